@@ -18,7 +18,7 @@ internal sealed class PointerView : IDisposable
         canvas.DrawRect(0, pixelHeight * 0.75f, pixelWidth, pixelHeight * 0.25f, ground);
         var radius = pixelHeight * 0.04f;
         ring.StrokeWidth = radius * 0.3f;
-        foreach (var p in pointers.Pointers) canvas.DrawCircle(p.Position.X, p.Position.Y, radius, ring);
+        foreach (var p in pointers.Pointers) canvas.DrawCircle(p.Position.X, pixelHeight - p.Position.Y, radius, ring);
     }
 
     public void Dispose()

@@ -8,7 +8,8 @@ namespace Host;
 /// <summary>
 /// Turns SDL events into the engine's input: the left mouse button is the pointer
 /// <see cref="PointerInput.MousePointerId"/>, each finger is its own pointer, keys go to <see cref="Keyboard"/>,
-/// and losing focus releases every pointer and key. Positions become pixels of the drawing surface.
+/// and losing focus releases every pointer and key. Positions become pixels of the drawing surface with the
+/// origin at the bottom left and y up, as the camera reads them; SDL's come from the top left.
 /// </summary>
 internal sealed class SdlEventTranslator(PointerInput pointers, bool developerKeys)
 {
@@ -78,7 +79,7 @@ internal sealed class SdlEventTranslator(PointerInput pointers, bool developerKe
         if (engineKey == Engine.Input.Key.F1) OverlayToggleRequested = !OverlayToggleRequested;
     }
 
-    private Vector2 MousePixels(float x, float y) => new(x * Metrics.ScaleX, y * Metrics.ScaleY);
+    private Vector2 MousePixels(float x, float y) => new(x * Metrics.ScaleX, Metrics.PixelHeight - y * Metrics.ScaleY);
 
-    private Vector2 FingerPixels(float x, float y) => new(x * Metrics.PixelWidth, y * Metrics.PixelHeight);
+    private Vector2 FingerPixels(float x, float y) => new(x * Metrics.PixelWidth, (1f - y) * Metrics.PixelHeight);
 }
