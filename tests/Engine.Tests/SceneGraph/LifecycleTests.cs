@@ -8,7 +8,7 @@ public class LifecycleTests
     private const float Frame = 1f / 60f;
     private readonly Journal journal = new();
 
-    private Probe AddProbe(SceneObject o, string tag) => (Probe)o.AttachComponent(new Probe(journal, tag));
+    private HookProbe AddProbe(SceneObject o, string tag) => (HookProbe)o.AttachComponent(new HookProbe(journal, tag));
 
     [Fact]
     public void ABatchRunsEveryCreationHookThenEveryEnableHookAndStartsBeforeTheFirstUpdate()
@@ -62,7 +62,7 @@ public class LifecycleTests
     {
         using var world = new World();
         var o = new SceneObject("o");
-        Probe probe;
+        HookProbe probe;
         using (world.Lifecycle.DeferCreation())
         {
             probe = AddProbe(o, "p");
@@ -138,7 +138,7 @@ public class LifecycleTests
         world.Step(Frame);
         Assert.False(removed.IsAlive);
         Assert.True(host.IsAlive);
-        Assert.Same(kept, host.GetComponent<Probe>());
+        Assert.Same(kept, host.GetComponent<HookProbe>());
         Assert.True(later.IsAlive);
         for (var i = 0; i < 3; i++) world.Step(Frame);
         Assert.False(later.IsAlive);
@@ -165,7 +165,7 @@ public class LifecycleTests
         probe.DestroyImmediate();
         o.Transform.SetParent(other.Transform);
         other.Transform.SetParent(o.Transform);
-        var inert = o.AddComponent<Probe>();
+        var inert = o.AddComponent<HookProbe>();
         var sequence = probe.StartSequence(Enumerable.Empty<object>().GetEnumerator());
         world.Step(Frame);
 
@@ -205,7 +205,7 @@ public class LifecycleTests
         var errors = log.Entries.Where(e => e.Level == LogLevel.Error).ToArray();
         Assert.NotEmpty(errors);
         var error = errors[0].Message;
-        Assert.All(errors, e => Assert.Contains("Probe on 'Faulty Thing'", e.Message));
+        Assert.All(errors, e => Assert.Contains("HookProbe on 'Faulty Thing'", e.Message));
         Assert.Contains("On" + hook switch { "Late" => "LateUpdate", "Fixed" => "FixedUpdate", _ => hook }, error);
         Assert.Equal(3, journal.Of("Update").Count(t => t == "healthy"));
     }

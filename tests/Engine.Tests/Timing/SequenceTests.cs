@@ -11,11 +11,11 @@ public sealed class SequenceTests : IDisposable
     private const float Frame = 1f / 60f;
     private readonly World world = new();
     private readonly Journal journal = new();
-    private readonly Probe owner;
+    private readonly HookProbe owner;
 
     public SequenceTests()
     {
-        owner = (Probe)new SceneObject("owner").AttachComponent(new Probe(journal, "owner"));
+        owner = (HookProbe)new SceneObject("owner").AttachComponent(new HookProbe(journal, "owner"));
         journal.Lines.Clear();
     }
 
@@ -247,7 +247,7 @@ public sealed class SequenceTests : IDisposable
         var s = owner.StartSequence(Throwing());
         world.Step(Frame);
         Assert.False(s.IsRunning);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Probe on 'owner'") && e.Message.Contains("boom"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("HookProbe on 'owner'") && e.Message.Contains("boom"));
 
         static IEnumerator Throwing()
         {

@@ -3,11 +3,11 @@ using Engine.SceneGraph;
 namespace Engine.Tests.SceneGraph;
 
 /// <summary>Writes every hook it receives into a journal; may be told to throw from one hook.</summary>
-public sealed class Probe : Component
+public sealed class HookProbe : Component
 {
-    public Probe() { }
+    public HookProbe() { }
 
-    public Probe(Journal journal, string tag)
+    public HookProbe(Journal journal, string tag)
     {
         Journal = journal;
         Tag = tag;
@@ -16,7 +16,7 @@ public sealed class Probe : Component
     public Journal? Journal { get; set; }
     public string Tag { get; set; } = "?";
     public string? ThrowIn { get; set; }
-    public Action<Probe>? OnUpdateDo { get; set; }
+    public Action<HookProbe>? OnUpdateDo { get; set; }
 
     protected internal override void OnCreated() => Note("Created");
     protected internal override void OnEnabled() => Note("Enabled");
