@@ -94,15 +94,13 @@ internal sealed class ColliderFixtures
         RemoveFixtures();
         host = target;
         bodyFromLocal = map;
-        var mirrored = map.Determinant < 0f;
-        Span<Vector2> points = stackalloc Vector2[nkast.Aether.Physics2D.Settings.MaxPolygonVertices];
+        Span<Vector2> points = stackalloc Vector2[64];
         for (var i = 0; i < c.Shape.Count; i++)
         {
             var part = c.Shape[i];
-            var local = part.LocalPoints;
-            var count = Math.Min(local.Length, points.Length);
-            for (var k = 0; k < count; k++) points[mirrored ? count - 1 - k : k] = map.Apply(local[k]);
-            AddPart(c, target, points[..count], part.MapRadius(map));
+            if (part.Count > points.Length) continue;
+            var radius = part.Map(map, points);
+            AddPart(c, target, points[..part.Count], radius);
         }
     }
 

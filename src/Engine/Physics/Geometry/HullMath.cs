@@ -161,6 +161,7 @@ internal static class HullMath
     {
         distance = 0f;
         normal = -dir;
+        if (maxDistance < 0f) return false;
         if (Contains(h, origin)) return true;
         var best = float.MaxValue;
         var pts = h.Points;
@@ -186,7 +187,7 @@ internal static class HullMath
         {
             RayPolygon(pts, origin, dir, ref best, ref normal);
         }
-        if (best > maxDistance) return false;
+        if (best == float.MaxValue || best > maxDistance) return false;
         distance = best;
         return true;
     }

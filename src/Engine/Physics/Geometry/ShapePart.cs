@@ -13,7 +13,6 @@ internal sealed class ShapePart
     public RadiusScale RadiusScale { get; private set; }
     public float WorldRadius { get; private set; }
 
-    public ReadOnlySpan<Vector2> LocalPoints => local.AsSpan(0, Count);
     public ReadOnlySpan<Vector2> WorldPoints => world.AsSpan(0, Count);
     public Hull WorldHull => new(WorldPoints, WorldRadius);
 
@@ -31,21 +30,38 @@ internal sealed class ShapePart
         RadiusScale = radiusScale;
     }
 
-    /// <summary>Maps the local points through <paramref name="m"/>, keeping polygons counter-clockwise under a mirror.</summary>
-    public void UpdateWorld(in Affine2 m)
+    public void UpdateWorld(in Affine2 m) => WorldRadius = Map(m, world);
+
+    /// <summary>
+    /// Maps the local points through <paramref name="m"/> into <paramref name="into"/>, keeping polygons
+    /// counter-clockwise under a mirror, and returns the mapped radius. A capsule keeps fitting its stretched
+    /// box: its radius follows the cross axis and its ends are pulled in to match.
+    /// </summary>
+    public float Map(in Affine2 m, Span<Vector2> into)
     {
         var mirrored = m.Determinant < 0f;
         for (var i = 0; i < Count; i++)
-            world[mirrored ? Count - 1 - i : i] = m.Apply(local[i]);
-        WorldRadius = MapRadius(m);
+            into[mirrored ? Count - 1 - i : i] = m.Apply(local[i]);
+        if (RadiusScale == RadiusScale.Largest) return LocalRadius * m.MaxScale;
+        var cross = RadiusScale == RadiusScale.AlongX ? m.X.Length() : m.Y.Length();
+        var radius = LocalRadius * cross;
+        if (Count == 2) FitCapsuleEnds(m, into, radius);
+        return radius;
     }
 
-    public float MapRadius(in Affine2 m) => LocalRadius * RadiusScale switch
+    private void FitCapsuleEnds(in Affine2 m, Span<Vector2> ends, float radius)
     {
-        RadiusScale.AlongX => m.X.Length(),
-        RadiusScale.AlongY => m.Y.Length(),
-        _ => m.MaxScale,
-    };
+        var length = RadiusScale == RadiusScale.AlongX ? m.Y.Length() : m.X.Length();
+        var halfLocal = Vector2.Distance(local[0], local[1]) / 2f + LocalRadius;
+        var half = MathF.Max(0f, halfLocal * length - radius);
+        var centre = (ends[0] + ends[1]) / 2f;
+        var along = ends[1] - ends[0];
+        var len = along.Length();
+        if (len <= 0f) return;
+        along /= len;
+        ends[0] = centre - along * half;
+        ends[1] = centre + along * half;
+    }
 
     public Engine.Maths.Bounds2 WorldBounds()
     {
