@@ -1,0 +1,91 @@
+using Toucher;
+
+namespace EntitySystem;
+
+/// <summary>
+/// A touchable part of an entity, or its root. Decides which part handles each touch and tells a tap from a
+/// drag from a release.
+/// </summary>
+public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
+{
+    public const float TAP_THRESHOLD = 0.7f;
+
+    private bool _locked;
+    private float _touchDisabledToTime;
+    private int _feelTouch;
+    private bool _feelTouchDragging;
+
+    private MasterEntity? _master;
+
+    /// <summary>The entity root; the root itself for a master. Set by the master when it is created.</summary>
+    public new MasterEntity Master
+    {
+        get => _master ??= GetMasterEntity() ?? throw new InvalidOperationException($"{Name} has no entity root above it.");
+        set => _master = value;
+    }
+
+    /// <summary>Raised on a tap handled by this part.</summary>
+    public event Action? TapAction;
+    public event Action<WorldTouch>? OnTouchBegan;
+    public event Action<WorldTouch>? OnTouchEnded;
+
+    public bool IsLocked => _locked;
+
+    public virtual int GetPriority() => 0;
+
+    public virtual bool CanTakeTouch() => !_locked && World.Time.Time > _touchDisabledToTime;
+
+    public abstract void BeginTouch(WorldTouch touch);
+    public abstract void DragTouch(WorldTouch touch);
+    public abstract void EndTouch(WorldTouch touch);
+
+    public virtual bool OverrideMastersTouch() => false;
+
+    public void Init(MasterEntity master) => Master = master;
+
+    public void DisableTouchFor(float time) => _touchDisabledToTime = World.Time.Time + time;
+
+    public void SetLocked(bool locked) => _locked = locked;
+
+    public void TouchBegan(WorldTouch touch)
+    {
+        var target = Master.GetTouchTarget(this, touch);
+        Master.AddTouch(touch, target);
+        target.BeginTouch(touch);
+        OnTouchBegan?.Invoke(touch);
+        if (Master.TouchCount() == 1)
+        {
+            _feelTouchDragging = false;
+            _feelTouch = touch.UniqueID;
+        }
+    }
+
+    public void TouchAlive(WorldTouch touch)
+    {
+        var target = Master.GetTouchTarget(this, touch);
+        if (!touch.IsDrag) return;
+        target.DragTouch(touch);
+        if (_feelTouchDragging) return;
+        _feelTouchDragging = true;
+        _feelTouch = touch.UniqueID;
+    }
+
+    public void TouchEnded(WorldTouch touch)
+    {
+        var target = Master.GetTouchTarget(this, touch);
+        target.EndTouch(touch);
+        if (IsTap(touch)) target.TapAction?.Invoke();
+        Master.RemoveTouch(touch);
+        OnTouchEnded?.Invoke(touch);
+    }
+
+    /// <summary>
+    /// Short and never dragged. The feel-touch rule alone would let a second finger that dragged a part and
+    /// lifted quickly count as a tap and start the item's action.
+    /// </summary>
+    private bool IsTap(WorldTouch touch)
+    {
+        var releasedAfterDrag = _feelTouchDragging && touch.UniqueID == _feelTouch;
+        return !releasedAfterDrag && touch.LifeTime < TAP_THRESHOLD && !touch.IsDrag;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Toucher;
+
+public enum TouchState
+{
+    JustBegan = 0,
+    Alive = 1,
+    JustEnded = 2,
+}

@@ -1,0 +1,6 @@
+namespace Wendle;
+
+public enum ComponentTag
+{
+    ForceNonHanging = 0,
+}

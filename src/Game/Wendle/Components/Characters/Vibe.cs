@@ -1,0 +1,7 @@
+namespace Wendle.Components.Characters;
+
+/// <summary>A data asset naming one mood that characters react to.</summary>
+public sealed class Vibe
+{
+    public string Name = "";
+}

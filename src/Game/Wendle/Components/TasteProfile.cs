@@ -1,0 +1,6 @@
+namespace Wendle.Components;
+
+public struct TasteProfile
+{
+    public Taste Taste;
+}

@@ -1,0 +1,5 @@
+namespace Wendle.Events;
+
+public class BaseWendleEvent
+{
+}

@@ -1,0 +1,6 @@
+namespace Wendle.Events;
+
+/// <summary>A mouth eats; active is the food's side, passive the mouth's.</summary>
+public class EatEvent : CombinationEvent
+{
+}

@@ -1,0 +1,8 @@
+using Wendle.Components;
+
+namespace Wendle.Events;
+
+public class TasteEvent
+{
+    public TasteProfile TasteProfile;
+}

@@ -1,0 +1,7 @@
+namespace Wendle.Events;
+
+/// <summary>A data asset whose identity names one kind of one-off event.</summary>
+public sealed class UniqueEventType
+{
+    public string Name = "";
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Engine.SceneGraph;
+
+namespace Wendle;
+
+public static class Extensions
+{
+    public static Vector2 Position2D(this Transform transform) => transform.Position2D;
+
+    public static Vector2 LocalPosition2D(this Transform transform)
+    {
+        var p = transform.LocalPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A modulo whose result takes the sign of <paramref name="count"/>: TrueModulo(-1, 5) is 4.</summary>
+    public static int TrueModulo(int val, int count) => (int)(val - count * MathF.Floor(val / (float)count));
+}

@@ -1,0 +1,106 @@
+using Engine.SceneGraph;
+using Game.Tests.Fixtures;
+using Wendle.EventListeners;
+using Wendle.Events;
+
+namespace Game.Tests.Events;
+
+/// <summary>Records every event it hears, with its own name.</summary>
+public sealed class RecordingListener : BaseWendleEventListenerComponent
+{
+    public static readonly List<string> Heard = new();
+    public bool Throws;
+
+    public override void TriggerEvent(object data)
+    {
+        Heard.Add(Object.Name + " " + data.GetType().Name);
+        if (Throws) throw new InvalidOperationException("listener failed");
+    }
+
+    public override void TriggerDeltaEvent(object delta)
+    {
+        Heard.Add(Object.Name + " delta " + delta.GetType().Name);
+        if (delta is CleanEvent clean) clean.Amount *= 2f;
+    }
+}
+
+public sealed class EventBusTests : IDisposable
+{
+    private readonly World world = new();
+    private readonly TestEntity entity;
+
+    public EventBusTests()
+    {
+        RecordingListener.Heard.Clear();
+        entity = new SceneObject("character").AddComponent<TestEntity>();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private RecordingListener Listener(string name) =>
+        new SceneObject(name, entity.Transform).AddComponent<RecordingListener>();
+
+    [Fact]
+    public void ListenersJoinWhenTheyStartAndHearBothChannelsInOrder()
+    {
+        Listener("face");
+        Listener("mouth");
+        entity.TriggerEvent(new VibeEvent());
+        Assert.Empty(RecordingListener.Heard);
+
+        world.Step(0.016f);
+        entity.TriggerEvent(new VibeEvent());
+        entity.TriggerDeltaEvent(new HeatEvent { Amount = 1f });
+        Assert.Equal(new[] { "face VibeEvent", "mouth VibeEvent", "face delta HeatEvent", "mouth delta HeatEvent" }, RecordingListener.Heard);
+    }
+
+    [Fact]
+    public void ObjectPayloadsAreSharedAlongTheList()
+    {
+        Listener("a");
+        Listener("b");
+        world.Step(0.016f);
+        var clean = new CleanEvent { Amount = 1f };
+        entity.TriggerDeltaEvent(clean);
+        Assert.Equal(4f, clean.Amount);
+    }
+
+    [Fact]
+    public void AFailingListenerStopsTheDeliveryAndTheSenderHearsIt()
+    {
+        Listener("first").Throws = true;
+        Listener("second");
+        world.Step(0.016f);
+        Assert.Throws<InvalidOperationException>(() => entity.TriggerEvent(new TasteEvent()));
+        Assert.Equal(new[] { "first TasteEvent" }, RecordingListener.Heard);
+    }
+
+    [Fact]
+    public void ADestroyedListenerHearsNothingMore()
+    {
+        var gone = Listener("gone");
+        Listener("stays");
+        world.Step(0.016f);
+        gone.Object.DestroyImmediate();
+        entity.TriggerEvent(new UniqueEvent());
+        Assert.Equal(new[] { "stays UniqueEvent" }, RecordingListener.Heard);
+    }
+
+    [Fact]
+    public void AnEntityWithoutListenersAcceptsAnything()
+    {
+        entity.TriggerEvent(new DirtEvent());
+        entity.TriggerDeltaEvent(new CleanEvent());
+    }
+
+    [Fact]
+    public void PayloadDefaultsAreTheDocumentedOnes()
+    {
+        var vibe = new VibeEvent();
+        Assert.Equal((1f, false, ExperienceType.HappenedToMe), (vibe.Strength, vibe.Loop, vibe.Type));
+        var unique = new UniqueEvent();
+        Assert.Equal((1f, false), (unique.Strength, unique.Loop));
+        Assert.Equal(1, (int)ExperienceType.Witnessed);
+        Assert.Equal(1, (int)global::Wendle.Various.DirtSpot.DirtType.Dirt);
+    }
+}
