@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.SceneGraph;
 
 namespace Engine.Content;
@@ -248,12 +249,20 @@ internal sealed class SceneBuilder
         }
     }
 
+    /// <summary>A physics layer by name (the world's layer table, else the engine's default names) or by number.</summary>
     private void ApplyLayer(ContentNode value, SceneObject target)
     {
-        if (value.Kind == ContentNodeKind.Number && int.TryParse(value.Text, out var number) && number is >= 0 and <= 31)
+        if (value.Kind == ContentNodeKind.String)
+        {
+            var layers = world.GetSystem<PhysicsWorld>()?.Layers;
+            var index = layers?.IndexOf(value.Text!) ?? Array.IndexOf(PhysicsLayers.DefaultNames, value.Text);
+            if (index >= 0) target.Layer = index;
+            else problems.Add(value, $"unknown physics layer \"{value.Text}\"");
+        }
+        else if (value.Kind == ContentNodeKind.Number && int.TryParse(value.Text, out var number) && number is >= 0 and < PhysicsLayers.Count)
             target.Layer = number;
         else
-            problems.Add(value, $"\"layer\" holds a layer number from 0 to 31, found {value.Describe()}");
+            problems.Add(value, $"\"layer\" holds a physics layer name or a number from 0 to 31, found {value.Describe()}");
     }
 
     private ContentNode? ArrayAt(ContentNode node, string key)

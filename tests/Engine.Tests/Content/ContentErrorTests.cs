@@ -76,6 +76,15 @@ public class ContentErrorTests
             "\"a\" has no child \"Graphics\"", 3
         },
         {
+            "unknown layer",
+            """
+            { "objects": [
+              { "name": "a",
+                "layer": "Wals" } ] }
+            """,
+            "unknown physics layer \"Wals\"", 3
+        },
+        {
             "duplicate id",
             """
             { "objects": [
