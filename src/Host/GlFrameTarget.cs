@@ -6,23 +6,17 @@ using static SDL.SDL3;
 namespace Host;
 
 /// <summary>Draws with Skia's GPU backend into the window's OpenGL framebuffer.</summary>
-internal sealed unsafe class GlFrameTarget : IFrameTarget, IDisposable
+internal sealed unsafe class GlFrameTarget : WindowFrameTarget
 {
-    private readonly SdlWindow window;
     private readonly SDL_GLContextState* glContext;
     private readonly GRContext grContext;
     private GRBackendRenderTarget? renderTarget;
-    private SKSurface? surface;
 
-    private GlFrameTarget(SdlWindow window, SDL_GLContextState* glContext, GRContext grContext)
+    private GlFrameTarget(SdlWindow window, SDL_GLContextState* glContext, GRContext grContext) : base(window)
     {
-        this.window = window;
         this.glContext = glContext;
         this.grContext = grContext;
     }
-
-    public int PixelWidth { get; private set; }
-    public int PixelHeight { get; private set; }
 
     /// <summary>Sets the GL attributes; call before the window is made.</summary>
     public static void RequestAttributes()
@@ -45,7 +39,7 @@ internal sealed unsafe class GlFrameTarget : IFrameTarget, IDisposable
             return null;
         }
         SDL_GL_MakeCurrent(window.Handle, context);
-        // Prefer vsync; the frame cap still paces when the driver ignores it.
+        // Prefer adaptive vsync; the frame cap still paces when the driver has none.
         if (!SDL_GL_SetSwapInterval(-1)) SDL_GL_SetSwapInterval(1);
         // Skia finds the GL entry points itself; a managed loader is not needed.
         var glInterface = GRGlInterface.Create();
@@ -61,39 +55,28 @@ internal sealed unsafe class GlFrameTarget : IFrameTarget, IDisposable
         return new GlFrameTarget(window, context, grContext);
     }
 
-    public SKCanvas BeginDraw()
+    protected override SKSurface CreateSurface(int pixelWidth, int pixelHeight)
     {
-        var metrics = window.Metrics;
-        if (surface is null || metrics.PixelWidth != PixelWidth || metrics.PixelHeight != PixelHeight)
-            Resize(Math.Max(1, metrics.PixelWidth), Math.Max(1, metrics.PixelHeight));
-        return surface!.Canvas;
-    }
-
-    public void Present()
-    {
-        surface!.Canvas.Flush();
-        grContext.Flush();
-        SDL_GL_SwapWindow(window.Handle);
-    }
-
-    private void Resize(int pixelWidth, int pixelHeight)
-    {
-        surface?.Dispose();
         renderTarget?.Dispose();
-        PixelWidth = pixelWidth;
-        PixelHeight = pixelHeight;
         int stencil;
         SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &stencil);
         var framebuffer = new GRGlFramebufferInfo(0, SKColorType.Rgba8888.ToGlSizedFormat());
         renderTarget = new GRBackendRenderTarget(pixelWidth, pixelHeight, 0, stencil, framebuffer);
-        surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
+        var surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
             ?? throw new InvalidOperationException($"Skia could not wrap the {pixelWidth}x{pixelHeight} framebuffer.");
         Log.Info($"Drawing surface {pixelWidth}x{pixelHeight} (GPU).");
+        return surface;
     }
 
-    public void Dispose()
+    protected override void Show(SKSurface drawn)
     {
-        surface?.Dispose();
+        grContext.Flush();
+        SDL_GL_SwapWindow(Window.Handle);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
         renderTarget?.Dispose();
         grContext.Dispose();
         SDL_GL_DestroyContext(glContext);

@@ -6,7 +6,7 @@ namespace Host;
 
 /// <summary>
 /// Scripted pointer input for headless runs and tests. One notice per line: frame number (1 is the first
-/// frame), "press", "move" or "release", pointer id, x and y in screen pixels (top-left origin, y down).
+/// frame), "press", "move" or "release", pointer id, x and y in screen pixels as the game sees them (bottom-left origin, y up).
 /// Blank lines and lines starting with '#' are skipped. The notices reach the game through
 /// <see cref="PointerInput"/>, the same way the window's mouse and fingers do.
 /// </summary>

@@ -8,7 +8,8 @@ namespace Host;
 /// <summary>
 /// Turns SDL events into the engine's input: the left mouse button is the pointer
 /// <see cref="PointerInput.MousePointerId"/>, each finger is its own pointer, keys go to <see cref="Keyboard"/>,
-/// and losing focus releases every pointer and key. Positions become pixels of the drawing surface.
+/// and losing focus releases every pointer and key. Positions become pixels of the drawing surface with the
+/// origin at the bottom left and y up, as the camera reads them; SDL's come from the top left.
 /// </summary>
 internal sealed class SdlEventTranslator(PointerInput pointers, bool developerKeys)
 {
@@ -41,6 +42,10 @@ internal sealed class SdlEventTranslator(PointerInput pointers, bool developerKe
                 // Touch screens also send pretend mouse events; the fingers already carry them.
                 if (e.motion.which != SDL_TOUCH_MOUSEID)
                     pointers.Move(PointerInput.MousePointerId, MousePixels(e.motion.x, e.motion.y));
+                break;
+            // A mouse posing as a finger is already the mouse pointer.
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP
+                or SDL_EventType.SDL_EVENT_FINGER_CANCELED when e.tfinger.touchID == SDL_MOUSE_TOUCHID:
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 pointers.Press(fingers.Press((ulong)e.tfinger.fingerID), FingerPixels(e.tfinger.x, e.tfinger.y));
@@ -78,7 +83,7 @@ internal sealed class SdlEventTranslator(PointerInput pointers, bool developerKe
         if (engineKey == Engine.Input.Key.F1) OverlayToggleRequested = !OverlayToggleRequested;
     }
 
-    private Vector2 MousePixels(float x, float y) => new(x * Metrics.ScaleX, y * Metrics.ScaleY);
+    private Vector2 MousePixels(float x, float y) => new(x * Metrics.ScaleX, Metrics.PixelHeight - y * Metrics.ScaleY);
 
-    private Vector2 FingerPixels(float x, float y) => new(x * Metrics.PixelWidth, y * Metrics.PixelHeight);
+    private Vector2 FingerPixels(float x, float y) => new(x * Metrics.PixelWidth, (1f - y) * Metrics.PixelHeight);
 }

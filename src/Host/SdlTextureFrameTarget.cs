@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -8,21 +9,14 @@ namespace Host;
 /// Draws with Skia on the CPU and shows the pixels through an SDL streaming texture: the fallback when the
 /// machine has no usable OpenGL.
 /// </summary>
-internal sealed unsafe class SdlTextureFrameTarget : IFrameTarget, IDisposable
+internal sealed unsafe class SdlTextureFrameTarget : WindowFrameTarget
 {
-    private readonly SdlWindow window;
     private readonly SDL_Renderer* renderer;
     private SDL_Texture* texture;
-    private SKSurface? surface;
+    private IntPtr pixels;
+    private int rowBytes;
 
-    private SdlTextureFrameTarget(SdlWindow window, SDL_Renderer* renderer)
-    {
-        this.window = window;
-        this.renderer = renderer;
-    }
-
-    public int PixelWidth { get; private set; }
-    public int PixelHeight { get; private set; }
+    private SdlTextureFrameTarget(SdlWindow window, SDL_Renderer* renderer) : base(window) => this.renderer = renderer;
 
     public static SdlTextureFrameTarget? TryCreate(SdlWindow window, out string failure)
     {
@@ -36,40 +30,33 @@ internal sealed unsafe class SdlTextureFrameTarget : IFrameTarget, IDisposable
         return new SdlTextureFrameTarget(window, renderer);
     }
 
-    public SKCanvas BeginDraw()
+    protected override SKSurface CreateSurface(int pixelWidth, int pixelHeight)
     {
-        var metrics = window.Metrics;
-        if (surface is null || metrics.PixelWidth != PixelWidth || metrics.PixelHeight != PixelHeight)
-            Resize(Math.Max(1, metrics.PixelWidth), Math.Max(1, metrics.PixelHeight));
-        return surface!.Canvas;
-    }
-
-    public void Present()
-    {
-        surface!.Canvas.Flush();
-        var pixmap = surface.PeekPixels();
-        SDL_UpdateTexture(texture, null, pixmap.GetPixels(), pixmap.RowBytes);
-        SDL_RenderTexture(renderer, texture, null, null);
-        SDL_RenderPresent(renderer);
-    }
-
-    private void Resize(int pixelWidth, int pixelHeight)
-    {
-        surface?.Dispose();
         if (texture != null) SDL_DestroyTexture(texture);
-        PixelWidth = pixelWidth;
-        PixelHeight = pixelHeight;
         // SDL's ARGB8888 is a packed word: on little-endian machines its bytes are Skia's BGRA.
         texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
             SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, pixelWidth, pixelHeight);
         if (texture == null) throw new InvalidOperationException("SDL could not make the frame texture: " + SDL_GetError());
-        surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul))
+        Log.Info($"Drawing surface {pixelWidth}x{pixelHeight} (CPU).");
+        var surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"Could not make a {pixelWidth}x{pixelHeight} drawing surface.");
+        // A raster surface keeps its pixels in place, so they are looked up once, not every frame.
+        using var pixmap = surface.PeekPixels();
+        pixels = pixmap.GetPixels();
+        rowBytes = pixmap.RowBytes;
+        return surface;
     }
 
-    public void Dispose()
+    protected override void Show(SKSurface drawn)
     {
-        surface?.Dispose();
+        SDL_UpdateTexture(texture, null, pixels, rowBytes);
+        SDL_RenderTexture(renderer, texture, null, null);
+        SDL_RenderPresent(renderer);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
         if (texture != null) SDL_DestroyTexture(texture);
         SDL_DestroyRenderer(renderer);
     }

@@ -38,7 +38,7 @@ public static unsafe class WindowHost
     {
         GlFrameTarget.RequestAttributes();
         var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: true);
-        IFrameTarget? target = null;
+        WindowFrameTarget? target = null;
         var gpuFailure = "no OpenGL window: " + SDL_GetError();
         if (window is not null) target = GlFrameTarget.TryCreate(window, out gpuFailure);
         if (target is null)
@@ -65,7 +65,7 @@ public static unsafe class WindowHost
         }
         finally
         {
-            (target as IDisposable)?.Dispose();
+            target.Dispose();
             window!.Dispose();
         }
     }

@@ -14,10 +14,11 @@ public class SdlEventTranslatorTests
         return (new SdlEventTranslator(input, developerKeys: true) { Metrics = metrics }, input);
     }
 
-    private static SDL_Event Finger(SDL_EventType type, ulong finger, float x, float y)
+    private static SDL_Event Finger(SDL_EventType type, ulong finger, float x, float y, SDL_TouchID device = (SDL_TouchID)1)
     {
         var e = new SDL_Event();
         e.tfinger.type = type;
+        e.tfinger.touchID = device;
         e.tfinger.fingerID = (SDL_FingerID)finger;
         e.tfinger.x = x;
         e.tfinger.y = y;
@@ -63,11 +64,11 @@ public class SdlEventTranslatorTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f, 720f)]
     [InlineData(0.5f, 0.5f, 640f, 360f)]
-    [InlineData(1f, 1f, 1280f, 720f)]
-    [InlineData(0.25f, 0.75f, 320f, 540f)]
-    public void FingerPositionsAreNormalisedToThePixelSurface(float nx, float ny, float px, float py)
+    [InlineData(1f, 1f, 1280f, 0f)]
+    [InlineData(0.25f, 0.75f, 320f, 180f)]
+    public void FingerPositionsBecomePixelsFromTheBottomLeft(float nx, float ny, float px, float py)
     {
         var (translator, input) = Make(HighDensity);
         translator.Handle(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 77, nx, ny));
@@ -76,7 +77,7 @@ public class SdlEventTranslatorTests
     }
 
     [Fact]
-    public void MousePositionsAreScaledFromWindowUnitsToPixels()
+    public void MousePositionsAreScaledToPixelsFromTheBottomLeft()
     {
         var (translator, input) = Make(HighDensity);
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 100, 50));
@@ -85,20 +86,21 @@ public class SdlEventTranslatorTests
         input.BeginFrame();
         Assert.Equal(
             [
-                new(PointerInput.MousePointerId, PointerPhase.Press, new Vector2(200, 100)),
-                new(PointerInput.MousePointerId, PointerPhase.Move, new Vector2(220, 120)),
-                new PointerRecord(PointerInput.MousePointerId, PointerPhase.Release, new Vector2(240, 140)),
+                new(PointerInput.MousePointerId, PointerPhase.Press, new Vector2(200, 620)),
+                new(PointerInput.MousePointerId, PointerPhase.Move, new Vector2(220, 600)),
+                new PointerRecord(PointerInput.MousePointerId, PointerPhase.Release, new Vector2(240, 580)),
             ],
             input.Records.ToArray());
     }
 
     [Fact]
-    public void OtherButtonsHoverAndPretendTouchMiceAreNotPointers()
+    public void OtherButtonsHoverAndPretendMiceOrFingersAreNotPointers()
     {
         var (translator, input) = Make(HighDensity);
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_MOTION, 5, 5));
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 5, 5, button: 3));
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 5, 5, which: SDL3.SDL_TOUCH_MOUSEID));
+        translator.Handle(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.5f, 0.5f, device: SDL3.SDL_MOUSE_TOUCHID));
         input.BeginFrame();
         Assert.True(input.Records.IsEmpty);
     }
@@ -116,7 +118,7 @@ public class SdlEventTranslatorTests
         input.BeginFrame();
 
         Assert.Equal(
-            [new ActivePointer(1, new Vector2(640, 360)), new ActivePointer(2, new Vector2(480, 270)), new ActivePointer(0, new Vector2(800, 450))],
+            [new ActivePointer(1, new Vector2(640, 360)), new ActivePointer(2, new Vector2(480, 450)), new ActivePointer(0, new Vector2(800, 270))],
             input.Pointers.ToArray());
     }
 

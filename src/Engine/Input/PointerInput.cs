@@ -7,8 +7,8 @@ namespace Engine.Input;
 /// The pointers of the device as the game sees them: the host (or a test script) reports presses, moves and
 /// releases by pointer id in screen pixels; <see cref="BeginFrame"/> hands the notices gathered since the last
 /// frame to the game as <see cref="Records"/>, in the order they arrived, and updates <see cref="Pointers"/>,
-/// the pointers that are down. Screen pixels have their origin at the top-left corner of the drawing surface
-/// and y grows downwards, the same convention the camera's screen-to-world conversion takes.
+/// the pointers that are down. Screen pixels have their origin at the bottom-left corner of the drawing surface
+/// and y grows upwards, the convention of the camera's screen-to-world conversion.
 /// </summary>
 /// <remarks>
 /// Registered on the world as a system. Moves and releases of a pointer that is not down are dropped, so
