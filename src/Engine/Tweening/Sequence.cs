@@ -5,7 +5,8 @@ namespace Engine.Tweening;
 /// <summary>
 /// A handle to a timeline of tweens and callbacks, built before its first step. It converts to a
 /// <see cref="Tween"/> for control and for nesting in another sequence. Its ease reshapes the whole timeline
-/// and its delay comes before all of it.
+/// and its delay comes before all of it. Nested tweens run on the sequence's clock (their own time scale and
+/// clock choice do not apply); set their delay before adding them.
 /// </summary>
 public readonly struct Sequence
 {

@@ -84,7 +84,10 @@ public sealed class TweenEngine
         }
     }
 
-    internal Tween Create(TweenShape shape, TweenChannel channel, object target, Vector4 given, float duration)
+    /// <summary>Seeds of shakes: the engine's own, so shaking neither draws from nor disturbs the shared source.</summary>
+    internal RandomSource Random { get; } = new();
+
+    internal Tween Create(TweenShape shape, TweenChannel channel, object? target, Vector4 given, float duration)
     {
         var s = Rent(freeTweens);
         s.Shape = shape;
@@ -166,7 +169,7 @@ public sealed class TweenEngine
 
     private Tween Value(TweenChannel channel, object get, object set, Vector4 to, float duration, object? owner)
     {
-        var tween = Create(TweenShape.To, channel, owner!, to, duration);
+        var tween = Create(TweenShape.To, channel, owner, to, duration);
         var s = tween.State!;
         s.Getter = get;
         s.Setter = set;
