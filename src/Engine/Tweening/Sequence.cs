@@ -40,13 +40,13 @@ public readonly struct Sequence
 
     public Sequence AppendCallback(Action callback)
     {
-        if (Body is { } s) s.Engine.AddCallback(s, callback, at: null);
+        if (Body is { } s) SequenceTimeline.AddCallback(s, callback, at: null);
         return this;
     }
 
     public Sequence InsertCallback(float time, Action callback)
     {
-        if (Body is { } s) s.Engine.AddCallback(s, callback, MathF.Max(0f, time));
+        if (Body is { } s) SequenceTimeline.AddCallback(s, callback, MathF.Max(0f, time));
         return this;
     }
 
@@ -77,7 +77,7 @@ public readonly struct Sequence
     {
         if (Body is not { } s) return this;
         var body = child.State ?? throw new ArgumentException("The tween has already ended.", nameof(child));
-        s.Engine.Append(s, body, at, join);
+        SequenceTimeline.Add(s, body, at, join);
         return this;
     }
 }
