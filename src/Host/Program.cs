@@ -1,15 +1,20 @@
-using Engine.SceneGraph;
-
 namespace Host;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var world = new World();
-        var root = new SceneObject("Demo");
-        world.Step(1f / 60f);
-        Console.WriteLine($"Wendle Playhouse: ran frame {world.Time.FrameCount} with '{root.Name}'.");
-        return 0;
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (HostOptionsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

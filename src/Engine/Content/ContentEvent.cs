@@ -1,0 +1,22 @@
+namespace Engine.Content;
+
+/// <summary>
+/// A list of calls authored in content (a target object, a component type, a method, an optional argument),
+/// for the operations left to content. A component exposes one as a field and calls <see cref="Invoke"/>.
+/// The calls are checked when the file loads: an unknown method or an argument of the wrong type is a content problem.
+/// </summary>
+public sealed class ContentEvent
+{
+    private readonly List<ContentEventCall> calls = new();
+
+    public int Count => calls.Count;
+
+    /// <summary>Runs every call in order; calls on destroyed targets are skipped. Allocates nothing.</summary>
+    public void Invoke()
+    {
+        for (var i = 0; i < calls.Count; i++)
+            if (calls[i].TargetAlive) calls[i].Invoke();
+    }
+
+    internal void Add(ContentEventCall call) => calls.Add(call);
+}

@@ -1,0 +1,173 @@
+using System.Reflection;
+using Engine.SceneGraph;
+
+namespace Engine.Content;
+
+/// <summary>
+/// One content folder: reads and caches its files, loads data assets by path (kept for the run), hands out
+/// templates, and knows the types and resolvers that values are read with.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private static ContentLibrary? shared;
+    private readonly Dictionary<string, (ContentNode? Root, ContentProblem[] Problems)> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneTemplate> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> resolvers = new();
+    private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> foundResolvers = new();
+    private int scannedAssemblies;
+
+    public ContentLibrary(string root, ContentTypes? types = null)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types ?? new ContentTypes();
+    }
+
+    /// <summary>The library of the running game: the discovered content folder, with the program's assemblies.</summary>
+    public static ContentLibrary Default
+    {
+        get => shared ??= CreateDefault();
+        set => shared = value;
+    }
+
+    public string Root { get; }
+    public ContentTypes Types { get; }
+
+    /// <summary>The library a world uses: its registered one, else <see cref="Default"/>.</summary>
+    public static ContentLibrary For(World world) => world.GetSystem<ContentLibrary>() ?? Default;
+
+    /// <summary>Registers how fields of type <typeparamref name="T"/> are read from a content path.</summary>
+    public void AddResolver<T>(IContentResolver<T> resolver) => resolvers[typeof(T)] = Wrap(resolver);
+
+    public string FullPath(string contentPath)
+    {
+        if (!ContentPaths.IsValid(contentPath, out var error)) throw new ArgumentException(error, nameof(contentPath));
+        return Path.Combine(Root, contentPath.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    /// <summary>Loads (once) the data asset at <paramref name="path"/> (without ".asset.json"); throws with every problem.</summary>
+    public T LoadAsset<T>(string path) where T : DataAsset
+    {
+        var problems = new ContentProblems();
+        var asset = TryLoadAsset(path, typeof(T), problems, null);
+        if (asset == null) throw new ContentException($"The data asset \"{path}\" did not load.", problems.All);
+        return (T)asset;
+    }
+
+    /// <summary>The single data asset of type T, "SingletonAssets/&lt;TypeName&gt;".</summary>
+    public T LoadSingletonAsset<T>() where T : DataAsset => LoadAsset<T>($"{ContentPaths.SingletonFolder}/{typeof(T).Name}");
+
+    /// <summary>The template at <paramref name="path"/> (without ".template.json"); throws when there is none.</summary>
+    public SceneTemplate GetTemplate(string path) =>
+        FindTemplate(path, out var error) ?? throw new ContentException($"No template \"{path}\".",
+            [new ContentProblem(path + ContentPaths.TemplateSuffix, "$", 0, 0, error!)]);
+
+    internal SceneTemplate? FindTemplate(string path, out string? error)
+    {
+        error = null;
+        if (templates.TryGetValue(path, out var known)) return known;
+        if (!ContentPaths.IsValid(path, out error)) return null;
+        if (!File.Exists(FullPath(path + ContentPaths.TemplateSuffix)))
+        {
+            error = $"unknown template \"{path}\" (no file {path}{ContentPaths.TemplateSuffix})";
+            return null;
+        }
+        return templates[path] = new SceneTemplate(this, path);
+    }
+
+    internal DataAsset? TryLoadAsset(string path, Type type, ContentProblems problems, ContentNode? at)
+    {
+        if (!ContentPaths.IsValid(path, out var pathError)) return Fail(problems, at, path, pathError!);
+        if (assets.TryGetValue(path, out var cached))
+            return type.IsInstanceOfType(cached) ? cached : Fail(problems, at, path, $"\"{path}\" is a {cached.GetType().Name}, not a {type.Name}");
+        var file = path + ContentPaths.AssetSuffix;
+        var own = new ContentProblems();
+        var root = ReadFile(file, own);
+        var asset = root == null ? null : AssetReader.Create(root, type, this, own);
+        if (asset != null)
+        {
+            asset.ContentPath = path;
+            // Cached before its fields are read, so assets that refer to each other meet the same instance.
+            assets[path] = asset;
+            if (!AssetReader.Bind(root!, asset, this, own)) { assets.Remove(path); asset = null; }
+        }
+        if (asset == null)
+        {
+            problems.AddRange(own.All);
+            if (at != null) problems.Add(at, $"the data asset \"{path}\" did not load");
+        }
+        return asset;
+    }
+
+    /// <summary>Parses a file once; its parse problems are added to <paramref name="problems"/> on every read.</summary>
+    internal ContentNode? ReadFile(string file, ContentProblems problems)
+    {
+        if (!files.TryGetValue(file, out var entry))
+        {
+            var own = new ContentProblems();
+            var full = FullPath(file);
+            ContentNode? root = null;
+            if (!File.Exists(full)) own.Add(file, "the file does not exist");
+            else root = ContentJson.Parse(File.ReadAllBytes(full), file, own);
+            files[file] = entry = (root, own.All.ToArray());
+        }
+        problems.AddRange(entry.Problems);
+        return entry.Problems.Length == 0 ? entry.Root : null;
+    }
+
+    internal bool TryGetResolver(Type type, out Func<ContentLibrary, string, object?> resolve)
+    {
+        if (resolvers.TryGetValue(type, out resolve!)) return true;
+        if (scannedAssemblies != Types.Assemblies.Count) ScanResolvers();
+        return foundResolvers.TryGetValue(type, out resolve!);
+    }
+
+    private void ScanResolvers()
+    {
+        for (; scannedAssemblies < Types.Assemblies.Count; scannedAssemblies++)
+            foreach (var type in Types.Assemblies[scannedAssemblies].GetExportedTypes())
+            {
+                if (type.IsAbstract || type.IsGenericTypeDefinition || type.GetConstructor(Type.EmptyTypes) == null) continue;
+                foreach (var face in type.GetInterfaces())
+                {
+                    if (!face.IsGenericType || face.GetGenericTypeDefinition() != typeof(IContentResolver<>)) continue;
+                    var target = face.GetGenericArguments()[0];
+                    var wrap = typeof(ContentLibrary).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(target);
+                    foundResolvers[target] = (Func<ContentLibrary, string, object?>)wrap.Invoke(null, [Activator.CreateInstance(type)])!;
+                }
+            }
+    }
+
+    private static Func<ContentLibrary, string, object?> Wrap<T>(IContentResolver<T> resolver) => (library, path) => resolver.Resolve(library, path);
+
+    private static DataAsset? Fail(ContentProblems problems, ContentNode? at, string path, string message)
+    {
+        if (at != null) problems.Add(at, message);
+        else problems.Add(path, message);
+        return null;
+    }
+
+    private static ContentLibrary CreateDefault()
+    {
+        var types = new ContentTypes();
+        var entry = Assembly.GetEntryAssembly();
+        if (entry != null) AddWithReferences(types, entry, new HashSet<string>());
+        return new ContentLibrary(ContentRoot.Require(), types);
+    }
+
+    /// <summary>The program and every assembly of ours it references, so game components are found without registration.</summary>
+    private static void AddWithReferences(ContentTypes types, Assembly assembly, HashSet<string> seen)
+    {
+        if (!seen.Add(assembly.FullName!)) return;
+        var engine = typeof(ContentLibrary).Assembly.GetName().Name;
+        var references = assembly.GetReferencedAssemblies();
+        if (assembly != typeof(ContentLibrary).Assembly && references.All(r => r.Name != engine)) return;
+        types.AddAssembly(assembly);
+        foreach (var reference in references)
+        {
+            if (reference.Name is null || reference.Name.StartsWith("System", StringComparison.Ordinal) || reference.Name.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
+            try { AddWithReferences(types, Assembly.Load(reference), seen); }
+            catch (FileNotFoundException) { }
+        }
+    }
+}

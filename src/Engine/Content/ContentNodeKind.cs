@@ -1,0 +1,3 @@
+namespace Engine.Content;
+
+public enum ContentNodeKind { Object, Array, String, Number, Bool, Null }

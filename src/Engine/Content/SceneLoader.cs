@@ -1,0 +1,36 @@
+using Engine.Diagnostics;
+using Engine.SceneGraph;
+
+namespace Engine.Content;
+
+/// <summary>Loads a scene by name ("Start Screen" is content/Scenes/Start Screen.scene.json) into a world's active scene.</summary>
+public static class SceneLoader
+{
+    /// <summary>Builds and wakes the scene; a broken scene logs every problem, adds nothing and returns false.</summary>
+    public static bool Load(string name, World world) => Load(name, world, ContentLibrary.For(world));
+
+    public static bool Load(string name, World world, ContentLibrary library)
+    {
+        var problems = Build(name, world, library, activate: true);
+        if (!problems.Any) return true;
+        Log.Error($"The scene \"{name}\" did not load ({problems.Count} problem{(problems.Count == 1 ? "" : "s")}):{Environment.NewLine}{problems}");
+        return false;
+    }
+
+    /// <summary>Builds the scene and returns its problems; without <paramref name="activate"/> it is checked and torn down, no hook run.</summary>
+    public static ContentProblems Build(string name, World world, ContentLibrary library, bool activate)
+    {
+        var problems = new ContentProblems();
+        if (!ContentPaths.TrySceneFile(name, out var file, out var error))
+        {
+            problems.Add(name, error!);
+            return problems;
+        }
+        var builder = new SceneBuilder(library, world, problems);
+        builder.BuildScene(file);
+        if (!builder.Finish(null)) return problems;
+        if (activate) builder.Activate();
+        else builder.Discard();
+        return problems;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.SceneGraph;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Something drawn in the scene: its place in the draw order (sorting layer and order), its colour,
+/// how sprite masks affect it and an optional material with per-renderer property values.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private string sortingLayerName = SortingLayers.Default;
+    private CachedLayerIndex layerIndex;
+    private MaterialPropertyBlock? properties;
+    private MaterialBinding? binding;
+    private SKColorFilter? tintFilter;
+    private Color tintColor;
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            sortingLayerName = value ?? SortingLayers.Default;
+            layerIndex.Invalidate();
+        }
+    }
+
+    public int SortingOrder { get; set; }
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    /// <summary>The shader this renderer draws with; none draws plainly, tinted by <see cref="Color"/>.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The renderer's axis-aligned bounds in world units (rotation included).</summary>
+    public abstract Bounds2 Bounds { get; }
+
+    /// <summary>Copies the values of <paramref name="block"/> into this renderer; null clears them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block == null) { properties?.Clear(); return; }
+        (properties ??= new MaterialPropertyBlock()).CopyFrom(block);
+    }
+
+    /// <summary>Copies this renderer's values into <paramref name="into"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (properties == null) into.Clear();
+        else into.CopyFrom(properties);
+    }
+
+    public bool HasPropertyBlock => properties is { IsEmpty: false };
+
+    internal int LayerIndex(SortingLayers layers) => layerIndex.Get(layers, sortingLayerName);
+
+    internal abstract void Draw(RenderContext context);
+
+    /// <summary>The 2D part of the object's local-to-world matrix.</summary>
+    internal Matrix3x2 LocalToWorld2D
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        }
+    }
+
+    /// <summary>The built effect of the material for this draw.</summary>
+    internal BuiltEffect ResolveMaterial(Material material, RenderContext context, in MaterialInputs inputs) =>
+        (binding ??= new MaterialBinding()).Resolve(material, properties, inputs, context.PixelsPerUnit);
+
+    internal static Bounds2 TransformBounds(Bounds2 local, in Matrix3x2 toWorld)
+    {
+        var a = Vector2.Transform(local.Min, toWorld);
+        var b = Vector2.Transform(local.Max, toWorld);
+        var c = Vector2.Transform(new Vector2(local.Min.X, local.Max.Y), toWorld);
+        var d = Vector2.Transform(new Vector2(local.Max.X, local.Min.Y), toWorld);
+        return new Bounds2(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>A colour filter that multiplies by the colour's red, green and blue; remade only when the colour changes.</summary>
+    private protected SKColorFilter? TintFilter(Color color)
+    {
+        if (color.R >= 1f && color.G >= 1f && color.B >= 1f) return null;
+        if (tintFilter != null && tintColor == color with { A = 1f }) return tintFilter;
+        tintFilter?.Dispose();
+        tintColor = color with { A = 1f };
+        tintFilter = SKColorFilter.CreateBlendMode(RenderContext.ToSkia(tintColor), SKBlendMode.Modulate);
+        return tintFilter;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Maths;
+using Engine.SceneGraph;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a world's active scene and its persistent objects through the main camera into any Skia canvas
+/// (a GPU-backed window surface or a CPU raster). The canvas is taken to be <c>pixelWidth</c> by
+/// <c>pixelHeight</c> device pixels; its matrix and clip are restored afterwards.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly DrawOrderBuilder order = new();
+    private readonly RenderContext context = new();
+    private readonly SKPaint maskLayerPaint = new();
+    private bool reportedNoCamera;
+
+    public SceneRenderer(World world, ArtCache art, ShaderLibrary shaders)
+    {
+        World = world;
+        Art = art;
+        Shaders = shaders;
+        Overlay = new DebugOverlay(this);
+    }
+
+    public World World { get; }
+    public ArtCache Art { get; }
+    public ShaderLibrary Shaders { get; }
+    public SortingLayers Layers { get; } = new();
+    public DebugOverlay Overlay { get; }
+    /// <summary>Counts of the last frame drawn.</summary>
+    public FrameStats Stats => context.Stats;
+
+    /// <summary>Makes the art cache, shader library and renderer for a world and registers all three as its systems.</summary>
+    public static SceneRenderer Install(World world, string contentRoot)
+    {
+        var art = world.AddSystem(new ArtCache(contentRoot));
+        var shaders = world.AddSystem(new ShaderLibrary(contentRoot));
+        return world.AddSystem(new SceneRenderer(world, art, shaders));
+    }
+
+    /// <summary>Draws one frame of <paramref name="world"/> into a new CPU bitmap (headless screenshots, tests).</summary>
+    public static SKBitmap RenderToImage(World world, int pixelWidth, int pixelHeight) =>
+        world.RequireSystem<SceneRenderer>().RenderToBitmap(pixelWidth, pixelHeight);
+
+    /// <summary>As <see cref="RenderToImage"/>, encoded as PNG.</summary>
+    public static byte[] RenderToPng(World world, int pixelWidth, int pixelHeight)
+    {
+        using var bitmap = RenderToImage(world, pixelWidth, pixelHeight);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public SKBitmap RenderToBitmap(int pixelWidth, int pixelHeight)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        Render(canvas, pixelWidth, pixelHeight);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    /// <summary>The renderers in the order the last frame drew them (before culling), for tools and tests.</summary>
+    public void GetDrawOrder(List<Renderer> into)
+    {
+        foreach (var item in order.Items) into.Add(item.Renderer);
+    }
+
+    public void Render(SKCanvas canvas, int pixelWidth, int pixelHeight)
+    {
+        var camera = Camera.Main(World);
+        if (camera == null)
+        {
+            if (!reportedNoCamera) Log.Warning("The scene has no enabled camera; nothing is drawn.");
+            reportedNoCamera = true;
+            canvas.Clear(SKColors.Black);
+            return;
+        }
+        reportedNoCamera = false;
+        camera.SetViewportSize(pixelWidth, pixelHeight);
+        order.Build(World, Layers);
+
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
+        context.Begin(canvas, camera);
+        DrawItems();
+        canvas.ResetMatrix();
+        if (Overlay.Visible) Overlay.Draw(context, order);
+        canvas.Restore();
+    }
+
+    private void DrawItems()
+    {
+        var items = order.Items;
+        var i = 0;
+        while (i < items.Count)
+        {
+            var item = items[i];
+            var interaction = item.Renderer.MaskInteraction;
+            if (interaction == SpriteMaskInteraction.None || (interaction == SpriteMaskInteraction.VisibleOutsideMask && item.Masks == 0))
+            {
+                DrawIfVisible(item.Renderer);
+                i++;
+                continue;
+            }
+            // A run of renderers masked alike shares one layer.
+            var end = i + 1;
+            while (end < items.Count && items[end].Renderer.MaskInteraction == interaction && items[end].Masks == item.Masks) end++;
+            if (item.Masks != 0) DrawMaskedRun(i, end, interaction, item.Masks);
+            i = end;
+        }
+    }
+
+    private void DrawIfVisible(Renderer renderer)
+    {
+        if (!renderer.Bounds.Intersects(context.View))
+        {
+            context.Stats.Culled++;
+            return;
+        }
+        renderer.Draw(context);
+    }
+
+    private void DrawMaskedRun(int start, int end, SpriteMaskInteraction interaction, ulong maskBits)
+    {
+        var items = order.Items;
+        Bounds2? area = null;
+        for (var i = start; i < end; i++)
+        {
+            var b = items[i].Renderer.Bounds;
+            if (!b.Intersects(context.View)) continue;
+            area = area is { } a ? a.Encapsulate(b) : b;
+        }
+        if (area is not { } world) return;
+
+        var canvas = context.Canvas;
+        var pixels = ToPixels(world);
+        canvas.ResetMatrix();
+        canvas.SaveLayer(pixels, null);
+        for (var i = start; i < end; i++) DrawIfVisible(items[i].Renderer);
+
+        canvas.ResetMatrix();
+        maskLayerPaint.BlendMode = interaction == SpriteMaskInteraction.VisibleInsideMask ? SKBlendMode.DstIn : SKBlendMode.DstOut;
+        canvas.SaveLayer(pixels, maskLayerPaint);
+        var masks = order.Masks;
+        for (var m = 0; m < masks.Count; m++)
+            if ((maskBits & (1UL << m)) != 0) DrawMask(masks[m].Mask);
+        canvas.ResetMatrix();
+        canvas.Restore();
+        canvas.Restore();
+        context.Stats.MaskLayers++;
+    }
+
+    private void DrawMask(SpriteMask mask)
+    {
+        var sprite = mask.Sprite!;
+        var art = sprite.GetImage(context.PixelsPerUnit);
+        var m = mask.Transform.LocalToWorld;
+        var toWorld = SpriteRenderer.ImageToLocal(sprite, art.Scale) * new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        context.SetTransform(toWorld);
+        var paint = context.PaintFor(SKColors.White);
+        paint.ColorFilter = mask.CutoffFilter;
+        var r = sprite.Region;
+        var source = new SKRect(r.Left * art.Scale, r.Top * art.Scale, r.Right * art.Scale, r.Bottom * art.Scale);
+        context.Canvas.DrawImage(art.Image, source, source, RenderContext.Sampling, paint);
+    }
+
+    private SKRect ToPixels(Bounds2 world)
+    {
+        var m = context.WorldToTarget;
+        var a = Vector2.Transform(world.Min, m);
+        var b = Vector2.Transform(world.Max, m);
+        var c = Vector2.Transform(new Vector2(world.Min.X, world.Max.Y), m);
+        var d = Vector2.Transform(new Vector2(world.Max.X, world.Min.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new SKRect(MathF.Floor(min.X) - 2f, MathF.Floor(min.Y) - 2f, MathF.Ceiling(max.X) + 2f, MathF.Ceiling(max.Y) + 2f);
+    }
+
+    public void Dispose()
+    {
+        context.Dispose();
+        maskLayerPaint.Dispose();
+    }
+}

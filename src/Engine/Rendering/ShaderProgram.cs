@@ -1,0 +1,85 @@
+using System.Text.RegularExpressions;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A compiled SkSL program from the content folder. Besides the properties a material or block sets,
+/// the engine fills these when the program declares them:
+/// <list type="bullet">
+/// <item><c>uniform float4 _RendererColor</c>: the renderer's colour (straight alpha).</item>
+/// <item><c>uniform float3x3 _ImageToWorld</c>: from the shader's coordinate (image raster pixels) to world units.</item>
+/// <item><c>uniform float4 _SpriteRect</c>: the sprite's rectangle in image raster pixels (left, top, right, bottom).</item>
+/// <item><c>uniform shader _MainTex</c>: the sprite's own image (clear outside it), unless a block sets another.
+/// Textures set through properties repeat.</item>
+/// <item><c>uniform float2 NAME_Size</c> for every texture child NAME: the raster's size in pixels.</item>
+/// </list>
+/// The renderer's alpha multiplies whatever a program returns.
+/// </summary>
+public sealed partial class ShaderProgram : IDisposable
+{
+    private ShaderProgram(string name, ShaderKind kind, SKRuntimeEffect effect, ShaderUniform[] uniforms, string[] children)
+    {
+        Name = name;
+        Kind = kind;
+        Effect = effect;
+        Uniforms = uniforms;
+        Children = children;
+        FloatCount = uniforms.Sum(u => u.FloatCount);
+    }
+
+    public string Name { get; }
+    public ShaderKind Kind { get; }
+    internal SKRuntimeEffect Effect { get; }
+    internal IReadOnlyList<ShaderUniform> Uniforms { get; }
+    internal IReadOnlyList<string> Children { get; }
+    internal int FloatCount { get; }
+    private EffectCache? effects;
+    /// <summary>The effects built from this program, shared by every material that uses it.</summary>
+    internal EffectCache Effects => effects ??= new EffectCache(this);
+
+    /// <summary>Compiles SkSL source; compile errors are raised with the program's name.</summary>
+    public static ShaderProgram Compile(string name, string source)
+    {
+        var kind = ColorFilterMain().IsMatch(source) ? ShaderKind.ColorFilter : ShaderKind.Shader;
+        string errors;
+        var effect = kind == ShaderKind.ColorFilter
+            ? SKRuntimeEffect.CreateColorFilter(source, out errors)
+            : SKRuntimeEffect.CreateShader(source, out errors);
+        if (effect == null) throw new InvalidDataException($"Shader '{name}' does not compile: {errors}");
+
+        var declared = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (Match m in UniformDeclaration().Matches(source))
+            declared[m.Groups[2].Value] = FloatsOf(m.Groups[1].Value);
+        var uniforms = new List<ShaderUniform>();
+        foreach (var uniformName in effect.Uniforms)
+        {
+            if (!declared.TryGetValue(uniformName, out var count))
+                throw new InvalidDataException($"Shader '{name}' declares uniform '{uniformName}' of a type the engine cannot fill (use float, float2..4, float2x2..4x4, half forms).");
+            uniforms.Add(new ShaderUniform(uniformName, count));
+        }
+        return new ShaderProgram(name, kind, effect, uniforms.ToArray(), effect.Children.ToArray());
+    }
+
+    private static int FloatsOf(string type) => type.Replace("half", "float") switch
+    {
+        "float" => 1,
+        "float2" => 2,
+        "float3" => 3,
+        "float4" => 4,
+        "float2x2" => 4,
+        "float3x3" => 9,
+        "float4x4" => 16,
+        _ => 0,
+    };
+
+    public void Dispose() => Effect.Dispose();
+
+    public override string ToString() => Name;
+
+    [GeneratedRegex(@"\bmain\s*\(\s*(half4|float4|vec4)\b")]
+    private static partial Regex ColorFilterMain();
+
+    [GeneratedRegex(@"\buniform\s+(float|float[234]|float[234]x[234]|half|half[234]|half[234]x[234])\s+(\w+)\s*;")]
+    private static partial Regex UniformDeclaration();
+}

@@ -1,0 +1,30 @@
+using Engine.SceneGraph;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws its object's whole subtree as one unit at its own sorting layer and order. Inside, renderers and
+/// nested groups sort among themselves. Disabled, it has no effect: its renderers sort within the next
+/// enclosing group. With <see cref="SortAtRoot"/> the group competes with the scene's top level instead of
+/// within the group that encloses it.
+/// </summary>
+public sealed class SortingGroup : Component
+{
+    private string sortingLayerName = SortingLayers.Default;
+    private CachedLayerIndex layerIndex;
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            sortingLayerName = value ?? SortingLayers.Default;
+            layerIndex.Invalidate();
+        }
+    }
+
+    public int SortingOrder { get; set; }
+    public bool SortAtRoot { get; set; }
+
+    internal int LayerIndex(SortingLayers layers) => layerIndex.Get(layers, sortingLayerName);
+}

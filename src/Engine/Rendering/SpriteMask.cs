@@ -1,0 +1,64 @@
+using Engine.SceneGraph;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A sprite that is not drawn itself but decides where masked renderers show: those visible inside a mask
+/// show only where a mask covers them, those visible outside only where none does. A pixel of the mask counts
+/// when its alpha is at least <see cref="AlphaCutoff"/>. A mask affects renderers in the subtree of its own
+/// sorting group (or the whole scene when it is in none); with <see cref="UseCustomRange"/> only those whose
+/// place at that level lies above the back and at or below the front layer and order.
+/// </summary>
+public sealed class SpriteMask : Component
+{
+    private float alphaCutoff = 0.2f;
+    private SKColorFilter? cutoffFilter;
+    private string frontLayerName = SortingLayers.Default;
+    private string backLayerName = SortingLayers.Default;
+    private CachedLayerIndex frontLayer;
+    private CachedLayerIndex backLayer;
+
+    public Sprite? Sprite { get; set; }
+
+    public float AlphaCutoff
+    {
+        get => alphaCutoff;
+        set
+        {
+            var clamped = Math.Clamp(value, 0f, 1f);
+            if (clamped == alphaCutoff) return;
+            alphaCutoff = clamped;
+            cutoffFilter?.Dispose();
+            cutoffFilter = null;
+        }
+    }
+
+    public bool UseCustomRange { get; set; }
+    public string FrontSortingLayerName { get => frontLayerName; set { frontLayerName = value ?? SortingLayers.Default; frontLayer.Invalidate(); } }
+    public int FrontSortingOrder { get; set; }
+    public string BackSortingLayerName { get => backLayerName; set { backLayerName = value ?? SortingLayers.Default; backLayer.Invalidate(); } }
+    public int BackSortingOrder { get; set; }
+
+    internal SortKey Front(SortingLayers layers) => new(frontLayer.Get(layers, frontLayerName), FrontSortingOrder);
+    internal SortKey Back(SortingLayers layers) => new(backLayer.Get(layers, backLayerName), BackSortingOrder);
+
+    /// <summary>Turns mask alpha into all or nothing at the cutoff.</summary>
+    internal SKColorFilter CutoffFilter
+    {
+        get
+        {
+            if (cutoffFilter != null) return cutoffFilter;
+            var table = new byte[256];
+            for (var i = 0; i < 256; i++) table[i] = i / 255f >= alphaCutoff && i > 0 ? (byte)255 : (byte)0;
+            cutoffFilter = SKColorFilter.CreateTable(table, null, null, null);
+            return cutoffFilter;
+        }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        cutoffFilter?.Dispose();
+        cutoffFilter = null;
+    }
+}

@@ -1,0 +1,39 @@
+using Engine.Diagnostics;
+
+namespace Host;
+
+/// <summary>Runs a scene for a number of frames with no window, on the CPU, and saves the last frame as a PNG.</summary>
+public static class HeadlessHost
+{
+    /// <returns>The process exit code: 0 when the screenshot was written.</returns>
+    public static int Run(HostOptions options, Action<GameSession>? prepare = null)
+    {
+        InputScript script;
+        try
+        {
+            script = options.InputScriptPath is null ? new InputScript([]) : InputScript.Load(options.InputScriptPath);
+        }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            Log.Error("Cannot read the input script: " + e.Message);
+            return 2;
+        }
+        using var session = new GameSession();
+        session.Device.SetScreen(options.Width, options.Height, 1f);
+        if (!session.OpenScene(options.Scene)) return 1;
+        prepare?.Invoke(session);
+        using var target = new RasterTarget(options.Width, options.Height);
+        var frames = options.Frames ?? 1;
+        // Headless time is fixed per frame so a run gives the same picture every time.
+        var rate = session.World.Time.TargetFrameRate;
+        var frameSeconds = 1f / (rate > 0 ? rate : 60);
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            script.Apply(frame, session.Pointers);
+            session.RunFrame(frameSeconds, target);
+        }
+        target.SavePng(options.OutputPath ?? "shot.png");
+        Log.Info($"Wrote {options.OutputPath} after {frames} frames at {options.Width}x{options.Height}.");
+        return 0;
+    }
+}

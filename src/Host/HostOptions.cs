@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>The host's command line: which scene, and whether to run in a window or headless for a screenshot.</summary>
+public sealed record HostOptions
+{
+    public const string Usage =
+        "usage: Wendle.Host [--scene NAME] [--frames N]\n" +
+        "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]";
+
+    /// <summary>The scene to open; null opens the default scene.</summary>
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before quitting; null runs a window until it is closed.</summary>
+    public int? Frames { get; init; }
+    public string? OutputPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? InputScriptPath { get; init; }
+
+    /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            options = arg switch
+            {
+                "--scene" => options with { Scene = Value(args, ref i) },
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--out" => options with { OutputPath = Value(args, ref i) },
+                "--size" => WithSize(options, Value(args, ref i)),
+                "--input" => options with { InputScriptPath = Value(args, ref i) },
+                _ => throw new HostOptionsException($"unknown argument '{arg}'"),
+            };
+        }
+        if (options.Headless && (options.Frames is null || options.OutputPath is null))
+            throw new HostOptionsException("--headless needs --frames N and --out FILE.png");
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new HostOptionsException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    private static int PositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new HostOptionsException($"{name} needs a whole number above 0, not '{text}'");
+
+    private static HostOptions WithSize(HostOptions options, string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) throw new HostOptionsException($"--size needs WIDTHxHEIGHT, not '{text}'");
+        var width = PositiveInt("--size", parts[0]);
+        var height = PositiveInt("--size", parts[1]);
+        if (width > 8192 || height > 8192) throw new HostOptionsException($"--size {text} is larger than 8192x8192");
+        return options with { Width = width, Height = height };
+    }
+}

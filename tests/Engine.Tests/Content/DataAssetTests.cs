@@ -1,0 +1,60 @@
+using Engine.Content;
+using Engine.SceneGraph;
+using Engine.Tests.Content.Fixtures;
+
+namespace Engine.Tests.Content;
+
+public class DataAssetTests
+{
+    private static ContentFolder Folder() => new ContentFolder()
+        .Write("SingletonAssets/ProbeAsset.asset.json", """
+            // the shared tunings
+            { "type": "ProbeAsset", "fields": { "Volume": 0.8, "Names": ["a", "b"], "Next": "Audio/Echo" } }
+            """)
+        .Write("Audio/Echo.asset.json", """{ "type": "ProbeAsset", "fields": { "Volume": 0.1, "Next": "SingletonAssets/ProbeAsset" } }""");
+
+    [Fact]
+    public void AssetsLoadOnceAndReferToEachOther()
+    {
+        using var folder = Folder();
+        var library = folder.Library;
+
+        var single = library.LoadSingletonAsset<ProbeAsset>();
+
+        Assert.Same(single, library.LoadAsset<ProbeAsset>("SingletonAssets/ProbeAsset"));
+        Assert.Equal(0.8f, single.Volume);
+        Assert.Equal(["a", "b"], single.Names);
+        Assert.Equal("SingletonAssets/ProbeAsset", single.ContentPath);
+        Assert.Same(library.LoadAsset<ProbeAsset>("Audio/Echo"), single.Next);
+        Assert.Same(single, single.Next!.Next);
+    }
+
+    [Fact]
+    public void ComponentsReferToAssetsByPath()
+    {
+        using var folder = Folder().Write("Scenes/Hall.scene.json", """
+            { "objects": [ { "name": "speaker", "components": [ { "type": "Probe", "fields": { "Asset": "Audio/Echo" } } ] } ] }
+            """);
+        using var world = new World();
+        Assert.True(SceneLoader.Load("Hall", world, folder.Library));
+        Assert.Same(folder.Library.LoadAsset<ProbeAsset>("Audio/Echo"), world.FindRoot("speaker")!.GetComponent<Probe>()!.Asset);
+    }
+
+    [Theory]
+    [InlineData("Missing", "", "the file does not exist")]
+    [InlineData("Broken", """{ "type": "ProbeAsset", "fields": { "Volume": "loud" } }""", "expected a number")]
+    [InlineData("Typeless", """{ "fields": { } }""", "a data asset needs \"type\"")]
+    [InlineData("Stranger", """{ "type": "Probe" }""", "\"Probe\" is not a data asset type")]
+    [InlineData("Rooted", """{ "type": "ProbeAsset", "fields": { "Next": "../Outside" } }""", "has an empty, '.' or '..' part")]
+    [InlineData("Pointing", """{ "type": "ProbeAsset", "fields": { "Names": ["x"], "Next": 3 } }""", "expected a data asset path")]
+    public void ABrokenAssetThrowsWithEveryProblem(string name, string body, string reason)
+    {
+        using var folder = Folder();
+        if (body.Length > 0) folder.Write($"Audio/{name}.asset.json", body);
+
+        var error = Assert.Throws<ContentException>(() => folder.Library.LoadAsset<ProbeAsset>($"Audio/{name}"));
+
+        Assert.Contains(error.Problems, p => p.Message.Contains(reason));
+        Assert.All(error.Problems, p => Assert.StartsWith($"Audio/{name}", p.File));
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine.Tests.Content.Fixtures;
+
+public enum ProbeMood { Calm, Happy, Sleepy }

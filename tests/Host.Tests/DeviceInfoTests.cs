@@ -1,0 +1,59 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Input;
+
+namespace Host.Tests;
+
+public class DeviceInfoTests
+{
+    private sealed class FakePlatform(string? language) : IDevicePlatform
+    {
+        public List<string> Opened { get; } = new();
+        public string? PreferredLanguage() => language;
+        public bool OpenUrl(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("HTTPS://example.org", true)]
+    [InlineData("http://example.org", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:a@example.org", false)]
+    [InlineData("/privacy", false)]
+    [InlineData("https://user:secret@example.org", false)]
+    [InlineData("", false)]
+    public void OnlyHttpsAddressesAreOpened(string url, bool opened)
+    {
+        var platform = new FakePlatform("en");
+        using var log = Log.Capture();
+        Assert.Equal(opened, new DeviceInfo(platform).OpenWebAddress(url));
+        Assert.Equal(opened ? 1 : 0, platform.Opened.Count);
+        Assert.Equal(!opened, log.Contains(LogLevel.Warning, "only https"));
+    }
+
+    [Theory]
+    [InlineData("SV", "sv")]
+    [InlineData(" de ", "de")]
+    public void LanguageIsTheSystemsLowerCaseCode(string reported, string expected) =>
+        Assert.Equal(expected, new DeviceInfo(new FakePlatform(reported)).Language);
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void LanguageFallsBackToTheUiCulture(string? reported) =>
+        Assert.Equal(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName, new DeviceInfo(new FakePlatform(reported)).Language);
+
+    [Fact]
+    public void TodayIsTheClocksDateAndScreenFactsStaySane()
+    {
+        var device = new DeviceInfo { Clock = () => new DateTime(2026, 3, 14, 23, 59, 0) };
+        Assert.Equal(new DateTime(2026, 3, 14), device.Today);
+        device.SetScreen(0, -5, float.NaN);
+        Assert.Equal((1, 1, 1f), (device.PixelWidth, device.PixelHeight, device.DisplayScale));
+    }
+}

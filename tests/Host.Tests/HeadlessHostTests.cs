@@ -1,0 +1,55 @@
+using Engine.Input;
+using Engine.SceneGraph;
+using SkiaSharp;
+
+namespace Host.Tests;
+
+public class HeadlessHostTests
+{
+    /// <summary>Writes down, in its update hook, every pointer notice the game is handed.</summary>
+    private sealed class PointerProbe : Component
+    {
+        public List<(int Frame, PointerRecord Record)> Seen { get; } = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var r in World.RequireSystem<PointerInput>().Records) Seen.Add((World.Time.FrameCount, r));
+        }
+    }
+
+    [Fact]
+    public void ScriptedPressReachesTheGameAndTheLastFrameIsSavedAsPng()
+    {
+        var folder = Directory.CreateTempSubdirectory("wendle-headless-");
+        try
+        {
+            var script = Path.Combine(folder.FullName, "tap.txt");
+            File.WriteAllText(script, "3 press 0 320 240\n4 release 0 330 240\n");
+            var shot = Path.Combine(folder.FullName, "out", "shot.png");
+            PointerProbe? probe = null;
+
+            var code = HeadlessHost.Run(
+                HostOptions.Parse(["--headless", "--frames", "6", "--out", shot, "--size", "640x480", "--input", script]),
+                session => probe = new SceneObject("Probe").AddComponent<PointerProbe>());
+
+            Assert.Equal(0, code);
+            Assert.Equal(
+                [(3, new PointerRecord(0, PointerPhase.Press, new(320, 240))), (4, new PointerRecord(0, PointerPhase.Release, new(330, 240)))],
+                probe!.Seen);
+            using var image = SKBitmap.Decode(shot);
+            Assert.Equal((640, 480), (image.Width, image.Height));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownSceneFailsTheRun()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"wendle-{Guid.NewGuid():N}.png");
+        Assert.Equal(1, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "1", "--out", shot, "--scene", "No Such Scene"])));
+        Assert.False(File.Exists(shot));
+    }
+}

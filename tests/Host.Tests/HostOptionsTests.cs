@@ -1,0 +1,40 @@
+namespace Host.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void HeadlessRunReadsEveryOption()
+    {
+        var options = HostOptions.Parse(
+            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt"]);
+        Assert.Equal(
+            new HostOptions
+            {
+                Headless = true, Scene = "Kitchen Table", Frames = 30, OutputPath = "a.png", Width = 640, Height = 480,
+                InputScriptPath = "taps.txt",
+            },
+            options);
+    }
+
+    [Fact]
+    public void NoArgumentsOpenTheDefaultSceneInAWindowUntilClosed()
+    {
+        Assert.Equal(new HostOptions(), HostOptions.Parse([]));
+        Assert.Null(new HostOptions().Frames);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 3", "--headless needs")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0, not '0'")]
+    [InlineData("--frames -4", "--frames needs a whole number above 0, not '-4'")]
+    [InlineData("--size 640", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 0x10", "--size needs a whole number above 0")]
+    [InlineData("--size 10000x10", "--size 10000x10 is larger")]
+    [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
+    public void UnusableCommandLinesSayWhy(string line, string message)
+    {
+        var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));
+        Assert.StartsWith(message, error.Message);
+    }
+}
