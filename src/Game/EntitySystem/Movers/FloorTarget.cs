@@ -12,7 +12,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private float _shadowWidth;
 
     public bool UseShadowMasking { get; private set; }
-    public DraggableMasterEntity? Entity => _entity;
+    public DraggableMasterEntity? Owner => _entity;
     public float ShadowWidth => _shadowWidth;
     public Bounds2 EntityBounds => _entityBounds;
 
