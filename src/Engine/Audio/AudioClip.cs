@@ -1,0 +1,80 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// Decoded sound data: one or two channels at any sample rate, kept planar so the resampler reads each
+/// channel contiguously. Coarser copies for high playback pitches are built on demand (see <see cref="ClipLevel"/>).
+/// </summary>
+public sealed class AudioClip
+{
+    /// <summary>Octaves of pre-filtered copies: enough for pitch 10 of a 96 kHz clip.</summary>
+    internal const int MaxLevels = 6;
+
+    private volatile ClipLevel[] levels;
+
+    private AudioClip(string name, ClipLevel full)
+    {
+        Name = name;
+        Channels = full.Data.Length;
+        Frequency = full.Frequency;
+        LengthSamples = full.Length;
+        levels = [full];
+    }
+
+    public string Name { get; }
+    /// <summary>1 (mono) or 2 (stereo).</summary>
+    public int Channels { get; }
+    /// <summary>Sample rate in Hz.</summary>
+    public int Frequency { get; }
+    /// <summary>Length in sample frames.</summary>
+    public int LengthSamples { get; }
+    public float LengthSeconds => LengthSamples / (float)Frequency;
+
+    /// <summary>Builds a clip from interleaved samples in [-1, 1].</summary>
+    public static AudioClip FromInterleaved(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Clips have one or two channels.");
+        if (frequency is < 1000 or > 384000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "Unsupported sample rate.");
+        var length = interleaved.Length / channels;
+        var planes = new float[channels][];
+        for (var c = 0; c < channels; c++)
+        {
+            var plane = new float[length + 2 * ClipLevel.Padding];
+            for (var i = 0; i < length; i++) plane[i + ClipLevel.Padding] = interleaved[i * channels + c];
+            planes[c] = plane;
+        }
+        return new AudioClip(name, new ClipLevel(planes, length, frequency));
+    }
+
+    /// <summary>Copies frames from <paramref name="offsetFrames"/> into an interleaved buffer; returns frames copied.</summary>
+    public int GetData(Span<float> interleaved, int offsetFrames)
+    {
+        var full = levels[0];
+        var frames = Math.Clamp(Math.Min(interleaved.Length / Channels, LengthSamples - offsetFrames), 0, LengthSamples);
+        for (var c = 0; c < Channels; c++)
+        {
+            var plane = full.Data[c];
+            for (var i = 0; i < frames; i++) interleaved[i * Channels + c] = plane[offsetFrames + i + ClipLevel.Padding];
+        }
+        return frames;
+    }
+
+    /// <summary>The copies built so far; index n is low-passed and decimated n octaves. Read by the mixer.</summary>
+    internal ClipLevel[] Levels => levels;
+
+    /// <summary>
+    /// Makes sure the copy <paramref name="level"/> octaves down exists. Runs on the main thread when a voice
+    /// is asked for a pitch that needs it; the mixer keeps using the old array until the new one is published.
+    /// </summary>
+    internal void EnsureLevel(int level)
+    {
+        level = Math.Min(level, MaxLevels - 1);
+        var current = levels;
+        if (current.Length > level) return;
+        var grown = new ClipLevel[level + 1];
+        current.CopyTo(grown, 0);
+        for (var l = current.Length; l <= level; l++) grown[l] = grown[l - 1].HalfRate();
+        levels = grown;
+    }
+
+    public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {LengthSeconds:0.###} s)";
+}

@@ -1,0 +1,186 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// One mixing slot, owned by the mixer thread. It resamples its clip with the windowed-sinc tables, applies
+/// smoothed gains and pitch, and publishes its play position, its end and the last samples it produced
+/// (for spectrum analysis) for the main thread to read.
+/// </summary>
+internal sealed class VoiceChannel
+{
+    public const int AnalysisLength = 4096;
+    private const int AnalysisMask = AnalysisLength - 1;
+    private const float Silence = 1e-4f;
+
+    private enum State : byte { Idle, Pending, Playing, Releasing }
+
+    private readonly float smoothing;
+    private State state;
+    private AudioClip? clip;
+    private int playId;
+    private bool loop;
+    private long startFrame;
+    private double position;
+    private double rateRatio;
+    private float pitch = 1f, targetPitch = 1f;
+    private float gainL, gainR, targetL, targetR;
+    private long positionBits;
+    private long analysisHead;
+    private volatile int endedPlayId;
+
+    public VoiceChannel(float smoothing) => this.smoothing = smoothing;
+
+    /// <summary>Mixer group index the channel sums into.</summary>
+    public int Group { get; private set; }
+    public bool IsActive => state != State.Idle;
+
+    /// <summary>The play id that last ran to its end (main thread reads).</summary>
+    public int EndedPlayId => endedPlayId;
+    /// <summary>Source position in frames after the last mixed block (main thread reads).</summary>
+    public double PublishedPosition => BitConverter.Int64BitsToDouble(Volatile.Read(ref positionBits));
+    /// <summary>Channel 0 as played (pitch applied, before gain); the newest sample is at head - 1.</summary>
+    public float[] Analysis { get; } = new float[AnalysisLength];
+    public long AnalysisHead => Volatile.Read(ref analysisHead);
+
+    public void Apply(in VoiceCommand c)
+    {
+        if (c.Kind == VoiceCommandKind.Start)
+        {
+            Start(c);
+            return;
+        }
+        if (c.PlayId != playId || state == State.Idle) return;
+        switch (c.Kind)
+        {
+            case VoiceCommandKind.Stop:
+                if (state == State.Pending) state = State.Idle;
+                else { state = State.Releasing; targetL = targetR = 0f; }
+                break;
+            case VoiceCommandKind.SetGains:
+                if (state != State.Releasing) { targetL = c.Left; targetR = c.Right; }
+                break;
+            case VoiceCommandKind.SetPitch: targetPitch = c.Value; break;
+            case VoiceCommandKind.SetLoop: loop = c.Loop; break;
+            case VoiceCommandKind.Seek: position = c.Position; break;
+            case VoiceCommandKind.SetGroup: Group = c.Group; break;
+        }
+        Publish();
+    }
+
+    /// <summary>Adds this channel's next <paramref name="frames"/> into the group's buffers.</summary>
+    public void Render(long blockStart, int frames, float[] outL, float[] outR)
+    {
+        var offset = 0;
+        if (state == State.Pending)
+        {
+            var rel = startFrame - blockStart;
+            if (rel >= frames) return;
+            offset = (int)Math.Max(0, rel);
+            state = State.Playing;
+        }
+        var c = clip!;
+        var levels = c.Levels;
+        var step = Math.Max(pitch, targetPitch) * rateRatio;
+        var level = step <= 1.0 ? 0 : Math.Min(levels.Length - 1, (int)Math.Floor(Math.Log2(step)));
+        var scale = 1.0 / (1 << level);
+        var lv = levels[level];
+        var bank = SincKernels.Table[SincKernels.BankFor(Math.Min(2.0, step * scale))];
+        var left = lv.Data[0];
+        var right = lv.Data[lv.Data.Length - 1];
+        var stereo = lv.Data.Length > 1;
+        var length = (double)c.LengthSamples;
+        var head = analysisHead;
+        var k = smoothing;
+
+        for (var n = offset; n < frames; n++)
+        {
+            var p = position * scale;
+            var i = (int)p;
+            var phase = (int)((p - i) * SincKernels.Phases);
+            var wraps = loop && (i < SincKernels.TapsBefore || i + SincKernels.Taps - SincKernels.TapsBefore >= lv.Length);
+            float s0, s1;
+            if (wraps)
+            {
+                s0 = Gather(left, lv.Length, i, bank, phase);
+                s1 = stereo ? Gather(right, lv.Length, i, bank, phase) : s0;
+            }
+            else
+            {
+                ref var kernel = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bank), phase * SincKernels.Taps);
+                var at = i - SincKernels.TapsBefore + ClipLevel.Padding;
+                s0 = Dot16(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(left), at), ref kernel);
+                s1 = stereo ? Dot16(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(right), at), ref kernel) : s0;
+            }
+
+            gainL += (targetL - gainL) * k;
+            gainR += (targetR - gainR) * k;
+            outL[n] += s0 * gainL;
+            outR[n] += s1 * gainR;
+            Analysis[head++ & AnalysisMask] = s0;
+
+            pitch += (targetPitch - pitch) * k;
+            position += pitch * rateRatio;
+            if (position >= length)
+            {
+                if (loop) position %= length;
+                else { End(); break; }
+            }
+        }
+        Volatile.Write(ref analysisHead, head);
+        if (state == State.Releasing && gainL < Silence && gainR < Silence) state = State.Idle;
+        Publish();
+    }
+
+    private void Start(in VoiceCommand c)
+    {
+        clip = c.Clip;
+        if (clip == null) { state = State.Idle; return; }
+        playId = c.PlayId;
+        Group = c.Group;
+        loop = c.Loop;
+        startFrame = c.Frame;
+        position = c.Position;
+        rateRatio = clip.Frequency / (double)AudioEngine.SampleRate;
+        pitch = targetPitch = c.Value;
+        gainL = targetL = c.Left;
+        gainR = targetR = c.Right;
+        Array.Clear(Analysis);
+        state = State.Pending;
+        Publish();
+    }
+
+    private void End()
+    {
+        state = State.Idle;
+        position = 0;
+        endedPlayId = playId;
+    }
+
+    private void Publish() => Volatile.Write(ref positionBits, BitConverter.DoubleToInt64Bits(position));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot16(ref float samples, ref float kernel)
+    {
+        var a = Vector256.LoadUnsafe(ref samples) * Vector256.LoadUnsafe(ref kernel);
+        var b = Vector256.LoadUnsafe(ref samples, 8) * Vector256.LoadUnsafe(ref kernel, 8);
+        return Vector256.Sum(a + b);
+    }
+
+    /// <summary>The slow path near a loop's seam: taps wrap around to the other end.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float Gather(float[] plane, int length, int i, float[] bank, int phase)
+    {
+        var sum = 0f;
+        var kernelAt = phase * SincKernels.Taps;
+        for (var t = 0; t < SincKernels.Taps; t++)
+        {
+            var j = (i - SincKernels.TapsBefore + t) % length;
+            if (j < 0) j += length;
+            sum += plane[j + ClipLevel.Padding] * bank[kernelAt + t];
+        }
+        return sum;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Engine.Audio;
+
+internal enum VoiceCommandKind : byte
+{
+    Start,
+    Stop,
+    SetGains,
+    SetPitch,
+    SetLoop,
+    Seek,
+    SetGroupGain,
+    SetGroupLowpass,
+    SetGroup,
+}
+
+/// <summary>One change sent from the main thread to the mixer; a plain value so queuing allocates nothing.</summary>
+internal struct VoiceCommand
+{
+    public VoiceCommandKind Kind;
+    /// <summary>Mixing channel, or group index for group commands.</summary>
+    public int Target;
+    public int PlayId;
+    public int Group;
+    public bool Loop;
+    /// <summary>Start: the output frame to begin at.</summary>
+    public long Frame;
+    /// <summary>Start and Seek: source position in frames.</summary>
+    public double Position;
+    public float Left;
+    public float Right;
+    /// <summary>Pitch, group gain (linear) or low-pass frequency.</summary>
+    public float Value;
+    public AudioClip? Clip;
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.SceneGraph;
+
+namespace Engine.Tests.Audio;
+
+public class SceneSoundTests
+{
+    [Fact]
+    public void EmitterSoundsFromItsObjectAndStopsWhenDisabled()
+    {
+        using var world = new World();
+        var engine = AudioEngine.Install(world);
+        var camera = new SceneObject("camera");
+        camera.AddComponent<SoundListener>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var item = new SceneObject("item");
+        var emitter = item.AddComponent<SoundEmitter>();
+        emitter.Voice.Clip = Signals.Constant(0.5f, 44100);
+        emitter.Voice.SpatialBlend = 1f;
+        emitter.Voice.MinDistance = 5f;
+        emitter.Voice.Play();
+        item.Transform.Position = new Vector3(0, 20, 0);
+
+        world.Step(1f / 60f);
+        Assert.Equal(new Vector3(0, 0, -10), engine.ListenerPosition);
+        Assert.Equal(item.Transform.Position, emitter.Voice.Position);
+        Assert.True(emitter.Voice.IsPlaying);
+        Assert.Equal(1f / 60f, emitter.Voice.Time, 3);
+
+        item.SetActive(false);
+        Assert.False(emitter.Voice.IsPlaying);
+    }
+}
