@@ -1,5 +1,4 @@
 using Engine.Diagnostics;
-using Engine.SceneGraph;
 
 namespace Host;
 
@@ -7,18 +6,18 @@ namespace Host;
 internal static class SceneStarter
 {
     /// <summary>The scene the host opens when none is named.</summary>
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = BuiltInDemo.SceneName;
 
-    public static bool Open(World world, string? name)
+    public static bool Open(GameSession session, string? name)
     {
         name ??= DefaultScene;
-        if (name != DefaultScene)
+        if (name != BuiltInDemo.SceneName)
         {
             Log.Error($"No scene named '{name}'.");
             return false;
         }
-        world.MakeCurrent();
-        _ = new SceneObject("Demo");
+        session.World.MakeCurrent();
+        BuiltInDemo.Build(session.Renderer.Art);
         return true;
     }
 }
