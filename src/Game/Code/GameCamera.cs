@@ -43,7 +43,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     private bool _rubberBanding;
     private float _rubberBandTarget;
     private int _startFrame = -1;
-    private Tween? _yPanTween;
+    private Tween _yPanTween;
 
     public Camera? _camera;
     public ToucherManager? ToucherManager;
@@ -64,6 +64,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public bool IsMoving => _dragging || MathF.Abs(_dragSpeed.X) > 0.5f;
     public bool IsRubberBanding => _rubberBanding;
     public Vector2 DragSpeed => _dragSpeed;
+    public float CameraYPos => _cameraYPos;
 
     public float CameraMinX() => _minX + _width / 2f;
     public float CameraMaxX() => _maxX - _width / 2f;
@@ -97,7 +98,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
 
     protected override void OnDestroyed()
     {
-        _yPanTween?.Kill();
+        TweenEngine.Of(World).KillTweensOf(this);
         if (_instance == this) _instance = null;
     }
 
@@ -238,8 +239,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public void DoYPan(float endPos, float time, float delay)
     {
         if (time < 0f) time = _zoomChangeTime;
-        _yPanTween?.Kill();
-        _yPanTween = Tween.Value(World, _cameraYPos, endPos, time, v => _cameraYPos = v).SetDelay(delay).SetEase(Ease.InOutCubic);
+        if (_yPanTween.IsActive) _yPanTween.Kill();
+        _yPanTween = TweenEngine.Of(World).To(() => _cameraYPos, v => _cameraYPos = v, endPos, time, this).SetDelay(delay).SetEase(Ease.InOutCubic);
     }
 
     // --- conversions ---

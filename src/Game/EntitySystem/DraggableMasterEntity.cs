@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem.Movers;
@@ -18,6 +19,8 @@ public class DraggableMasterEntity : MasterEntity
 {
     private const float SortInFrontOffset = 2000f;
 
+    private RigidBody? _rigidbody;
+    private Collider? _extentsCollider;
     private Vector2 _dragOffset;
     private MasterEntityMover? _masterEntityMover;
     private MasterEntity? _parentMaster;
@@ -99,10 +102,12 @@ public class DraggableMasterEntity : MasterEntity
     {
         if (_awoke) return;
         _awoke = true;
+        _rigidbody = GetComponent<RigidBody>();
+        _extentsCollider = GetComponent<Collider>();
         _colliderBounds = MeasureColliderBounds();
         _masterEntityMover = MasterEntityMover.Create(World, Object.Name);
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
-        _masterEntityMover.Init(Transform, GraphicsParent, this);
+        _masterEntityMover.Init(Transform, _rigidbody, GraphicsParent, this);
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }
@@ -124,7 +129,7 @@ public class DraggableMasterEntity : MasterEntity
         Transform.Rotation = rotation;
     }
 
-    protected virtual Bounds2 MeasureColliderBounds() => new(Transform.Position2D, Transform.Position2D);
+    private Bounds2 MeasureColliderBounds() => _extentsCollider?.Bounds ?? new Bounds2(Transform.Position2D, Transform.Position2D);
 
     protected override void OnEnabled()
     {

@@ -15,6 +15,8 @@ public sealed class ToucherManager : Component
 
     private static ToucherManager? _instance;
     private static float _disabledUntilTime = float.NegativeInfinity;
+    // The window is counted in one world's game time; it survives that world's scene loads.
+    private static World? _disabledIn;
 
     private readonly Dictionary<int, WorldTouch> _worldTouches = new();
     private readonly List<ITouchReceiver> _listeners = new();
@@ -45,12 +47,13 @@ public sealed class ToucherManager : Component
     public static void DisableAllTouchFor(float t)
     {
         CanvasTouchInput.Instance?.ReleaseAll();
-        _disabledUntilTime = (World.Current?.Time.Time ?? 0f) + t;
+        _disabledIn = World.Current;
+        _disabledUntilTime = (_disabledIn?.Time.Time ?? 0f) + t;
     }
 
     public void UpdateTouch(ScreenTouch record)
     {
-        if (World.Time.Time < _disabledUntilTime) return;
+        if (_disabledIn == World && World.Time.Time < _disabledUntilTime) return;
         var live = _worldTouches.TryGetValue(record.PointerID, out var touch);
         if (record.State == TouchState.JustBegan && live)
         {

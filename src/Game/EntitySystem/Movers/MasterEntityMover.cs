@@ -2,6 +2,7 @@ using System.Numerics;
 using Code;
 using Code.Settings;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using SuperSprings;
@@ -20,6 +21,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
 
     private DraggableMasterEntity? _master;
     private Transform? _attachedBody;
+    private RigidBody? _attachedRb;
     private Transform? _graphicsParent;
     private bool _isDragging;
     private bool _isHeld;
@@ -89,9 +91,10 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>Binds the mover to its entity and places it where the entity is.</summary>
-    public void Init(Transform body, Transform? graphicsParent, DraggableMasterEntity master)
+    public void Init(Transform body, RigidBody? rigidbody, Transform? graphicsParent, DraggableMasterEntity master)
     {
         _attachedBody = body;
+        _attachedRb = rigidbody;
         _master = master;
         _graphicsParent = graphicsParent;
         _attachAfterPhysicsStep = AttachAfterPhysicsStep;
@@ -147,6 +150,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
             _warmupGraphicsStartPos = _graphicsParent.Position;
             _warmupGraphicsStartRot = _graphicsParent.Rotation;
         }
+        ClearRigidbody();
         mockTransform.SetPositionAndRotation(body.Position, body.Rotation);
         var e = MockExtentsBounds().Extents;
         _touchPosition = touch.Position;
@@ -165,6 +169,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         _grabTouchPosition = touch.Position;
         if (_graphicsParent != null) _lastGraphicsPosition = _graphicsParent.Position2D;
         CancelAttach();
+        if (_attachedRb != null) _attachedRb.Simulated = false;
         _waitingForPhysicsStep = true;
         World.AfterPhysicsStep += _attachAfterPhysicsStep;
     }
@@ -173,8 +178,10 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
     private void AttachAfterPhysicsStep()
     {
         CancelAttach();
+        if (_attachedRb != null) _attachedRb.Kind = BodyKind.Kinematic;
         attachJoint.Init(mockTransform, _grabOffset, _grabTouchPosition, MockExtentsBounds(), _master!.DraggingRotation);
         _velocity = Vector2.Zero;
+        if (_attachedRb != null) _attachedRb.Simulated = true;
         _isHeld = true;
     }
 
@@ -369,7 +376,15 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         _thrown = false;
         CancelAttach();
         attachJoint.Clear();
+        ClearRigidbody();
         OnPhysicsDisable?.Invoke();
+    }
+
+    public void ClearRigidbody()
+    {
+        if (_attachedRb == null) return;
+        _attachedRb.Velocity = Vector2.Zero;
+        _attachedRb.AngularVelocity = 0f;
     }
 
     public void ClearAnimation() => _isAnimating = false;
