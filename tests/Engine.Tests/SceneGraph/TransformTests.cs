@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.SceneGraph;
 
-namespace Engine.Tests;
+namespace Engine.Tests.SceneGraph;
 
-public class SmokeTests
+public class TransformTests
 {
     [Fact]
     public void ReparentingKeepsWorldPose()
