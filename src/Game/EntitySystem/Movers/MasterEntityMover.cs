@@ -7,7 +7,9 @@ using Engine.SceneGraph;
 using Engine.Tweening;
 using SuperSprings;
 using Toucher;
+using Wendle.Libraries;
 using Wendle.Maths;
+using Wendle.Sorting;
 
 namespace EntitySystem.Movers;
 
@@ -48,6 +50,9 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
     private Vector2 _grabTouchPosition;
     private bool _waitingForPhysicsStep;
     private Action? _attachAfterPhysicsStep;
+    private Tween _positionTween;
+    private Tween _rotationTween;
+    private Action? _resort;
     private Vector2 _extentsOffset;
     private Vector2 _extentsSize;
 
@@ -98,6 +103,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         _master = master;
         _graphicsParent = graphicsParent;
         _attachAfterPhysicsStep = AttachAfterPhysicsStep;
+        _resort = Resort;
         Transform.Position = body.Position;
         var bounds = master.GetEntityBounds(false);
         _extentsOffset = bounds.Center - body.Position2D;
@@ -370,6 +376,8 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
     /// <summary>Stops every motion where it is and hands the entity to whoever moves it next.</summary>
     public void ClearAllMovement()
     {
+        if (_positionTween.IsActive) _positionTween.Kill();
+        if (_rotationTween.IsActive) _rotationTween.Kill();
         _isAnimating = true;
         _isHeld = false;
         _isDragging = false;
@@ -411,8 +419,102 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         attachJoint.RotationSpring.Evaluate(World.Time.DeltaTime);
     }
 
+    // --- scripted moves ---
+
+    /// <summary>A jump to a world point; the higher the target above the body, the higher the arc.</summary>
+    public Tween JumpTo(Vector2 position, float duration, Action? onComplete = null, Ease ease = Ease.Unset, float effectorMultiplier = 1f)
+    {
+        var body = BeginScriptedMove(effectorMultiplier);
+        var power = Math.Clamp(position.Y - body.Position.Y, 0.35f, 1.5f);
+        _rotationTween = body.TurnTo(0f, duration / 2f).SetEase(Ease.InOutCirc);
+        var tween = body.JumpTo(new Vector3(position, 0f), power, 1, duration);
+        return FinishScriptedMove(tween, ease, null, onComplete, resort: false);
+    }
+
+    /// <summary>
+    /// A jump to a point in the body's parent space. The arc height compares the target and the body in
+    /// one space (world), so a spot high on a shelf gets the same arc as one on the floor.
+    /// </summary>
+    public Tween JumpToLocal(Vector2 position, float duration, Action? onComplete = null, Ease ease = Ease.Unset,
+        float effectorMultiplier = 1f, float jumpHeightModifier = 1f, bool rotate = true)
+    {
+        var body = BeginScriptedMove(effectorMultiplier);
+        var worldTarget = body.Parent?.TransformPoint(new Vector3(position, 0f)) ?? new Vector3(position, 0f);
+        var power = Math.Clamp(worldTarget.Y - body.Position.Y, 0.35f, 1.5f) * jumpHeightModifier;
+        if (rotate) _rotationTween = body.TurnTo(0f, duration / 2f).SetEase(Ease.InOutCirc);
+        var tween = body.JumpTo(new Vector3(position, 0f), power, 1, duration, Space.Local);
+        return FinishScriptedMove(tween, ease, Common.Instance.StandardJumpCurve, onComplete, resort: true);
+    }
+
+    public Tween AnimateTo(Vector2 position, float duration, Action? onComplete = null, Ease ease = Ease.Unset, float effectorMultiplier = 1f)
+    {
+        var body = BeginScriptedMove(effectorMultiplier);
+        _rotationTween = body.TurnTo(0f, duration).SetEase(Ease.InOutCirc);
+        var tween = body.MoveTo(new Vector3(position, 0f), duration);
+        return FinishScriptedMove(tween, ease, null, onComplete, resort: false);
+    }
+
+    public Tween AnimateToLocal(Vector2 position, float duration, Action? onComplete = null, Ease ease = Ease.Unset, float effectorMultiplier = 1f)
+    {
+        var body = BeginScriptedMove(effectorMultiplier);
+        var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
+        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: true);
+    }
+
+    public Tween AnimateToLocalAndRotate(Vector2 position, float duration, Action? onComplete, Ease ease, float effectorMultiplier, float rotation)
+    {
+        var body = BeginScriptedMove(effectorMultiplier);
+        _rotationTween = body.TurnTo(rotation, duration).SetEase(Ease.InOutCirc);
+        var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
+        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: true);
+    }
+
+    /// <summary>Settles the local angle to 0 with an overshoot; the rotation arguments do not enter.</summary>
+    public Tween AnimateToLocalAndRotateLocal(Vector2 position, float duration, Action? onComplete, Ease ease, float effectorMultiplier,
+        float rotation, float rotationDurationMod, float rotationOffset)
+    {
+        var body = BeginScriptedMove(effectorMultiplier);
+        _rotationTween = body.TurnTo(0f, duration * rotationDurationMod, Space.Local).SetEase(Ease.OutBack);
+        var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
+        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: false);
+    }
+
+    /// <summary>Adopts a sequence built by the caller as the entity's scripted move; movement is not cleared first.</summary>
+    public void AnimateSequence(Sequence sequence)
+    {
+        _isAnimating = true;
+        _positionTween = sequence;
+        _positionTween.OnComplete(() => _isAnimating = false);
+    }
+
+    private Transform BeginScriptedMove(float effectorMultiplier)
+    {
+        ClearAllMovement();
+        _animEffectorMultiplier = effectorMultiplier;
+        _isAnimating = true;
+        return _attachedBody!;
+    }
+
+    private Tween FinishScriptedMove(Tween tween, Ease ease, KeyedCurve? fallback, Action? onComplete, bool resort)
+    {
+        if (ease != Ease.Unset) tween.SetEase(ease);
+        else if (fallback != null) tween.SetEase(fallback);
+        if (resort) tween.OnUpdate(_resort!);
+        tween.OnComplete(() =>
+        {
+            _isAnimating = false;
+            _animEffectorMultiplier = 1f;
+            onComplete?.Invoke();
+        });
+        _positionTween = tween;
+        return tween;
+    }
+
+    /// <summary>Depth follows the moving entity.</summary>
+    private void Resort() => SortingManager.Instance?.SetDirty();
+
     /// <summary>Immediate placement in the parent's space, used while a scene loads.</summary>
-    public void TeleportToLocal(Vector2 position, float rotation)
+    public Tween TeleportToLocal(Vector2 position, float rotation)
     {
         ClearAllMovement();
         _animEffectorMultiplier = 1f;
@@ -422,5 +524,6 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         floorTarget.SetPositionImmediate(body.Position2D);
         body.LocalAngle = rotation;
         mockTransform.LocalAngle = rotation;
+        return _positionTween;
     }
 }
