@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
@@ -10,20 +11,21 @@ namespace Host;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(IDevicePlatform? platform = null, string? contentRoot = null)
+    /// <param name="platform">The operating system's device facts; null for none (headless).</param>
+    /// <param name="content">The content to load scenes from; null for the game's own content folder.</param>
+    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null)
     {
         World = new World();
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
-        Renderer = SceneRenderer.Install(World, contentRoot ?? DefaultContentRoot);
+        Content = World.AddSystem(content ?? ContentLibrary.Default);
+        Renderer = SceneRenderer.Install(World, Content.Root);
     }
-
-    /// <summary>The content folder the build copies next to the executable.</summary>
-    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public World World { get; }
     public PointerInput Pointers { get; }
     public DeviceInfo Device { get; }
+    public ContentLibrary Content { get; }
     public SceneRenderer Renderer { get; }
 
     /// <summary>Whether the developer overlay is drawn over the scene.</summary>

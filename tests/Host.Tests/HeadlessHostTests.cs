@@ -70,6 +70,32 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void ANamedSceneIsLoadedFromContent()
+    {
+        var root = Directory.CreateTempSubdirectory("wendle-content-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "Scenes"));
+            File.WriteAllText(Path.Combine(root.FullName, "Scenes", "Red Room.scene.json"), """
+                { "objects": [ { "name": "Camera", "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#FF0000" } } ] } ] }
+                """);
+            var shot = Path.Combine(root.FullName, "shot.png");
+
+            var code = HeadlessHost.Run(
+                HostOptions.Parse(["--headless", "--frames", "2", "--out", shot, "--size", "64x32", "--scene", "Red Room"]),
+                content: new Engine.Content.ContentLibrary(root.FullName));
+
+            Assert.Equal(0, code);
+            using var image = SKBitmap.Decode(shot);
+            Assert.Equal(new SKColor(255, 0, 0), image.GetPixel(10, 10));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void AnUnknownSceneFailsTheRun()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"wendle-{Guid.NewGuid():N}.png");

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Diagnostics;
 using Engine.SceneGraph;
 
 namespace Engine.Content;
@@ -46,16 +47,42 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Loads (once) the data asset at <paramref name="path"/> (without ".asset.json"); throws with every problem.</summary>
-    public T LoadAsset<T>(string path) where T : DataAsset
-    {
-        var problems = new ContentProblems();
-        var asset = TryLoadAsset(path, typeof(T), problems, null);
-        if (asset == null) throw new ContentException($"The data asset \"{path}\" did not load.", problems.All);
-        return (T)asset;
-    }
+    public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(typeof(T), path);
 
     /// <summary>The single data asset of type T, "SingletonAssets/&lt;TypeName&gt;".</summary>
     public T LoadSingletonAsset<T>() where T : DataAsset => LoadAsset<T>($"{ContentPaths.SingletonFolder}/{typeof(T).Name}");
+
+    /// <summary>Loads (once) the data asset at <paramref name="path"/> that must be a <paramref name="type"/>; throws with every problem.</summary>
+    public DataAsset LoadAsset(Type type, string path)
+    {
+        var problems = new ContentProblems();
+        return TryLoadAsset(path, type, problems, null) ?? throw new ContentException($"The data asset \"{path}\" did not load.", problems.All);
+    }
+
+    /// <summary>
+    /// Every data asset of <paramref name="type"/> in <paramref name="folder"/> and below, in path order. Files of
+    /// other types are passed over; a file whose type cannot be read is logged and passed over; a broken asset of
+    /// the type throws.
+    /// </summary>
+    public IReadOnlyList<DataAsset> LoadAllAssets(Type type, string folder)
+    {
+        var found = new List<DataAsset>();
+        var directory = FullPath(folder.TrimEnd('/'));
+        if (!Directory.Exists(directory)) return found;
+        var files = Directory.EnumerateFiles(directory, "*" + ContentPaths.AssetSuffix, SearchOption.AllDirectories)
+            .Select(f => ContentPaths.Relative(Root, f)).Order(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var problems = new ContentProblems();
+            var root = ReadFile(file, problems);
+            if (root == null) { Log.Error($"Passed over a broken data asset:{Environment.NewLine}{problems}"); continue; }
+            if (root.Get("type") is not { Kind: ContentNodeKind.String } typeNode) continue;
+            var assetType = Types.Find(typeNode.Text!, typeof(DataAsset), out _);
+            if (assetType != null && type.IsAssignableFrom(assetType))
+                found.Add(LoadAsset(type, file[..^ContentPaths.AssetSuffix.Length]));
+        }
+        return found;
+    }
 
     /// <summary>The template at <paramref name="path"/> (without ".template.json"); throws when there is none.</summary>
     public SceneTemplate GetTemplate(string path) =>

@@ -5,6 +5,8 @@ using Engine.Tests.Content.Fixtures;
 
 namespace Engine.Tests.Content;
 
+// Log capture swaps a process-wide sink: tests that capture it run one at a time.
+[Collection("Log capture")]
 public class ContentErrorTests
 {
     private const string SceneFile = "Scenes/Broken.scene.json";
