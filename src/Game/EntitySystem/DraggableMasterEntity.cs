@@ -82,6 +82,14 @@ public class DraggableMasterEntity : MasterEntity
     protected override void OnCreated()
     {
         if (!SerializationManager.IsLoadingScene) RuntimeGuid = SerializationManager.GetBase64Guid();
+    }
+
+    /// <summary>
+    /// Set-up waits for the first enable, after the colliders of the object (added before the entity) have
+    /// joined the physics world and can be measured.
+    /// </summary>
+    private void SetUpOnFirstEnable()
+    {
         if (GlobalSpawnContext == SpawningContext.Load) SetUpAncestorsFirst();
         else SetUp();
     }
@@ -133,6 +141,7 @@ public class DraggableMasterEntity : MasterEntity
 
     protected override void OnEnabled()
     {
+        if (!_awoke) SetUpOnFirstEnable();
         base.OnEnabled();
         _masterEntityMover?.Object.SetActive(true);
     }

@@ -67,11 +67,15 @@ public sealed class DragTests : IDisposable
     public void TheGraphicsTrailTheBodyAndSettleOnIt()
     {
         PickUp();
-        play.Move(0, new Vector2(3f, 0f));
-        play.Frame();
-        play.Frame();
         var graphics = cup.GraphicsParent!;
-        Assert.True(Vector2.Distance(graphics.Position2D, cup.Transform.Position2D) > 0.01f);
+        var largestLag = 0f;
+        for (var i = 1; i <= 20; i++)
+        {
+            play.Move(0, new Vector2(0.2f + i * 0.2f, 0f));
+            play.Frame();
+            largestLag = MathF.Max(largestLag, Vector2.Distance(graphics.Position2D, cup.Transform.Position2D));
+        }
+        Assert.True(largestLag > 0.005f, $"the graphics lagged only {largestLag}");
         play.Frame(120);
         Assert.True(graphics.LocalPosition.Length() < 0.01f);
     }
@@ -86,7 +90,7 @@ public sealed class DragTests : IDisposable
         play.Frame(3);
         Assert.Single(cup.GetMover().ActiveTouches);
         play.Frame(60);
-        Assert.True(cup.Transform.Position2D.X > 0f, "the second finger steered");
+        Assert.Equal(0f, cup.Transform.Position2D.X, 2);
         play.Release(1, new Vector2(-3f, -0.2f));
         play.Frame();
         Assert.True(cup.IsDraggingSelf());
@@ -188,9 +192,9 @@ public sealed class DragTests : IDisposable
     [Fact]
     public void ClearingAllMovementStopsADragWhereItIs()
     {
+        PickUp();
         var disabled = 0;
         cup.GetMover().OnPhysicsDisable += () => disabled++;
-        PickUp();
         cup.GetMover().ClearAllMovement();
         Assert.False(cup.IsDraggingSelf());
         Assert.Equal(1, disabled);

@@ -151,7 +151,7 @@ public sealed class TouchRoutingTests : IDisposable
         play.Press(0, new Vector2(-2f, 0f));
         play.Frame();
         // The release was missed: the same pointer goes down again elsewhere.
-        play.Canvas.RegisterTouch(0, play.Screen(new Vector2(2f, 0f)));
+        play.Press(0, new Vector2(2f, 0f));
         play.Frame();
         Assert.Equal(new[] { "began 1", "ended 1" }, first.Heard);
         Assert.Equal(new[] { "began 2" }, second.Heard);
