@@ -28,9 +28,6 @@ public sealed class TweenEngine
     public static TweenEngine Current =>
         Of(World.Current ?? throw new InvalidOperationException("No world is running; create a World first."));
 
-    /// <summary>The ease of tweens that set none (punches, shakes and sequences run linear instead).</summary>
-    public Ease DefaultEase { get; set; } = Ease.OutQuad;
-
     /// <summary>Tweens and sequences running or waiting at the top level.</summary>
     public int ActiveCount
     {
@@ -117,6 +114,21 @@ public sealed class TweenEngine
             if (item.Tween != null) End(item.Tween);
     }
 
+    /// <summary>
+    /// Ends a tween whose target was destroyed, and with it every enclosing sequence all of whose tweens have
+    /// lost theirs, so that their callbacks do not run for things that are gone.
+    /// </summary>
+    internal void LoseTarget(TweenState s)
+    {
+        s.LostTarget = true;
+        End(s);
+        for (var p = s.Parent; p is { Ended: false } && EveryTweenLost(p); p = p.Parent)
+        {
+            p.LostTarget = true;
+            End(p);
+        }
+    }
+
     internal void Append(TweenState sequence, TweenState child, float? at, bool join)
     {
         if (sequence.Started) throw new InvalidOperationException("A sequence cannot change once it has started.");
@@ -181,7 +193,7 @@ public sealed class TweenEngine
             if (s.Ended || s.Parent != null || s.CreatedFrame == frame) continue;
             if (s.IsTargetGone)
             {
-                End(s);
+                LoseTarget(s);
                 continue;
             }
             var dt = (s.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime) * s.TimeScale;
@@ -229,6 +241,18 @@ public sealed class TweenEngine
         }
         for (var i = 0; i < s.Items.Count; i++)
             if (s.Items[i].Tween is { Ended: false } child) KillMatching(child, target, complete);
+    }
+
+    private static bool EveryTweenLost(TweenState sequence)
+    {
+        var any = false;
+        foreach (var item in sequence.Items)
+        {
+            if (item.Tween == null) continue;
+            if (!item.Tween.LostTarget) return false;
+            any = true;
+        }
+        return any;
     }
 
     private static void AddItem(TweenState sequence, SequenceItem item)
