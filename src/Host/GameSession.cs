@@ -1,46 +1,61 @@
+using Engine.Content;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.SceneGraph;
 
 namespace Host;
 
 /// <summary>
-/// One run of the game as the host drives it, in a window or headless: the world with its input and device
-/// systems, the open scene, and the frame: input handed over, update, draw, end of frame.
+/// One run of the game as the host drives it, in a window or headless: the world with its input, device and
+/// rendering systems, the open scene, and the frame: input handed over, update, draw, end of frame.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly PointerView pointerView = new();
-
-    public GameSession(IDevicePlatform? platform = null)
+    /// <param name="platform">The operating system's device facts; null for none (headless).</param>
+    /// <param name="content">The content to load scenes from; null for the game's own content folder.</param>
+    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null)
     {
         World = new World();
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
+        Content = World.AddSystem(content ?? ContentLibrary.Default);
+        Renderer = SceneRenderer.Install(World, Content.Root);
     }
 
     public World World { get; }
     public PointerInput Pointers { get; }
     public DeviceInfo Device { get; }
+    public ContentLibrary Content { get; }
+    public SceneRenderer Renderer { get; }
+
     /// <summary>Whether the developer overlay is drawn over the scene.</summary>
-    public bool OverlayVisible { get; set; }
+    public bool OverlayVisible
+    {
+        get => Renderer.Overlay.Visible;
+        set => Renderer.Overlay.Visible = value;
+    }
 
     /// <summary>Opens a scene by name, or the default scene for null; false (and logged) when there is no such scene.</summary>
-    public bool OpenScene(string? name) => SceneStarter.Open(World, name);
+    public bool OpenScene(string? name) => SceneStarter.Open(this, name);
 
     public void RunFrame(float deltaSeconds, IFrameTarget target)
     {
+        // The surface follows the window first, so the frame's screen-to-world conversions use this frame's size.
+        var canvas = target.BeginDraw();
+        Camera.Main(World)?.SetViewportSize(target.PixelWidth, target.PixelHeight);
         Pointers.BeginFrame();
         World.Update(deltaSeconds);
-        var canvas = target.BeginDraw();
-        pointerView.Draw(canvas, target.PixelWidth, target.PixelHeight, Pointers);
+        Renderer.Render(canvas, target.PixelWidth, target.PixelHeight);
         target.Present();
         World.EndFrame();
     }
 
-    /// <summary>Quits the game: every object's exit hooks run.</summary>
+    /// <summary>Quits the game: every object's exit hooks run, then the drawing resources go.</summary>
     public void Dispose()
     {
         World.Dispose();
-        pointerView.Dispose();
+        Renderer.Dispose();
+        Renderer.Art.Dispose();
+        Renderer.Shaders.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Diagnostics;
 
 namespace Host;
@@ -5,8 +6,11 @@ namespace Host;
 /// <summary>Runs a scene for a number of frames with no window, on the CPU, and saves the last frame as a PNG.</summary>
 public static class HeadlessHost
 {
+    /// <param name="options">What to run and where to write the screenshot.</param>
+    /// <param name="prepare">Runs once the scene is open, before the first frame (tests add probes here).</param>
+    /// <param name="content">The content to load from; null for the game's own.</param>
     /// <returns>The process exit code: 0 when the screenshot was written.</returns>
-    public static int Run(HostOptions options, Action<GameSession>? prepare = null)
+    public static int Run(HostOptions options, Action<GameSession>? prepare = null, ContentLibrary? content = null)
     {
         InputScript script;
         try
@@ -18,7 +22,7 @@ public static class HeadlessHost
             Log.Error("Cannot read the input script: " + e.Message);
             return 2;
         }
-        using var session = new GameSession();
+        using var session = new GameSession(content: content);
         session.Device.SetScreen(options.Width, options.Height, 1f);
         if (!session.OpenScene(options.Scene)) return 1;
         prepare?.Invoke(session);

@@ -1,14 +1,20 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 
 namespace Host.Tests;
 
 public class GameSessionTests
 {
     [Fact]
-    public void SteadyFramesWithAFingerDownAllocateNothing()
+    public void SteadyFramesOfTheHostLoopAllocateNothing()
     {
+        // The host's own share of a frame: input handover, a pointer-driven component, drawing and presenting
+        // an empty view. Sprite drawing is the renderer's to keep allocation-free.
         using var session = new GameSession();
-        Assert.True(session.OpenScene(null));
+        session.World.MakeCurrent();
+        new SceneObject("Camera").AddComponent<Camera>();
+        new SceneObject("Follower").AddComponent<PointerFollower>();
         using var target = new RasterTarget(320, 180);
         session.Pointers.Press(0, new Vector2(100, 100));
         for (var i = 0; i < 10; i++) session.RunFrame(1f / 60f, target);

@@ -46,6 +46,56 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void APointerPutsTheDemoBallUnderItInTheScreenshot()
+    {
+        // The chain a finger takes: screen pixels (bottom-left origin), the camera's screen-to-world, the renderer.
+        var folder = Directory.CreateTempSubdirectory("wendle-headless-");
+        try
+        {
+            var script = Path.Combine(folder.FullName, "drag.txt");
+            File.WriteAllText(script, "2 press 7 100 100\n4 move 7 400 250\n");
+            var shot = Path.Combine(folder.FullName, "shot.png");
+
+            Assert.Equal(0, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "5", "--out", shot, "--size", "640x360", "--input", script])));
+
+            using var image = SKBitmap.Decode(shot);
+            // 36 pixels per unit; the ball's blue shows 0.4 units above its centre (its middle is a pale band).
+            var blue = image.GetPixel(400, 360 - 250 - 14);
+            Assert.True(blue.Red < 110 && blue.Blue > 150, $"expected the ball's blue, got {blue}");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ANamedSceneIsLoadedFromContent()
+    {
+        var root = Directory.CreateTempSubdirectory("wendle-content-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "Scenes"));
+            File.WriteAllText(Path.Combine(root.FullName, "Scenes", "Red Room.scene.json"), """
+                { "objects": [ { "name": "Camera", "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#FF0000" } } ] } ] }
+                """);
+            var shot = Path.Combine(root.FullName, "shot.png");
+
+            var code = HeadlessHost.Run(
+                HostOptions.Parse(["--headless", "--frames", "2", "--out", shot, "--size", "64x32", "--scene", "Red Room"]),
+                content: new Engine.Content.ContentLibrary(root.FullName));
+
+            Assert.Equal(0, code);
+            using var image = SKBitmap.Decode(shot);
+            Assert.Equal(new SKColor(255, 0, 0), image.GetPixel(10, 10));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void AnUnknownSceneFailsTheRun()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"wendle-{Guid.NewGuid():N}.png");

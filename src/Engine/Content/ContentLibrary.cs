@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Diagnostics;
 using Engine.SceneGraph;
 
 namespace Engine.Content;
@@ -13,8 +14,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, (ContentNode? Root, ContentProblem[] Problems)> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneTemplate> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> resolvers = new();
-    private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> foundResolvers = new();
+    private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, object?>> resolvers = new();
+    private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, object?>> foundResolvers = new();
     private int scannedAssemblies;
 
     public ContentLibrary(string root, ContentTypes? types = null)
@@ -39,6 +40,17 @@ public sealed class ContentLibrary
     /// <summary>Registers how fields of type <typeparamref name="T"/> are read from a content path.</summary>
     public void AddResolver<T>(IContentResolver<T> resolver) => resolvers[typeof(T)] = Wrap(resolver);
 
+    /// <summary>
+    /// Reads a value the way fields are read (for resolvers' settings objects); throws with every problem.
+    /// Such values cannot refer to scene objects.
+    /// </summary>
+    public T Read<T>(ContentNode value)
+    {
+        var problems = new ContentProblems();
+        if (ContentValues.TryRead(value, typeof(T), new ContentBinding(this, problems, null), out var result) && !problems.Any) return (T)result!;
+        throw new ContentException($"Cannot read {typeof(T).Name} at {value.Path}.", problems.All);
+    }
+
     public string FullPath(string contentPath)
     {
         if (!ContentPaths.IsValid(contentPath, out var error)) throw new ArgumentException(error, nameof(contentPath));
@@ -46,16 +58,42 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Loads (once) the data asset at <paramref name="path"/> (without ".asset.json"); throws with every problem.</summary>
-    public T LoadAsset<T>(string path) where T : DataAsset
-    {
-        var problems = new ContentProblems();
-        var asset = TryLoadAsset(path, typeof(T), problems, null);
-        if (asset == null) throw new ContentException($"The data asset \"{path}\" did not load.", problems.All);
-        return (T)asset;
-    }
+    public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(typeof(T), path);
 
     /// <summary>The single data asset of type T, "SingletonAssets/&lt;TypeName&gt;".</summary>
     public T LoadSingletonAsset<T>() where T : DataAsset => LoadAsset<T>($"{ContentPaths.SingletonFolder}/{typeof(T).Name}");
+
+    /// <summary>Loads (once) the data asset at <paramref name="path"/> that must be a <paramref name="type"/>; throws with every problem.</summary>
+    public DataAsset LoadAsset(Type type, string path)
+    {
+        var problems = new ContentProblems();
+        return TryLoadAsset(path, type, problems, null) ?? throw new ContentException($"The data asset \"{path}\" did not load.", problems.All);
+    }
+
+    /// <summary>
+    /// Every data asset of <paramref name="type"/> in <paramref name="folder"/> and below, in path order. Files of
+    /// other types are passed over; a file whose type cannot be read is logged and passed over; a broken asset of
+    /// the type throws.
+    /// </summary>
+    public IReadOnlyList<DataAsset> LoadAllAssets(Type type, string folder)
+    {
+        var found = new List<DataAsset>();
+        var directory = FullPath(folder.TrimEnd('/'));
+        if (!Directory.Exists(directory)) return found;
+        var files = Directory.EnumerateFiles(directory, "*" + ContentPaths.AssetSuffix, SearchOption.AllDirectories)
+            .Select(f => ContentPaths.Relative(Root, f)).Order(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var problems = new ContentProblems();
+            var root = ReadFile(file, problems);
+            if (root == null) { Log.Error($"Passed over a broken data asset:{Environment.NewLine}{problems}"); continue; }
+            if (root.Get("type") is not { Kind: ContentNodeKind.String } typeNode) continue;
+            var assetType = Types.Find(typeNode.Text!, typeof(DataAsset), out _);
+            if (assetType != null && type.IsAssignableFrom(assetType))
+                found.Add(LoadAsset(type, file[..^ContentPaths.AssetSuffix.Length]));
+        }
+        return found;
+    }
 
     /// <summary>The template at <paramref name="path"/> (without ".template.json"); throws when there is none.</summary>
     public SceneTemplate GetTemplate(string path) =>
@@ -89,7 +127,7 @@ public sealed class ContentLibrary
             asset.ContentPath = path;
             // Cached before its fields are read, so assets that refer to each other meet the same instance.
             assets[path] = asset;
-            if (!AssetReader.Bind(root!, asset, this, own)) { assets.Remove(path); asset = null; }
+            if (!AssetReader.Bind(root!, asset, this, own) | !ContentChecks.Run(asset, root!, own)) { assets.Remove(path); asset = null; }
         }
         if (asset == null)
         {
@@ -115,7 +153,7 @@ public sealed class ContentLibrary
         return entry.Problems.Length == 0 ? entry.Root : null;
     }
 
-    internal bool TryGetResolver(Type type, out Func<ContentLibrary, string, object?> resolve)
+    internal bool TryGetResolver(Type type, out Func<ContentLibrary, ContentNode, object?> resolve)
     {
         if (resolvers.TryGetValue(type, out resolve!)) return true;
         if (scannedAssemblies != Types.Assemblies.Count) ScanResolvers();
@@ -133,12 +171,12 @@ public sealed class ContentLibrary
                     if (!face.IsGenericType || face.GetGenericTypeDefinition() != typeof(IContentResolver<>)) continue;
                     var target = face.GetGenericArguments()[0];
                     var wrap = typeof(ContentLibrary).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(target);
-                    foundResolvers[target] = (Func<ContentLibrary, string, object?>)wrap.Invoke(null, [Activator.CreateInstance(type)])!;
+                    foundResolvers[target] = (Func<ContentLibrary, ContentNode, object?>)wrap.Invoke(null, [Activator.CreateInstance(type)])!;
                 }
             }
     }
 
-    private static Func<ContentLibrary, string, object?> Wrap<T>(IContentResolver<T> resolver) => (library, path) => resolver.Resolve(library, path);
+    private static Func<ContentLibrary, ContentNode, object?> Wrap<T>(IContentResolver<T> resolver) => (library, value) => resolver.Resolve(library, value);
 
     private static DataAsset? Fail(ContentProblems problems, ContentNode? at, string path, string message)
     {

@@ -17,7 +17,7 @@ public static class ContentPaths
         error = null;
         if (string.IsNullOrWhiteSpace(path)) error = "the path is empty";
         else if (path.Contains('\\') || path.Contains('\0')) error = $"\"{path}\" must use '/' between folders";
-        else if (path.StartsWith('/') || Path.IsPathRooted(path)) error = $"\"{path}\" must be relative to the content folder";
+        else if (path.StartsWith('/') || path.Contains(':') || Path.IsPathRooted(path)) error = $"\"{path}\" must be relative to the content folder";
         else if (path.Split('/').Any(s => s is "" or "." or "..")) error = $"\"{path}\" has an empty, '.' or '..' part";
         return error == null;
     }

@@ -1,15 +1,18 @@
 namespace Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>The engine's console log. Tests swap the sink to capture what was written.</summary>
+/// <summary>
+/// The engine's console log. The host may swap <see cref="Sink"/>; tests use <see cref="Capture"/>, which
+/// follows the calling test's execution context so that tests running in parallel keep their own entries.
+/// </summary>
 public static class Log
 {
+    private static readonly AsyncLocal<CapturedLog?> capture = new();
+
     public static Action<LogLevel, string> Sink { get; set; } = WriteToConsole;
 
-    public static void Info(string message) => Sink(LogLevel.Info, message);
-    public static void Warning(string message) => Sink(LogLevel.Warning, message);
-    public static void Error(string message) => Sink(LogLevel.Error, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void WriteToConsole(LogLevel level, string message)
     {
@@ -22,27 +25,26 @@ public static class Log
         });
     }
 
-    /// <summary>Routes the log into a list until the returned scope is disposed.</summary>
-    public static CapturedLog Capture() => new();
-}
-
-public sealed class CapturedLog : IDisposable
-{
-    private readonly Action<LogLevel, string> previous;
-    private readonly List<(LogLevel Level, string Message)> entries = new();
-
-    internal CapturedLog()
+    /// <summary>
+    /// Routes what this execution context logs into a list until the returned scope is disposed. Work started
+    /// from the capturing code (including awaited continuations) is captured; other threads are not.
+    /// </summary>
+    public static CapturedLog Capture()
     {
-        previous = Log.Sink;
-        Log.Sink = (level, message) => { lock (entries) entries.Add((level, message)); };
+        var log = new CapturedLog(capture.Value);
+        capture.Value = log;
+        return log;
     }
 
-    public IReadOnlyList<(LogLevel Level, string Message)> Entries => entries;
-
-    public bool Contains(LogLevel level, string fragment)
+    internal static void EndCapture(CapturedLog log, CapturedLog? previous)
     {
-        lock (entries) return entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+        if (capture.Value == log) capture.Value = previous;
     }
 
-    public void Dispose() => Log.Sink = previous;
+    private static void Write(LogLevel level, string message)
+    {
+        var target = capture.Value;
+        if (target != null) target.Add(level, message);
+        else Sink(level, message);
+    }
 }

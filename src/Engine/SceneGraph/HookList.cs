@@ -2,14 +2,18 @@ namespace Engine.SceneGraph;
 
 /// <summary>
 /// Components registered for one repeating hook, in registration order. Safe to change while it is being run:
-/// removals leave a hole that is compacted afterwards, additions wait until the next run.
+/// removals leave a hole, additions wait until the next run. Holes are compacted before a run, never during one,
+/// so removing many components (a scene unload) costs one pass rather than one per component.
 /// </summary>
 internal sealed class HookList
 {
     private readonly List<Component?> items = new();
     private readonly Dictionary<Component, int> indexOf = new(ReferenceEqualityComparer.Instance);
-    private bool hasHoles;
-    private int runningCount = -1;
+    private readonly HookKind kind;
+    private int holes;
+    private int runDepth;
+
+    public HookList(HookKind kind) => this.kind = kind;
 
     public int Count => indexOf.Count;
 
@@ -24,20 +28,44 @@ internal sealed class HookList
     {
         if (!indexOf.Remove(component, out var index)) return;
         items[index] = null;
-        hasHoles = true;
-        if (runningCount < 0) Compact();
+        holes++;
     }
 
-    public void Run(Action<Component> hook)
+    public void Run()
     {
-        runningCount = items.Count;
-        for (var i = 0; i < runningCount; i++)
+        if (runDepth == 0 && holes > 0) Compact();
+        runDepth++;
+        var count = items.Count;
+        for (var i = 0; i < count; i++)
         {
             var c = items[i];
-            if (c != null) hook(c);
+            if (c != null) Invoke(c);
         }
-        runningCount = -1;
-        if (hasHoles) Compact();
+        runDepth--;
+    }
+
+    private void Invoke(Component c)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case HookKind.Update: c.OnUpdate(); break;
+                case HookKind.LateUpdate: c.OnLateUpdate(); break;
+                case HookKind.FixedUpdate: c.OnFixedUpdate(); break;
+                case HookKind.EndOfFrame: c.OnEndOfFrame(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Lifecycle.Report(c, kind switch
+            {
+                HookKind.Update => nameof(Component.OnUpdate),
+                HookKind.LateUpdate => nameof(Component.OnLateUpdate),
+                HookKind.FixedUpdate => nameof(Component.OnFixedUpdate),
+                _ => nameof(Component.OnEndOfFrame),
+            }, e);
+        }
     }
 
     private void Compact()
@@ -52,6 +80,6 @@ internal sealed class HookList
             write++;
         }
         items.RemoveRange(write, items.Count - write);
-        hasHoles = false;
+        holes = 0;
     }
 }

@@ -16,32 +16,40 @@ public sealed class Lifecycle
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject Target, float Time)> delayedDestroys = new();
-    private readonly List<Component> scratch = new();
-
-    private static readonly Action<Component> runUpdate = c => Guard(c, "OnUpdate", static x => x.OnUpdate());
-    private static readonly Action<Component> runLate = c => Guard(c, "OnLateUpdate", static x => x.OnLateUpdate());
-    private static readonly Action<Component> runFixed = c => Guard(c, "OnFixedUpdate", static x => x.OnFixedUpdate());
-    private static readonly Action<Component> runEndOfFrame = c => Guard(c, "OnEndOfFrame", static x => x.OnEndOfFrame());
+    private readonly List<SceneObject> batchObjects = new();
+    private readonly ListPool<Component> componentLists = new();
+    private readonly ListPool<SceneObject> objectLists = new();
+    private int batchDepth;
 
     internal Lifecycle(World world) => this.world = world;
 
-    internal HookList Updates { get; } = new();
-    internal HookList LateUpdates { get; } = new();
-    internal HookList FixedUpdates { get; } = new();
-    internal HookList EndOfFrames { get; } = new();
+    internal HookList Updates { get; } = new(HookKind.Update);
+    internal HookList LateUpdates { get; } = new(HookKind.LateUpdate);
+    internal HookList FixedUpdates { get; } = new(HookKind.FixedUpdate);
+    internal HookList EndOfFrames { get; } = new(HookKind.EndOfFrame);
 
     /// <summary>Components that currently receive a per-frame hook.</summary>
     public int UpdateCount => Updates.Count;
+
+    /// <summary>True while a <see cref="CreationBatch"/> is open.</summary>
+    public bool IsBatching => batchDepth > 0;
 
     /// <summary>Raised after a component's disable hook, so engine systems (physics, audio) can let go of it.</summary>
     public event Action<Component>? ComponentDisabled;
     /// <summary>Raised after a component's enable hook.</summary>
     public event Action<Component>? ComponentEnabled;
 
-    internal void RunUpdates() => Updates.Run(runUpdate);
-    internal void RunLateUpdates() => LateUpdates.Run(runLate);
-    internal void RunFixedUpdates() => FixedUpdates.Run(runFixed);
-    internal void RunEndOfFrames() => EndOfFrames.Run(runEndOfFrame);
+    /// <summary>Holds back creation and enable hooks of everything built until the batch is disposed.</summary>
+    public CreationBatch DeferCreation()
+    {
+        batchDepth++;
+        return new CreationBatch(this);
+    }
+
+    internal void RunUpdates() => Updates.Run();
+    internal void RunLateUpdates() => LateUpdates.Run();
+    internal void RunFixedUpdates() => FixedUpdates.Run();
+    internal void RunEndOfFrames() => EndOfFrames.Run();
 
     /// <summary>Runs the start hook of every component that became active since the last call, in arrival order.</summary>
     internal void RunPendingStarts()
@@ -55,45 +63,69 @@ public sealed class Lifecycle
                 c.IsStartQueued = false;
                 if (c.IsStarted || !c.IsActiveAndEnabled) continue;
                 c.IsStarted = true;
-                Guard(c, "OnStart", static x => x.OnStart());
+                try { c.OnStart(); }
+                catch (Exception e) { Report(c, nameof(Component.OnStart), e); }
                 if (c.IsActiveAndEnabled) Register(c);
             }
             startBatch.Clear();
         }
     }
 
+    internal void ObjectCreated(SceneObject o)
+    {
+        if (batchDepth > 0) JoinBatch(o);
+    }
+
     /// <summary>A component added to an object that is active in the hierarchy.</summary>
     internal void ComponentArrived(Component c)
     {
+        if (batchDepth > 0) { JoinBatch(c.Object); return; }
         Create(c);
-        if (c.Enabled && c.IsAlive) Enable(c);
+        if (c.Enabled && c.IsAlive && c.Object.ActiveInHierarchy) Enable(c);
     }
 
     internal void EnabledChanged(Component c)
     {
-        if (c.Enabled) { Create(c); Enable(c); }
-        else Disable(c);
+        if (!c.Enabled) Disable(c);
+        else if (batchDepth > 0) JoinBatch(c.Object);
+        else
+        {
+            Create(c);
+            if (c.Enabled && c.IsAlive) Enable(c);
+        }
     }
 
     /// <summary>
     /// Runs creation hooks for the whole subtree first, then enable hooks, so that every component of a
-    /// freshly activated tree (a loaded scene, an instantiated template) is created before any is enabled.
+    /// freshly activated tree is created before any is enabled. Deactivation runs the disable hooks.
     /// </summary>
     internal void PropagateActivation(SceneObject root, bool active)
     {
-        scratch.Clear();
-        CollectActive(root, scratch, active);
-        var batch = scratch.ToArray();
-        scratch.Clear();
-        if (active)
+        if (active && batchDepth > 0)
         {
-            foreach (var c in batch) if (c.IsAlive) Create(c);
-            foreach (var c in batch) if (c.IsAlive && c.Enabled && c.Object.ActiveInHierarchy) Enable(c);
+            JoinBatchRecursive(root);
+            return;
         }
-        else
+        var batch = componentLists.Rent();
+        CollectActive(root, batch, active);
+        if (active) CreateThenEnable(batch);
+        else foreach (var c in batch) Disable(c);
+        componentLists.Return(batch);
+    }
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0) throw new InvalidOperationException("No creation batch is open.");
+        if (--batchDepth > 0) return;
+        var batch = componentLists.Rent();
+        foreach (var o in batchObjects)
         {
-            foreach (var c in batch) Disable(c);
+            o.IsInBatch = false;
+            if (o.ActiveInHierarchy) batch.AddRange(o.Components);
         }
+        batchObjects.Clear();
+        CreateThenEnable(batch);
+        componentLists.Return(batch);
     }
 
     internal void QueueDestroy(SceneObject target, float delaySeconds)
@@ -110,7 +142,8 @@ public sealed class Lifecycle
 
     internal void QueueDestroy(Component target)
     {
-        if (!target.IsAlive || componentDestroyQueue.Contains(target)) return;
+        if (!target.IsAlive || target.IsDestroyQueued) return;
+        target.IsDestroyQueued = true;
         componentDestroyQueue.Add(target);
     }
 
@@ -124,57 +157,103 @@ public sealed class Lifecycle
             delayedDestroys.RemoveAt(i);
             QueueDestroy(target, 0f);
         }
-        for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyNow(componentDestroyQueue[i]);
-        componentDestroyQueue.Clear();
-        // Destroy hooks may queue more destruction; the index loop picks it up in the same flush.
-        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
-        destroyQueue.Clear();
+        // Destroy hooks may queue more destruction; it is carried out in the same flush.
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+    }
+
+    /// <summary>Runs the disable hooks of a whole tree without changing its active flags (unload, quit).</summary>
+    internal void DisableTree(SceneObject root)
+    {
+        if (root.IsAlive && root.ActiveInHierarchy) PropagateActivation(root, false);
     }
 
     internal void DestroyNow(SceneObject target)
     {
-        if (!target.IsAlive) return;
+        if (!target.IsAlive || target.IsDying) return;
+        target.IsDying = true;
         if (target.ActiveInHierarchy) PropagateActivation(target, false);
-        scratch.Clear();
-        CollectAll(target, scratch);
-        var batch = scratch.ToArray();
-        scratch.Clear();
-        foreach (var c in batch)
+        var components = componentLists.Rent();
+        var objects = objectLists.Rent();
+        CollectAll(target, components, objects);
+        foreach (var c in components)
         {
             if (c.IsDestroyed) continue;
-            c.IsDestroyed = true;
-            if (c.IsCreated) Guard(c, "OnDestroyed", static x => x.OnDestroyed());
-            Unregister(c);
+            c.StopAllSequences();
+            MarkDestroyed(c);
         }
-        if (target.Transform.Parent != null) target.Transform.SetParent(null, keepWorldPose: false);
-        target.DetachFromRoots();
-        MarkDeadRecursive(target);
-        world.NotifyDestroyed(target);
+        target.Transform.DetachForDestroy();
+        foreach (var o in objects) o.MarkDead();
+        foreach (var o in objects) world.NotifyDestroyed(o);
+        componentLists.Return(components);
+        objectLists.Return(objects);
     }
 
     internal void DestroyNow(Component c)
     {
         if (!c.IsAlive) return;
         Disable(c);
-        c.IsDestroyed = true;
-        if (c.IsCreated) Guard(c, "OnDestroyed", static x => x.OnDestroyed());
-        Unregister(c);
+        if (c.IsDestroyed) return; // its disable hook destroyed it already
+        MarkDestroyed(c);
         c.Object.RemoveComponent(c);
     }
 
-    private void Create(Component c)
+    /// <summary>Logs an exception thrown by a component's hook or callback, naming the component and its object.</summary>
+    internal static void Report(Component? c, string what, Exception e)
+    {
+        var who = c == null ? "" : $"{c.GetType().Name} on '{c.Name}' ";
+        Log.Error($"{who}{what} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    private void MarkDestroyed(Component c)
+    {
+        c.IsDestroyed = true;
+        Unregister(c);
+        if (!c.IsCreated) return;
+        try { c.OnDestroyed(); }
+        catch (Exception e) { Report(c, nameof(Component.OnDestroyed), e); }
+    }
+
+    private void CreateThenEnable(List<Component> batch)
+    {
+        foreach (var c in batch) if (c.IsAlive && c.Object.ActiveInHierarchy) Create(c);
+        foreach (var c in batch) if (c.IsAlive && c.Enabled && c.Object.ActiveInHierarchy) Enable(c);
+    }
+
+    private void JoinBatch(SceneObject o)
+    {
+        if (o.IsInBatch || o.IsPrototype) return;
+        o.IsInBatch = true;
+        batchObjects.Add(o);
+    }
+
+    private void JoinBatchRecursive(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        JoinBatch(o);
+        foreach (var child in o.Transform.Children) JoinBatchRecursive(child.Object);
+    }
+
+    private static void Create(Component c)
     {
         if (c.IsCreated) return;
         c.IsCreated = true;
-        Guard(c, "OnCreated", static x => x.OnCreated());
+        try { c.OnCreated(); }
+        catch (Exception e) { Report(c, nameof(Component.OnCreated), e); }
     }
 
     private void Enable(Component c)
     {
         if (c.IsEnabledNotified || !c.IsAlive) return;
         c.IsEnabledNotified = true;
-        Guard(c, "OnEnabled", static x => x.OnEnabled());
-        if (!c.IsEnabledNotified) return; // disabled itself in its own hook
+        try { c.OnEnabled(); }
+        catch (Exception e) { Report(c, nameof(Component.OnEnabled), e); }
+        if (!c.IsEnabledNotified || !c.IsAlive) return; // disabled or destroyed itself in its own hook
         ComponentEnabled?.Invoke(c);
         if (c.IsStarted) Register(c);
         else if (!c.IsStartQueued) { c.IsStartQueued = true; pendingStarts.Add(c); }
@@ -182,10 +261,18 @@ public sealed class Lifecycle
 
     private void Disable(Component c)
     {
-        if (!c.IsEnabledNotified) return;
+        if (!c.IsEnabledNotified)
+        {
+            // Sequences started from the creation hook belong to a component that never got enabled.
+            c.StopAllSequences();
+            return;
+        }
         c.IsEnabledNotified = false;
         Unregister(c);
-        Guard(c, "OnDisabled", static x => x.OnDisabled());
+        try { c.OnDisabled(); }
+        catch (Exception e) { Report(c, nameof(Component.OnDisabled), e); }
+        // After the hook, so that a sequence the hook started cannot outlive the disable.
+        c.StopAllSequences();
         ComponentDisabled?.Invoke(c);
     }
 
@@ -215,16 +302,11 @@ public sealed class Lifecycle
         foreach (var child in o.Transform.Children) CollectActive(child.Object, into, activating);
     }
 
-    private static void CollectAll(SceneObject o, List<Component> into)
+    private static void CollectAll(SceneObject o, List<Component> components, List<SceneObject> objects)
     {
-        into.AddRange(o.Components);
-        foreach (var child in o.Transform.Children) CollectAll(child.Object, into);
-    }
-
-    private static void MarkDeadRecursive(SceneObject o)
-    {
-        o.MarkDead();
-        foreach (var child in o.Transform.Children) MarkDeadRecursive(child.Object);
+        objects.Add(o);
+        components.AddRange(o.Components);
+        foreach (var child in o.Transform.Children) CollectAll(child.Object, components, objects);
     }
 
     private static HookKind HooksOf(Type type)
@@ -246,18 +328,5 @@ public sealed class Lifecycle
     {
         var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return info != null && info.DeclaringType != typeof(Component);
-    }
-
-    /// <summary>Calls one hook; an exception is logged with the component and its object named, and the frame goes on.</summary>
-    internal static void Guard(Component c, string hook, Action<Component> call)
-    {
-        try
-        {
-            call(c);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name}.{hook} on '{c.Name}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
     }
 }

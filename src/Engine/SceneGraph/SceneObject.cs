@@ -17,15 +17,29 @@ public sealed class SceneObject
     }
 
     public SceneObject(World world, string name, Transform? parent = null)
+        : this(world, name, parent, parent?.Object.IsPrototype ?? false)
+    {
+    }
+
+    private SceneObject(World world, string name, Transform? parent, bool prototype)
     {
         World = world;
         Name = name;
         InstanceId = Interlocked.Increment(ref nextInstanceId);
         Transform = new Transform(this);
-        Scene = world.ActiveScene;
-        if (parent == null) AttachToRoots();
-        else Transform.SetParent(parent, keepWorldPose: false);
+        IsPrototype = prototype;
+        Scene = prototype ? null : world.ActiveScene;
+        if (parent == null || !parent.Object.IsAlive) AttachToRoots();
+        if (parent != null) Transform.SetParent(parent, keepWorldPose: false);
+        world.Lifecycle.ObjectCreated(this);
     }
+
+    /// <summary>
+    /// Starts a prototype tree: objects that live in no scene, are never active in the hierarchy and never
+    /// receive hooks. Children created under it are prototypes too. Templates are prototypes that
+    /// <see cref="World.Instantiate(SceneObject, Transform?)"/> copies into the scene.
+    /// </summary>
+    public static SceneObject CreatePrototype(World world, string name) => new(world, name, null, prototype: true);
 
     public World World { get; }
     public string Name { get; set; }
@@ -37,7 +51,11 @@ public sealed class SceneObject
     public Scene? Scene { get; private set; }
     /// <summary>False once destroyed. Every holder of a reference checks this rather than null.</summary>
     public bool IsAlive { get; private set; } = true;
+    /// <summary>Part of a prototype tree (<see cref="CreatePrototype"/>): outside every scene, never hooked.</summary>
+    public bool IsPrototype { get; }
     internal bool IsDestroyQueued { get; set; }
+    internal bool IsDying { get; set; }
+    internal bool IsInBatch { get; set; }
 
     /// <summary>The physics layer number, 0..31.</summary>
     public int Layer
@@ -58,10 +76,10 @@ public sealed class SceneObject
         get => Scene == null && IsAlive;
         set
         {
-            if (!value || Scene == null) return;
+            if (!value || Scene == null || !IsAlive) return;
             if (Transform.Parent != null) Transform.SetParent(null);
             Scene.Roots.Remove(this);
-            Scene = null;
+            SetSceneRecursive(null);
             World.PersistentRoots.Add(this);
         }
     }
@@ -72,7 +90,7 @@ public sealed class SceneObject
     {
         get
         {
-            if (!IsAlive) return false;
+            if (!IsAlive || IsPrototype) return false;
             for (var t = Transform; t != null; t = t.Parent)
                 if (!t.Object.activeSelf) return false;
             return true;
@@ -97,13 +115,23 @@ public sealed class SceneObject
         return AttachComponent((Component)Activator.CreateInstance(type)!);
     }
 
-    /// <summary>Adds an already constructed component (used by content loading, which sets fields before the created hook).</summary>
+    /// <summary>
+    /// Adds an already constructed component (content loading sets its fields first). With
+    /// <paramref name="runHooks"/> false its hooks wait for the open creation batch or the object's next
+    /// activation. Added to a destroyed object, it is logged, never hooked and reads as gone.
+    /// </summary>
     public Component AttachComponent(Component component, bool runHooks = true)
     {
-        if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Bind(this);
+        if (!IsAlive)
+        {
+            Diagnostics.Log.Warning($"{component.GetType().Name} was added to destroyed object '{Name}'; it stays inert.");
+            return component;
+        }
         components.Add(component);
-        if (runHooks && ActiveInHierarchy) World.Lifecycle.ComponentArrived(component);
+        if (!ActiveInHierarchy) return component;
+        if (runHooks) World.Lifecycle.ComponentArrived(component);
+        else World.Lifecycle.ObjectCreated(this);
         return component;
     }
 
@@ -183,27 +211,44 @@ public sealed class SceneObject
 
     internal void MarkDead() => IsAlive = false;
 
-    internal int RootIndex => Scene?.Roots.IndexOf(this) ?? World.PersistentRoots.IndexOf(this);
+    /// <summary>Sets the active flag of an object that nothing has seen yet, without hooks (template copies).</summary>
+    internal void SetActiveSelfUnhooked(bool active) => activeSelf = active;
+
+    /// <summary>Sets the layer of an object that nothing has seen yet, without the change event (template copies).</summary>
+    internal void SetLayerUnhooked(int value) => layer = value;
+
+    internal int RootIndex => IsPrototype ? 0 : Scene?.Roots.IndexOf(this) ?? World.PersistentRoots.IndexOf(this);
 
     internal void SetRootIndex(int index)
     {
+        if (IsPrototype) return;
         var list = Scene?.Roots ?? World.PersistentRoots;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
-    internal void DetachFromRoots() => (Scene?.Roots ?? World.PersistentRoots).Remove(this);
+    internal void DetachFromRoots()
+    {
+        if (!IsPrototype) (Scene?.Roots ?? World.PersistentRoots).Remove(this);
+    }
 
-    internal void AttachToRoots() => (Scene?.Roots ?? World.PersistentRoots).Add(this);
+    internal void AttachToRoots()
+    {
+        if (!IsPrototype) (Scene?.Roots ?? World.PersistentRoots).Add(this);
+    }
 
     internal void OnHierarchyChanged(bool wasActive)
     {
-        if (Transform.Parent != null)
-        {
-            // A child lives in its parent's scene.
-            Scene = Transform.Parent.Object.Scene;
-        }
+        // A child lives in its parent's scene, and so does its whole subtree.
+        var parent = Transform.Parent;
+        if (parent != null && parent.Object.Scene != Scene) SetSceneRecursive(parent.Object.Scene);
         var now = ActiveInHierarchy;
         if (wasActive != now) World.Lifecycle.PropagateActivation(this, now);
+    }
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children) child.Object.SetSceneRecursive(scene);
     }
 }

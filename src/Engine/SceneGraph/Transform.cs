@@ -133,11 +133,21 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    /// <summary>Moves this transform under <paramref name="newParent"/> (or to the scene root when null).</summary>
+    /// <summary>
+    /// Moves this transform under <paramref name="newParent"/> (or to the scene root when null). Ignored, with a
+    /// warning, when either is destroyed. Prototype trees and scene trees do not mix.
+    /// </summary>
     /// <param name="keepWorldPose">Keep the world position, rotation and (as far as it can) scale.</param>
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {
         if (newParent == Parent) return;
+        if (!Object.IsAlive || (newParent != null && !newParent.Object.IsAlive))
+        {
+            Diagnostics.Log.Warning($"Cannot parent '{Object.Name}' under '{newParent?.Object.Name ?? "the root"}': one of them is destroyed.");
+            return;
+        }
+        if (newParent != null && newParent.Object.IsPrototype != Object.IsPrototype)
+            throw new InvalidOperationException($"Cannot parent '{Object.Name}' under '{newParent.Object.Name}': prototypes and scene objects do not mix.");
         for (var t = newParent; t != null; t = t.Parent)
             if (t == this) throw new InvalidOperationException($"Cannot parent '{Object.Name}' under its own descendant '{newParent!.Object.Name}'.");
 
@@ -169,6 +179,14 @@ public sealed class Transform
         foreach (var child in children)
             if (child.Object.Name == name) return child;
         return null;
+    }
+
+    /// <summary>Cuts a destroyed subtree loose from its parent or root list, with no hooks or pose changes.</summary>
+    internal void DetachForDestroy()
+    {
+        if (Parent != null) Parent.children.Remove(this);
+        else Object.DetachFromRoots();
+        Parent = null;
     }
 
     public bool IsChildOf(Transform ancestor)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Timing;
 
 namespace Engine.SceneGraph;
@@ -7,46 +9,61 @@ namespace Engine.SceneGraph;
 /// systems, and the frame loop that runs every phase in order.
 /// </summary>
 /// <remarks>
-/// A frame is <see cref="Update"/> (fixed steps, starts, per-frame hooks, tweens, late hooks), then the host
-/// draws, then <see cref="EndFrame"/> (end-of-frame hooks, destruction, scene switches).
+/// A frame is <see cref="Update"/> (fixed steps, starts, per-frame hooks, sequences, delayed calls, tweens,
+/// late hooks), then the host draws, then <see cref="EndFrame"/> (end-of-frame hooks and sequences,
+/// destruction, scene switches).
 /// </remarks>
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? current;
     private readonly Dictionary<Type, object> systems = new();
     private float fixedAccumulator;
+    private string? pendingScene;
 
     public World()
     {
         Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(Time);
+        DelayedCalls = new DelayedCallScheduler(Time);
         ActiveScene = new Scene("Untitled");
         current = this;
     }
 
-    /// <summary>The world that new objects are created in; the last one constructed on this thread.</summary>
+    /// <summary>The world that new objects are created in on this thread: the last one constructed, stepped or made current.</summary>
     public static World? Current => current;
 
     public GameTime Time { get; } = new();
     public Lifecycle Lifecycle { get; }
+    public SequenceRunner Sequences { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
     public Scene ActiveScene { get; internal set; }
     /// <summary>Root objects that belong to no scene and survive scene loads.</summary>
     public List<SceneObject> PersistentRoots { get; } = new();
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Where <see cref="LoadScene"/> gets scene content from.</summary>
+    public ISceneSource? SceneSource { get; set; }
+    /// <summary>The scene a <see cref="LoadScene"/> call asked for, until the frame ends and it loads.</summary>
+    public string? PendingSceneName => pendingScene;
+
     /// <summary>Runs after the fixed hooks of each physics step, with the step length (the physics system).</summary>
     public event Action<float>? PhysicsStep;
-    /// <summary>Runs after each physics step has completed (timed sequences waiting for physics).</summary>
+    /// <summary>Runs after each physics step has completed, after the sequences that waited for it.</summary>
     public event Action? AfterPhysicsStep;
-    /// <summary>Runs after the per-frame hooks and before the late hooks (sequences, then tweens).</summary>
+    /// <summary>Runs after the per-frame hooks, the timed sequences and the delayed calls, before the late hooks (tweens).</summary>
     public event Action? AfterUpdate;
     /// <summary>Runs after the late hooks, before drawing (audio listener, render preparation).</summary>
     public event Action? AfterLateUpdate;
-    /// <summary>Runs at the end of the frame, after the end-of-frame hooks and before destruction.</summary>
+    /// <summary>Runs at the end of the frame, after the end-of-frame hooks and sequences, before destruction.</summary>
     public event Action? EndOfFrameSystems;
     /// <summary>Raised when an object's physics layer changes.</summary>
     public event Action<SceneObject>? LayerChanged;
-    /// <summary>Raised once an object has been destroyed.</summary>
+    /// <summary>Raised for each object of a destroyed tree, once it reads as gone.</summary>
     public event Action<SceneObject>? ObjectDestroyed;
+    /// <summary>Raised once a scene has been loaded and its objects have run their creation and enable hooks.</summary>
+    public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised once by <see cref="Dispose"/>, after every object has been destroyed (flush what must be kept).</summary>
+    public event Action? Stopped;
 
     /// <summary>Registers an engine system (physics, tweens, audio, renderer) so components can find it.</summary>
     public T AddSystem<T>(T system) where T : class
@@ -79,6 +96,8 @@ public sealed class World : IDisposable
         RunFixedSteps();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
+        Sequences.StepFrame();
+        DelayedCalls.Step();
         AfterUpdate?.Invoke();
         Lifecycle.RunLateUpdates();
         AfterLateUpdate?.Invoke();
@@ -87,10 +106,40 @@ public sealed class World : IDisposable
     /// <summary>The second half of a frame, after drawing.</summary>
     public void EndFrame()
     {
+        current = this;
         Lifecycle.RunEndOfFrames();
+        Sequences.StepEndOfFrame();
         EndOfFrameSystems?.Invoke();
         Lifecycle.FlushDestroys();
+        if (pendingScene != null) SwitchScene();
     }
+
+    /// <summary>
+    /// Loads the named scene at the end of the current frame: the active scene's objects are disabled, then
+    /// destroyed, then the new scene is built. Objects that survive scene loads stay. A later call in the same
+    /// frame wins. A scene that cannot be built is logged as an error and the game goes on in an empty scene
+    /// of that name.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        pendingScene = name;
+    }
+
+    /// <summary>Loads the active scene afresh at the end of the current frame.</summary>
+    public void ReloadScene() => LoadScene(ActiveScene.Name);
+
+    /// <summary>Copies an object tree (a template, a prototype or a live object) as a root of the active scene or under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null) => TreeCopier.Copy(this, original, parent, null);
+
+    /// <summary>Copies an object tree and places its root at the world <paramref name="position"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Transform? parent = null) => TreeCopier.Copy(this, original, parent, position);
+
+    /// <summary>Copies the tree of <paramref name="original"/>'s object and returns the copy of that component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component => TreeCopier.CopyFor(this, original, parent, null);
+
+    /// <summary>Copies the tree of <paramref name="original"/>'s object at a world position and returns the copy of that component.</summary>
+    public T Instantiate<T>(T original, Vector3 position, Transform? parent = null) where T : Component => TreeCopier.CopyFor(this, original, parent, position);
 
     /// <summary>Finds a root object of the active scene or of the persistent set by name.</summary>
     public SceneObject? FindRoot(string name)
@@ -100,13 +149,18 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Destroys every object: disable hooks, then destroy hooks, as on quitting.</summary>
+    /// <summary>Quits: every object's disable hook, then every destroy hook, then <see cref="Stopped"/>.</summary>
     public void Dispose()
     {
         if (IsDisposed) return;
-        foreach (var root in ActiveScene.Roots.ToArray()) Lifecycle.DestroyNow(root);
-        foreach (var root in PersistentRoots.ToArray()) Lifecycle.DestroyNow(root);
+        current = this;
+        var roots = new List<SceneObject>(ActiveScene.Roots);
+        roots.AddRange(PersistentRoots);
+        foreach (var root in roots) Lifecycle.DisableTree(root);
+        foreach (var root in roots) Lifecycle.DestroyNow(root);
+        ActiveScene.IsLoaded = false;
         IsDisposed = true;
+        RaiseEach(Stopped);
         if (current == this) current = null;
     }
 
@@ -116,18 +170,84 @@ public sealed class World : IDisposable
     private void RunFixedSteps()
     {
         var step = Time.FixedDeltaTime;
+        // A frame of exactly one step must not miss it to float rounding.
+        var tolerance = step * 1e-4f;
         fixedAccumulator += Time.DeltaTime;
-        // Cap the catch-up so a long stall cannot spiral.
         var steps = 0;
-        while (fixedAccumulator >= step && steps < 8)
+        while (fixedAccumulator >= step - tolerance)
         {
+            if (steps >= Time.MaximumFixedStepsPerFrame)
+            {
+                fixedAccumulator %= step;
+                break;
+            }
             fixedAccumulator -= step;
-            Time.FixedTime += step;
             Lifecycle.RunFixedUpdates();
             PhysicsStep?.Invoke(step);
+            Time.FixedTime += step;
+            Time.FixedStepCount++;
+            Sequences.StepPhysics();
             AfterPhysicsStep?.Invoke();
             steps++;
         }
-        if (steps == 8) fixedAccumulator = 0f;
+    }
+
+    private void SwitchScene()
+    {
+        var name = pendingScene!;
+        pendingScene = null;
+        var old = ActiveScene;
+        var roots = old.Roots.ToArray();
+        foreach (var root in roots) Lifecycle.DisableTree(root);
+        foreach (var root in roots) Lifecycle.DestroyNow(root);
+        old.IsLoaded = false;
+
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        using (Lifecycle.DeferCreation())
+        {
+            if (!Build(name, scene))
+            {
+                scene.BuildFailed = true;
+                // A half-built scene is worse than an empty one; nothing in it has run a hook yet.
+                foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            }
+        }
+        var loaded = SceneLoaded;
+        if (loaded == null) return;
+        foreach (var handler in loaded.GetInvocationList())
+        {
+            try { ((Action<Scene>)handler)(scene); }
+            catch (Exception e) { Log.Error($"A scene-loaded handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
+
+    private bool Build(string name, Scene scene)
+    {
+        if (SceneSource == null)
+        {
+            Log.Error($"Cannot load scene '{name}': the world has no scene source.");
+            return false;
+        }
+        try
+        {
+            if (SceneSource.TryBuild(name, this, scene)) return true;
+            Log.Error($"Cannot load scene '{name}': there is no scene of that name.");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+        return false;
+    }
+
+    private static void RaiseEach(Action? handlers)
+    {
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Error($"A world-stopped handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
     }
 }

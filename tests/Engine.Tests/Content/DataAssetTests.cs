@@ -57,4 +57,20 @@ public class DataAssetTests
         Assert.Contains(error.Problems, p => p.Message.Contains(reason));
         Assert.All(error.Problems, p => Assert.StartsWith($"Audio/{name}", p.File));
     }
+
+    [Fact]
+    public void AFolderYieldsEveryAssetOfATypeAndPassesOverTheRest()
+    {
+        using var folder = Folder()
+            .Write("SingletonAssets/Deeper/Other.asset.json", """{ "type": "ProbeAsset", "fields": { "Volume": 0.3 } }""")
+            .Write("SingletonAssets/Broken.asset.json", "{ \"type\": ")
+            .Write("SingletonAssets/Notes.txt", "not an asset");
+        using var log = Engine.Diagnostics.Log.Capture();
+
+        var all = folder.Library.LoadAllAssets(typeof(ProbeAsset), "SingletonAssets/");
+
+        Assert.Equal(["SingletonAssets/Deeper/Other", "SingletonAssets/ProbeAsset"], all.Select(a => a.ContentPath));
+        Assert.True(log.Contains(Engine.Diagnostics.LogLevel.Error, "SingletonAssets/Broken.asset.json(1,"), string.Join("\n", log.Entries));
+        Assert.Empty(folder.Library.LoadAllAssets(typeof(ProbeAsset), "Nowhere"));
+    }
 }

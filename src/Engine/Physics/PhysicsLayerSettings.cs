@@ -1,0 +1,14 @@
+namespace Engine.Physics;
+
+/// <summary>The layer names and collision matrix as content authors them.</summary>
+public sealed class PhysicsLayerSettings
+{
+    /// <summary>Layer names by index (at most 32); null keeps <see cref="PhysicsLayers.DefaultNames"/>.</summary>
+    public IReadOnlyList<string>? Names { get; set; }
+
+    /// <summary>Pairs of layers that neither collide nor trigger each other.</summary>
+    public IReadOnlyList<LayerPair>? IgnoredPairs { get; set; }
+
+    /// <summary>Layers that meet no other layer at all; null means "NoCollisions" and the scratch overlap layer.</summary>
+    public IReadOnlyList<string>? CollideWithNothing { get; set; } = new[] { "NoCollisions", "OverlapChecker_DONT_USE_MANUALLY" };
+}

@@ -1,0 +1,17 @@
+using Engine.Input;
+using Engine.Rendering;
+using Engine.SceneGraph;
+
+namespace Host;
+
+/// <summary>Moves its object under the first pointer that is down: the built-in demo's proof that input reaches the world.</summary>
+internal sealed class PointerFollower : Component
+{
+    protected override void OnUpdate()
+    {
+        var pointers = World.RequireSystem<PointerInput>().Pointers;
+        var camera = Camera.Main(World);
+        if (pointers.IsEmpty || camera is null) return;
+        Transform.Position = camera.ScreenToWorld(pointers[0].Position);
+    }
+}
