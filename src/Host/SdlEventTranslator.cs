@@ -43,6 +43,10 @@ internal sealed class SdlEventTranslator(PointerInput pointers, bool developerKe
                 if (e.motion.which != SDL_TOUCH_MOUSEID)
                     pointers.Move(PointerInput.MousePointerId, MousePixels(e.motion.x, e.motion.y));
                 break;
+            // A mouse posing as a finger is already the mouse pointer.
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP
+                or SDL_EventType.SDL_EVENT_FINGER_CANCELED when e.tfinger.touchID == SDL_MOUSE_TOUCHID:
+                break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 pointers.Press(fingers.Press((ulong)e.tfinger.fingerID), FingerPixels(e.tfinger.x, e.tfinger.y));
                 break;

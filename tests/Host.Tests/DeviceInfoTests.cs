@@ -53,6 +53,8 @@ public class DeviceInfoTests
     {
         var device = new DeviceInfo { Clock = () => new DateTime(2026, 3, 14, 23, 59, 0) };
         Assert.Equal(new DateTime(2026, 3, 14), device.Today);
+        device.SetScreen(2560, 1440, 2f);
+        Assert.Equal(192f, device.Dpi);
         device.SetScreen(0, -5, float.NaN);
         Assert.Equal((1, 1, 1f), (device.PixelWidth, device.PixelHeight, device.DisplayScale));
     }

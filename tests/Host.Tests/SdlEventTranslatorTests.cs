@@ -14,10 +14,11 @@ public class SdlEventTranslatorTests
         return (new SdlEventTranslator(input, developerKeys: true) { Metrics = metrics }, input);
     }
 
-    private static SDL_Event Finger(SDL_EventType type, ulong finger, float x, float y)
+    private static SDL_Event Finger(SDL_EventType type, ulong finger, float x, float y, SDL_TouchID device = (SDL_TouchID)1)
     {
         var e = new SDL_Event();
         e.tfinger.type = type;
+        e.tfinger.touchID = device;
         e.tfinger.fingerID = (SDL_FingerID)finger;
         e.tfinger.x = x;
         e.tfinger.y = y;
@@ -93,12 +94,13 @@ public class SdlEventTranslatorTests
     }
 
     [Fact]
-    public void OtherButtonsHoverAndPretendTouchMiceAreNotPointers()
+    public void OtherButtonsHoverAndPretendMiceOrFingersAreNotPointers()
     {
         var (translator, input) = Make(HighDensity);
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_MOTION, 5, 5));
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 5, 5, button: 3));
         translator.Handle(Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 5, 5, which: SDL3.SDL_TOUCH_MOUSEID));
+        translator.Handle(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, 0.5f, 0.5f, device: SDL3.SDL_MOUSE_TOUCHID));
         input.BeginFrame();
         Assert.True(input.Records.IsEmpty);
     }

@@ -10,6 +10,7 @@ namespace Engine.Input;
 /// </summary>
 public sealed class DeviceInfo
 {
+    private const float ReferenceDpi = 96f;
     private readonly IDevicePlatform? platform;
 
     /// <summary>Device facts with no host behind them: the language comes from the .NET culture and no page opens.</summary>
@@ -34,6 +35,12 @@ public sealed class DeviceInfo
     public int PixelHeight { get; private set; } = 720;
     /// <summary>Pixels per logical point of the display the window is on (2 on a typical high-density screen).</summary>
     public float DisplayScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Dots per inch of the screen, estimated as 96 per unit of display scale: desktop systems report a scale,
+    /// not the panel's physical density.
+    /// </summary>
+    public float Dpi => DisplayScale * ReferenceDpi;
 
     /// <summary>The clock behind <see cref="Today"/>; tests set a fixed one.</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;

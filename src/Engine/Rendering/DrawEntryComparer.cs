@@ -1,11 +1,12 @@
 namespace Engine.Rendering;
 
 /// <summary>Layer, then order, then hierarchy order: equal keys keep the order of the scene walk.</summary>
-internal sealed class DrawEntryComparer : IComparer<DrawEntry>
+internal static class DrawEntryComparer
 {
-    public static readonly DrawEntryComparer Instance = new();
+    // A cached delegate: sorting through an IComparer would make a new delegate on every sort.
+    public static readonly Comparison<DrawEntry> Instance = Compare;
 
-    public int Compare(DrawEntry a, DrawEntry b)
+    private static int Compare(DrawEntry a, DrawEntry b)
     {
         var byKey = a.Key.CompareTo(b.Key);
         return byKey != 0 ? byKey : a.Sequence.CompareTo(b.Sequence);

@@ -56,7 +56,8 @@ internal sealed class EffectCache
             var scratch = uniformScratch[i];
             Array.Copy(data, offset, scratch, 0, scratch.Length);
             offset += scratch.Length;
-            uniforms[Program.Uniforms[i].Name] = scratch;
+            if (scratch.Length == 1) uniforms[Program.Uniforms[i].Name] = scratch[0];
+            else uniforms[Program.Uniforms[i].Name] = scratch;
         }
         for (var i = 0; i < childObjects.Length; i++)
             children[Program.Children[i]] = childObjects[i] as SKShader;

@@ -75,8 +75,9 @@ internal sealed class MaterialBinding
         Span<float> scratch = stackalloc float[16];
         var changed = false;
         var offset = 0;
-        foreach (var uniform in p.Uniforms)
+        for (var u = 0; u < p.Uniforms.Count; u++)
         {
+            var uniform = p.Uniforms[u];
             var values = scratch[..uniform.FloatCount];
             values.Clear();
             Fill(p, uniform, values, defaults, block, inputs);
@@ -135,8 +136,9 @@ internal sealed class MaterialBinding
         }
     }
 
-    private static bool TryGet(MaterialPropertyBlock? block, MaterialPropertyBlock defaults, string name, out ShaderValue value) =>
-        (block != null && block.TryGet(name, out value)) || defaults.TryGet(name, out value);
+    /// <summary>The renderer's value, else the material's, else the program's declared default.</summary>
+    private bool TryGet(MaterialPropertyBlock? block, MaterialPropertyBlock defaults, string name, out ShaderValue value) =>
+        (block != null && block.TryGet(name, out value)) || defaults.TryGet(name, out value) || program!.Defaults.TryGet(name, out value);
 
     private static void WriteVector(Vector4 v, Span<float> values)
     {

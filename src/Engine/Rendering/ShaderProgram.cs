@@ -14,7 +14,8 @@ namespace Engine.Rendering;
 /// Textures set through properties repeat.</item>
 /// <item><c>uniform float2 NAME_Size</c> for every texture child NAME: the raster's size in pixels.</item>
 /// </list>
-/// The renderer's alpha multiplies whatever a program returns.
+/// The renderer's alpha multiplies whatever a program returns. A line <c>// @default NAME = v1 v2 ...</c>
+/// gives a property its value when neither the material nor the renderer sets it.
 /// </summary>
 public sealed partial class ShaderProgram : IDisposable
 {
@@ -58,7 +59,23 @@ public sealed partial class ShaderProgram : IDisposable
                 throw new InvalidDataException($"Shader '{name}' declares uniform '{uniformName}' of a type the engine cannot fill (use float, float2..4, float2x2..4x4, half forms).");
             uniforms.Add(new ShaderUniform(uniformName, count));
         }
-        return new ShaderProgram(name, kind, effect, uniforms.ToArray(), effect.Children.ToArray());
+        var program = new ShaderProgram(name, kind, effect, uniforms.ToArray(), effect.Children.ToArray());
+        foreach (Match m in DefaultLine().Matches(source)) program.AddDefault(m.Groups[1].Value, m.Groups[2].Value);
+        return program;
+    }
+
+    /// <summary>Property values declared in the source with <c>// @default</c>.</summary>
+    internal MaterialPropertyBlock Defaults { get; } = new();
+
+    private void AddDefault(string property, string values)
+    {
+        var parts = values.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new float[4];
+        for (var i = 0; i < parts.Length && i < 4; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i]))
+                throw new InvalidDataException($"Shader '{Name}': default of '{property}' has '{parts[i]}', which is not a number.");
+        if (parts.Length == 1) Defaults.SetFloat(property, numbers[0]);
+        else Defaults.SetVector(property, new System.Numerics.Vector4(numbers[0], numbers[1], numbers[2], numbers[3]));
     }
 
     private static int FloatsOf(string type) => type.Replace("half", "float") switch
@@ -76,6 +93,9 @@ public sealed partial class ShaderProgram : IDisposable
     public void Dispose() => Effect.Dispose();
 
     public override string ToString() => Name;
+
+    [GeneratedRegex(@"^\s*//\s*@default\s+(\w+)\s*=\s*([-0-9.eE ]+?)\s*$", RegexOptions.Multiline)]
+    private static partial Regex DefaultLine();
 
     [GeneratedRegex(@"\bmain\s*\(\s*(half4|float4|vec4)\b")]
     private static partial Regex ColorFilterMain();

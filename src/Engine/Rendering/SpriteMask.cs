@@ -49,9 +49,14 @@ public sealed class SpriteMask : Component
         get
         {
             if (cutoffFilter != null) return cutoffFilter;
-            var table = new byte[256];
-            for (var i = 0; i < 256; i++) table[i] = i / 255f >= alphaCutoff && i > 0 ? (byte)255 : (byte)0;
-            cutoffFilter = SKColorFilter.CreateTable(table, null, null, null);
+            var alpha = new byte[256];
+            var identity = new byte[256];
+            for (var i = 0; i < 256; i++)
+            {
+                alpha[i] = i / 255f >= alphaCutoff && i > 0 ? (byte)255 : (byte)0;
+                identity[i] = (byte)i;
+            }
+            cutoffFilter = SKColorFilter.CreateTable(alpha, identity, identity, identity);
             return cutoffFilter;
         }
     }

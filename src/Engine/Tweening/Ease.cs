@@ -1,6 +1,6 @@
 namespace Engine.Tweening;
 
-/// <summary>The named easing curves. <see cref="Unset"/> (0) lets the tween engine pick its default.</summary>
+/// <summary>The named easing curves. <see cref="Unset"/> (0) stands for <see cref="Eases.Default"/>.</summary>
 public enum Ease
 {
     Unset = 0,

@@ -12,12 +12,15 @@ namespace Engine.Tweening;
 public static class Eases
 {
     public const float DefaultOvershoot = 1.70158f;
+    /// <summary>What an unset ease means.</summary>
+    public const Ease Default = Ease.OutQuad;
     private const float HalfPi = MathF.PI / 2f;
     private const float TwoPi = MathF.PI * 2f;
 
     public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot, float period = 0f) => ease switch
     {
-        Ease.Unset or Ease.Linear => t,
+        Ease.Unset => Evaluate(Default, t),
+        Ease.Linear => t,
         Ease.InSine => 1f - MathF.Cos(t * HalfPi),
         Ease.OutSine => MathF.Sin(t * HalfPi),
         Ease.InOutSine => 0.5f * (1f - MathF.Cos(MathF.PI * t)),

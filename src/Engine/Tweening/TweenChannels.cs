@@ -20,7 +20,7 @@ internal static class TweenChannels
         TweenChannel.LocalScale => new Vector4(((Transform)s.Target!).LocalScale, 0f),
         TweenChannel.Color => FromColor(((IColorTarget)s.Target!).Color),
         TweenChannel.Anchored => new Vector4(((IAnchoredTarget)s.Target!).AnchoredPosition, 0f, 0f),
-        TweenChannel.Parameter => new Vector4(((IParameterTarget)s.Target!).GetParameter(s.ParameterName!), 0f, 0f, 0f),
+        TweenChannel.Parameter => new Vector4(ReadParameter(s), 0f, 0f, 0f),
         TweenChannel.FloatValue => new Vector4(((Func<float>)s.Getter!)(), 0f, 0f, 0f),
         TweenChannel.Vector2Value => new Vector4(((Func<Vector2>)s.Getter!)(), 0f, 0f),
         TweenChannel.Vector3Value => new Vector4(((Func<Vector3>)s.Getter!)(), 0f),
@@ -47,13 +47,16 @@ internal static class TweenChannels
             case TweenChannel.LocalScale: ((Transform)s.Target!).LocalScale = Xyz(v); break;
             case TweenChannel.Color: ((IColorTarget)s.Target!).Color = ToColor(v); break;
             case TweenChannel.Anchored: ((IAnchoredTarget)s.Target!).AnchoredPosition = new Vector2(v.X, v.Y); break;
-            case TweenChannel.Parameter: ((IParameterTarget)s.Target!).SetParameter(s.ParameterName!, v.X); break;
+            case TweenChannel.Parameter: ((IParameterTarget)s.Target!).SetFloat(s.ParameterName!, v.X); break;
             case TweenChannel.FloatValue: ((Action<float>)s.Setter!)(v.X); break;
             case TweenChannel.Vector2Value: ((Action<Vector2>)s.Setter!)(new Vector2(v.X, v.Y)); break;
             case TweenChannel.Vector3Value: ((Action<Vector3>)s.Setter!)(Xyz(v)); break;
             case TweenChannel.ColorValue: ((Action<Color>)s.Setter!)(ToColor(v)); break;
         }
     }
+
+    /// <summary>Whether the target has the parameter the tween drives.</summary>
+    public static bool HasParameter(TweenState s) => ((IParameterTarget)s.Target!).TryGetFloat(s.ParameterName!, out _);
 
     public static float Component(Vector4 v, int index) => index switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
 
@@ -72,6 +75,12 @@ internal static class TweenChannels
     public static Vector4 FromQuaternion(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     public static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static float ReadParameter(TweenState s)
+    {
+        ((IParameterTarget)s.Target!).TryGetFloat(s.ParameterName!, out var value);
+        return value;
+    }
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.SceneGraph;
 
@@ -64,11 +65,17 @@ internal sealed class TweenState
     public bool Ended;
     /// <summary>Back in its engine's pool, waiting to be rented again.</summary>
     public bool InPool;
+    /// <summary>Ended because its target was destroyed (for a sequence: every tween in it was).</summary>
+    public bool LostTarget;
     public TweenState? Parent;
     /// <summary>Start of the last item added to a sequence; where a join goes.</summary>
     public float LastItemStart;
 
-    public TweenState(TweenEngine engine) => Engine = engine;
+    public TweenState(TweenEngine engine, int itemCapacity = 0)
+    {
+        Engine = engine;
+        Items.Capacity = itemCapacity;
+    }
 
     public bool IsTargetGone =>
         (OwnerObject != null && !OwnerObject.IsAlive) || (OwnerComponent != null && !OwnerComponent.IsAlive);
@@ -109,6 +116,12 @@ internal sealed class TweenState
     {
         if (IsTargetGone)
         {
+            Engine.LoseTarget(this);
+            return false;
+        }
+        if (Channel == TweenChannel.Parameter && !TweenChannels.HasParameter(this))
+        {
+            Log.Warning($"Cannot tween '{ParameterName}' of {Target}: it has no such parameter.");
             Engine.End(this);
             return false;
         }
@@ -158,7 +171,7 @@ internal sealed class TweenState
         }
         if (IsTargetGone)
         {
-            Engine.End(this);
+            Engine.LoseTarget(this);
             return;
         }
         var e = EaseAt(Duration > 0f ? local / Duration : 1f);
@@ -211,9 +224,8 @@ internal sealed class TweenState
     private float EaseAt(float t)
     {
         if (Curve != null) return Curve.Evaluate(t);
-        var ease = Ease;
-        if (ease == Ease.Unset)
-            ease = Shape is TweenShape.Sequence or TweenShape.Punch or TweenShape.Shake ? Ease.Linear : Engine.DefaultEase;
+        // Punches, shakes and timelines have their own shape in time; unset, they run straight.
+        var ease = Ease == Ease.Unset && Shape is TweenShape.Sequence or TweenShape.Punch or TweenShape.Shake ? Ease.Linear : Ease;
         return Eases.Evaluate(ease, t, Overshoot, Period);
     }
 
@@ -242,7 +254,7 @@ internal sealed class TweenState
         Period = 0f;
         Curve = null;
         StartCallback = UpdateCallback = CompleteCallback = null;
-        Started = Completed = Ended = false;
+        Started = Completed = Ended = LostTarget = false;
         Parent = null;
         LastItemStart = 0f;
     }

@@ -69,6 +69,10 @@ public class EasesTests
     }
 
     [Fact]
+    public void UnsetMeansTheDefaultEase() =>
+        Assert.Equal(Eases.Evaluate(Eases.Default, 0.3f), Eases.Evaluate(Ease.Unset, 0.3f));
+
+    [Fact]
     public void EasesAreNotClamped()
     {
         Assert.True(Eases.Evaluate(Ease.InBack, 0.2f) < 0f);

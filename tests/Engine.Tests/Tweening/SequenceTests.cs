@@ -51,6 +51,21 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ItemsInsertedEarlierRunFirstWhenOneStepCrossesThemAll()
+    {
+        using var w = new TweenWorld();
+        var t = w.Make().Transform;
+        var order = new List<string>();
+        var seq = w.Engine.Sequence()
+            .AppendInterval(1f)
+            .AppendCallback(() => order.Add($"end at y {t.LocalPosition.Y}"))
+            .Insert(0.25f, t.MoveAxisTo(Axis.Y, 2f, 0.25f, Space.Local))
+            .InsertCallback(0.1f, () => order.Add("early"));
+        seq.Complete();
+        Assert.Equal(["early", "end at y 2"], order);
+    }
+
+    [Fact]
     public void EaseAndDelayApplyToTheWholeSequence()
     {
         using var w = new TweenWorld();
@@ -113,6 +128,31 @@ public class SequenceTests
         w.Run(1f);
         Assert.Equal(y, t.LocalPosition.Y);
         Assert.False(second.IsComplete);
+    }
+
+    [Fact]
+    public void ASequenceWhoseTargetsAreAllDestroyedEndsWithoutCallbacks()
+    {
+        using var w = new TweenWorld();
+        var swallowed = w.Make("swallowed");
+        var survivor = w.Make("survivor").Transform;
+        var calls = new List<string>();
+        var hole = w.Engine.Sequence()
+            .Append(swallowed.Transform.JumpTo(Vector3.Zero, 2f, 1, 0.31f))
+            .Join(swallowed.Transform.ScaleTo(0.33f, 0.25f).SetDelay(0.04f))
+            .AppendCallback(() => calls.Add("hole callback"))
+            .OnComplete(() => calls.Add("hole complete"));
+        var mixed = w.Engine.Sequence()
+            .Append(swallowed.Transform.MoveTo(Vector3.One, 0.25f))
+            .Join(survivor.MoveTo(Vector3.One, 0.25f))
+            .OnComplete(() => calls.Add("mixed complete"));
+        w.Run(0.125f);
+        swallowed.DestroyImmediate();
+        w.Run(0.5f);
+        Assert.False(hole.IsActive);
+        Assert.False(hole.IsComplete);
+        Assert.Equal(["mixed complete"], calls);
+        Assert.Equal(Vector3.One, survivor.Position);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
@@ -108,6 +109,19 @@ public class TargetTweenTests
     }
 
     [Fact]
+    public void AMissingParameterIsReportedAndLeftAlone()
+    {
+        using var w = new TweenWorld();
+        using var log = Log.Capture();
+        var mixer = new FakeMixer();
+        var tween = mixer.ParameterTo("Reverb", 1f, 0.25f);
+        w.Run(0.5f);
+        Assert.False(tween.IsActive);
+        Assert.False(mixer.Values.ContainsKey("Reverb"));
+        Assert.True(log.Contains(LogLevel.Warning, "Reverb"));
+    }
+
+    [Fact]
     public void CurveEasesShapeTheTween()
     {
         using var w = new TweenWorld();
@@ -128,7 +142,13 @@ public class TargetTweenTests
     private sealed class FakeMixer : IParameterTarget
     {
         public Dictionary<string, float> Values { get; } = new() { ["LowpassFreq"] = 22000f };
-        public float GetParameter(string name) => Values[name];
-        public void SetParameter(string name, float value) => Values[name] = value;
+        public bool TryGetFloat(string parameter, out float value) => Values.TryGetValue(parameter, out value);
+
+        public bool SetFloat(string parameter, float value)
+        {
+            if (!Values.ContainsKey(parameter)) return false;
+            Values[parameter] = value;
+            return true;
+        }
     }
 }

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Maths;
+using SkiaSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangles textured with a sprite. Vertices are in the object's space (world units) and may be moved every
+/// frame through <see cref="EditVertices"/>; texture coordinates run 0..1 across the sprite's rectangle, v up.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private Vector2[] vertices = [];
+    private Vector2[] uvs = [];
+    private ushort[] indices = [];
+    private SKPoint[] positions = [];
+    private SKPoint[] texels = [];
+    private SKVertices? built;
+    private bool dirty = true;
+    private ArtImage? builtFor;
+
+    public Sprite? Texture { get; set; }
+    public int VertexCount => vertices.Length;
+
+    /// <summary>Sets the mesh; every three indices make a triangle.</summary>
+    public void SetMesh(ReadOnlySpan<Vector2> meshVertices, ReadOnlySpan<Vector2> textureCoordinates, ReadOnlySpan<ushort> triangles)
+    {
+        if (meshVertices.Length != textureCoordinates.Length)
+            throw new ArgumentException($"A mesh needs one texture coordinate per vertex ({meshVertices.Length} vertices, {textureCoordinates.Length} coordinates).");
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes.", nameof(triangles));
+        foreach (var index in triangles)
+            if (index >= meshVertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), index, $"Index {index} names no vertex of {meshVertices.Length}.");
+        vertices = meshVertices.ToArray();
+        uvs = textureCoordinates.ToArray();
+        indices = triangles.ToArray();
+        positions = new SKPoint[vertices.Length];
+        texels = new SKPoint[vertices.Length];
+        dirty = true;
+    }
+
+    /// <summary>The vertices to move in place; the mesh is rebuilt on the next draw.</summary>
+    public Span<Vector2> EditVertices()
+    {
+        dirty = true;
+        return vertices;
+    }
+
+    public override Bounds2 Bounds
+    {
+        get
+        {
+            var toWorld = LocalToWorld2D;
+            if (vertices.Length == 0) return new Bounds2(toWorld.Translation, toWorld.Translation);
+            var first = Vector2.Transform(vertices[0], toWorld);
+            var bounds = new Bounds2(first, first);
+            for (var i = 1; i < vertices.Length; i++) bounds = bounds.Encapsulate(Vector2.Transform(vertices[i], toWorld));
+            return bounds;
+        }
+    }
+
+    internal override void Draw(RenderContext context)
+    {
+        var texture = Texture;
+        if (texture == null || indices.Length == 0) return;
+        var art = texture.GetImage(context.PixelsPerUnit);
+        if (dirty || !ReferenceEquals(art, builtFor)) Rebuild(texture, art);
+        context.SetTransform(LocalToWorld2D);
+        var paint = context.PaintFor(RenderContext.White(Color.A));
+        paint.Shader = art.ClearOutsideShader;
+        paint.ColorFilter = TintFilter(Color);
+        context.Canvas.DrawVertices(built!, SKBlendMode.Modulate, paint);
+        context.CountDraw(null);
+    }
+
+    // One vertex object per change of the mesh; a mesh that holds still reuses it.
+    private void Rebuild(Sprite texture, ArtImage art)
+    {
+        var r = texture.Region;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            positions[i] = new SKPoint(vertices[i].X, vertices[i].Y);
+            texels[i] = new SKPoint((r.Left + uvs[i].X * r.Width) * art.Scale, (r.Bottom - uvs[i].Y * r.Height) * art.Scale);
+        }
+        built?.Dispose();
+        built = SKVertices.CreateCopy(SKVertexMode.Triangles, positions, texels, null, indices);
+        builtFor = art;
+        dirty = false;
+    }
+
+    protected internal override void OnDestroyed() => built?.Dispose();
+}

@@ -1,0 +1,30 @@
+using Engine.Rendering;
+using Engine.Rendering.Demo;
+using Engine.SceneGraph;
+using SkiaSharp;
+
+namespace Engine.Tests.Rendering;
+
+public class SteadyFrameTests
+{
+    [Fact]
+    public void DrawingASteadySceneAllocatesNothing()
+    {
+        using var world = new World();
+        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        RenderDemoScene.Build(world, renderer);
+        // The flag's mesh moves every frame by design; hold it still to measure drawing alone.
+        foreach (var root in world.ActiveScene.Roots)
+            if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
+        world.Step(0.02f);
+        using var bitmap = new SKBitmap(new SKImageInfo(640, 360, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        for (var i = 0; i < 3; i++) renderer.Render(canvas, 640, 360);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) renderer.Render(canvas, 640, 360);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(18, renderer.Stats.DrawCalls);
+        Assert.Equal(2, renderer.Stats.MaskLayers);
+    }
+}
