@@ -58,19 +58,24 @@ internal static class ContentValues
         return true;
     }
 
-    private static bool TryResolve(ContentNode node, Type type, Func<ContentLibrary, string, object?> resolve,
+    private static bool TryResolve(ContentNode node, Type type, Func<ContentLibrary, ContentNode, object?> resolve,
         ContentBinding b, out object? value)
     {
         value = null;
-        if (node.Kind != ContentNodeKind.String) return b.Fail(node, $"expected a content path for {Name(type)}, found {node.Describe()}");
         try
         {
-            value = resolve(b.Library, node.Text!);
+            value = resolve(b.Library, node);
             return true;
+        }
+        catch (ContentException e)
+        {
+            b.Problems.AddRange(e.Problems);
+            return false;
         }
         catch (Exception e)
         {
-            return b.Fail(node, $"cannot load {Name(type)} \"{node.Text}\": {e.Message}");
+            var what = node.Kind == ContentNodeKind.String ? $" \"{node.Text}\"" : "";
+            return b.Fail(node, $"cannot load {Name(type)}{what}: {e.Message}");
         }
     }
 
