@@ -7,8 +7,9 @@ namespace Benchmarks;
 
 public static class Program
 {
-    // In-process: the generated out-of-process project cannot find an assembly whose name differs from its project's.
+    // The assembly is named Wendle.Benchmarks, unlike its project file, which the out-of-process toolchain
+    // needs to find; so benchmarks run in process unless a job is given on the command line.
     public static void Main(string[] args) =>
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly)
-            .Run(args, DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)));
+            .Run(args, DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).AsDefault()));
 }
