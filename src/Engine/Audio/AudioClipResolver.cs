@@ -11,7 +11,11 @@ public sealed class AudioClipResolver : IContentResolver<AudioClip>
 {
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new();
 
-    public AudioClip Resolve(ContentLibrary content, string path) => Load(content, path);
+    public AudioClip Resolve(ContentLibrary content, ContentNode value)
+    {
+        if (value.Kind != ContentNodeKind.String) throw new ArgumentException($"A sound is a content path, not {value.Describe()}.");
+        return Load(content, value.Text!);
+    }
 
     /// <summary>The clip of a content path such as <c>Sounds/Effects/touch_1.sound.json</c>.</summary>
     public static AudioClip Load(ContentLibrary content, string path)
