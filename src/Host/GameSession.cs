@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Engine.Storage;
 
 namespace Host;
 
@@ -11,15 +12,26 @@ namespace Host;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly string? scratchFolder;
+
     /// <param name="platform">The operating system's device facts; null for none (headless).</param>
     /// <param name="content">The content to load scenes from; null for the game's own content folder.</param>
-    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null)
+    /// <param name="preferences">The player's preference store; null for a scratch one that is deleted afterwards.</param>
+    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
     {
+        if (preferences is null)
+        {
+            scratchFolder = Directory.CreateTempSubdirectory("wendle-prefs-").FullName;
+            preferences = new PreferenceStore(Path.Combine(scratchFolder, PreferencePaths.FileName));
+        }
         World = new World();
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
         Content = World.AddSystem(content ?? ContentLibrary.Default);
         Renderer = SceneRenderer.Install(World, Content.Root);
+        Preferences = World.AddSystem(preferences);
+        // Quitting flushes the store after every exit hook has had its say.
+        Preferences.FlushWhenStopped(World);
     }
 
     public World World { get; }
@@ -27,6 +39,7 @@ public sealed class GameSession : IDisposable
     public DeviceInfo Device { get; }
     public ContentLibrary Content { get; }
     public SceneRenderer Renderer { get; }
+    public PreferenceStore Preferences { get; }
 
     /// <summary>Whether the developer overlay is drawn over the scene.</summary>
     public bool OverlayVisible
@@ -50,12 +63,13 @@ public sealed class GameSession : IDisposable
         World.EndFrame();
     }
 
-    /// <summary>Quits the game: every object's exit hooks run, then the drawing resources go.</summary>
+    /// <summary>Quits the game: every object's exit hooks run, the preferences are written, then the drawing resources go.</summary>
     public void Dispose()
     {
         World.Dispose();
         Renderer.Dispose();
         Renderer.Art.Dispose();
         Renderer.Shaders.Dispose();
+        if (scratchFolder is not null) Directory.Delete(scratchFolder, recursive: true);
     }
 }

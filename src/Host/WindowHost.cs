@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 using SDL;
 using static SDL.SDL3;
 
@@ -72,7 +73,7 @@ public static unsafe class WindowHost
 
     private static int Loop(HostOptions options, SdlWindow window, IFrameTarget target)
     {
-        using var session = new GameSession(new SdlDevicePlatform());
+        using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault());
         if (!session.OpenScene(options.Scene)) return 1;
         var input = new SdlEventTranslator(session.Pointers, DeveloperKeys);
         var pacer = new FramePacer();
