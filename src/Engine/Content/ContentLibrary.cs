@@ -127,7 +127,7 @@ public sealed class ContentLibrary
             asset.ContentPath = path;
             // Cached before its fields are read, so assets that refer to each other meet the same instance.
             assets[path] = asset;
-            if (!AssetReader.Bind(root!, asset, this, own)) { assets.Remove(path); asset = null; }
+            if (!AssetReader.Bind(root!, asset, this, own) | !ContentChecks.Run(asset, root!, own)) { assets.Remove(path); asset = null; }
         }
         if (asset == null)
         {

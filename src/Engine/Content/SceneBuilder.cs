@@ -20,6 +20,7 @@ internal sealed class SceneBuilder
     private readonly ContentProblems problems;
     private readonly List<SceneObject> roots = new();
     private readonly List<PendingFields> pending = new();
+    private readonly List<(Component Component, ContentNode At)> madeComponents = new();
     private readonly List<string> templatesOpen = new();
 
     public SceneBuilder(ContentLibrary library, World world, ContentProblems problems)
@@ -59,6 +60,8 @@ internal sealed class SceneBuilder
             else ContentStructures.SetMembers(p.Fields, p.Target, binding);
         }
         pending.Clear();
+        foreach (var (component, at) in madeComponents) ContentChecks.Run(component, at, problems);
+        madeComponents.Clear();
         if (problems.Any)
         {
             Discard();
@@ -162,6 +165,7 @@ internal sealed class SceneBuilder
             return;
         }
         owner.AttachComponent(component, runHooks: false);
+        madeComponents.Add((component, node));
         if (node.Get("fields") is { } fields) pending.Add(new PendingFields(fields, component, scope));
     }
 
@@ -183,10 +187,21 @@ internal sealed class SceneBuilder
                 if (IsPoseKey(key)) continue;
                 var type = library.Types.Find(key, typeof(Component), out var error);
                 if (type == null) { problems.Add(fields, error! + " (an override key is a pose key or a component type)"); continue; }
-                if (ContentReferences.Pick(target, type) is Component component) pending.Add(new PendingFields(fields, component, scope));
+                if (ContentReferences.Pick(target, type) is Component component)
+                {
+                    pending.Add(new PendingFields(fields, component, scope));
+                    BlameOverride(component, fields);
+                }
                 else problems.Add(fields, $"\"{target.Name}\" has no {type.Name} component to override");
             }
         }
+    }
+
+    /// <summary>A check that fails after an override is reported at the override, where the value was written.</summary>
+    private void BlameOverride(Component component, ContentNode fields)
+    {
+        for (var i = 0; i < madeComponents.Count; i++)
+            if (madeComponents[i].Component == component) madeComponents[i] = (component, fields);
     }
 
     private static SceneObject? FindBelow(SceneObject from, string path)

@@ -13,6 +13,8 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweenEngine
 {
+    /// <summary>Room for the items of a typical sequence, made up front for pooled ones.</summary>
+    private const int SequenceItemCapacity = 8;
     private readonly World world;
     private readonly List<TweenState> active = new();
     private readonly Queue<TweenState> freeTweens = new();
@@ -46,7 +48,7 @@ public sealed class TweenEngine
     public void SetCapacity(int tweens, int sequences)
     {
         while (freeTweens.Count < tweens) freeTweens.Enqueue(new TweenState(this));
-        while (freeSequences.Count < sequences) freeSequences.Enqueue(new TweenState(this));
+        while (freeSequences.Count < sequences) freeSequences.Enqueue(new TweenState(this, SequenceItemCapacity));
         active.EnsureCapacity(tweens + sequences);
     }
 
