@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
@@ -29,6 +30,8 @@ public sealed class GameSession : IDisposable
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
         Content = World.AddSystem(content ?? ContentLibrary.Default);
         Renderer = SceneRenderer.Install(World, Content.Root);
+        // Without a sound device the mixer keeps its clock on the frame time, so timing matches a real run.
+        Audio = AudioEngine.Install(World);
         Preferences = World.AddSystem(preferences);
         // Quitting flushes the store after every exit hook has had its say.
         Preferences.FlushWhenStopped(World);
@@ -40,6 +43,7 @@ public sealed class GameSession : IDisposable
     public ContentLibrary Content { get; }
     public SceneRenderer Renderer { get; }
     public PreferenceStore Preferences { get; }
+    public AudioEngine Audio { get; }
 
     /// <summary>Whether the developer overlay is drawn over the scene.</summary>
     public bool OverlayVisible
