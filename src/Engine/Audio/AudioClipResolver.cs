@@ -11,8 +11,16 @@ public sealed class AudioClipResolver : IContentResolver<AudioClip>
 {
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new();
 
-    public AudioClip Resolve(ContentLibrary content, string path)
+    public AudioClip Resolve(ContentLibrary content, ContentNode value)
     {
+        if (value.Kind != ContentNodeKind.String) throw new ArgumentException($"A sound is a content path, not {value.Describe()}.");
+        return Load(content, value.Text!);
+    }
+
+    /// <summary>The clip of a content path such as <c>Sounds/Effects/touch_1.sound.json</c>.</summary>
+    public static AudioClip Load(ContentLibrary content, string path)
+    {
+        if (!ContentPaths.IsValid(path, out var error)) throw new ArgumentException(error);
         var full = content.FullPath(path);
         if (!File.Exists(full)) throw new FileNotFoundException($"No sound file '{path}'.", full);
         return Clips.GetOrAdd(Path.GetFullPath(full), f => new Lazy<AudioClip>(() => ClipLoader.Load(f))).Value;

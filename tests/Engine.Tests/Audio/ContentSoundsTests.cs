@@ -67,10 +67,10 @@ public class ContentSoundsTests
     public void ResolverRendersOncePerFile()
     {
         var library = new ContentLibrary(ContentRoot.Require());
-        var resolver = new AudioClipResolver();
-        var first = resolver.Resolve(library, "Sounds/Effects/touch_1.sound.json");
-        Assert.Same(first, resolver.Resolve(library, "Sounds/Effects/touch_1.sound.json"));
+        var first = AudioClipResolver.Load(library, "Sounds/Effects/touch_1.sound.json");
+        Assert.Same(first, AudioClipResolver.Load(library, "Sounds/Effects/touch_1.sound.json"));
         Assert.Equal("touch_1", first.Name);
-        Assert.Throws<FileNotFoundException>(() => resolver.Resolve(library, "Sounds/Effects/missing.sound.json"));
+        Assert.Throws<FileNotFoundException>(() => AudioClipResolver.Load(library, "Sounds/Effects/missing.sound.json"));
+        Assert.Throws<ArgumentException>(() => AudioClipResolver.Load(library, "../outside.wav"));
     }
 }
