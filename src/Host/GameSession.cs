@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Content;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Storage;
@@ -29,7 +30,10 @@ public sealed class GameSession : IDisposable
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
         Content = World.AddSystem(content ?? ContentLibrary.Default);
+        // The host uses no game type itself, so the game's assembly is not among its references to scan.
+        Content.Types.AddAssembly(typeof(Wendle.GameAssembly).Assembly);
         Renderer = SceneRenderer.Install(World, Content.Root);
+        Physics = World.AddSystem(new PhysicsWorld(World));
         // Without a sound device the mixer keeps its clock on the frame time, so timing matches a real run.
         Audio = AudioEngine.Install(World);
         Preferences = World.AddSystem(preferences);
@@ -42,6 +46,7 @@ public sealed class GameSession : IDisposable
     public DeviceInfo Device { get; }
     public ContentLibrary Content { get; }
     public SceneRenderer Renderer { get; }
+    public PhysicsWorld Physics { get; }
     public PreferenceStore Preferences { get; }
     public AudioEngine Audio { get; }
 
