@@ -153,7 +153,9 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        current = this;
+        var previous = current;
+        current = this; // objects made by exit hooks belong here
+
         var roots = new List<SceneObject>(ActiveScene.Roots);
         roots.AddRange(PersistentRoots);
         foreach (var root in roots) Lifecycle.DisableTree(root);
@@ -161,7 +163,7 @@ public sealed class World : IDisposable
         ActiveScene.IsLoaded = false;
         IsDisposed = true;
         RaiseEach(Stopped);
-        if (current == this) current = null;
+        current = previous == this ? null : previous;
     }
 
     internal void NotifyLayerChanged(SceneObject o) => LayerChanged?.Invoke(o);
