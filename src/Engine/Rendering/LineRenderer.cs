@@ -17,7 +17,7 @@ public sealed class LineRenderer : Renderer
     public bool UseWorldSpace { get; set; } = true;
     public float Width { get; set; } = 0.1f;
     /// <summary>Width factor by position along the line (0 at the first point, 1 at the last); none keeps it even.</summary>
-    public Func<float, float>? WidthCurve { get; set; }
+    public KeyedCurve? WidthCurve { get; set; }
     public bool RoundCaps { get; set; } = true;
 
     public int PositionCount
@@ -99,7 +99,7 @@ public sealed class LineRenderer : Renderer
             var length = Vector3.Distance(points[i - 1], points[i]);
             var t = total > 0f ? (along + length / 2f) / total : 0f;
             along += length;
-            paint.StrokeWidth = Math.Max(0f, Width * WidthCurve!(t));
+            paint.StrokeWidth = Math.Max(0f, Width * WidthCurve!.Evaluate(t));
             if (paint.StrokeWidth > 0f) canvas.DrawLine(points[i - 1].X, points[i - 1].Y, points[i].X, points[i].Y, paint);
         }
         if (seeThrough) canvas.Restore();
@@ -109,7 +109,7 @@ public sealed class LineRenderer : Renderer
     {
         if (WidthCurve == null) return Width;
         var max = 0f;
-        for (var i = 0; i <= 16; i++) max = Math.Max(max, WidthCurve(i / 16f));
+        for (var i = 0; i <= 16; i++) max = Math.Max(max, WidthCurve.Evaluate(i / 16f));
         return Width * max;
     }
 
