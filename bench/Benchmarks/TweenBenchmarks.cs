@@ -7,6 +7,7 @@ namespace Benchmarks;
 
 /// <summary>One frame with 2,000 running tweens of mixed kinds; a steady frame must allocate nothing.</summary>
 [MemoryDiagnoser]
+// The project and its assembly are named differently, which the out-of-process runner cannot follow.
 public class TweenBenchmarks
 {
     private World world = null!;

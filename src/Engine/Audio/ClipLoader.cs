@@ -1,9 +1,13 @@
+using Engine.Audio.Synthesis;
+
 namespace Engine.Audio;
 
-/// <summary>Loads a clip from a file by its extension: .wav or .ogg.</summary>
+/// <summary>Loads a clip from a file by its extension: .wav, .ogg, or a synthesised .sound.json.</summary>
 public static class ClipLoader
 {
-    public static AudioClip Load(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    public static AudioClip Load(string path) => path.EndsWith(SoundSynthesizer.FileSuffix, StringComparison.OrdinalIgnoreCase)
+        ? SoundSynthesizer.Load(path)
+        : Path.GetExtension(path).ToLowerInvariant() switch
     {
         ".wav" => WavReader.Read(path),
         ".ogg" => OggReader.Read(path),

@@ -34,8 +34,11 @@ public static class ContentChecker
     private static void CheckTemplate(ContentLibrary library, World world, string path, ContentProblems problems)
     {
         var builder = new SceneBuilder(library, world, problems);
-        builder.BuildTemplate(path);
-        if (builder.Finish(null)) builder.Discard();
+        using (world.Lifecycle.DeferCreation())
+        {
+            builder.BuildTemplate(path);
+            if (builder.Finish(null)) builder.Discard();
+        }
     }
 
     private static IEnumerable<string> FilesEndingIn(ContentLibrary library, string suffix) =>

@@ -14,8 +14,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, (ContentNode? Root, ContentProblem[] Problems)> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneTemplate> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> resolvers = new();
-    private readonly Dictionary<Type, Func<ContentLibrary, string, object?>> foundResolvers = new();
+    private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, object?>> resolvers = new();
+    private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, object?>> foundResolvers = new();
     private int scannedAssemblies;
 
     public ContentLibrary(string root, ContentTypes? types = null)
@@ -39,6 +39,17 @@ public sealed class ContentLibrary
 
     /// <summary>Registers how fields of type <typeparamref name="T"/> are read from a content path.</summary>
     public void AddResolver<T>(IContentResolver<T> resolver) => resolvers[typeof(T)] = Wrap(resolver);
+
+    /// <summary>
+    /// Reads a value the way fields are read (for resolvers' settings objects); throws with every problem.
+    /// Such values cannot refer to scene objects.
+    /// </summary>
+    public T Read<T>(ContentNode value)
+    {
+        var problems = new ContentProblems();
+        if (ContentValues.TryRead(value, typeof(T), new ContentBinding(this, problems, null), out var result) && !problems.Any) return (T)result!;
+        throw new ContentException($"Cannot read {typeof(T).Name} at {value.Path}.", problems.All);
+    }
 
     public string FullPath(string contentPath)
     {
@@ -116,7 +127,7 @@ public sealed class ContentLibrary
             asset.ContentPath = path;
             // Cached before its fields are read, so assets that refer to each other meet the same instance.
             assets[path] = asset;
-            if (!AssetReader.Bind(root!, asset, this, own)) { assets.Remove(path); asset = null; }
+            if (!AssetReader.Bind(root!, asset, this, own) | !ContentChecks.Run(asset, root!, own)) { assets.Remove(path); asset = null; }
         }
         if (asset == null)
         {
@@ -142,7 +153,7 @@ public sealed class ContentLibrary
         return entry.Problems.Length == 0 ? entry.Root : null;
     }
 
-    internal bool TryGetResolver(Type type, out Func<ContentLibrary, string, object?> resolve)
+    internal bool TryGetResolver(Type type, out Func<ContentLibrary, ContentNode, object?> resolve)
     {
         if (resolvers.TryGetValue(type, out resolve!)) return true;
         if (scannedAssemblies != Types.Assemblies.Count) ScanResolvers();
@@ -160,12 +171,12 @@ public sealed class ContentLibrary
                     if (!face.IsGenericType || face.GetGenericTypeDefinition() != typeof(IContentResolver<>)) continue;
                     var target = face.GetGenericArguments()[0];
                     var wrap = typeof(ContentLibrary).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(target);
-                    foundResolvers[target] = (Func<ContentLibrary, string, object?>)wrap.Invoke(null, [Activator.CreateInstance(type)])!;
+                    foundResolvers[target] = (Func<ContentLibrary, ContentNode, object?>)wrap.Invoke(null, [Activator.CreateInstance(type)])!;
                 }
             }
     }
 
-    private static Func<ContentLibrary, string, object?> Wrap<T>(IContentResolver<T> resolver) => (library, path) => resolver.Resolve(library, path);
+    private static Func<ContentLibrary, ContentNode, object?> Wrap<T>(IContentResolver<T> resolver) => (library, value) => resolver.Resolve(library, value);
 
     private static DataAsset? Fail(ContentProblems problems, ContentNode? at, string path, string message)
     {

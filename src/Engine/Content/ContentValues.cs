@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Maths;
-using Engine.SceneGraph;
 
 namespace Engine.Content;
 
@@ -33,6 +32,10 @@ internal static class ContentValues
         if (type == typeof(Vector3)) return TryVector(node, 2, 3, b, out var v3) && Set(new Vector3(v3[0], v3[1], v3.Length > 2 ? v3[2] : 0f), out value);
         if (type == typeof(Quaternion)) return TryAngle(node, b, out value);
         if (type == typeof(Color)) return TryColor(node, b, out value);
+        if (type == typeof(CurveKey) && node.Kind == ContentNodeKind.Array)
+            return TryVector(node, 2, 4, b, out var k) && Set(new CurveKey(k[0], k[1], k.Length > 2 ? k[2] : 0f, k.Length > 3 ? k[3] : k.Length > 2 ? k[2] : 0f), out value);
+        if (type == typeof(KeyedCurve) && node.Kind == ContentNodeKind.Array)
+            return ContentStructures.TryRead(node, typeof(CurveKey[]), b, out var keys) && Set(new KeyedCurve((CurveKey[])keys!), out value);
         if (type == typeof(ContentEvent)) return ContentEvents.TryRead(node, b, out value);
         if (type == typeof(SceneTemplate)) return TryTemplate(node, b, out value);
         if (typeof(DataAsset).IsAssignableFrom(type)) return TryAsset(node, type, b, out value);
@@ -55,19 +58,24 @@ internal static class ContentValues
         return true;
     }
 
-    private static bool TryResolve(ContentNode node, Type type, Func<ContentLibrary, string, object?> resolve,
+    private static bool TryResolve(ContentNode node, Type type, Func<ContentLibrary, ContentNode, object?> resolve,
         ContentBinding b, out object? value)
     {
         value = null;
-        if (node.Kind != ContentNodeKind.String) return b.Fail(node, $"expected a content path for {Name(type)}, found {node.Describe()}");
         try
         {
-            value = resolve(b.Library, node.Text!);
+            value = resolve(b.Library, node);
             return true;
+        }
+        catch (ContentException e)
+        {
+            b.Problems.AddRange(e.Problems);
+            return false;
         }
         catch (Exception e)
         {
-            return b.Fail(node, $"cannot load {Name(type)} \"{node.Text}\": {e.Message}");
+            var what = node.Kind == ContentNodeKind.String ? $" \"{node.Text}\"" : "";
+            return b.Fail(node, $"cannot load {Name(type)}{what}: {e.Message}");
         }
     }
 

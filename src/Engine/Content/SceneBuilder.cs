@@ -1,12 +1,14 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.SceneGraph;
 
 namespace Engine.Content;
 
 /// <summary>
-/// Builds the objects of a scene or template file into a world in two passes: first every object and component
-/// (roots kept inactive, so no hook runs), then every field value, so references resolve whatever their order.
-/// Problems are collected throughout; a build with any problem is torn down whole before any hook has run.
+/// Builds the objects of a scene or template file into a world in two passes: first every object and component,
+/// then every field value, so references resolve whatever their order. Callers hold a creation batch open
+/// around the build, so no hook runs until it is complete. Problems are collected throughout; a build with any
+/// problem is torn down whole before any hook has run.
 /// </summary>
 internal sealed class SceneBuilder
 {
@@ -16,8 +18,9 @@ internal sealed class SceneBuilder
     private readonly ContentLibrary library;
     private readonly World world;
     private readonly ContentProblems problems;
-    private readonly List<(SceneObject Root, bool Active)> roots = new();
+    private readonly List<SceneObject> roots = new();
     private readonly List<PendingFields> pending = new();
+    private readonly List<(Component Component, ContentNode At)> madeComponents = new();
     private readonly List<string> templatesOpen = new();
 
     public SceneBuilder(ContentLibrary library, World world, ContentProblems problems)
@@ -57,26 +60,21 @@ internal sealed class SceneBuilder
             else ContentStructures.SetMembers(p.Fields, p.Target, binding);
         }
         pending.Clear();
+        foreach (var (component, at) in madeComponents) ContentChecks.Run(component, at, problems);
+        madeComponents.Clear();
         if (problems.Any)
         {
             Discard();
             return false;
         }
         if (parent != null)
-            foreach (var (root, _) in roots) root.Transform.SetParent(parent, keepWorldPose: false);
+            foreach (var root in roots) root.Transform.SetParent(parent, keepWorldPose: false);
         return true;
-    }
-
-    /// <summary>Wakes the built objects: every creation hook of a root's tree runs before its enable hooks.</summary>
-    public void Activate()
-    {
-        foreach (var (root, active) in roots)
-            if (active && root.IsAlive) root.SetActive(true);
     }
 
     public void Discard()
     {
-        foreach (var (root, _) in roots) root.DestroyImmediate();
+        foreach (var root in roots) root.DestroyImmediate();
         roots.Clear();
     }
 
@@ -142,11 +140,7 @@ internal sealed class SceneBuilder
     private SceneObject Create(string name, Transform? parent)
     {
         var created = new SceneObject(world, name, parent);
-        if (parent == null)
-        {
-            created.SetActive(false);
-            roots.Add((created, true));
-        }
+        if (parent == null) roots.Add(created);
         return created;
     }
 
@@ -171,6 +165,7 @@ internal sealed class SceneBuilder
             return;
         }
         owner.AttachComponent(component, runHooks: false);
+        madeComponents.Add((component, node));
         if (node.Get("fields") is { } fields) pending.Add(new PendingFields(fields, component, scope));
     }
 
@@ -192,10 +187,21 @@ internal sealed class SceneBuilder
                 if (IsPoseKey(key)) continue;
                 var type = library.Types.Find(key, typeof(Component), out var error);
                 if (type == null) { problems.Add(fields, error! + " (an override key is a pose key or a component type)"); continue; }
-                if (ContentReferences.Pick(target, type) is Component component) pending.Add(new PendingFields(fields, component, scope));
+                if (ContentReferences.Pick(target, type) is Component component)
+                {
+                    pending.Add(new PendingFields(fields, component, scope));
+                    BlameOverride(component, fields);
+                }
                 else problems.Add(fields, $"\"{target.Name}\" has no {type.Name} component to override");
             }
         }
+    }
+
+    /// <summary>A check that fails after an override is reported at the override, where the value was written.</summary>
+    private void BlameOverride(Component component, ContentNode fields)
+    {
+        for (var i = 0; i < madeComponents.Count; i++)
+            if (madeComponents[i].Component == component) madeComponents[i] = (component, fields);
     }
 
     private static SceneObject? FindBelow(SceneObject from, string path)
@@ -224,7 +230,7 @@ internal sealed class SceneBuilder
                     else problems.Add(value, $"\"name\" holds a string, found {value.Describe()}");
                     break;
                 case "active":
-                    if (value.Kind == ContentNodeKind.Bool) SetActive(target, value.Bool);
+                    if (value.Kind == ContentNodeKind.Bool) target.SetActive(value.Bool);
                     else problems.Add(value, $"\"active\" holds true or false, found {value.Describe()}");
                     break;
                 case "layer":
@@ -258,19 +264,20 @@ internal sealed class SceneBuilder
         }
     }
 
+    /// <summary>A physics layer by name (the world's layer table, else the engine's default names) or by number.</summary>
     private void ApplyLayer(ContentNode value, SceneObject target)
     {
-        if (value.Kind == ContentNodeKind.Number && int.TryParse(value.Text, out var number) && number is >= 0 and <= 31)
+        if (value.Kind == ContentNodeKind.String)
+        {
+            var layers = world.GetSystem<PhysicsWorld>()?.Layers;
+            var index = layers?.IndexOf(value.Text!) ?? Array.IndexOf(PhysicsLayers.DefaultNames, value.Text);
+            if (index >= 0) target.Layer = index;
+            else problems.Add(value, $"unknown physics layer \"{value.Text}\"");
+        }
+        else if (value.Kind == ContentNodeKind.Number && int.TryParse(value.Text, out var number) && number is >= 0 and < PhysicsLayers.Count)
             target.Layer = number;
         else
-            problems.Add(value, $"\"layer\" holds a layer number from 0 to 31, found {value.Describe()}");
-    }
-
-    private void SetActive(SceneObject target, bool active)
-    {
-        for (var i = 0; i < roots.Count; i++)
-            if (roots[i].Root == target) { roots[i] = (target, active); return; }
-        target.SetActive(active);
+            problems.Add(value, $"\"layer\" holds a physics layer name or a number from 0 to 31, found {value.Describe()}");
     }
 
     private ContentNode? ArrayAt(ContentNode node, string key)

@@ -17,7 +17,7 @@ public static class SceneLoader
         return false;
     }
 
-    /// <summary>Builds the scene and returns its problems; without <paramref name="activate"/> it is checked and torn down, no hook run.</summary>
+    /// <summary>Builds the scene and returns its problems; without <paramref name="activate"/> it is only checked and torn down before any hook ran.</summary>
     public static ContentProblems Build(string name, World world, ContentLibrary library, bool activate)
     {
         var problems = new ContentProblems();
@@ -27,10 +27,11 @@ public static class SceneLoader
             return problems;
         }
         var builder = new SceneBuilder(library, world, problems);
-        builder.BuildScene(file);
-        if (!builder.Finish(null)) return problems;
-        if (activate) builder.Activate();
-        else builder.Discard();
+        using (world.Lifecycle.DeferCreation())
+        {
+            builder.BuildScene(file);
+            if (builder.Finish(null) && !activate) builder.Discard();
+        }
         return problems;
     }
 }

@@ -23,14 +23,13 @@ public sealed class SceneTemplate
     {
         var problems = new ContentProblems();
         var builder = new SceneBuilder(Library, world, problems);
-        var root = builder.BuildTemplate(ContentPath);
-        if (root == null || !builder.Finish(parent))
+        using (world.Lifecycle.DeferCreation())
         {
+            var root = builder.BuildTemplate(ContentPath);
+            if (root != null && builder.Finish(parent)) return root;
             builder.Discard();
-            throw new ContentException($"The template \"{ContentPath}\" did not instantiate.", problems.All);
         }
-        builder.Activate();
-        return root;
+        throw new ContentException($"The template \"{ContentPath}\" did not instantiate.", problems.All);
     }
 
     public override string ToString() => ContentPath;

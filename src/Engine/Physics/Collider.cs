@@ -48,6 +48,8 @@ public abstract class Collider : Component
     public bool IsQueryable => Physics != null && (Body == null || Body.Simulated);
 
     internal ColliderShape Shape { get; } = new();
+    /// <summary>The object's transform, held directly for the sync check that runs before every query.</summary>
+    internal Transform TrackedTransform { get; set; } = null!;
     internal RigidBody? Body { get; set; }
     internal int Serial { get; set; }
     internal int ProxyId { get; set; } = -1;

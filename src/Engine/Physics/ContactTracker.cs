@@ -15,6 +15,10 @@ internal sealed class ContactTracker
 
     public ContactTracker(Simulation simulation)
     {
+        // One thread only: the parallel paths allocate every step and make results depend on timing.
+        simulation.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        simulation.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        simulation.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         simulation.ContactManager.BeginContact = OnBegin;
         simulation.ContactManager.EndContact = OnEnd;
     }

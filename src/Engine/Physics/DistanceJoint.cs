@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using NativeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using NativeDistanceJoint = nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint;
@@ -33,10 +34,16 @@ public class DistanceJoint : Joint
         Vector2 connectedWorld, Vector2 ownWorld)
     {
         if (autoConfigureDistance) distance = Vector2.Distance(connectedWorld, ownWorld);
+        // A rigid rod of no length cannot point anywhere (the solver would divide by zero): it is a pin.
+        if (IsRigid && distance < MinimumRodLength) return new RevoluteJoint(connected, own, connectedLocal, ownLocal, false);
         var joint = new NativeDistanceJoint(connected, own, connectedLocal, ownLocal, false) { Length = distance };
         Configure(joint);
         return joint;
     }
+
+    private const float MinimumRodLength = 0.005f;
+
+    internal virtual bool IsRigid => true;
 
     /// <summary>Sets the springiness; a plain distance joint is rigid.</summary>
     internal virtual void Configure(NativeDistanceJoint joint)

@@ -35,6 +35,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private int layersStamp;
     private nkast.Aether.Physics2D.Dynamics.Body? ground;
 
+    static PhysicsWorld()
+    {
+        // Continuous collision builds new distance proxies for every contact in every step; a frame in steady
+        // play must allocate nothing, and the scenes' bodies are slow enough not to tunnel without it.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     public PhysicsWorld(World world)
     {
         this.world = world;
@@ -78,6 +85,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Physics == this) return;
         c.Physics = this;
+        c.TrackedTransform = c.Transform;
         c.Serial = ++nextSerial;
         c.SyncedVersion = -1;
         c.FixturesStale = true;
@@ -132,7 +140,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Sync(Collider c)
     {
         if (c.Physics != this) return;
-        var version = c.Transform.Version;
+        var version = c.TrackedTransform.Version;
         if (!c.ShapeChanged && version == c.SyncedVersion && c.SyncedBodyEpoch == bodyEpoch) return;
         if (c.ShapeChanged)
         {
@@ -151,9 +159,12 @@ public sealed partial class PhysicsWorld : IDisposable
         else tree.Remove(c);
     }
 
+    /// <summary>Runs before every query, so the check for "nothing changed" is kept as tight as it goes.</summary>
     internal void SyncAll()
     {
-        for (var i = 0; i < colliders.Count; i++) Sync(colliders[i]);
+        var epoch = bodyEpoch;
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colliders))
+            if (c.ShapeChanged || c.SyncedBodyEpoch != epoch || c.TrackedTransform.Version != c.SyncedVersion) Sync(c);
     }
 
     private RigidBody? FindBody(Collider c)

@@ -222,6 +222,15 @@ public sealed class RigidBody : Component
     {
         var position = ToNumerics(body.Position);
         var angle = body.Rotation;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(angle))
+        {
+            // Never let a blown-up solve into the scene: stop the body where its transform last was.
+            Diagnostics.Log.Error($"Rigid body on '{Name}' left the simulation's range; it was stopped at its last pose.");
+            body.LinearVelocity = AVector2.Zero;
+            body.AngularVelocity = 0f;
+            TeleportToTransform(body);
+            return;
+        }
         var current = Transform.Position2D;
         if (Vector2.DistanceSquared(position, current) > 1e-12f) Transform.Position2D = position;
         var turn = angle - SyncedAngle;

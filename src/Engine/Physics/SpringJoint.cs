@@ -22,6 +22,8 @@ public sealed class SpringJoint : DistanceJoint
         set { dampingRatio = Math.Clamp(value, 0f, 1f); Reconfigure(); }
     }
 
+    internal override bool IsRigid => false;
+
     internal override void Configure(NativeDistanceJoint joint)
     {
         joint.Frequency = frequency;

@@ -185,13 +185,7 @@ public sealed class Lifecycle
         {
             if (c.IsDestroyed) continue;
             c.StopAllSequences();
-            c.IsDestroyed = true;
-            Unregister(c);
-            if (c.IsCreated)
-            {
-                try { c.OnDestroyed(); }
-                catch (Exception e) { Report(c, nameof(Component.OnDestroyed), e); }
-            }
+            MarkDestroyed(c);
         }
         target.Transform.DetachForDestroy();
         foreach (var o in objects) o.MarkDead();
@@ -205,13 +199,7 @@ public sealed class Lifecycle
         if (!c.IsAlive) return;
         Disable(c);
         if (c.IsDestroyed) return; // its disable hook destroyed it already
-        c.IsDestroyed = true;
-        Unregister(c);
-        if (c.IsCreated)
-        {
-            try { c.OnDestroyed(); }
-            catch (Exception e) { Report(c, nameof(Component.OnDestroyed), e); }
-        }
+        MarkDestroyed(c);
         c.Object.RemoveComponent(c);
     }
 
@@ -220,6 +208,15 @@ public sealed class Lifecycle
     {
         var who = c == null ? "" : $"{c.GetType().Name} on '{c.Name}' ";
         Log.Error($"{who}{what} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    private void MarkDestroyed(Component c)
+    {
+        c.IsDestroyed = true;
+        Unregister(c);
+        if (!c.IsCreated) return;
+        try { c.OnDestroyed(); }
+        catch (Exception e) { Report(c, nameof(Component.OnDestroyed), e); }
     }
 
     private void CreateThenEnable(List<Component> batch)

@@ -5,7 +5,8 @@ namespace Engine.Tweening;
 /// <summary>
 /// A handle to a timeline of tweens and callbacks, built before its first step. It converts to a
 /// <see cref="Tween"/> for control and for nesting in another sequence. Its ease reshapes the whole timeline
-/// and its delay comes before all of it.
+/// and its delay comes before all of it. Nested tweens run on the sequence's clock (their own time scale and
+/// clock choice do not apply); set their delay before adding them.
 /// </summary>
 public readonly struct Sequence
 {
@@ -39,13 +40,13 @@ public readonly struct Sequence
 
     public Sequence AppendCallback(Action callback)
     {
-        if (Body is { } s) s.Engine.AddCallback(s, callback, at: null);
+        if (Body is { } s) SequenceTimeline.AddCallback(s, callback, at: null);
         return this;
     }
 
     public Sequence InsertCallback(float time, Action callback)
     {
-        if (Body is { } s) s.Engine.AddCallback(s, callback, MathF.Max(0f, time));
+        if (Body is { } s) SequenceTimeline.AddCallback(s, callback, MathF.Max(0f, time));
         return this;
     }
 
@@ -76,7 +77,7 @@ public readonly struct Sequence
     {
         if (Body is not { } s) return this;
         var body = child.State ?? throw new ArgumentException("The tween has already ended.", nameof(child));
-        s.Engine.Append(s, body, at, join);
+        SequenceTimeline.Add(s, body, at, join);
         return this;
     }
 }

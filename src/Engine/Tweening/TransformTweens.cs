@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.SceneGraph;
 
 namespace Engine.Tweening;
@@ -96,7 +95,7 @@ public static class TransformTweens
         s.Count = Math.Max(1, vibrato);
         s.Randomness = randomness;
         s.FadeOut = fadeOut;
-        s.Seed = RandomSource.Shared.NextUInt();
+        s.Seed = s.Engine.Random.NextUInt();
         return tween;
     }
 

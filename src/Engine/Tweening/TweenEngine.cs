@@ -13,6 +13,8 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweenEngine
 {
+    /// <summary>Room for the items of a typical sequence, made up front for pooled ones.</summary>
+    private const int SequenceItemCapacity = 8;
     private readonly World world;
     private readonly List<TweenState> active = new();
     private readonly Queue<TweenState> freeTweens = new();
@@ -46,7 +48,7 @@ public sealed class TweenEngine
     public void SetCapacity(int tweens, int sequences)
     {
         while (freeTweens.Count < tweens) freeTweens.Enqueue(new TweenState(this));
-        while (freeSequences.Count < sequences) freeSequences.Enqueue(new TweenState(this));
+        while (freeSequences.Count < sequences) freeSequences.Enqueue(new TweenState(this, SequenceItemCapacity));
         active.EnsureCapacity(tweens + sequences);
     }
 
@@ -84,7 +86,10 @@ public sealed class TweenEngine
         }
     }
 
-    internal Tween Create(TweenShape shape, TweenChannel channel, object target, Vector4 given, float duration)
+    /// <summary>Seeds of shakes: the engine's own, so shaking neither draws from nor disturbs the shared source.</summary>
+    internal RandomSource Random { get; } = new();
+
+    internal Tween Create(TweenShape shape, TweenChannel channel, object? target, Vector4 given, float duration)
     {
         var s = Rent(freeTweens);
         s.Shape = shape;
@@ -129,28 +134,6 @@ public sealed class TweenEngine
         }
     }
 
-    internal void Append(TweenState sequence, TweenState child, float? at, bool join)
-    {
-        if (sequence.Started) throw new InvalidOperationException("A sequence cannot change once it has started.");
-        if (child.Started || child.Parent != null)
-            throw new InvalidOperationException("Only a fresh tween that is not in a sequence yet can join one.");
-        for (var p = sequence; p != null; p = p.Parent)
-            if (p == child) throw new InvalidOperationException("A sequence cannot contain itself.");
-
-        var start = at ?? (join ? sequence.LastItemStart : sequence.Duration);
-        child.Parent = sequence;
-        AddItem(sequence, new SequenceItem { Start = start, Tween = child });
-        sequence.Duration = MathF.Max(sequence.Duration, start + child.Delay + child.Duration);
-    }
-
-    internal void AddCallback(TweenState sequence, Action callback, float? at)
-    {
-        if (sequence.Started) throw new InvalidOperationException("A sequence cannot change once it has started.");
-        var start = at ?? sequence.Duration;
-        AddItem(sequence, new SequenceItem { Start = start, Callback = callback });
-        sequence.Duration = MathF.Max(sequence.Duration, start);
-    }
-
     internal void Invoke(Action? callback)
     {
         if (callback == null) return;
@@ -166,7 +149,7 @@ public sealed class TweenEngine
 
     private Tween Value(TweenChannel channel, object get, object set, Vector4 to, float duration, object? owner)
     {
-        var tween = Create(TweenShape.To, channel, owner!, to, duration);
+        var tween = Create(TweenShape.To, channel, owner, to, duration);
         var s = tween.State!;
         s.Getter = get;
         s.Setter = set;
@@ -253,14 +236,5 @@ public sealed class TweenEngine
             any = true;
         }
         return any;
-    }
-
-    private static void AddItem(TweenState sequence, SequenceItem item)
-    {
-        // Items stay ordered by start so that a timeline runs through them in time order; ties keep insertion order.
-        var index = sequence.Items.Count;
-        while (index > 0 && sequence.Items[index - 1].Start > item.Start) index--;
-        sequence.Items.Insert(index, item);
-        sequence.LastItemStart = item.Start;
     }
 }

@@ -71,7 +71,11 @@ internal sealed class TweenState
     /// <summary>Start of the last item added to a sequence; where a join goes.</summary>
     public float LastItemStart;
 
-    public TweenState(TweenEngine engine) => Engine = engine;
+    public TweenState(TweenEngine engine, int itemCapacity = 0)
+    {
+        Engine = engine;
+        Items.Capacity = itemCapacity;
+    }
 
     public bool IsTargetGone =>
         (OwnerObject != null && !OwnerObject.IsAlive) || (OwnerComponent != null && !OwnerComponent.IsAlive);

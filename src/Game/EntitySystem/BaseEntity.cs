@@ -1,3 +1,4 @@
+using Engine.Content;
 using Toucher;
 
 namespace EntitySystem;
@@ -24,8 +25,10 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
         set => _master = value;
     }
 
-    /// <summary>Raised on a tap handled by this part.</summary>
-    public event Action? TapAction;
+    /// <summary>The authored calls run on a tap handled by this part.</summary>
+    public ContentEvent TapAction = new();
+    /// <summary>Raised on a tap handled by this part, after <see cref="TapAction"/>.</summary>
+    public event Action? OnTapped;
     public event Action<WorldTouch>? OnTouchBegan;
     public event Action<WorldTouch>? OnTouchEnded;
 
@@ -74,9 +77,15 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     {
         var target = Master.GetTouchTarget(this, touch);
         target.EndTouch(touch);
-        if (IsTap(touch)) target.TapAction?.Invoke();
+        if (IsTap(touch)) target.Tap();
         Master.RemoveTouch(touch);
         OnTouchEnded?.Invoke(touch);
+    }
+
+    private void Tap()
+    {
+        TapAction.Invoke();
+        OnTapped?.Invoke();
     }
 
     /// <summary>

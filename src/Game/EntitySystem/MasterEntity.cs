@@ -48,6 +48,7 @@ public abstract class MasterEntity : BaseEntity, IEventListener
     }
 
     public abstract void SetParentTransform(Transform? newParent, ParentContext context);
+    public abstract void SetParent(Parenting.EntityParent? newParent, ParentContext context);
     public abstract float GetYPositionForSorting();
     public abstract float GetVisualYPosition();
     public abstract float GetXPosition();

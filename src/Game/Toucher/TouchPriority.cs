@@ -6,5 +6,5 @@ public static class TouchPriority
     /// A priority plus an offset, held to the int range: a low-priority scenery part plus its offset must not
     /// wrap round to a large negative number and win every touch in the scene.
     /// </summary>
-    public static int Add(int priority, int offset) => (int)Math.Clamp((long)priority + offset, int.MinValue, int.MaxValue);
+    public static int Add(int priority, long offset) => (int)Math.Clamp(priority + offset, int.MinValue, int.MaxValue);
 }

@@ -24,6 +24,7 @@ public abstract class BaseWendleBehaviour : Component
 
     public MasterEntity? Master => GetMasterEntity();
     public BaseEntity? Entity => GetEntity();
+    public DraggableMasterEntity? DraggableMaster => GetMasterEntity() as DraggableMasterEntity;
 
     /// <summary>The nearest entity root on this object or above, looked up once (a missing one is remembered too).</summary>
     public MasterEntity? GetMasterEntity()

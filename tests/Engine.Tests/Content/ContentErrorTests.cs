@@ -5,8 +5,6 @@ using Engine.Tests.Content.Fixtures;
 
 namespace Engine.Tests.Content;
 
-// Log capture swaps a process-wide sink: tests that capture it run one at a time.
-[Collection("Log capture")]
 public class ContentErrorTests
 {
     private const string SceneFile = "Scenes/Broken.scene.json";
@@ -76,6 +74,15 @@ public class ContentErrorTests
                 "Anchor": "a/Graphics" } } ] } ] }
             """,
             "\"a\" has no child \"Graphics\"", 3
+        },
+        {
+            "unknown layer",
+            """
+            { "objects": [
+              { "name": "a",
+                "layer": "Wals" } ] }
+            """,
+            "unknown physics layer \"Wals\"", 3
         },
         {
             "duplicate id",
@@ -213,5 +220,32 @@ public class ContentErrorTests
         var problem = Assert.Single(SceneLoader.Build("Start Screen", world, folder.Library, activate: false).All);
         Assert.Equal("Scenes/Start Screen.scene.json", problem.File);
         Assert.Contains("does not exist", problem.Message);
+    }
+
+    [Fact]
+    public void TheWorldLoadsScenesFromContentAndABrokenOneLeavesAnEmptySceneThatSaysSo()
+    {
+        using var folder = new ContentFolder()
+            .Write(SceneFile, """{ "objects": [ { "name": "half" }, { "components": [ { "type": "Nope" } ] } ] }""")
+            .Write("Scenes/Start Screen.scene.json", """{ "objects": [ { "name": "curtain", "components": [ { "type": "Probe" } ] } ] }""");
+        using var world = new World { SceneSource = new ContentSceneSource(folder.Library) };
+        var journal = world.AddSystem(new ProbeJournal());
+        using var log = Log.Capture();
+
+        world.LoadScene("Start Screen");
+        world.Step(1f / 60f);
+        Assert.Equal("curtain", Assert.Single(world.ActiveScene.Roots).Name);
+        Assert.Equal(["created curtain speed=0", "enabled curtain"], journal.Entries);
+
+        world.LoadScene("Broken");
+        world.Step(1f / 60f);
+        Assert.True(world.ActiveScene.BuildFailed);
+        Assert.Empty(world.ActiveScene.Roots);
+        Assert.True(log.Contains(LogLevel.Error, $"{SceneFile}(1,"));
+
+        world.LoadScene("Nowhere");
+        world.Step(1f / 60f);
+        Assert.True(world.ActiveScene.BuildFailed);
+        Assert.True(log.Contains(LogLevel.Error, "no scene of that name"));
     }
 }

@@ -14,13 +14,15 @@ public class ContentValueTests
         using var folder = new ContentFolder().Write("Scenes/Values.scene.json", """
             {
               // every kind of value a component field can take
-              "objects": [ { "name": "probe", "layer": 5, "position": [1, 2], "rotation": 90, "scale": 2, "components": [ { "type": "Probe", "fields": {
+              "objects": [ { "name": "probe", "layer": "Walls", "children": [ { "name": "low", "layer": 5 } ], "position": [1, 2], "rotation": 90, "scale": 2, "components": [ { "type": "Probe", "fields": {
                 "Speed": 1.5, "count": 3, "Label": "hello", "Flag": true,
                 "Offset": [1, -1], "Where": [1, 2, 3], "Turn": 180, "Tint": "#FF000080",
                 "Mood": "Sleepy", "Numbers": [1, 2, 3], "Weights": [0.5, 0.25],
                 "Range": { "Min": 1, "Max": 2 }, "Span": { "From": 3 },
                 "Table": { "a": 1, "b": 2, },
                 "secret": 7,
+                "Ease": [[0, 0], [1, 1, 1], [2, 0, 0, -1]],
+                "Bounce": { "Keys": [ { "Time": 0, "Value": 1 } ], "PostWrap": "Loop" },
                 "Enabled": false,
               } } ] } ]
             }
@@ -30,7 +32,8 @@ public class ContentValueTests
         Assert.True(SceneLoader.Load("Values", world, folder.Library));
 
         var o = Assert.Single(world.ActiveScene.Roots);
-        Assert.Equal(5, o.Layer);
+        Assert.Equal(2, o.Layer);
+        Assert.Equal(5, o.Transform.Find("low")!.Object.Layer);
         Assert.Equal(new Vector3(1, 2, 0), o.Transform.LocalPosition);
         Assert.Equal(90f, o.Transform.LocalAngle, 3);
         Assert.Equal(new Vector3(2, 2, 1), o.Transform.LocalScale);
@@ -48,6 +51,8 @@ public class ContentValueTests
         Assert.Equal(2f, p.Table["b"]);
         Assert.Equal(7f, p.Secret);
         Assert.False(p.Enabled);
+        Assert.Equal([new CurveKey(0, 0), new CurveKey(1, 1, 1, 1), new CurveKey(2, 0, 0, -1)], p.Ease!.Keys);
+        Assert.Equal((1, CurveWrap.Loop), (p.Bounce!.KeyCount, p.Bounce.PostWrap));
     }
 
     [Theory]

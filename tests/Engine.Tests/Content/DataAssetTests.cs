@@ -4,8 +4,6 @@ using Engine.Tests.Content.Fixtures;
 
 namespace Engine.Tests.Content;
 
-// Log capture swaps a process-wide sink: tests that capture it run one at a time.
-[Collection("Log capture")]
 public class DataAssetTests
 {
     private static ContentFolder Folder() => new ContentFolder()

@@ -106,4 +106,23 @@ public class TemplateTests
         Assert.Empty(world.ActiveScene.Roots);
         Assert.Throws<ContentException>(() => folder.Library.GetTemplate("Templates/Missing"));
     }
+
+    [Fact]
+    public void ComponentsCheckTheirFinalValuesAfterOverrides()
+    {
+        using var folder = new ContentFolder()
+            .Write("Templates/Shelf.template.json", """{ "components": [ { "type": "Limited", "fields": { "Limit": 3 } } ] }""")
+            .Write("Scenes/Shop.scene.json", """
+                { "objects": [
+                  { "template": "Templates/Shelf", "overrides": { ".": { "Limited": { "Limit": 0 } } } } ] }
+                """);
+        using var world = new World();
+
+        Assert.NotNull(folder.Library.GetTemplate("Templates/Shelf").Instantiate(world));
+        var problem = Assert.Single(SceneLoader.Build("Shop", world, folder.Library, activate: false).All);
+
+        Assert.Equal("Scenes/Shop.scene.json", problem.File);
+        Assert.Equal("$.objects[0].overrides[\".\"].Limited", problem.JsonPath);
+        Assert.Contains("Limited: a limit of 0 refuses everything", problem.Message);
+    }
 }

@@ -30,4 +30,23 @@ public class TweenAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2000, w.Engine.ActiveCount);
     }
+
+    [Fact]
+    public void MakingTweensFromAFilledPoolAllocatesNothing()
+    {
+        using var w = new TweenWorld();
+        w.Engine.SetCapacity(400, 110);
+        var t = w.Make().Transform;
+        t.MoveTo(Vector3.One, 1f);
+        w.Engine.Sequence();
+        w.Run(TweenWorld.Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            t.PunchScale(Vector3.One, 0.1f).SetDelay(0.05f).SetEase(Ease.OutBack);
+            w.Engine.Sequence().Append(t.JumpTo(Vector3.Zero, 1f, 1, 0.2f)).Join(t.TurnTo(90f, 0.1f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

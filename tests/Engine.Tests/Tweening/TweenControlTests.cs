@@ -116,6 +116,26 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void TweensLiveThroughASceneLoadAndThoseOfUnloadedObjectsEnd()
+    {
+        using var w = new TweenWorld();
+        w.World.SceneSource = new SceneGraph.DictionarySceneSource { Builders = { ["next"] = _ => { } } };
+        var kept = w.Make("kept");
+        kept.SurvivesSceneLoad = true;
+        var unloaded = w.Make("unloaded");
+        var value = 0f;
+        var completed = new List<string>();
+        kept.Transform.MoveTo(Vector3.One, 0.5f).OnComplete(() => completed.Add("kept"));
+        unloaded.Transform.MoveTo(Vector3.One, 0.5f).OnComplete(() => completed.Add("unloaded"));
+        w.Engine.To(() => value, v => value = v, 1f, 0.5f).OnComplete(() => completed.Add("value"));
+        w.World.LoadScene("next");
+        w.Run(1f);
+        Assert.Equal("next", w.World.ActiveScene.Name);
+        Assert.Equal(["kept", "value"], completed);
+        Assert.Equal(Vector3.One, kept.Transform.Position);
+    }
+
+    [Fact]
     public void CallbacksRunInOrderAndAThrowingOneIsLogged()
     {
         using var w = new TweenWorld();

@@ -17,7 +17,7 @@ public sealed class TouchHandlingTests : IDisposable
         entity = new SceneObject("toy").AddComponent<TestEntity>();
         part = new SceneObject("button", entity.Transform).AddComponent<RecordingPart>();
         part.AlwaysTakeTouch = false;
-        entity.TapAction += () => taps++;
+        entity.OnTapped += () => taps++;
         world.Step(0.01f);
     }
 

@@ -13,6 +13,7 @@ public sealed class TestEntity : MasterEntity
     public readonly List<string> Calls = new();
 
     public override void SetParentTransform(Transform? newParent, ParentContext context) => throw new NotImplementedException();
+    public override void SetParent(EntitySystem.Parenting.EntityParent? newParent, ParentContext context) => throw new NotImplementedException();
     public override float GetYPositionForSorting() => SortingY;
     public override float GetVisualYPosition() => Transform.Position.Y;
     public override float GetXPosition() => Transform.Position.X;

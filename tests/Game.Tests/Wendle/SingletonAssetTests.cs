@@ -1,3 +1,5 @@
+using Engine.Content;
+using Engine.SceneGraph;
 using Wendle.Core;
 
 namespace Game.Tests.Wendle;
@@ -10,50 +12,45 @@ public sealed class SampleAsset : SingletonAsset<SampleAsset>
     public override void Init() => InitCount++;
 }
 
-/// <summary>Serves a fixed list of assets and counts how often it is asked.</summary>
-internal sealed class ListSource(params object[] assets) : IDataAssetSource
-{
-    public int Loads;
-
-    public IReadOnlyList<object> LoadAll(Type assetType, string folder)
-    {
-        Loads++;
-        Assert.Equal("SingletonAssets/", folder);
-        return assets.Where(assetType.IsInstanceOfType).ToList();
-    }
-}
-
 public sealed class SingletonAssetTests : IDisposable
 {
-    private readonly IDataAssetSource? previous = SingletonAssetSource.Current;
+    private readonly string root = Directory.CreateTempSubdirectory("wendle-assets").FullName;
+    private readonly World world = new();
 
-    public SingletonAssetTests() => SampleAsset.Forget();
+    public SingletonAssetTests()
+    {
+        SampleAsset.Forget();
+        var types = new ContentTypes();
+        types.AddAssembly(typeof(SampleAsset).Assembly);
+        world.AddSystem(new ContentLibrary(root, types));
+    }
 
     public void Dispose()
     {
         SampleAsset.Forget();
-        SingletonAssetSource.Current = previous;
+        world.Dispose();
+        Directory.Delete(root, recursive: true);
     }
 
     [Fact]
-    public void LoadsTheFirstAssetOfItsTypeOnceAndInitsItOnce()
+    public void IsLoadedOnceFromTheSingleAssetsFolderAndInitedOnce()
     {
-        var source = new ListSource("not an asset", new SampleAsset { Label = "first" }, new SampleAsset { Label = "second" });
-        SingletonAssetSource.Current = source;
+        Directory.CreateDirectory(Path.Combine(root, "SingletonAssets"));
+        File.WriteAllText(Path.Combine(root, "SingletonAssets", "SampleAsset.asset.json"),
+            """{ "type": "SampleAsset", "fields": { "Label": "first" } }""");
         Assert.False(SampleAsset.Exists);
         var asset = SampleAsset.Instance;
         Assert.Same(asset, SampleAsset.Instance);
         Assert.Equal("first", asset.Label);
         Assert.Equal(1, asset.InitCount);
-        Assert.Equal(1, source.Loads);
         Assert.True(SampleAsset.Exists);
     }
 
     [Fact]
-    public void AMissingAssetIsReportedByName()
+    public void AMissingAssetIsReportedByItsPath()
     {
-        SingletonAssetSource.Current = new ListSource();
-        var error = Assert.Throws<InvalidOperationException>(() => SampleAsset.Instance);
-        Assert.Contains("SampleAsset", error.Message);
+        var error = Assert.ThrowsAny<Exception>(() => SampleAsset.Instance);
+        Assert.Contains("SingletonAssets/SampleAsset", error.Message);
+        Assert.False(SampleAsset.Exists);
     }
 }

@@ -1,16 +1,21 @@
+using Engine.Content;
+using Engine.SceneGraph;
+
 namespace Wendle.Core;
 
 /// <summary>A data asset loaded on first use from the single-assets folder and kept for the run.</summary>
-public abstract class SingletonAsset<T> where T : SingletonAsset<T>
+public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
 {
     private static T? instance;
 
+    /// <summary>The asset, loaded now from the running world's content if not yet loaded. It is required content.</summary>
     public static T Instance
     {
         get
         {
             if (instance != null) return instance;
-            instance = Load();
+            var world = World.Current ?? throw new InvalidOperationException($"No world is running to load {typeof(T).Name} in.");
+            instance = ContentLibrary.For(world).LoadSingletonAsset<T>();
             instance.Init();
             return instance;
         }
@@ -21,16 +26,6 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
     /// <summary>Runs once, when the asset is first loaded.</summary>
     public virtual void Init() { }
 
-    /// <summary>Drops the loaded asset so the next access loads it again from the current source.</summary>
+    /// <summary>Drops the loaded asset so the next access loads it again.</summary>
     internal static void Forget() => instance = null;
-
-    private static T Load()
-    {
-        var source = SingletonAssetSource.Current
-            ?? throw new InvalidOperationException($"No content source is set to load {typeof(T).Name} from.");
-        var assets = source.LoadAll(typeof(T), SingletonAssetSource.Folder);
-        foreach (var asset in assets)
-            if (asset is T found) return found;
-        throw new InvalidOperationException($"No {typeof(T).Name} asset in {SingletonAssetSource.Folder}.");
-    }
 }

@@ -1,3 +1,5 @@
+using EntitySystem;
+using Engine.SceneGraph;
 using Wendle.Core;
 
 namespace Wendle.Sorting;
@@ -9,4 +11,7 @@ public sealed class SortingManager : Singleton<SortingManager>
     public bool IsDirty { get; private set; }
 
     public void SetDirty() => IsDirty = true;
+
+    /// <summary>An entity joined or left a parent: its place in the order must be worked out again.</summary>
+    public void ChangedParent(MasterEntity? parentMaster, Transform? newParent, DraggableMasterEntity child, ParentContext context) => SetDirty();
 }

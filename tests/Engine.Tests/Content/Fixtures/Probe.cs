@@ -28,6 +28,8 @@ public sealed class Probe : Component
     public ProbeAsset? Asset;
     public SceneTemplate? Spawn;
     public ContentEvent OnPoke = new();
+    public KeyedCurve? Ease;
+    public KeyedCurve? Bounce;
     [ContentField] private float secret = -1f;
 
     public float Secret => secret;

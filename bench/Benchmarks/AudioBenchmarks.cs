@@ -1,0 +1,71 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Audio;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Mixing 300 positional voices at assorted pitches, with the music low-pass on. Each operation mixes one
+/// second of output, so the real-time factor on one core is 1 s divided by the mean time.
+/// </summary>
+[MemoryDiagnoser]
+public class AudioBenchmarks
+{
+    private readonly float[] buffer = new float[1024 * 2];
+    private AudioEngine engine = null!;
+    private AudioVoice[] voices = null!;
+
+    [Params(300)]
+    public int Voices { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        engine = new AudioEngine();
+        engine.Mixer.Music.LowpassFrequency = 3000f;
+        var frames = AudioEngine.SampleRate * 2;
+        var mono = new float[frames];
+        var stereo = new float[frames * 2];
+        var random = new Random(7);
+        for (var i = 0; i < frames; i++)
+        {
+            mono[i] = 0.1f * MathF.Sin(i * 0.05f) + 0.02f * (float)(random.NextDouble() - 0.5);
+            stereo[2 * i] = stereo[2 * i + 1] = mono[i];
+        }
+        var clips = new[]
+        {
+            AudioClip.FromInterleaved("mono", mono, 1, 44100),
+            AudioClip.FromInterleaved("stereo", stereo, 2, 48000),
+        };
+        voices = new AudioVoice[Voices];
+        for (var i = 0; i < Voices; i++)
+        {
+            var v = engine.CreateVoice();
+            v.Clip = clips[i % 2];
+            v.Loop = true;
+            v.Pitch = 0.6f + i % 13 * 0.15f;
+            v.SpatialBlend = 0.54f;
+            v.MinDistance = 6f;
+            v.MaxDistance = 50f;
+            v.Position = new Vector3(i % 40 - 20, i % 7, 0);
+            v.Group = i % 10 == 0 ? engine.Mixer.Music : engine.Mixer.Sfx;
+            v.Play();
+            voices[i] = v;
+        }
+        engine.ListenerPosition = new Vector3(0, 0, -10);
+    }
+
+    /// <summary>One second of output in device-sized blocks, with one frame's worth of parameter changes per block.</summary>
+    [Benchmark]
+    public void MixOneSecond()
+    {
+        var blocks = AudioEngine.SampleRate / (buffer.Length / 2);
+        for (var b = 0; b < blocks; b++)
+        {
+            voices[b % voices.Length].Pitch = 0.8f + b % 5 * 0.1f;
+            engine.ListenerPosition = new Vector3(b % 10, 0, -10);
+            engine.Update();
+            engine.Render(buffer);
+        }
+    }
+}

@@ -1,0 +1,460 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem.Movers;
+using EntitySystem.Parenting;
+using Serialization;
+using Toucher;
+using Wendle.Sorting;
+
+namespace EntitySystem;
+
+/// <summary>
+/// Root of every movable entity. Handles its own touches (a press, a drag that picks it up, a release),
+/// owns the hidden mover that does all its motion, and is the one way an entity changes parent.
+/// </summary>
+public class DraggableMasterEntity : MasterEntity
+{
+    private const float SortInFrontOffset = 2000f;
+
+    private RigidBody? _rigidbody;
+    private Collider? _extentsCollider;
+    private Vector2 _dragOffset;
+    private MasterEntityMover? _masterEntityMover;
+    private MasterEntity? _parentMaster;
+    private DraggableMasterEntity? _draggableMaster;
+    private EntityParent? _currentParent;
+    private Bounds2 _graphicsBounds;
+    private Bounds2 _colliderBounds;
+    private float _bottomOfGraphicsOffset;
+    private bool _awoke;
+    private float _releaseTime = -1f;
+    private float _justReleasedSorting;
+    private int _totalChildren;
+    private readonly List<DraggableMasterEntity> _directChildren = new();
+    private bool _useMaximumAllowedBounds;
+    private Vector2 _maximumAllowedSize;
+    private ITouchParent? _touchParent;
+    private float _boundsBatchedUntil = float.NegativeInfinity;
+    private Bounds2 _batchedChildrenBounds;
+    private float _forceSortTimer = -1f;
+    private float _sleepTimer;
+    private bool _destroyedProperly;
+
+    /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
+    public Transform? GraphicsParent;
+    /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
+    public bool UseGraphicsBoundsForFitting = true;
+    /// <summary>Base angle of the entity while it hangs from the finger.</summary>
+    public float DraggingRotation;
+    public string RuntimeGuid = "";
+    public bool IsInMenu;
+
+    public event Action<bool>? OnReleased;
+    public event Action? OnBeginDrag;
+    public event Action? OnTouch;
+    public event Action? OnBecameFast;
+    public event Action? OnBecameSlow;
+    public event Action<Surface>? OnLandingOnSurface;
+    public event Action<MasterEntity?>? OnParentEntityChanged;
+    public event Action<EntityParent?>? OnParentChanged;
+    public event Action<ParentContext>? OnParentContextChanged;
+    public event Action<Vector2>? OnDragged;
+    /// <summary>Raised with a speed factor every frame the entity moves; riders follow it.</summary>
+    public event Action<float>? OnMoved;
+    /// <summary>Raised with a rising speed factor while the entity settles; riders settle with it.</summary>
+    public event Action<float>? OnStationary;
+
+    public MasterEntityMover GetMover() => _masterEntityMover!;
+    public Transform GetGraphicsTransform() => GraphicsParent ?? Transform;
+    public void SetGraphicsParent(Transform graphics) => GraphicsParent = graphics;
+    public EntityParent? GetParent() => _currentParent;
+    public bool HasParent() => _parentMaster != null;
+    public bool HasParentDraggable() => _draggableMaster != null;
+    public DraggableMasterEntity? ParentDraggable => _draggableMaster;
+    public IReadOnlyList<DraggableMasterEntity> DirectChildren => _directChildren;
+    public int TotalChildren => _totalChildren;
+
+    // --- set-up ---
+
+    protected override void OnCreated()
+    {
+        if (!SerializationManager.IsLoadingScene) RuntimeGuid = SerializationManager.GetBase64Guid();
+    }
+
+    /// <summary>
+    /// Set-up waits for the first enable, after the colliders of the object (added before the entity) have
+    /// joined the physics world and can be measured.
+    /// </summary>
+    private void SetUpOnFirstEnable()
+    {
+        if (GlobalSpawnContext == SpawningContext.Load) SetUpAncestorsFirst();
+        else SetUp();
+    }
+
+    /// <summary>While a scene loads, the parent an entity lands on must exist before it: outermost first.</summary>
+    private void SetUpAncestorsFirst()
+    {
+        var chain = new List<DraggableMasterEntity>();
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var d = t.Object.GetComponent<DraggableMasterEntity>();
+            if (d != null && d.IsAlive && t.Object.ActiveInHierarchy) chain.Add(d);
+        }
+        for (var i = chain.Count - 1; i >= 0; i--) chain[i].SetUp();
+    }
+
+    private void SetUp()
+    {
+        if (_awoke) return;
+        _awoke = true;
+        _rigidbody = GetComponent<RigidBody>();
+        _extentsCollider = GetComponent<Collider>();
+        _colliderBounds = MeasureColliderBounds();
+        _masterEntityMover = MasterEntityMover.Create(World, Object.Name);
+        if (UseGraphicsBoundsForFitting) MeasureGraphics();
+        _masterEntityMover.Init(Transform, _rigidbody, GraphicsParent, this);
+        base.OnCreated();
+        OnMoved += _ => _sleepTimer = 0f;
+    }
+
+    /// <summary>Unrotated sprite bounds, and how far the lowest sprite edge lies below the root.</summary>
+    private void MeasureGraphics()
+    {
+        var rotation = Transform.Rotation;
+        Transform.Rotation = Quaternion.Identity;
+        var first = true;
+        foreach (var r in GetAll<SpriteRenderer>())
+        {
+            if (!r.Object.ActiveInHierarchy || r.Object.GetComponent<IgnoreChildrenWhenIteratingComponents>() != null) continue;
+            _graphicsBounds = first ? r.Bounds : _graphicsBounds.Encapsulate(r.Bounds);
+            first = false;
+        }
+        if (first) _graphicsBounds = new Bounds2(Transform.Position2D, Transform.Position2D);
+        _bottomOfGraphicsOffset = MathF.Max(0f, Transform.Position.Y - _graphicsBounds.Min.Y);
+        Transform.Rotation = rotation;
+    }
+
+    private Bounds2 MeasureColliderBounds() => _extentsCollider?.Bounds ?? new Bounds2(Transform.Position2D, Transform.Position2D);
+
+    protected override void OnEnabled()
+    {
+        if (!_awoke) SetUpOnFirstEnable();
+        base.OnEnabled();
+        _masterEntityMover?.Object.SetActive(true);
+    }
+
+    protected override void OnDisabled() => _masterEntityMover?.Object.SetActive(false);
+
+    protected override void OnDestroyed()
+    {
+        if (!_destroyedProperly) RemoveOldHooks(Transform.Parent);
+        _currentParent?.RemoveChild(this, withoutCallbacks: !_destroyedProperly);
+        if (_masterEntityMover != null && _masterEntityMover.IsAlive) _masterEntityMover.Object.Destroy();
+    }
+
+    /// <summary>Unparents and destroys the entity through its parents' normal leave.</summary>
+    public void DestroyEntity()
+    {
+        _destroyedProperly = true;
+        SetParentTransform(null, ParentContext.Unspecified);
+        Object.Destroy();
+    }
+
+    // --- touch ---
+
+    /// <summary>Minus the draw order, so the frontmost entity has the lowest number.</summary>
+    public override int GetPriority() => TouchPriority.Add(0, -(long)(GetSortingNode()?.SortingOrder ?? 0));
+
+    public override bool CanTakeTouch()
+    {
+        if (IsInMenu && _draggableMaster != null) return false;
+        return base.CanTakeTouch();
+    }
+
+    public override void BeginTouch(WorldTouch touch)
+    {
+        _dragOffset = GetMover().GetTouchOffset(touch.Position);
+        if (_touchParent != null)
+        {
+            _touchParent.TakeBeginTouch(touch);
+            return;
+        }
+        OnTouch?.Invoke();
+        if (GetMover().IsThrown()) DragTouch(touch);
+    }
+
+    public override void DragTouch(WorldTouch touch)
+    {
+        var handedBack = _touchParent;
+        if (handedBack != null)
+        {
+            var total = touch.GetTotalDrag();
+            handedBack.TakeDragTouch(total, touch);
+            if (!handedBack.ShouldReleaseTouch(total, touch)) return;
+            handedBack.ReleaseTouch(true, touch);
+        }
+        var mover = GetMover();
+        if (mover.IsDragging)
+        {
+            mover.Move(touch);
+            return;
+        }
+        mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
+        SetParentTransform(null, ParentContext.Unspecified);
+    }
+
+    public override void EndTouch(WorldTouch touch)
+    {
+        if (!IsAlive) return;
+        if (touch.IsDrag)
+        {
+            _justReleasedSorting = GetYPositionForSorting();
+            _releaseTime = World.Time.Time;
+        }
+        if (_touchParent != null)
+        {
+            _touchParent.ReleaseTouch(false, touch);
+            return;
+        }
+        GetMover().Release(touch);
+    }
+
+    public void RegisterTouchParent(ITouchParent parent) => _touchParent = parent;
+
+    public void RemoveTouchParent(ITouchParent parent)
+    {
+        if (_touchParent == parent) _touchParent = null;
+    }
+
+    // --- notices from the mover ---
+
+    internal void RaiseBeginDrag() => OnBeginDrag?.Invoke();
+    internal void RaiseBecameFast() => OnBecameFast?.Invoke();
+    internal void RaiseBecameSlow() => OnBecameSlow?.Invoke();
+    internal void RaiseDragged(Vector2 velocity) => OnDragged?.Invoke(velocity);
+    internal void RaiseMoved(float speedMod) => OnMoved?.Invoke(speedMod);
+    internal void RaiseReleased(bool fast) => OnReleased?.Invoke(fast);
+
+    /// <summary>
+    /// Each frame the mover holds the entity at rest: riders are told to settle for a window that grows with
+    /// the size of the stack, with a factor rising from 1 to 5.
+    /// </summary>
+    public void WasStationaryAsTop()
+    {
+        _sleepTimer += World.Time.DeltaTime;
+        var stack = _totalChildren + 1;
+        if (_sleepTimer > stack * 0.4f) return;
+        OnStationary?.Invoke(1f + 4f * Math.Clamp(_sleepTimer / (stack * 0.5f), 0f, 1f));
+    }
+
+    // --- stack questions, answered for the topmost draggable ---
+
+    public DraggableMasterEntity GetTopmost()
+    {
+        var top = this;
+        while (top._draggableMaster != null) top = top._draggableMaster;
+        return top;
+    }
+
+    public bool IsDragging() => GetTopmost().GetMover().IsDragging;
+    public bool IsDraggingSelf() => GetMover().IsDragging;
+    public Vector2 GetVelocity() => GetTopmost().GetMover().GetVelocity();
+    public Vector2 GetFrameVelocity() => GetTopmost().GetMover().GetFrameVelocity();
+    public bool IsMoving() => GetTopmost().GetMover().IsMoving();
+    public FloorTarget GetFloorTarget() => GetTopmost().GetMover().GetFloorTarget();
+    public FloorTarget GetOwnFloorTarget() => GetMover().GetFloorTarget();
+    public bool IsAnimatingMovement() => GetMover().IsAnimating();
+
+    public Vector2 GetDragTouchPosition()
+    {
+        var top = GetTopmost();
+        return top.GetMover().IsDragging ? top.GetMover().GetDragTouchPosition() : top.Transform.Position2D;
+    }
+
+    public int ParentCount()
+    {
+        var n = 0;
+        for (var d = _draggableMaster; d != null; d = d._draggableMaster) n++;
+        return n;
+    }
+
+    public override MasterEntity GetHighestMaster()
+    {
+        MasterEntity top = this;
+        while (top is DraggableMasterEntity { _parentMaster: { } up }) top = up;
+        return top;
+    }
+
+    public override bool IsChildOf(MasterEntity master)
+    {
+        for (var p = _parentMaster; p != null; p = (p as DraggableMasterEntity)?._parentMaster)
+            if (p == master) return true;
+        return false;
+    }
+
+    public void ForceSortInFrontFor(float time) => _forceSortTimer = time;
+
+    // --- parenting ---
+
+    public override void SetParent(EntityParent? newParent, ParentContext context) => SetParentTransform(newParent?.Transform, context);
+
+    public override void SetParentTransform(Transform? newParent, ParentContext context)
+    {
+        ClearMaximumAllowedBounds();
+        var oldParent = Transform.Parent;
+        Transform.SetParent(newParent, keepWorldPose: true);
+        Transform.LocalScale = Vector3.One;
+
+        _currentParent = null;
+        RemoveOldHooks(oldParent);
+        if (oldParent != null && oldParent != newParent) oldParent.Object.GetComponentInParent<EntityParent>()?.RemoveChild(this, false);
+
+        if (newParent != null)
+        {
+            _currentParent = newParent.Object.GetComponentInParent<EntityParent>();
+            _currentParent?.AddChild(this, context);
+            _parentMaster = newParent.Object.GetComponentInParent<MasterEntity>();
+            _draggableMaster = _parentMaster as DraggableMasterEntity;
+            SortingManager.Instance?.ChangedParent(_parentMaster, newParent, this, context);
+            var surface = newParent.Object.GetComponent<Surface>();
+            if (surface != null) OnLandingOnSurface?.Invoke(surface);
+        }
+        else
+        {
+            SortingManager.Instance?.ChangedParent(null, null, this, context);
+            _parentMaster = null;
+            _draggableMaster = null;
+        }
+
+        _draggableMaster?.RegisterDirectChild(this);
+
+        OnParentEntityChanged?.Invoke(_parentMaster);
+        OnParentChanged?.Invoke(_currentParent);
+        OnParentContextChanged?.Invoke(context);
+        ParentContext = context;
+    }
+
+    /// <summary>Leaves the carrier it rode on and the old parent's sorting tree.</summary>
+    private void RemoveOldHooks(Transform? oldParent)
+    {
+        if (_draggableMaster != null)
+        {
+            _draggableMaster.RemovedDirectChild(this);
+            _draggableMaster = null;
+        }
+        if (_parentMaster != null && oldParent != null) SortingManager.Instance?.SetDirty();
+    }
+
+    public void RegisterDirectChild(DraggableMasterEntity child)
+    {
+        CountRider(+1);
+        _directChildren.Add(child);
+    }
+
+    public void RemovedDirectChild(DraggableMasterEntity child)
+    {
+        CountRider(-1);
+        _directChildren.Remove(child);
+    }
+
+    /// <summary>Only the arriving or leaving entity is counted, on it and on everything further down the stack.</summary>
+    private void CountRider(int change)
+    {
+        for (var d = this; d != null; d = d._draggableMaster)
+        {
+            d._sleepTimer = 0f;
+            d._totalChildren += change;
+            d._boundsBatchedUntil = float.NegativeInfinity;
+        }
+    }
+
+    // --- size limits of a stack ---
+
+    public void SetMaximumAllowedTotalBounds(Bounds2 bounds, float minPosition)
+    {
+        var h = Transform.Position.Y + 2f * OwnBounds().Extents.Y - minPosition;
+        var allowed = new Vector2(bounds.Size.X, bounds.Size.Y - h);
+        _maximumAllowedSize = _useMaximumAllowedBounds ? Vector2.Min(_maximumAllowedSize, allowed) : allowed;
+        _useMaximumAllowedBounds = true;
+        foreach (var child in _directChildren) child.SetMaximumAllowedTotalBounds(bounds, minPosition);
+    }
+
+    public void ClearMaximumAllowedBounds()
+    {
+        _useMaximumAllowedBounds = false;
+        foreach (var child in _directChildren) child.ClearMaximumAllowedBounds();
+    }
+
+    public bool CanParent(DraggableMasterEntity toChild)
+    {
+        if (!_useMaximumAllowedBounds) return true;
+        var size = toChild.GetEntityBounds(true).Size;
+        return size.X <= _maximumAllowedSize.X && size.Y <= _maximumAllowedSize.Y;
+    }
+
+    // --- bounds ---
+
+    private Bounds2 OwnBounds() => UseGraphicsBoundsForFitting ? _graphicsBounds : _colliderBounds;
+
+    /// <summary>The bounds measured at set-up; with children, the stack's, recomputed at most every 0.1 s.</summary>
+    public Bounds2 GetEntityBounds(bool includeChildren)
+    {
+        if (!includeChildren || _directChildren.Count == 0) return OwnBounds();
+        var now = World.Time.Time;
+        if (now < _boundsBatchedUntil) return _batchedChildrenBounds;
+        var own = OwnBounds();
+        var m = Transform.Position.Y;
+        var size = new Vector2(WidthWithChildren(), HeightWithChildren(m));
+        _batchedChildrenBounds = Bounds2.FromCenter(new Vector2(own.Center.X, own.Min.Y + size.Y / 2f), size);
+        _boundsBatchedUntil = now + 0.1f;
+        return _batchedChildrenBounds;
+    }
+
+    private float WidthWithChildren()
+    {
+        var width = OwnBounds().Size.X;
+        foreach (var child in _directChildren) width = MathF.Max(width, child.WidthWithChildren());
+        return width;
+    }
+
+    private float HeightWithChildren(float m)
+    {
+        var height = Transform.Position.Y + OwnBounds().Size.Y - m;
+        foreach (var child in _directChildren) height = MathF.Max(height, child.HeightWithChildren(m));
+        return height;
+    }
+
+    public override Vector2 GetVisualCenter() => Transform.Position2D + new Vector2(0f, OwnBounds().Extents.X);
+    public override Vector2 GetFrameCheckerOrigin() => Transform.Position2D;
+    public override float GetOutOfFrameWidthSafetyWidth() => GetEntityBounds(true).Size.X;
+
+    // --- sorting inputs ---
+
+    public override float GetYPositionForSorting()
+    {
+        if (_forceSortTimer > 0f) return Transform.Position.Y - SortInFrontOffset;
+        if (World.Time.Time - _releaseTime < 0.15f && GetMover().IsThrown()) return _justReleasedSorting;
+        var y = GetFloorTarget().GetPosition().Y;
+        if (IsDragging()) y -= SortInFrontOffset;
+        return y - _bottomOfGraphicsOffset;
+    }
+
+    public override float GetVisualYPosition() => GetFloorTarget().GetPosition().Y;
+    public override float GetXPosition() => GetFloorTarget().GetPosition().X;
+
+    public override float GetInternalSortingFloat()
+    {
+        if (ParentContext == ParentContext.Landing && _currentParent is Surface surface)
+            return surface.Transform.InverseTransformPoint(GetFloorTarget().GetPosition()).Y;
+        return Transform.LocalPosition.Y;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        _forceSortTimer -= World.Time.DeltaTime;
+    }
+}

@@ -1,0 +1,24 @@
+using Engine.Content;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.Tests.Rendering;
+
+namespace Engine.Tests.Content;
+
+public class DemoSceneFileTests
+{
+    /// <summary>The demo scene file draws the same garden as the demo built in code (the same reference image).</summary>
+    [Fact]
+    public void TheDemoSceneFileDrawsLikeTheDemoBuiltInCode()
+    {
+        using var world = new World();
+        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        var content = ContentCheck.Program.CreateLibrary(RepositoryPaths.Content);
+
+        Assert.True(SceneLoader.Load("Renderer Demo", world, content));
+        world.Step(0.5f);
+
+        using var frame = SceneRenderer.RenderToImage(world, 960, 540);
+        ScreenshotAssert.Matches(frame, "demo-scene");
+    }
+}

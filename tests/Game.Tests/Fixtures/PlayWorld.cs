@@ -1,0 +1,95 @@
+using System.Numerics;
+using Code;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem;
+using Toucher;
+using Wendle.Sorting;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>
+/// A small running world with what touch needs: pointer input, physics for the finger's queries, a camera
+/// with the touch manager and the scene camera, and the touch canvas. Fingers are given in world units.
+/// </summary>
+public sealed class PlayWorld : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly World World = new();
+    public readonly PointerInput Pointers;
+    public readonly PhysicsWorld Physics;
+    public readonly Camera Camera;
+    public readonly ToucherManager Manager;
+    public readonly GameCamera GameCamera;
+    public readonly CanvasTouchInput Canvas;
+
+    public PlayWorld(float sceneMinX = -20f, float sceneMaxX = 20f)
+    {
+        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        GameSceneManager.CameraStartPositionX = float.MinValue;
+        Pointers = World.AddSystem(new PointerInput());
+        Physics = World.AddSystem(new PhysicsWorld(World));
+        var cameraObject = new SceneObject(World, "Main Camera", null);
+        cameraObject.SetActive(false);
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.OrthographicSize = 5f;
+        Camera.SetViewportSize(1280, 720);
+        Manager = cameraObject.AddComponent<ToucherManager>();
+        GameCamera = cameraObject.AddComponent<GameCamera>();
+        GameCamera._minX = sceneMinX;
+        GameCamera._maxX = sceneMaxX;
+        GameCamera.ToucherManager = Manager;
+        cameraObject.SetActive(true);
+        Canvas = new SceneObject(World, "Touch Canvas", null).AddComponent<CanvasTouchInput>();
+        Canvas.toucherManager = Manager;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Pointers.BeginFrame();
+            World.Step(FrameTime);
+        }
+    }
+
+    public Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
+
+    public void Press(int finger, Vector2 world) => Pointers.Press(finger, Screen(world));
+    public void Move(int finger, Vector2 world) => Pointers.Move(finger, Screen(world));
+    public void Release(int finger, Vector2 world) => Pointers.Release(finger, Screen(world));
+
+    /// <summary>A draggable item with a box collider of <paramref name="size"/> and a graphics child, drawn at <paramref name="order"/>.</summary>
+    public DraggableMasterEntity Item(string name, Vector2 position, Vector2 size, int order)
+    {
+        var root = new SceneObject(World, name, null);
+        root.SetActive(false);
+        root.Transform.Position = new Vector3(position, 0f);
+        root.AddComponent<BoxCollider>().Size = size;
+        root.AddComponent<EntitySortingNode>().SortingOrder = order;
+        var graphics = new SceneObject(World, "Graphics", root.Transform);
+        var item = root.AddComponent<DraggableMasterEntity>();
+        item.GraphicsParent = graphics.Transform;
+        item.UseGraphicsBoundsForFitting = false;
+        root.SetActive(true);
+        return item;
+    }
+
+    /// <summary>Scenery with a box collider, sorting by its y.</summary>
+    public StationaryMasterEntity Scenery(string name, Vector2 position, Vector2 size)
+    {
+        var root = new SceneObject(World, name, null);
+        root.Transform.Position = new Vector3(position, 0f);
+        root.AddComponent<BoxCollider>().Size = size;
+        return root.AddComponent<StationaryMasterEntity>();
+    }
+}
