@@ -8,13 +8,15 @@ public static class ContentRoot
     private const string RepositoryMarker = "Wendle.slnx";
 
     /// <summary>The content folder, or null when none is found.</summary>
-    public static string? Find()
+    public static string? Find() =>
+        Find(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    internal static string? Find(string? overridden, string programFolder, string workingFolder)
     {
-        var overridden = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
-        var beside = Path.Combine(AppContext.BaseDirectory, FolderName);
+        var beside = Path.Combine(programFolder, FolderName);
         if (Directory.Exists(beside)) return beside;
-        return FindInRepository(AppContext.BaseDirectory) ?? FindInRepository(Directory.GetCurrentDirectory());
+        return FindInRepository(programFolder) ?? FindInRepository(workingFolder);
     }
 
     public static string Require() =>

@@ -9,8 +9,9 @@ namespace Engine.SceneGraph;
 /// Copies a component's fields onto its template copy. Values and strings are copied; references to objects,
 /// transforms and components of the copied tree are remapped to their copies (also inside arrays, lists and
 /// structs); arrays and lists get a new container; plain [Serializable] classes of our own code are copied
-/// deeply; other references (assets, shared data) stay shared. Delegates, other collections and fields marked
-/// <see cref="NotClonedAttribute"/> are run-time state: the copy keeps what its constructor made.
+/// deeply; other references (assets, shared data) stay shared. Delegates, sequence and delayed-call handles,
+/// other collections and fields marked <see cref="NotClonedAttribute"/> are run-time state: the copy keeps
+/// what its constructor made.
 /// </summary>
 internal static class FieldCopier
 {
@@ -97,7 +98,7 @@ internal static class FieldCopier
 
     private static bool IsRunTimeState(Type type)
     {
-        if (typeof(Delegate).IsAssignableFrom(type)) return true;
+        if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(Timing.TimedSequence) || type == typeof(Timing.DelayedCall)) return true;
         if (type == typeof(string) || type.IsArray || !typeof(IEnumerable).IsAssignableFrom(type)) return false;
         return !(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
     }

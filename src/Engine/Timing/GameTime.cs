@@ -9,6 +9,7 @@ public sealed class GameTime
     private float timeScale = 1f;
     private float fixedDeltaTime = 1f / 60f;
     private float maximumDeltaTime = 1f / 3f;
+    private int maximumFixedSteps = 10;
 
     /// <summary>Seconds of game time since the world started (scaled).</summary>
     public float Time { get; private set; }
@@ -67,7 +68,15 @@ public sealed class GameTime
     /// The most physics steps one frame runs. Time owed beyond it is dropped rather than carried, so a slow
     /// machine runs the game slower instead of falling ever further behind.
     /// </summary>
-    public int MaximumFixedStepsPerFrame { get; set; } = 10;
+    public int MaximumFixedStepsPerFrame
+    {
+        get => maximumFixedSteps;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A frame runs at least one physics step when one is due.");
+            maximumFixedSteps = value;
+        }
+    }
 
     internal void Advance(float unscaledSeconds)
     {

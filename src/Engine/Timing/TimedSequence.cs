@@ -7,6 +7,8 @@ namespace Engine.Timing;
 /// <summary>
 /// A running iterator owned by a component (<see cref="Component.StartSequence"/>). Stopping it disposes the
 /// iterator, so its <c>finally</c> blocks run: put clean-up there that must happen however the sequence ends.
+/// An iterator it yields runs as a sequence of its own and is stopped with it; a yielded
+/// <see cref="TimedSequence"/> handle is only waited for.
 /// </summary>
 public sealed class TimedSequence
 {
@@ -14,6 +16,7 @@ public sealed class TimedSequence
     private readonly SequenceRunner? runner;
     private List<TimedSequence>? waiters;
     private TimedSequence? awaited;
+    private TimedSequence? nested;
     private bool stepping;
     private bool released;
 
@@ -63,6 +66,9 @@ public sealed class TimedSequence
         if (released) return;
         released = true;
         Condition = null;
+        // An iterator yielded by this one is part of it and ends with it, inner clean-up first.
+        if (nested is { IsRunning: true } inner) inner.Stop();
+        nested = null;
         if (!stepping) DisposeRoutine();
         if (waiters == null) return;
         for (var i = 0; i < waiters.Count; i++)
@@ -70,6 +76,7 @@ public sealed class TimedSequence
             var w = waiters[i];
             if (!w.IsRunning || w.awaited != this) continue;
             w.awaited = null;
+            if (w.nested == this) w.nested = null;
             w.Waiting = WaitKind.None;
             w.Step();
         }
@@ -122,8 +129,9 @@ public sealed class TimedSequence
                 return true;
             case TimedSequence other:
                 return AwaitSequence(other);
-            case IEnumerator nested:
-                return AwaitSequence(Owner.StartSequence(nested));
+            case IEnumerator iterator:
+                nested = Owner.StartSequence(iterator);
+                return AwaitSequence(nested);
             default:
                 Log.Warning($"{Owner.GetType().Name} on '{Owner.Name}': a timed sequence yielded {yielded.GetType().Name}, which is no wait; it waits one frame.");
                 runner!.Enqueue(this, Wait.NextFrame);
@@ -133,7 +141,11 @@ public sealed class TimedSequence
 
     private bool AwaitSequence(TimedSequence other)
     {
-        if (!other.IsRunning) return false;
+        if (!other.IsRunning)
+        {
+            if (other == nested) nested = null;
+            return false;
+        }
         awaited = other;
         Waiting = WaitKind.Sequence;
         (other.waiters ??= new List<TimedSequence>()).Add(this);

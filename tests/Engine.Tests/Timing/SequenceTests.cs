@@ -191,6 +191,30 @@ public sealed class SequenceTests : IDisposable
         Assert.Contains("child:finally", journal.Lines);
     }
 
+    [Fact]
+    public void StoppingAParentStopsTheIteratorItYieldedButNotAHandleItWaitsFor()
+    {
+        var handle = owner.StartSequence(Forever("handle"));
+        var parent = owner.StartSequence(Parent());
+        Assert.Equal(3, owner.RunningSequenceCount);
+        parent.Stop();
+        Assert.Equal(new[] { "inner:finally", "parent:finally" }, journal.Lines.Where(l => l.EndsWith("finally")));
+        Assert.True(handle.IsRunning);
+
+        IEnumerator Parent()
+        {
+            try
+            {
+                yield return Forever("inner");
+                yield return handle;
+            }
+            finally
+            {
+                journal.Add("parent:finally");
+            }
+        }
+    }
+
     public static TheoryData<string> Enders() => new() { "stop-all", "disable", "deactivate", "destroy", "destroy-object" };
 
     [Theory]

@@ -21,9 +21,13 @@ public sealed class SpriteResolver : IContentResolver<Sprite>
 
     public SpriteResolver(ArtCache art) => this.art = art;
 
-    public Sprite Resolve(ContentLibrary content, ContentNode value)
+    public Sprite Resolve(ContentLibrary content, string path) => Resolve(content, new SpriteSpec { Art = path });
+
+    public Sprite Resolve(ContentLibrary content, ContentNode value) =>
+        Resolve(content, value.Kind == ContentNodeKind.String ? new SpriteSpec { Art = value.Text! } : content.Read<SpriteSpec>(value));
+
+    private Sprite Resolve(ContentLibrary content, SpriteSpec spec)
     {
-        var spec = value.Kind == ContentNodeKind.String ? new SpriteSpec { Art = value.Text! } : content.Read<SpriteSpec>(value);
         if (sprites.TryGetValue(spec, out var known)) return known;
         if (!ContentPaths.IsValid(spec.Art, out var error)) throw new ArgumentException(error);
         art ??= new ArtCache(content.Root);
