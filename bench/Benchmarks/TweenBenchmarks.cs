@@ -8,7 +8,6 @@ namespace Benchmarks;
 /// <summary>One frame with 2,000 running tweens of mixed kinds; a steady frame must allocate nothing.</summary>
 [MemoryDiagnoser]
 // The project and its assembly are named differently, which the out-of-process runner cannot follow.
-[InProcess]
 public class TweenBenchmarks
 {
     private World world = null!;

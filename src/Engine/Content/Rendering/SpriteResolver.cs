@@ -21,8 +21,6 @@ public sealed class SpriteResolver : IContentResolver<Sprite>
 
     public SpriteResolver(ArtCache art) => this.art = art;
 
-    public Sprite Resolve(ContentLibrary content, string path) => Resolve(content, new SpriteSpec { Art = path });
-
     public Sprite Resolve(ContentLibrary content, ContentNode value) =>
         Resolve(content, value.Kind == ContentNodeKind.String ? new SpriteSpec { Art = value.Text! } : content.Read<SpriteSpec>(value));
 
