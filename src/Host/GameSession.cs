@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 
@@ -19,7 +20,10 @@ public sealed class GameSession : IDisposable
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
         Content = World.AddSystem(content ?? ContentLibrary.Default);
+        // The host uses no game type itself, so the game's assembly is not among its references to scan.
+        Content.Types.AddAssembly(typeof(Wendle.GameAssembly).Assembly);
         Renderer = SceneRenderer.Install(World, Content.Root);
+        Physics = World.AddSystem(new PhysicsWorld(World));
     }
 
     public World World { get; }
@@ -27,6 +31,7 @@ public sealed class GameSession : IDisposable
     public DeviceInfo Device { get; }
     public ContentLibrary Content { get; }
     public SceneRenderer Renderer { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Whether the developer overlay is drawn over the scene.</summary>
     public bool OverlayVisible

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Maths;
 using Engine.SceneGraph;
 
 namespace Wendle;
@@ -12,6 +13,9 @@ public static class Extensions
         var p = transform.LocalPosition;
         return new Vector2(p.X, p.Y);
     }
+
+    /// <summary>The time of the curve's last key.</summary>
+    public static float Duration(this KeyedCurve curve) => curve.LastKeyTime;
 
     /// <summary>A modulo whose result takes the sign of <paramref name="count"/>: TrueModulo(-1, 5) is 4.</summary>
     public static int TrueModulo(int val, int count) => (int)(val - count * MathF.Floor(val / (float)count));

@@ -1,4 +1,6 @@
+using Engine.Physics;
 using Engine.SceneGraph;
+using Engine.Tweening;
 using EntitySystem;
 
 namespace Code.Settings;
@@ -6,7 +8,15 @@ namespace Code.Settings;
 /// <summary>What the whole game needs once per run and in many places.</summary>
 public static class GameParams
 {
+    /// <summary>A scratch layer: single-collider queries move one collider there for the length of one query.</summary>
+    public const string OverlapLayerName = "OverlapChecker_DONT_USE_MANUALLY";
+    private const int BatchSize = 128;
+
     private static bool _isInit;
+    private static int _overlapLayer;
+    private static int _overlapLayerMask;
+    private static readonly Collider[] _batch = new Collider[BatchSize];
+    private static readonly RaycastHit[] _raycastBatch = new RaycastHit[BatchSize];
 
     /// <summary>The frame time clamped to [0.001, 1] s: the divisor of every per-frame velocity.</summary>
     public static float dividableDeltaTime => GetDividableDeltaTime();
@@ -22,6 +32,32 @@ public static class GameParams
         if (_isInit) return;
         _isInit = true;
         var world = World.Current;
-        if (world != null) world.Time.TargetFrameRate = 70;
+        var layers = world?.GetSystem<PhysicsWorld>()?.Layers;
+        _overlapLayer = Math.Max(0, layers?.IndexOf(OverlapLayerName) ?? 0);
+        _overlapLayerMask = layers?.MaskOf(OverlapLayerName) ?? 0;
+        if (world == null) return;
+        world.Time.TargetFrameRate = 70;
+        TweenEngine.Of(world).SetCapacity(1000, 100);
     }
+
+    public static int OverlapLayer()
+    {
+        Init();
+        return _overlapLayer;
+    }
+
+    public static int OverlapColliderLayerMask()
+    {
+        Init();
+        return _overlapLayerMask;
+    }
+
+    /// <summary>The shared overlap buffer, the same array for the run; copy out what you need before the next query.</summary>
+    public static Collider[] ColliderBatch() => _batch;
+
+    /// <summary>The shared cast buffer, the same array for the run.</summary>
+    public static RaycastHit[] RaycastBatch() => _raycastBatch;
+
+    /// <summary>The eased value between 0 and 1 at <paramref name="val"/>.</summary>
+    public static float EasedLerp(float val, Ease ease) => Eases.Evaluate(ease, val);
 }

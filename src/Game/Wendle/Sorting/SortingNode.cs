@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Wendle.Sorting;
 
 /// <summary>
@@ -6,6 +8,24 @@ namespace Wendle.Sorting;
 /// </summary>
 public class SortingNode : BaseWendleBehaviour
 {
-    /// <summary>The draw order the sorting pass gave this node, or the authored one until it runs.</summary>
-    public int SortingOrder;
+    private SortingGroup? _group;
+    private int _order;
+
+    /// <summary>The order of the node's sorting group: what is drawn is what is touched.</summary>
+    public int SortingOrder
+    {
+        get => Group()?.SortingOrder ?? _order;
+        set
+        {
+            _order = value;
+            var group = Group();
+            if (group != null) group.SortingOrder = value;
+        }
+    }
+
+    private SortingGroup? Group()
+    {
+        if (_group == null || !_group.IsAlive) _group = GetComponent<SortingGroup>();
+        return _group;
+    }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Code;
+using EntitySystem;
+using Game.Tests.Fixtures;
+using Toucher;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>The playroom as a child plays it: fingers on the screen, the real scene answering.</summary>
+public sealed class PlayroomTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+
+    public void Dispose() => room.Dispose();
+
+    [Fact]
+    public void TheFrontmostItemUnderTheFingerWins()
+    {
+        var banana = room.Item("Banana");
+        var cup = room.Item("Cup");
+        cup.Transform.Position = banana.Transform.Position;
+        room.Frame();
+        var at = room.Middle(banana);
+        room.Press(0, at);
+        room.Frame();
+        Assert.Same(cup, room.LiveTouches.Single().Receiver);
+        room.Drag(0, at, at + new Vector2(1f, 1f), 10);
+        Assert.True(cup.IsDraggingSelf());
+        Assert.False(banana.IsDraggingSelf());
+    }
+
+    [Fact]
+    public void TheDragStartsOneFrameAfterTheFingerPassesTheThreshold()
+    {
+        var apple = room.Item("Apple");
+        var start = room.Middle(apple);
+        room.Press(0, start);
+        room.Frame();
+        var steps = new List<bool>();
+        for (var i = 1; i <= 4; i++)
+        {
+            room.Move(0, start + new Vector2(0.06f * i, 0f));
+            room.Frame();
+            steps.Add(apple.IsDraggingSelf());
+        }
+        // 0.18 units are passed in the third move; the drag is recognised at the update after it.
+        Assert.Equal(new[] { false, false, false, true }, steps);
+    }
+
+    [Fact]
+    public void AHeldItemFollowsTheFingerOnItsSpringAndAQuickTapIsNoDrag()
+    {
+        var apple = room.Item("Apple");
+        var taps = 0;
+        apple.OnTapped += () => taps++;
+        var start = room.Middle(apple);
+        room.Press(0, start);
+        room.Frame(4);
+        room.Release(0, start);
+        room.Frame();
+        Assert.Equal(1, taps);
+        Assert.False(apple.IsDraggingSelf());
+
+        var target = start + new Vector2(2f, 2.5f);
+        room.Drag(1, start, target, 20);
+        room.Frame(90);
+        Assert.True(apple.IsDraggingSelf());
+        var held = apple.Transform.Position2D;
+        Assert.InRange(held.X, target.X - 0.6f, target.X + 0.6f);
+        Assert.InRange(held.Y, target.Y - 1.2f, target.Y + 0.6f);
+        Assert.Equal(1, taps);
+    }
+
+    [Fact]
+    public void ATouchOnEmptySceneryPansTheCameraWhichStopsAtItsLimit()
+    {
+        var wallSpot = new Vector2(0f, 1f);
+        room.Press(0, wallSpot);
+        room.Frame();
+        Assert.Same(room.GameCamera, room.LiveTouches.Single().Receiver);
+        // Drag the view far to the left (the finger moves right across the screen), then let go.
+        for (var i = 1; i <= 20; i++)
+        {
+            room.Pointers.Move(0, new Vector2(640f + i * 40f, 432f));
+            room.Frame();
+        }
+        room.Pointers.Release(0, new Vector2(1440f, 432f));
+        room.Frame(240);
+        Assert.Equal(room.GameCamera.CameraMinX(), room.CameraX, 3);
+        Assert.False(room.GameCamera.IsMoving);
+    }
+
+    [Fact]
+    public void DraggingScenerySuchAsTheTablePansTheView()
+    {
+        var table = room.Find<StationaryMasterEntity>("Table");
+        var top = room.Middle(table);
+        room.Press(0, top);
+        room.Frame();
+        Assert.Same(table, room.LiveTouches.Single().Receiver);
+        for (var i = 1; i <= 10; i++)
+        {
+            room.Pointers.Move(0, room.Screen(top) - new Vector2(i * 20f, 0f));
+            room.Frame();
+        }
+        Assert.True(room.GameCamera.IsDragging);
+        Assert.True(room.CameraX > 0.5f);
+    }
+
+    [Fact]
+    public void AnItemDraggedToTheScreenEdgePansTheView()
+    {
+        var cup = room.Item("Cup");
+        var start = room.Middle(cup);
+        room.Drag(0, start, start + new Vector2(0.5f, 0f), 5);
+        var before = room.CameraX;
+        room.Pointers.Move(0, new Vector2(1270f, 300f));
+        room.Frame(30);
+        Assert.True(room.CameraX > before + 1f, $"the view stayed at {room.CameraX}");
+        Assert.True(cup.IsDraggingSelf());
+    }
+
+    [Fact]
+    public void TwoFingersOnTwoItemsDragBoth()
+    {
+        var apple = room.Item("Apple");
+        var ball = room.Item("Ball");
+        var a = room.Middle(apple);
+        var b = room.Middle(ball);
+        room.Press(0, a);
+        room.Press(1, b);
+        room.Frame();
+        for (var i = 1; i <= 20; i++)
+        {
+            room.Move(0, a + new Vector2(0f, 0.1f * i));
+            room.Move(1, b + new Vector2(0.1f * i, 0.05f * i));
+            room.Frame();
+        }
+        room.Frame(60);
+        Assert.True(apple.IsDraggingSelf());
+        Assert.True(ball.IsDraggingSelf());
+        Assert.True(apple.Transform.Position.Y > -0.95f + 1f);
+        Assert.True(ball.Transform.Position.X > -0.6f + 1f);
+    }
+
+    [Fact]
+    public void DisablingTouchEndsTheDragNextFrameAndBlocksNewFingersUntilLifted()
+    {
+        var apple = room.Item("Apple");
+        var cup = room.Item("Cup");
+        var a = room.Middle(apple);
+        room.Drag(0, a, a + new Vector2(0f, 1f), 10);
+        Assert.True(apple.IsDraggingSelf());
+        ToucherManager.DisableAllTouchFor(1.5f);
+        room.Frame();
+        Assert.False(apple.IsDraggingSelf());
+        Assert.Empty(room.LiveTouches);
+
+        var c = room.Middle(cup);
+        room.Press(1, c);
+        room.Frame(100);
+        room.Move(1, c + new Vector2(1f, 1f));
+        room.Frame(10);
+        Assert.False(cup.IsDraggingSelf());
+        Assert.Null(room.LiveTouches.Single().Receiver);
+    }
+
+    [Fact]
+    public void TheRadiosKnobTakesItsOwnTouchAndATapShowsTheNotes()
+    {
+        room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
+        room.Frame();
+        var radio = room.Item("Radio");
+        var knob = room.Find<SubEntity>("Knob");
+        var notes = radio.Transform.Find("Graphics")!.Find("Notes")!.Object;
+        Assert.False(notes.ActiveSelf);
+
+        var at = room.Middle(knob);
+        room.Press(0, at);
+        room.Frame(3);
+        room.Release(0, at);
+        room.Frame();
+        Assert.True(notes.ActiveSelf);
+
+        room.Drag(1, at, at + new Vector2(-1f, -1f), 10);
+        Assert.False(radio.IsDraggingSelf());
+        room.Release(1, at + new Vector2(-1f, -1f));
+        room.Frame();
+
+        var body = room.Middle(radio) + new Vector2(-0.4f, 0f);
+        room.Drag(2, body, body + new Vector2(-1f, 0.5f), 10);
+        Assert.True(radio.IsDraggingSelf());
+    }
+
+    [Fact]
+    public void ASteadyDragAllocatesNothingPerFrame()
+    {
+        var apple = room.Item("Apple");
+        var a = room.Middle(apple);
+        room.Drag(0, a, a + new Vector2(1f, 1f), 20);
+        room.Frame(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            room.Move(0, a + new Vector2(1f + 0.02f * i, 1f));
+            room.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Code;
+using EntitySystem;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.SceneCamera;
+
+public sealed class GameCameraTests : IDisposable
+{
+    // The view is 10 units tall and 17.8 wide; the strip [-20, 20] lets the camera x range over [-11.1, 11.1].
+    private readonly PlayWorld play = new();
+
+    public GameCameraTests() => play.Frame();
+
+    public void Dispose() => play.Dispose();
+
+    private float X => play.Camera.Transform.Position.X;
+
+    [Fact]
+    public void TheSpawnContextTurnsToSpawnInTheThirdFrame()
+    {
+        using var fresh = new PlayWorld();
+        fresh.Frame(2);
+        Assert.Equal(SpawningContext.Load, MasterEntity.GlobalSpawnContext);
+        fresh.Frame();
+        Assert.Equal(SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
+    }
+
+    [Fact]
+    public void AFingerOnEmptySceneryPansTheViewWhichThenCoastsAndSlows()
+    {
+        play.Press(0, new Vector2(4f, 0f));
+        play.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            // The finger stays on the same screen spot as the view moves; in world terms it moves left.
+            play.Pointers.Move(0, new Vector2(640f + 228f - i * 30f, 360f));
+            play.Frame();
+        }
+        Assert.True(play.GameCamera.IsDragging);
+        var released = X;
+        Assert.True(released > 1f, $"the view did not follow the finger: {released}");
+        play.Pointers.Release(0, new Vector2(640f + 228f - 300f, 360f));
+        play.Frame();
+        var speed = play.GameCamera.DragSpeed.X;
+        Assert.True(speed > 0f);
+        play.Frame();
+        Assert.Equal(speed * (1f - 6f * PlayWorld.FrameTime), play.GameCamera.DragSpeed.X, 3);
+        play.Frame(300);
+        Assert.False(play.GameCamera.IsMoving);
+        Assert.True(X > released);
+    }
+
+    [Fact]
+    public void PastTheLeftEndTheViewLagsStopsAtTheBandAndSpringsBackOntoTheLimit()
+    {
+        var min = play.GameCamera.CameraMinX();
+        play.Camera.Transform.Position = new Vector3(min + 0.5f, 0f, 0f);
+        play.Press(0, new Vector2(min - 8f, 0f));
+        play.Frame();
+        play.Pointers.Move(0, new Vector2(1200f, 360f));
+        play.Frame(120);
+        Assert.InRange(X, min - 1.0001f, min - 0.9f);
+        play.Pointers.Release(0, new Vector2(1200f, 360f));
+        play.Frame();
+        Assert.True(play.GameCamera.IsRubberBanding);
+        play.Frame(120);
+        Assert.False(play.GameCamera.IsRubberBanding);
+        Assert.Equal(min, X);
+    }
+
+    [Fact]
+    public void ASecondFingerOnEmptySceneryDoesNotTakeOverThePan()
+    {
+        play.Press(0, new Vector2(2f, 0f));
+        play.Frame();
+        play.Press(1, new Vector2(-2f, 0f));
+        play.Frame();
+        play.Pointers.Move(1, new Vector2(100f, 360f));
+        play.Frame(30);
+        Assert.Equal(0f, X, 3);
+        play.Release(1, new Vector2(-2f, 0f));
+        play.Frame();
+        Assert.True(play.GameCamera.IsDragging);
+    }
+
+    [Fact]
+    public void AnItemDraggedNearTheScreenEdgePansTheViewButNotNearTheSceneEnd()
+    {
+        var cup = play.Item("cup", Vector2.Zero, Vector2.One, 1);
+        play.Frame(3);
+        play.Press(0, Vector2.Zero);
+        play.Frame();
+        play.Move(0, new Vector2(0.3f, 0f));
+        play.Frame(3);
+        // Viewport x 0.05: 12 * (0.13 - 0.05) / 0.13, about 7.4 units per second to the left.
+        play.Pointers.Move(0, new Vector2(0.05f * 1280f, 360f));
+        play.Frame(2);
+        var before = X;
+        play.Frame();
+        Assert.Equal(-12f * (0.13f - 0.05f) / 0.13f * PlayWorld.FrameTime, X - before, 3);
+        Assert.True(cup.IsDraggingSelf());
+
+        play.Camera.Transform.Position = new Vector3(play.GameCamera.CameraMinX(), 0f, 0f);
+        play.Frame(3);
+        var atEnd = X;
+        play.Frame(10);
+        Assert.Equal(atEnd, X);
+    }
+
+    [Fact]
+    public void OnlyAShortStartXFromASceneSwitchMovesTheCamera()
+    {
+        GameSceneManager.CameraStartPositionX = 1000f;
+        using (var far = new PlayWorld())
+        {
+            GameSceneManager.CameraStartPositionX = 1000f;
+            far.Frame();
+            Assert.Equal(0f, far.Camera.Transform.Position.X);
+        }
+        using var switched = new PlayWorld();
+        GameSceneManager.CameraStartPositionX = 3f;
+        switched.Frame();
+        Assert.Equal(3f, switched.Camera.Transform.Position.X);
+    }
+
+    [Fact]
+    public void AVerticalPanReachesItsHeightInItsTimeAndTheLastRequestWins()
+    {
+        play.GameCamera.DoYPan(2f, -1f, 0f);
+        play.Frame(40);
+        Assert.Equal(2f, play.Camera.Transform.Position.Y, 3);
+
+        play.GameCamera.DoYPan(4f, 0.3f, 0.2f);
+        play.GameCamera.DoYPan(0f, 0.3f, 0f);
+        play.Frame(60);
+        Assert.Equal(0f, play.Camera.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void TheFrameEdgesArePublishedEachLatePhase()
+    {
+        play.Camera.Transform.Position = new Vector3(2f, 0f, 0f);
+        play.Frame();
+        Assert.Equal(2f - 8.8889f, GameCamera.MinFrameX, 2);
+        Assert.Equal(2f + 8.8889f, GameCamera.MaxFrameX, 2);
+        Assert.Equal(17.7778f, GameCamera.Width, 2);
+        Assert.Equal(-5f + 0.3f, GameCamera.MinY, 3);
+    }
+}
