@@ -1,8 +1,10 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Engine.Storage;
 
 namespace Host;
 
@@ -12,10 +14,18 @@ namespace Host;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly string? scratchFolder;
+
     /// <param name="platform">The operating system's device facts; null for none (headless).</param>
     /// <param name="content">The content to load scenes from; null for the game's own content folder.</param>
-    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null)
+    /// <param name="preferences">The player's preference store; null for a scratch one that is deleted afterwards.</param>
+    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
     {
+        if (preferences is null)
+        {
+            scratchFolder = Directory.CreateTempSubdirectory("wendle-prefs-").FullName;
+            preferences = new PreferenceStore(Path.Combine(scratchFolder, PreferencePaths.FileName));
+        }
         World = new World();
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
@@ -24,6 +34,11 @@ public sealed class GameSession : IDisposable
         Content.Types.AddAssembly(typeof(Wendle.GameAssembly).Assembly);
         Renderer = SceneRenderer.Install(World, Content.Root);
         Physics = World.AddSystem(new PhysicsWorld(World));
+        // Without a sound device the mixer keeps its clock on the frame time, so timing matches a real run.
+        Audio = AudioEngine.Install(World);
+        Preferences = World.AddSystem(preferences);
+        // Quitting flushes the store after every exit hook has had its say.
+        Preferences.FlushWhenStopped(World);
     }
 
     public World World { get; }
@@ -32,6 +47,8 @@ public sealed class GameSession : IDisposable
     public ContentLibrary Content { get; }
     public SceneRenderer Renderer { get; }
     public PhysicsWorld Physics { get; }
+    public PreferenceStore Preferences { get; }
+    public AudioEngine Audio { get; }
 
     /// <summary>Whether the developer overlay is drawn over the scene.</summary>
     public bool OverlayVisible
@@ -55,12 +72,13 @@ public sealed class GameSession : IDisposable
         World.EndFrame();
     }
 
-    /// <summary>Quits the game: every object's exit hooks run, then the drawing resources go.</summary>
+    /// <summary>Quits the game: every object's exit hooks run, the preferences are written, then the drawing resources go.</summary>
     public void Dispose()
     {
         World.Dispose();
         Renderer.Dispose();
         Renderer.Art.Dispose();
         Renderer.Shaders.Dispose();
+        if (scratchFolder is not null) Directory.Delete(scratchFolder, recursive: true);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Host;
 
@@ -22,7 +23,11 @@ public static class HeadlessHost
             Log.Error("Cannot read the input script: " + e.Message);
             return 2;
         }
-        using var session = new GameSession(content: content);
+        // Tools and tests must not touch the player's preferences unless pointed at a file on purpose.
+        var preferences = Environment.GetEnvironmentVariable(PreferencePaths.OverrideVariable) is { Length: > 0 }
+            ? PreferenceStore.OpenDefault()
+            : null;
+        using var session = new GameSession(content: content, preferences: preferences);
         session.Device.SetScreen(options.Width, options.Height, 1f);
         if (!session.OpenScene(options.Scene)) return 1;
         prepare?.Invoke(session);

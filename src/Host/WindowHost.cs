@@ -1,4 +1,6 @@
 using Engine.Diagnostics;
+using Host.Audio;
+using Engine.Storage;
 using SDL;
 using static SDL.SDL3;
 
@@ -72,7 +74,8 @@ public static unsafe class WindowHost
 
     private static int Loop(HostOptions options, SdlWindow window, IFrameTarget target)
     {
-        using var session = new GameSession(new SdlDevicePlatform());
+        using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault());
+        using var sound = SdlAudioOutput.TryOpen(session.Audio);
         if (!session.OpenScene(options.Scene)) return 1;
         var input = new SdlEventTranslator(session.Pointers, DeveloperKeys);
         var pacer = new FramePacer();

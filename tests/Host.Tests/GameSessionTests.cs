@@ -1,11 +1,18 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Engine.Storage;
 
 namespace Host.Tests;
 
 public class GameSessionTests
 {
+    /// <summary>Writes a preference as its object is destroyed, as the game's exit hooks do.</summary>
+    private sealed class SaveOnQuit : Component
+    {
+        protected override void OnDestroyed() => World.RequireSystem<PreferenceStore>().SetInt("quit_count", 1);
+    }
+
     [Fact]
     public void SteadyFramesOfTheHostLoopAllocateNothing()
     {
@@ -26,5 +33,27 @@ public class GameSessionTests
             session.RunFrame(1f / 60f, target);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void QuittingRunsExitHooksThenWritesThePreferences()
+    {
+        var folder = Directory.CreateTempSubdirectory("wendle-prefs-test-");
+        try
+        {
+            var file = Path.Combine(folder.FullName, "preferences.json");
+            using (var session = new GameSession(preferences: new PreferenceStore(file)))
+            {
+                session.World.MakeCurrent();
+                new SceneObject("Saver").AddComponent<SaveOnQuit>();
+                session.World.Step(1f / 60f);
+                Assert.False(File.Exists(file));
+            }
+            Assert.Equal(1, new PreferenceStore(file).GetInt("quit_count"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }

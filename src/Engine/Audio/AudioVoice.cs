@@ -242,6 +242,7 @@ public sealed class AudioVoice
             if (channel < 0) return;
         }
         PlayId = engine.NextPlayId();
+        if (Follow != null && Follow.Object.IsAlive) position = Follow.Position;
         PrepareLevels();
         Gains(out var l, out var r);
         postedL = l;

@@ -1,3 +1,5 @@
+using Engine.Tweening;
+
 namespace Engine.Audio;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine.Audio;
 /// Its exposed parameters are "Volume" (dB; 0 is unity, -80 or lower is silent) and, on groups that have a
 /// filter, "LowpassFreq" (Hz; at or above the Nyquist frequency the filter is bypassed).
 /// </summary>
-public sealed class MixerGroup
+public sealed class MixerGroup : IParameterTarget
 {
     public const string VolumeParameter = "Volume";
     public const string LowpassParameter = "LowpassFreq";

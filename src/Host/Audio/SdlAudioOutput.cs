@@ -21,18 +21,19 @@ public sealed unsafe class SdlAudioOutput : IDisposable
     private readonly float[] buffer = new float[ChunkFrames * 2];
     private GCHandle self;
     private SDL_AudioStream* stream;
+    private bool failed;
 
     private SdlAudioOutput(AudioEngine engine) => this.engine = engine;
 
     /// <summary>The SDL driver in use ("pulseaudio", "disk", ...).</summary>
     public string Driver { get; private set; } = "";
 
-    /// <summary>Opens the default playback device; null (logged) when there is none, and the engine runs silently.</summary>
+    /// <summary>Opens the default playback device; null (logged) when there is none: the engine then keeps time silently.</summary>
     public static SdlAudioOutput? TryOpen(AudioEngine engine)
     {
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            Log.Warning($"Audio: no output device ({SDL_GetError()}); running silently.");
+            Log.Warning($"Audio: SDL could not open a playback device: {SDL_GetError()}");
             return null;
         }
         var output = new SdlAudioOutput(engine);
@@ -41,7 +42,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         output.stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Feed, GCHandle.ToIntPtr(output.self));
         if (output.stream == null)
         {
-            Log.Warning($"Audio: no output device ({SDL_GetError()}); running silently.");
+            Log.Warning($"Audio: SDL could not open a playback device: {SDL_GetError()}");
             output.self.Free();
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             return null;
@@ -82,8 +83,10 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         }
         catch (Exception e)
         {
-            // An exception must not unwind into SDL's thread; play silence instead.
-            Log.Error($"Audio: mixer failed: {e.Message}");
+            // An exception must not unwind into SDL's thread; SDL plays silence for what is missing.
+            if (output.failed) return;
+            output.failed = true;
+            Log.Error($"Audio: mixer failed: {e}");
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.SceneGraph;
+using Engine.Tweening;
 
 namespace Engine.Tests.Audio;
 
@@ -30,5 +31,19 @@ public class SceneSoundTests
 
         item.SetActive(false);
         Assert.False(emitter.Voice.IsPlaying);
+    }
+
+    [Fact]
+    public void MixerParametersTweenByName()
+    {
+        using var world = new World();
+        var engine = AudioEngine.Install(world);
+        engine.Mixer.Music.ParameterTo("Volume", -80f, 1f);
+        engine.Mixer.Music.ParameterTo("LowpassFreq", 500f, 1f);
+        for (var i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.InRange(engine.Mixer.Music.Volume, -79f, -1f);
+        for (var i = 0; i < 40; i++) world.Step(1f / 60f);
+        Assert.Equal(-80f, engine.Mixer.Music.Volume);
+        Assert.Equal(500f, engine.Mixer.Music.LowpassFrequency);
     }
 }

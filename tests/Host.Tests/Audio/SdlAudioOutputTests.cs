@@ -56,7 +56,7 @@ public class SdlAudioOutputTests
             var engine = new AudioEngine();
             Assert.Null(SdlAudioOutput.TryOpen(engine));
             Assert.False(engine.IsOutputAttached);
-            Assert.Single(log.Entries, e => e.Message.Contains("no output device"));
+            Assert.Single(log.Entries, e => e.Message.Contains("could not open a playback device"));
         }
         finally
         {

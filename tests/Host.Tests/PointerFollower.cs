@@ -2,10 +2,10 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
 
-namespace Host;
+namespace Host.Tests;
 
-/// <summary>Moves its object under the first pointer that is down: the built-in demo's proof that input reaches the world.</summary>
-internal sealed class PointerFollower : Component
+/// <summary>Moves its object under the first pointer that is down, through the main camera.</summary>
+public sealed class PointerFollower : Component
 {
     protected override void OnUpdate()
     {

@@ -1,0 +1,34 @@
+using Engine.Content;
+
+namespace Host.Tests;
+
+/// <summary>A content folder of a test's own, with scene files written by the test and the test's components known.</summary>
+internal sealed class ScratchContent : IDisposable
+{
+    private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("wendle-content-");
+
+    public string Root => root.FullName;
+
+    public void AddScene(string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, ContentPaths.SceneFolder));
+        File.WriteAllText(Path.Combine(Root, ContentPaths.SceneFolder, name + ContentPaths.SceneSuffix), json);
+    }
+
+    /// <summary>Copies a file from the game's content folder.</summary>
+    public void CopyFromGame(string contentPath)
+    {
+        var target = Path.Combine(Root, contentPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(Path.Combine(ContentRoot.Require(), contentPath), target);
+    }
+
+    public ContentLibrary Library()
+    {
+        var types = new ContentTypes();
+        types.AddAssembly(typeof(ScratchContent).Assembly);
+        return new ContentLibrary(Root, types);
+    }
+
+    public void Dispose() => root.Delete(recursive: true);
+}
