@@ -1,16 +1,15 @@
+using System.Reflection;
+
 namespace Engine.Content;
 
 /// <summary>A call with one authored argument, kept typed so that invoking neither boxes nor allocates.</summary>
+[Serializable]
 internal sealed class ArgumentEventCall<T> : ContentEventCall
 {
-    private readonly Action<T> call;
-    private readonly T argument;
+    private T argument;
+    private Action<T>? call;
 
-    public ArgumentEventCall(object target, Action<T> call, T argument) : base(target)
-    {
-        this.call = call;
-        this.argument = argument;
-    }
+    public ArgumentEventCall(object target, MethodInfo method, T argument) : base(target, method) => this.argument = argument;
 
-    public override void Invoke() => call(argument);
+    public override void Invoke() => (call ??= Method.CreateDelegate<Action<T>>(Target))(argument);
 }

@@ -4,14 +4,16 @@ namespace Engine.Content;
 /// A list of calls authored in content (a target object, a component type, a method, an optional argument),
 /// for the operations left to content. A component exposes one as a field and calls <see cref="Invoke"/>.
 /// The calls are checked when the file loads: an unknown method or an argument of the wrong type is a content problem.
+/// Copying the component's tree copies the event with its targets inside the tree remapped to their copies.
 /// </summary>
+[Serializable]
 public sealed class ContentEvent
 {
-    private readonly List<ContentEventCall> calls = new();
+    private List<ContentEventCall> calls = new();
 
     public int Count => calls.Count;
 
-    /// <summary>Runs every call in order; calls on destroyed targets are skipped. Allocates nothing.</summary>
+    /// <summary>Runs every call in order; calls on destroyed targets are skipped. Allocates nothing after the first run.</summary>
     public void Invoke()
     {
         for (var i = 0; i < calls.Count; i++)

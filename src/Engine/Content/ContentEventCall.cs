@@ -1,13 +1,24 @@
+using System.Reflection;
 using Engine.SceneGraph;
 
 namespace Engine.Content;
 
-/// <summary>One resolved call of a <see cref="ContentEvent"/>: a method bound to its target, with its argument.</summary>
+/// <summary>
+/// One resolved call of a <see cref="ContentEvent"/>: a method on its target, with its argument. Serializable
+/// plain data, so a copy of the tree (world instantiation) remaps the target into the copy; the delegate is bound
+/// on first use, by the copy to its own target.
+/// </summary>
+[Serializable]
 internal abstract class ContentEventCall
 {
-    protected ContentEventCall(object target) => Target = target;
+    protected ContentEventCall(object target, MethodInfo method)
+    {
+        Target = target;
+        Method = method;
+    }
 
-    public object Target { get; }
+    public object Target { get; private set; }
+    public MethodInfo Method { get; private set; }
 
     /// <summary>Destroyed targets are skipped rather than called.</summary>
     public bool TargetAlive => Target switch

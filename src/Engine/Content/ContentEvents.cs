@@ -71,14 +71,13 @@ internal static class ContentEvents
         {
             var parameters = method.GetParameters();
             if (parameters.Length != arity) continue;
-            if (arity == 0) return new PlainEventCall(target, method.CreateDelegate<Action>(target));
+            if (arity == 0) return new PlainEventCall(target, method);
             var parameterType = parameters[0].ParameterType;
             if (!IsArgumentType(parameterType)) continue;
             var trial = new ContentBinding(b.Library, new ContentProblems(), b.Scope);
             if (!ContentValues.TryRead(argument!, parameterType, trial, out var value)) continue;
-            var action = method.CreateDelegate(typeof(Action<>).MakeGenericType(parameterType), target);
             var callType = typeof(ArgumentEventCall<>).MakeGenericType(parameterType);
-            return (ContentEventCall)Activator.CreateInstance(callType, target, action, value)!;
+            return (ContentEventCall)Activator.CreateInstance(callType, target, method, value)!;
         }
         var wanted = string.Join(" or ", candidates.Select(m => m.GetParameters().Length == 0
             ? "no argument"

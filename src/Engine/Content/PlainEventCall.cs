@@ -1,10 +1,15 @@
+using System.Reflection;
+
 namespace Engine.Content;
 
+[Serializable]
 internal sealed class PlainEventCall : ContentEventCall
 {
-    private readonly Action call;
+    private Action? call;
 
-    public PlainEventCall(object target, Action call) : base(target) => this.call = call;
+    public PlainEventCall(object target, MethodInfo method) : base(target, method)
+    {
+    }
 
-    public override void Invoke() => call();
+    public override void Invoke() => (call ??= Method.CreateDelegate<Action>(Target))();
 }

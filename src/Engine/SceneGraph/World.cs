@@ -19,6 +19,8 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, object> systems = new();
     private float fixedAccumulator;
     private string? pendingScene;
+    // Weak, so that worlds made one after another on a thread (tests) do not keep each other alive.
+    private readonly WeakReference<World>? currentBefore;
 
     public World()
     {
@@ -26,6 +28,7 @@ public sealed class World : IDisposable
         Sequences = new SequenceRunner(Time);
         DelayedCalls = new DelayedCallScheduler(Time);
         ActiveScene = new Scene("Untitled");
+        if (current != null) currentBefore = new WeakReference<World>(current);
         current = this;
     }
 
@@ -153,7 +156,9 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        current = this;
+        var previous = current;
+        if (previous == this) currentBefore?.TryGetTarget(out previous);
+        current = this; // objects made by exit hooks belong here
         var roots = new List<SceneObject>(ActiveScene.Roots);
         roots.AddRange(PersistentRoots);
         foreach (var root in roots) Lifecycle.DisableTree(root);
@@ -161,7 +166,8 @@ public sealed class World : IDisposable
         ActiveScene.IsLoaded = false;
         IsDisposed = true;
         RaiseEach(Stopped);
-        if (current == this) current = null;
+        // A scratch world made and dropped while another runs hands the thread back to it.
+        current = previous is { IsDisposed: false } ? previous : null;
     }
 
     internal void NotifyLayerChanged(SceneObject o) => LayerChanged?.Invoke(o);

@@ -66,4 +66,27 @@ public class ContentEventTests
         for (var i = 0; i < 100; i++) poke.Invoke();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ACopiedTreeCallsItsOwnCopiesAndStillReachesTargetsOutsideIt()
+    {
+        using var folder = new ContentFolder().Write("Scenes/Copy.scene.json", """
+            { "objects": [
+              { "id": "bell", "components": [ { "type": "Receiver" } ] },
+              { "id": "toy", "components": [ { "type": "Receiver" }, { "type": "Probe", "fields": { "OnPoke": [
+                { "target": "toy", "component": "Receiver", "method": "Say", "argument": "squeak" },
+                { "target": "bell", "component": "Receiver", "method": "Ping" } ] } } ] } ] }
+            """);
+        using var world = new World();
+        Assert.True(SceneLoader.Load("Copy", world, folder.Library));
+        var toy = world.FindRoot("toy")!;
+        var bell = world.FindRoot("bell")!.GetComponent<Receiver>()!;
+
+        var copy = world.Instantiate(toy);
+        copy.GetComponent<Probe>()!.OnPoke.Invoke();
+
+        Assert.Equal(["say squeak"], copy.GetComponent<Receiver>()!.Heard);
+        Assert.Empty(toy.GetComponent<Receiver>()!.Heard);
+        Assert.Equal(["ping"], bell.Heard);
+    }
 }

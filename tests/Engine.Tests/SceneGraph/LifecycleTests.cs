@@ -225,6 +225,10 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:Disabled", "keeper:Disabled", "a:Destroyed", "keeper:Destroyed" }, journal.Lines);
         Assert.Equal(4, linesWhenStopped);
         Assert.Null(World.Current);
+
+        using var running = new World();
+        new World().Dispose();
+        Assert.Same(running, World.Current);
     }
 
     [Fact]
@@ -258,5 +262,45 @@ public class LifecycleTests
         Assert.Empty(world.ActiveScene.Roots);
         Assert.Empty(world.PersistentRoots);
         Assert.Throws<InvalidOperationException>(() => part.Transform.SetParent(new SceneObject("live").Transform));
+    }
+
+    private sealed class Meddler : Component
+    {
+        public SceneObject? WakeOnEnable;
+        public bool DestroySelfOnDisable;
+        public Journal? Journal;
+
+        protected internal override void OnEnabled() => WakeOnEnable?.SetActive(true);
+
+        protected internal override void OnDisabled()
+        {
+            if (DestroySelfOnDisable) Object.DestroyImmediate();
+        }
+
+        protected internal override void OnDestroyed() => Journal?.Add(Object.Name + ":MeddlerDestroyed");
+    }
+
+    [Fact]
+    public void HooksThatReenterTheLifecycleRunEachHookOnce()
+    {
+        using var log = Log.Capture();
+        var world = new World();
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        AddProbe(other, "other");
+        var o = new SceneObject("o");
+        o.SetActive(false);
+        var meddler = new Meddler { WakeOnEnable = other, DestroySelfOnDisable = true, Journal = journal };
+        o.AttachComponent(meddler);
+        AddProbe(o, "o");
+        o.SetActive(true);
+        Assert.True(other.ActiveInHierarchy);
+
+        world.Dispose();
+        Assert.Equal(1, journal.Lines.Count(l => l == "o:Destroyed"));
+        Assert.Equal(1, journal.Lines.Count(l => l == "o:MeddlerDestroyed"));
+        Assert.Equal(1, journal.Lines.Count(l => l == "other:Destroyed"));
+        Assert.Equal(new[] { "other", "o" }, journal.Of("Enabled"));
+        Assert.Equal(0, log.Count(LogLevel.Error));
     }
 }
