@@ -53,6 +53,17 @@ public sealed class TouchRoutingTests : IDisposable
     }
 
     [Fact]
+    public void AColliderReceiverBeatsAListenerOfEqualPriority()
+    {
+        var probe = Probe("as low as the camera", Vector2.Zero, 2147483646);
+        play.Frame();
+        play.Press(0, Vector2.Zero);
+        play.Frame();
+        Assert.Equal(new[] { "began 1" }, probe.Heard);
+        Assert.False(play.GameCamera.IsDragging);
+    }
+
+    [Fact]
     public void EmptySceneryGoesToTheCameraAndLowPriorityScenerySitsJustInFrontOfIt()
     {
         play.Frame();
@@ -155,6 +166,15 @@ public sealed class TouchRoutingTests : IDisposable
         play.Frame();
         Assert.Equal(new[] { "began 1", "ended 1" }, first.Heard);
         Assert.Equal(new[] { "began 2" }, second.Heard);
+    }
+
+    [Fact]
+    public void ASecondTouchCanvasRemovesItselfAndTheFirstStays()
+    {
+        var second = new SceneObject(play.World, "Another Canvas", null).AddComponent<CanvasTouchInput>();
+        play.Frame();
+        Assert.False(second.IsAlive);
+        Assert.Same(play.Canvas, CanvasTouchInput.Instance);
     }
 
     [Theory]

@@ -96,7 +96,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>Binds the mover to its entity and places it where the entity is.</summary>
-    public void Init(Transform body, RigidBody? rigidbody, Transform? graphicsParent, DraggableMasterEntity master)
+    public void Init(Transform body, RigidBody? rigidbody, Collider? extentsCollider, Transform? graphicsParent, DraggableMasterEntity master)
     {
         _attachedBody = body;
         _attachedRb = rigidbody;
@@ -106,8 +106,10 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         _resort = Resort;
         Transform.Position = body.Position;
         var bounds = master.GetEntityBounds(false);
-        _extentsOffset = bounds.Center - body.Position2D;
-        _extentsSize = bounds.Size;
+        // The mock extents copy the root collider: they stand for the entity's extent while it is dragged.
+        var extents = extentsCollider?.Bounds ?? bounds;
+        _extentsOffset = extents.Center - body.Position2D;
+        _extentsSize = extents.Size;
         floorTarget.Init(master, _extentsSize.X, bounds, Transform.Position2D, useShadowMasking);
         if ((int)MasterEntity.GlobalSpawnContext is not (0 or 1))
             throw new ArgumentOutOfRangeException(nameof(MasterEntity.GlobalSpawnContext), MasterEntity.GlobalSpawnContext, "Unknown spawn context.");
@@ -478,7 +480,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         var power = Math.Clamp(worldTarget.Y - body.Position.Y, 0.35f, 1.5f) * jumpHeightModifier;
         if (rotate) _rotationTween = body.TurnTo(0f, duration / 2f).SetEase(Ease.InOutCirc);
         var tween = body.JumpTo(new Vector3(position, 0f), power, 1, duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardJumpCurve, onComplete, resort: true);
+        return FinishScriptedMove(tween, ease, static c => c.StandardJumpCurve, onComplete, resort: true);
     }
 
     public Tween AnimateTo(Vector2 position, float duration, Action? onComplete = null, Ease ease = Ease.Unset, float effectorMultiplier = 1f)
@@ -493,7 +495,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
     {
         var body = BeginScriptedMove(effectorMultiplier);
         var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: true);
+        return FinishScriptedMove(tween, ease, static c => c.StandardMoveSnappingCurve, onComplete, resort: true);
     }
 
     public Tween AnimateToLocalAndRotate(Vector2 position, float duration, Action? onComplete, Ease ease, float effectorMultiplier, float rotation)
@@ -501,7 +503,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         var body = BeginScriptedMove(effectorMultiplier);
         _rotationTween = body.TurnTo(rotation, duration).SetEase(Ease.InOutCirc);
         var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: true);
+        return FinishScriptedMove(tween, ease, static c => c.StandardMoveSnappingCurve, onComplete, resort: true);
     }
 
     /// <summary>Settles the local angle to 0 with an overshoot; the rotation arguments do not enter.</summary>
@@ -511,7 +513,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         var body = BeginScriptedMove(effectorMultiplier);
         _rotationTween = body.TurnTo(0f, duration * rotationDurationMod, Space.Local).SetEase(Ease.OutBack);
         var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: false);
+        return FinishScriptedMove(tween, ease, static c => c.StandardMoveSnappingCurve, onComplete, resort: false);
     }
 
     /// <summary>Adopts a sequence built by the caller as the entity's scripted move; movement is not cleared first.</summary>
@@ -530,10 +532,11 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         return _attachedBody!;
     }
 
-    private Tween FinishScriptedMove(Tween tween, Ease ease, KeyedCurve? fallback, Action? onComplete, bool resort)
+    /// <param name="standardCurve">The common curve used when no ease is given; the common asset is read only then.</param>
+    private Tween FinishScriptedMove(Tween tween, Ease ease, Func<Common, KeyedCurve?>? standardCurve, Action? onComplete, bool resort)
     {
         if (ease != Ease.Unset) tween.SetEase(ease);
-        else if (fallback != null) tween.SetEase(fallback);
+        else if (standardCurve?.Invoke(Common.Instance) is { } curve) tween.SetEase(curve);
         if (resort) tween.OnUpdate(_resort!);
         tween.OnComplete(() =>
         {
