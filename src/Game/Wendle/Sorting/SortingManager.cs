@@ -11,6 +11,8 @@ namespace Wendle.Sorting;
 public sealed class SortingManager : Singleton<SortingManager>
 {
     private static readonly RootComparer Comparer = new();
+    // Sorting through a cached delegate: a comparer object would be wrapped in a new delegate on every sort.
+    private static readonly Comparison<EntitySortingNode> Comparison = Comparer.Compare;
 
     /// <summary>Every registered root in ascending instance id (a sorted list: walking it allocates nothing).</summary>
     private readonly List<EntitySortingNode> _baseNodes = new();
@@ -88,7 +90,7 @@ public sealed class SortingManager : Singleton<SortingManager>
             if (_fillBatch) _batch.Add(node);
         }
         _fillBatch = false;
-        _batch.Sort(Comparer);
+        _batch.Sort(Comparison);
         var depth = budget;
         for (var i = 0; i < _batch.Count; i++)
         {

@@ -24,6 +24,7 @@ public class SortingNode : BaseWendleBehaviour
     public const int NODE_DEPTH_FLUFF = 6;
 
     private static readonly Comparer Sorter = new();
+    private static readonly Comparison<SortingNodeContainer> SortComparison = Sorter.Compare;
 
     protected readonly List<SortingNode> _entityChildren = new();
     protected readonly List<SortingNodeContainer> _children = new();
@@ -254,7 +255,7 @@ public class SortingNode : BaseWendleBehaviour
     {
         _children.RemoveAll(c => c.Node == null || !c.Node.IsAlive);
         Sorter.Holder = this;
-        _children.Sort(Sorter);
+        _children.Sort(SortComparison);
         Sorter.Holder = null;
     }
 
@@ -333,7 +334,9 @@ public class SortingNode : BaseWendleBehaviour
             if (!ya && !yb) return GetEntityOrderInternal(a, b);
         }
         if (ya != yb) return ya ? -1 : 1;
-        return a.Node.GetLocalYSorting().CompareTo(b.Node.GetLocalYSorting());
+        var y = a.Node.GetLocalYSorting().CompareTo(b.Node.GetLocalYSorting());
+        // Things standing at the very same height keep their authored order, so the same one stays in front.
+        return y != 0 ? y : b.Node._sortingGroupOriginal.CompareTo(a.Node._sortingGroupOriginal);
     }
 
     private static Tag Effective(Tag tag, InternalSortInstruction i) => tag != 0 ? tag : i.SortInFrontOf != 0 ? i.SortInFrontOf : i.SortBehindOf;
