@@ -8,12 +8,14 @@ public sealed class PhysicsLayers
 {
     public const int Count = 32;
 
-    /// <summary>The names in force until content sets its own, by index.</summary>
-    public static readonly string[] DefaultNames =
+    private static readonly string[] defaultNames =
     {
         "Default", "FloorAndSurfaces", "Walls", "SurfaceBlockers", "NoCollisions", "LowestEdge",
         "OverlapChecker_DONT_USE_MANUALLY", "Combineable", "Puddles", "BallPhysics", "Touchable", "UI",
     };
+
+    /// <summary>The names in force until content sets its own, by index.</summary>
+    public static IReadOnlyList<string> DefaultNames => defaultNames;
 
     private readonly string[] names = new string[Count];
     private readonly int[] collidesWith = new int[Count];
@@ -66,9 +68,9 @@ public sealed class PhysicsLayers
     /// </summary>
     public void Apply(PhysicsLayerSettings settings)
     {
-        var source = settings.Names ?? DefaultNames;
-        if (source.Count > Count) throw new ArgumentException($"At most {Count} physics layers can be named; {source.Count} were given.");
-        for (var i = 0; i < Count; i++) names[i] = i < source.Count ? source[i] ?? "" : "";
+        var source = settings.Names ?? defaultNames;
+        if (source.Length > Count) throw new ArgumentException($"At most {Count} physics layers can be named; {source.Length} were given.");
+        for (var i = 0; i < Count; i++) names[i] = i < source.Length ? source[i] ?? "" : "";
         for (var i = 0; i < Count; i++) collidesWith[i] = -1;
         foreach (var name in settings.CollideWithNothing ?? Array.Empty<string>())
         {
