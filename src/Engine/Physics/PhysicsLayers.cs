@@ -8,14 +8,12 @@ public sealed class PhysicsLayers
 {
     public const int Count = 32;
 
-    private static readonly string[] defaultNames =
+    /// <summary>The names in force until content sets its own, by index.</summary>
+    public static readonly string[] DefaultNames =
     {
         "Default", "FloorAndSurfaces", "Walls", "SurfaceBlockers", "NoCollisions", "LowestEdge",
         "OverlapChecker_DONT_USE_MANUALLY", "Combineable", "Puddles", "BallPhysics", "Touchable", "UI",
     };
-
-    /// <summary>The names in force until content sets its own, by index.</summary>
-    public static IReadOnlyList<string> DefaultNames => defaultNames;
 
     private readonly string[] names = new string[Count];
     private readonly int[] collidesWith = new int[Count];
@@ -68,7 +66,7 @@ public sealed class PhysicsLayers
     /// </summary>
     public void Apply(PhysicsLayerSettings settings)
     {
-        var source = settings.Names ?? defaultNames;
+        var source = settings.Names ?? DefaultNames;
         if (source.Length > Count) throw new ArgumentException($"At most {Count} physics layers can be named; {source.Length} were given.");
         for (var i = 0; i < Count; i++) names[i] = i < source.Length ? source[i] ?? "" : "";
         for (var i = 0; i < Count; i++) collidesWith[i] = -1;
