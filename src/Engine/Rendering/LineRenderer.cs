@@ -17,7 +17,7 @@ public sealed class LineRenderer : Renderer
     public bool UseWorldSpace { get; set; } = true;
     public float Width { get; set; } = 0.1f;
     /// <summary>Width factor by position along the line (0 at the first point, 1 at the last); none keeps it even.</summary>
-    public Func<float, float>? WidthCurve { get; set; }
+    public KeyedCurve? WidthCurve { get; set; }
     public bool RoundCaps { get; set; } = true;
 
     public int PositionCount
@@ -79,37 +79,54 @@ public sealed class LineRenderer : Renderer
         context.CountDraw(null);
     }
 
-    // Each segment takes the width at its middle; round caps join the segments. A see-through line is drawn
-    // opaque into a layer first so the overlaps at the joins do not show darker.
+    // The outline of a tapering line: one quad per segment running from the width at its start to the width
+    // at its end, a disc at every inner point to round the joins, and discs at the ends for round caps.
+    // All pieces wind the same way and are filled as one path, so overlaps never show darker.
     private void DrawVaryingWidth(RenderContext context, SKPaint paint)
     {
-        var canvas = context.Canvas;
         var total = 0f;
         for (var i = 1; i < points.Length; i++) total += Vector3.Distance(points[i - 1], points[i]);
-        var seeThrough = Color.A < 1f;
-        if (seeThrough)
-        {
-            context.LayerPaint.Color = RenderContext.White(Color.A);
-            canvas.SaveLayer(context.LayerPaint);
-            paint.Color = paint.Color.WithAlpha(255);
-        }
+        path.Rewind();
+        path.FillType = SKPathFillType.Winding;
         var along = 0f;
+        var startHalf = HalfWidthAt(0f);
         for (var i = 1; i < points.Length; i++)
         {
-            var length = Vector3.Distance(points[i - 1], points[i]);
-            var t = total > 0f ? (along + length / 2f) / total : 0f;
-            along += length;
-            paint.StrokeWidth = Math.Max(0f, Width * WidthCurve!(t));
-            if (paint.StrokeWidth > 0f) canvas.DrawLine(points[i - 1].X, points[i - 1].Y, points[i].X, points[i].Y, paint);
+            along += Vector3.Distance(points[i - 1], points[i]);
+            var endHalf = HalfWidthAt(total > 0f ? along / total : 1f);
+            var a = To2(points[i - 1]);
+            var b = To2(points[i]);
+            var direction = b - a;
+            if (direction.LengthSquared() > 0f)
+            {
+                direction = Vector2.Normalize(direction);
+                var left = new Vector2(-direction.Y, direction.X);
+                path.MoveTo(ToPoint(a - left * startHalf));
+                path.LineTo(ToPoint(b - left * endHalf));
+                path.LineTo(ToPoint(b + left * endHalf));
+                path.LineTo(ToPoint(a + left * startHalf));
+                path.Close();
+            }
+            var isLast = i == points.Length - 1;
+            if ((!isLast || RoundCaps) && endHalf > 0f) path.AddCircle(b.X, b.Y, endHalf, SKPathDirection.Clockwise);
+            startHalf = endHalf;
         }
-        if (seeThrough) canvas.Restore();
+        var startCap = HalfWidthAt(0f);
+        if (RoundCaps && startCap > 0f) path.AddCircle(points[0].X, points[0].Y, startCap, SKPathDirection.Clockwise);
+        paint.Style = SKPaintStyle.Fill;
+        context.Canvas.DrawPath(path, paint);
+        paint.Style = SKPaintStyle.Stroke;
     }
+
+    private float HalfWidthAt(float t) => Math.Max(0f, Width * WidthCurve!.Evaluate(t)) / 2f;
+
+    private static SKPoint ToPoint(Vector2 v) => new(v.X, v.Y);
 
     private float MaxWidth()
     {
         if (WidthCurve == null) return Width;
         var max = 0f;
-        for (var i = 0; i <= 16; i++) max = Math.Max(max, WidthCurve(i / 16f));
+        for (var i = 0; i <= 16; i++) max = Math.Max(max, WidthCurve.Evaluate(i / 16f));
         return Width * max;
     }
 

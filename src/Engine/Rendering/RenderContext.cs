@@ -16,8 +16,6 @@ internal sealed class RenderContext : IDisposable
     public Bounds2 View { get; private set; }
     public SKPaint Paint { get; } = new() { IsAntialias = true };
     public SKPaint StrokePaint { get; } = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
-    /// <summary>Paint for offscreen layers drawn back with an alpha.</summary>
-    public SKPaint LayerPaint { get; } = new();
     public FrameStats Stats { get; } = new();
     private object? lastEffect;
 
@@ -65,6 +63,5 @@ internal sealed class RenderContext : IDisposable
     {
         Paint.Dispose();
         StrokePaint.Dispose();
-        LayerPaint.Dispose();
     }
 }

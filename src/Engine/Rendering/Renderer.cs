@@ -11,8 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private string sortingLayerName = SortingLayers.Default;
-    private CachedLayerIndex layerIndex;
+    private readonly LayerSlot layer = new();
     private MaterialPropertyBlock? properties;
     private MaterialBinding? binding;
     private SKColorFilter? tintFilter;
@@ -20,12 +19,8 @@ public abstract class Renderer : Component
 
     public string SortingLayerName
     {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value ?? SortingLayers.Default;
-            layerIndex.Invalidate();
-        }
+        get => layer.Name;
+        set => layer.Name = value;
     }
 
     public int SortingOrder { get; set; }
@@ -60,7 +55,7 @@ public abstract class Renderer : Component
 
     public bool HasPropertyBlock => properties is { IsEmpty: false };
 
-    internal int LayerIndex(SortingLayers layers) => layerIndex.Get(layers, sortingLayerName);
+    internal int LayerIndex(SortingLayers layers) => layer.Index(layers);
 
     internal abstract void Draw(RenderContext context);
 

@@ -185,5 +185,6 @@ public sealed class SceneRenderer : IDisposable
     {
         context.Dispose();
         maskLayerPaint.Dispose();
+        Overlay.Dispose();
     }
 }

@@ -10,21 +10,16 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SortingGroup : Component
 {
-    private string sortingLayerName = SortingLayers.Default;
-    private CachedLayerIndex layerIndex;
+    private readonly LayerSlot layer = new();
 
     public string SortingLayerName
     {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value ?? SortingLayers.Default;
-            layerIndex.Invalidate();
-        }
+        get => layer.Name;
+        set => layer.Name = value;
     }
 
     public int SortingOrder { get; set; }
     public bool SortAtRoot { get; set; }
 
-    internal int LayerIndex(SortingLayers layers) => layerIndex.Get(layers, sortingLayerName);
+    internal int LayerIndex(SortingLayers layers) => layer.Index(layers);
 }

@@ -14,10 +14,8 @@ public sealed class SpriteMask : Component
 {
     private float alphaCutoff = 0.2f;
     private SKColorFilter? cutoffFilter;
-    private string frontLayerName = SortingLayers.Default;
-    private string backLayerName = SortingLayers.Default;
-    private CachedLayerIndex frontLayer;
-    private CachedLayerIndex backLayer;
+    private readonly LayerSlot frontLayer = new();
+    private readonly LayerSlot backLayer = new();
 
     public Sprite? Sprite { get; set; }
 
@@ -35,13 +33,13 @@ public sealed class SpriteMask : Component
     }
 
     public bool UseCustomRange { get; set; }
-    public string FrontSortingLayerName { get => frontLayerName; set { frontLayerName = value ?? SortingLayers.Default; frontLayer.Invalidate(); } }
+    public string FrontSortingLayerName { get => frontLayer.Name; set => frontLayer.Name = value; }
     public int FrontSortingOrder { get; set; }
-    public string BackSortingLayerName { get => backLayerName; set { backLayerName = value ?? SortingLayers.Default; backLayer.Invalidate(); } }
+    public string BackSortingLayerName { get => backLayer.Name; set => backLayer.Name = value; }
     public int BackSortingOrder { get; set; }
 
-    internal SortKey Front(SortingLayers layers) => new(frontLayer.Get(layers, frontLayerName), FrontSortingOrder);
-    internal SortKey Back(SortingLayers layers) => new(backLayer.Get(layers, backLayerName), BackSortingOrder);
+    internal SortKey Front(SortingLayers layers) => new(frontLayer.Index(layers), FrontSortingOrder);
+    internal SortKey Back(SortingLayers layers) => new(backLayer.Index(layers), BackSortingOrder);
 
     /// <summary>Turns mask alpha into all or nothing at the cutoff.</summary>
     internal SKColorFilter CutoffFilter

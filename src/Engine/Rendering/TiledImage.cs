@@ -46,10 +46,12 @@ public sealed class TiledImage : Renderer
     private void Rebuild(Sprite sprite, ArtImage art, (Vector2 Size, Vector2 Pivot, Bounds2 Uv) key)
     {
         var r = sprite.Region;
-        var pixels = SKRectI.Round(new SKRect(r.Left * art.Scale, r.Top * art.Scale, r.Right * art.Scale, r.Bottom * art.Scale));
+        // Whole pixels only: a part-covered edge column would show as a seam between repeats.
+        var pixels = new SKRectI((int)MathF.Ceiling(r.Left * art.Scale - 0.01f), (int)MathF.Ceiling(r.Top * art.Scale - 0.01f),
+            (int)MathF.Floor(r.Right * art.Scale + 0.01f), (int)MathF.Floor(r.Bottom * art.Scale + 0.01f));
         tile?.Dispose();
-        tile = pixels == SKRectI.Create(0, 0, art.Image.Width, art.Image.Height) ? null : art.Image.Subset(pixels);
-        var image = tile ?? art.Image;
+        tile = art.Image.Subset(pixels);
+        var image = tile;
 
         // From the rectangle's local units to the tile's pixels: x across the repeats, y up (images run down).
         var rect = LocalRect;

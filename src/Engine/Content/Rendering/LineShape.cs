@@ -17,6 +17,6 @@ public sealed class LineShape : Component
         var line = GetComponent<LineRenderer>();
         if (line == null) return;
         line.SetPositions(Points);
-        if (WidthCurve != null) line.WidthCurve = WidthCurve.Evaluate;
+        if (WidthCurve != null) line.WidthCurve = WidthCurve;
     }
 }

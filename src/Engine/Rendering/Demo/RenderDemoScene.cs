@@ -100,7 +100,7 @@ public static class RenderDemoScene
         var line = new SceneObject("Kite Line").AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-2.9f, -2.2f, 0), new Vector3(-3.8f, -0.6f, 0), new Vector3(-4.5f, 0.8f, 0), new Vector3(-5.2f, 1.8f, 0)]);
         line.Width = 0.09f;
-        line.WidthCurve = t => 1f - 0.6f * t;
+        line.WidthCurve = KeyedCurve.Linear(0f, 1f, 1f, 0.4f);
         line.Color = Color.FromHex("#7A4A2A");
         line.SortingOrder = 9;
 

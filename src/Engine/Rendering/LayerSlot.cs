@@ -1,0 +1,31 @@
+namespace Engine.Rendering;
+
+/// <summary>A sorting layer name with its index remembered until the name or the layer list changes.</summary>
+internal sealed class LayerSlot
+{
+    private string name = SortingLayers.Default;
+    private SortingLayers? layers;
+    private int version;
+    private int index;
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value ?? SortingLayers.Default;
+            layers = null;
+        }
+    }
+
+    public int Index(SortingLayers current)
+    {
+        if (!ReferenceEquals(layers, current) || version != current.Version)
+        {
+            index = current.IndexOf(name);
+            layers = current;
+            version = current.Version;
+        }
+        return index;
+    }
+}

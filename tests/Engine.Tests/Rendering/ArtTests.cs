@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Rendering;
+using SkiaSharp;
+
+namespace Engine.Tests.Rendering;
+
+public class ArtTests
+{
+    [Theory]
+    [InlineData("../secret.svg")]
+    [InlineData("Art/../../secret.svg")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:/Windows/win.ini")]
+    [InlineData("Art\\..\\..\\secret.svg")]
+    [InlineData("")]
+    public void PathsCannotLeaveTheContentFolder(string path)
+    {
+        Assert.Throws<ArgumentException>(() => ContentPath.Resolve(RepositoryPaths.Content, path));
+    }
+
+    [Fact]
+    public void RelativePathsResolveUnderTheRoot()
+    {
+        var resolved = ContentPath.Resolve(RepositoryPaths.Content, "Art/Demo/sun.svg");
+        Assert.Equal(Path.Combine(RepositoryPaths.Content, "Art", "Demo", "sun.svg"), resolved);
+    }
+
+    [Fact]
+    public void RastersAreSharedAcrossNearbyScales()
+    {
+        using var cache = new ArtCache(RepositoryPaths.Content);
+        var art = cache.LoadArt("Art/Demo/sun.svg");
+        Assert.Same(art, cache.LoadArt("Art/Demo/sun.svg"));
+        var a = cache.GetImage(art, 1.0f);
+        var b = cache.GetImage(art, 0.9f);
+        var c = cache.GetImage(art, 1.1f);
+        Assert.Same(a, b);
+        Assert.NotSame(a, c);
+        // Never drawn larger than stored: a raster is at least the scale asked for.
+        Assert.True(c.Scale >= 1.1f && c.Scale < 1.1f * 1.19f);
+        Assert.Equal(2, cache.RasterCount);
+    }
+
+    [Fact]
+    public void HugeScalesStopAtTheRasterLimit()
+    {
+        using var cache = new ArtCache(RepositoryPaths.Content);
+        var image = cache.GetImage(cache.LoadArt("Art/Demo/hill.svg"), 1000f);
+        Assert.True(image.Image.Width <= ArtCache.MaxRasterSide);
+    }
+
+    [Fact]
+    public void MissingArtAndBadRegionsAreReported()
+    {
+        using var cache = new ArtCache(RepositoryPaths.Content);
+        var missing = Assert.Throws<FileNotFoundException>(() => cache.LoadArt("Art/Demo/nothing.svg"));
+        Assert.Contains("Art/Demo/nothing.svg", missing.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => cache.CreateSprite("Art/Demo/sun.svg", Vector2.Zero, 0.01f, new SKRect(150, 150, 250, 250)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => cache.CreateSprite("Art/Demo/sun.svg", Vector2.Zero, 0f));
+    }
+
+    [Fact]
+    public void SpriteBoundsFollowPivotRotationAndFlip()
+    {
+        using var f = new RenderFixture();
+        var sprite = f.Art.CreateSprite("Art/Demo/flag.svg", new Vector2(0f, 0f), 0.01f); // 1.6 x 1 units, pivot bottom left
+        var r = f.AddSprite("Flag", "flag", new Vector2(1, 1));
+        r.Sprite = sprite;
+        Assert.Equal(new Vector2(1, 1), r.Bounds.Min);
+        Assert.Equal(new Vector2(2.6f, 2f), r.Bounds.Max);
+        r.FlipX = true;
+        Assert.Equal(-0.6f, r.Bounds.Min.X, 4);
+        r.FlipX = false;
+        r.Transform.LocalAngle = 90f;
+        Assert.Equal(0f, r.Bounds.Min.X, 4);
+        Assert.Equal(2.6f, r.Bounds.Max.Y, 4);
+    }
+
+    [Fact]
+    public void SubRectangleSpritesShowOnlyTheirPart()
+    {
+        using var f = new RenderFixture();
+        // The flag's middle band only (cream, a yellow disc at its centre), scaled up to fill the middle of the frame.
+        var band = f.Art.CreateSprite("Art/Demo/flag.svg", new Vector2(0.5f, 0.5f), 0.01f, new SKRect(0, 34, 160, 66));
+        var r = f.AddSprite("Band", "flag", Vector2.Zero);
+        r.Sprite = band;
+        r.Transform.LocalScale = new Vector3(4, 4, 1);
+        Assert.Equal(1.6f, band.Size.X, 4);
+        Assert.Equal(0.32f, band.Size.Y, 4);
+        using var frame = f.Renderer.RenderToBitmap(320, 180);
+        Assert.Equal(new SKColor(0xF8, 0xEF, 0xBA), frame.GetPixel(160 + 40, 90));
+        // Just above the band, where the whole art would be red, the background shows.
+        // The band is 0.32 x 4 = 1.28 units high: 23 pixels at 18 per unit.
+        Assert.Equal(frame.GetPixel(160, 5), frame.GetPixel(160, 90 - 15));
+    }
+}
