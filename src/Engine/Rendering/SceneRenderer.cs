@@ -158,10 +158,10 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMask(SpriteMask mask)
     {
         var sprite = mask.Sprite!;
-        var art = sprite.GetImage(context.PixelsPerUnit);
         var m = mask.Transform.LocalToWorld;
-        var toWorld = SpriteRenderer.ImageToLocal(sprite, art.Scale) * new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        context.SetTransform(toWorld);
+        var maskToWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var art = sprite.GetImage(Renderer.PixelsPerUnitFor(context, maskToWorld));
+        context.SetTransform(SpriteRenderer.ImageToLocal(sprite, art.Scale) * maskToWorld);
         var paint = context.PaintFor(SKColors.White);
         paint.ColorFilter = mask.CutoffFilter;
         var r = sprite.Region;
