@@ -77,10 +77,7 @@ public abstract class Collider : Component
     /// <summary>Whether the point lies inside the shape. Edges contain no point.</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        if (!PrepareQuery()) return false;
-        for (var i = 0; i < Shape.Count; i++)
-            if (HullMath.Contains(Shape[i].WorldHull, point)) return true;
-        return false;
+        return PrepareQuery() && ColliderOverlap.Contains(this, point);
     }
 
     /// <summary>Casts a ray against this collider alone; a ray starting inside hits at distance 0.</summary>

@@ -25,11 +25,13 @@ internal sealed class ColliderFixtures
 
     public void Sync(Collider c, nkast.Aether.Physics2D.Dynamics.World simulation, PhysicsLayers layers, int layersStamp, bool shapeRebuilt)
     {
-        if (c.IsTrigger || !c.IsQueryable)
+        if (c.IsTrigger)
         {
             Clear(simulation);
             return;
         }
+        // A body switched off is out of the simulation already; its fixtures wait for it unchanged.
+        if (c.Body is { Simulated: false }) return;
         Body target;
         if (c.Body?.Native is { } bodyOfRigid)
         {

@@ -22,8 +22,7 @@ public sealed partial class PhysicsWorld
     {
         Gather(new Bounds2(point, point), filter);
         foreach (var c in candidates)
-            for (var i = 0; i < c.Shape.Count; i++)
-                if (HullMath.Contains(c.Shape[i].WorldHull, point)) { found.Add(c); break; }
+            if (ColliderOverlap.Contains(c, point)) found.Add(c);
         return CopyFound(results);
     }
 
@@ -90,12 +89,19 @@ public sealed partial class PhysicsWorld
         return CopyHits(results);
     }
 
+    internal bool BodyContains(RigidBody body, Vector2 point)
+    {
+        Gather(new Bounds2(point, point), ContactFilter.All);
+        foreach (var c in candidates)
+            if (c.Body == body && ColliderOverlap.Contains(c, point)) return true;
+        return false;
+    }
+
     private int OverlapHull(in Hull query, in ContactFilter filter, Span<Collider> results)
     {
         Gather(BoundsOf(query, Vector2.Zero), filter);
         foreach (var c in candidates)
-            for (var i = 0; i < c.Shape.Count; i++)
-                if (HullMath.Overlap(query, c.Shape[i].WorldHull)) { found.Add(c); break; }
+            if (ColliderOverlap.Overlaps(c, query)) found.Add(c);
         return CopyFound(results);
     }
 

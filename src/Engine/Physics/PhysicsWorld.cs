@@ -141,22 +141,28 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Physics != this) return;
         var version = c.TrackedTransform.Version;
-        if (!c.ShapeChanged && version == c.SyncedVersion && c.SyncedBodyEpoch == bodyEpoch) return;
+        var moved = version != c.SyncedVersion;
+        if (!moved && !c.ShapeChanged && c.SyncedBodyEpoch == bodyEpoch) return;
         if (c.ShapeChanged)
         {
             c.Shape.Clear();
             c.BuildShape(c.Shape);
             c.ShapeChanged = false;
             c.FixturesStale = true;
+            moved = true;
         }
-        var m = Affine2.From(c.Transform.LocalToWorld);
-        c.LocalToWorld = m;
-        c.Shape.UpdateWorld(m);
-        c.SyncedVersion = version;
+        if (moved)
+        {
+            var m = Affine2.From(c.TrackedTransform.LocalToWorld);
+            c.LocalToWorld = m;
+            c.Shape.UpdateWorld(m);
+            c.SyncedVersion = version;
+        }
+        // Only a move or a change of bodies can change which body carries it.
         c.Body = FindBody(c);
         c.SyncedBodyEpoch = bodyEpoch;
-        if (c.IsQueryable) tree.Place(c);
-        else tree.Remove(c);
+        if (!c.IsQueryable) tree.Remove(c);
+        else if (moved || c.ProxyId < 0) tree.Place(c);
     }
 
     /// <summary>Runs before every query, so the check for "nothing changed" is kept as tight as it goes.</summary>

@@ -119,6 +119,9 @@ public sealed class RigidBody : Component
         if (Native is { BodyType: BodyType.Dynamic }) Native.ApplyLinearImpulse(ToNative(impulse));
     }
 
+    /// <summary>Whether any collider this body carries contains the point.</summary>
+    public bool OverlapPoint(Vector2 point) => Physics != null && Physics.BodyContains(this, point);
+
     /// <summary>Moves the body to <paramref name="position"/> during the next physics step, pushing what is in the way.</summary>
     public void MovePosition(Vector2 position) => pendingPosition = position;
 

@@ -182,11 +182,7 @@ public sealed class Lifecycle
         var objects = objectLists.Rent();
         CollectAll(target, components, objects);
         foreach (var c in components)
-        {
-            if (c.IsDestroyed) continue;
-            c.StopAllSequences();
-            MarkDestroyed(c);
-        }
+            if (!c.IsDestroyed) MarkDestroyed(c);
         target.Transform.DetachForDestroy();
         foreach (var o in objects) o.MarkDead();
         foreach (var o in objects) world.NotifyDestroyed(o);
@@ -213,6 +209,8 @@ public sealed class Lifecycle
     private void MarkDestroyed(Component c)
     {
         c.IsDestroyed = true;
+        // Once it reads as gone no new sequence can start, so none outlives it.
+        c.StopAllSequences();
         Unregister(c);
         if (!c.IsCreated) return;
         try { c.OnDestroyed(); }

@@ -31,6 +31,15 @@ public sealed class PreferenceStore
     /// <summary>The store in the user's data folder (or where WENDLE_PREFS_PATH points).</summary>
     public static PreferenceStore OpenDefault() => new(PreferencePaths.Resolve());
 
+    /// <summary>Opens the store (the default file unless <paramref name="path"/> is given), registers it on the world and flushes it when the world stops.</summary>
+    public static PreferenceStore Install(World world, string? path = null)
+    {
+        var store = path == null ? OpenDefault() : new PreferenceStore(path);
+        world.AddSystem(store);
+        store.FlushWhenStopped(world);
+        return store;
+    }
+
     public string Path { get; }
     /// <summary>True when there are changes that <see cref="Flush"/> has not written yet.</summary>
     public bool IsDirty { get; private set; }

@@ -297,6 +297,43 @@ public class DraggableMasterEntity : MasterEntity
 
     public void ForceSortInFrontFor(float time) => _forceSortTimer = time;
 
+    // --- questions about the entity itself ---
+
+    public float GetAngularVelocity() => GetMover().GetAngularVelocity();
+    public bool IsHanging() => ParentContext == ParentContext.Hanging;
+    public bool IsMovingParent() => _draggableMaster != null && _draggableMaster.IsMoving();
+
+    /// <summary>At rest on its parent: not dragged, thrown or moved by a scripted move, and not hanging.</summary>
+    public bool IsGrounded()
+    {
+        var mover = GetMover();
+        return !mover.IsDragging && !mover.IsThrown() && !mover.IsAnimating() && !IsHanging();
+    }
+
+    /// <summary>The stack's velocity in the directions of the graphics.</summary>
+    public Vector2 GetGraphicsVelocity()
+    {
+        var v = Vector3.Transform(new Vector3(GetVelocity(), 0f), Quaternion.Inverse(GetGraphicsTransform().Rotation));
+        return new Vector2(v.X, v.Y);
+    }
+
+    public void SetRuntimeGuid(string guid) => RuntimeGuid = guid;
+
+    /// <summary>Other code moves the entity by hand: the mover lets go of it and counts as animating.</summary>
+    public void StartExternalAnimation() => GetMover().SetExternalAnimation();
+
+    public void StopExternalAnimation() => GetMover().StopExternalAnimation();
+
+    /// <summary>No more per-frame pass for this entity.</summary>
+    public void DisableCompletely() => Enabled = false;
+
+    public void DisableCompletelyWithGraphics()
+    {
+        DisableCompletely();
+        GraphicsParent?.Object.SetActive(false);
+        _masterEntityMover?.Object.SetActive(false);
+    }
+
     // --- parenting ---
 
     public override void SetParent(EntityParent? newParent, ParentContext context) => SetParentTransform(newParent?.Transform, context);

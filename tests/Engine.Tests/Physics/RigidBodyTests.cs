@@ -184,4 +184,19 @@ public class RigidBodyTests
         body.Enabled = false;
         Assert.Null(collider.AttachedBody);
     }
+
+    [Fact]
+    public void BodyContainsThePointsOfEveryColliderItCarries()
+    {
+        using var scene = new PhysicsScene();
+        var body = Ball(scene, "ball", Vector2.Zero);
+        var arm = new SceneObject(scene.World, "arm", body.Transform);
+        arm.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        arm.AddComponent<BoxCollider>();
+        scene.Box("other", new Vector2(6f, 0f), Vector2.One);
+        Assert.True(body.OverlapPoint(new Vector2(0.2f, 0f)));
+        Assert.True(body.OverlapPoint(new Vector2(3.4f, 0f)));
+        Assert.False(body.OverlapPoint(new Vector2(6f, 0f)));
+        Assert.False(body.OverlapPoint(new Vector2(1.5f, 0f)));
+    }
 }

@@ -146,8 +146,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void TheStoreIsFlushedWhenTheWorldStops()
     {
         var world = new World();
-        var store = new PreferenceStore(FilePath);
-        store.FlushWhenStopped(world);
+        var store = PreferenceStore.Install(world, FilePath);
+        Assert.Same(store, world.GetSystem<PreferenceStore>());
         store.SetFloat("volume", 0.5f);
         world.Dispose();
         Assert.Equal(0.5f, new PreferenceStore(FilePath).GetFloat("volume"));

@@ -104,6 +104,20 @@ public sealed class MasterEntityTests : IDisposable
         Assert.True(global::Wendle.Sorting.SortingManager.Instance!.IsDirty);
     }
 
+    [Fact]
+    public void ADisabledBehaviourLeavesItsEntitysPassesAndRejoinsWhenEnabled()
+    {
+        var entity = Entity("ball");
+        var behaviour = new SceneObject("look", entity.Transform).AddComponent<CountingBehaviour>();
+        world.Step(0.016f);
+        behaviour.Enabled = false;
+        world.Step(0.016f);
+        Assert.Equal(1, behaviour.Updates);
+        behaviour.Enabled = true;
+        world.Step(0.016f);
+        Assert.Equal(2, behaviour.Updates);
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Code;
-using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
@@ -14,29 +13,22 @@ namespace Game.Tests.Fixtures;
 /// A small running world with what touch needs: pointer input, physics for the finger's queries, a camera
 /// with the touch manager and the scene camera, and the touch canvas. Fingers are given in world units.
 /// </summary>
-public sealed class PlayWorld : IDisposable
+public sealed class PlayWorld : TouchWorld
 {
-    public const float FrameTime = 1f / 60f;
-
-    public readonly World World = new();
-    public readonly PointerInput Pointers;
     public readonly PhysicsWorld Physics;
-    public readonly Camera Camera;
+    private readonly Camera camera;
     public readonly ToucherManager Manager;
     public readonly GameCamera GameCamera;
     public readonly CanvasTouchInput Canvas;
 
     public PlayWorld(float sceneMinX = -20f, float sceneMaxX = 20f)
     {
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
-        GameSceneManager.CameraStartPositionX = float.MinValue;
-        Pointers = World.AddSystem(new PointerInput());
         Physics = World.AddSystem(new PhysicsWorld(World));
         var cameraObject = new SceneObject(World, "Main Camera", null);
         cameraObject.SetActive(false);
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.OrthographicSize = 5f;
-        Camera.SetViewportSize(1280, 720);
+        camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.SetViewportSize(1280, 720);
         Manager = cameraObject.AddComponent<ToucherManager>();
         GameCamera = cameraObject.AddComponent<GameCamera>();
         GameCamera._minX = sceneMinX;
@@ -47,26 +39,7 @@ public sealed class PlayWorld : IDisposable
         Canvas.toucherManager = Manager;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
-    }
-
-    public void Frame(int count = 1)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Pointers.BeginFrame();
-            World.Step(FrameTime);
-        }
-    }
-
-    public Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
-
-    public void Press(int finger, Vector2 world) => Pointers.Press(finger, Screen(world));
-    public void Move(int finger, Vector2 world) => Pointers.Move(finger, Screen(world));
-    public void Release(int finger, Vector2 world) => Pointers.Release(finger, Screen(world));
+    public override Camera Camera => camera;
 
     /// <summary>A draggable item with a box collider of <paramref name="size"/> and a graphics child, drawn at <paramref name="order"/>.</summary>
     public DraggableMasterEntity Item(string name, Vector2 position, Vector2 size, int order)

@@ -11,21 +11,12 @@ using Toucher;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The real playroom scene loaded from content and driven as the host drives it: pointer notices in screen
-/// pixels, then a whole frame. Fingers are given in world units at the moment they are pressed or moved.
+/// The real playroom scene loaded from content.
 /// </summary>
-public sealed class PlayroomScene : IDisposable
+public sealed class PlayroomScene : TouchWorld
 {
-    public const float FrameTime = 1f / 60f;
-
-    public readonly World World = new();
-    public readonly PointerInput Pointers;
-
     public PlayroomScene()
     {
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
-        GameSceneManager.CameraStartPositionX = float.MinValue;
-        Pointers = World.AddSystem(new PointerInput());
         var types = new ContentTypes();
         types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
         var content = World.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
@@ -35,24 +26,9 @@ public sealed class PlayroomScene : IDisposable
         Frame(3);
     }
 
-    public Camera Camera => Engine.Rendering.Camera.Main(World)!;
+    public override Camera Camera => Engine.Rendering.Camera.Main(World)!;
     public GameCamera GameCamera => GameCamera.Instance!;
     public float CameraX => Camera.Transform.Position.X;
-
-    public void Dispose()
-    {
-        World.Dispose();
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
-    }
-
-    public void Frame(int count = 1)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Pointers.BeginFrame();
-            World.Step(FrameTime);
-        }
-    }
 
     public T Find<T>(string name) where T : Component
     {
@@ -80,10 +56,6 @@ public sealed class PlayroomScene : IDisposable
     /// <summary>The middle of an item's collider, where a finger picks it up.</summary>
     public Vector2 Middle(Component c) => c.GetComponent<Collider>()!.Bounds.Center;
 
-    public Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
-    public void Press(int finger, Vector2 world) => Pointers.Press(finger, Screen(world));
-    public void Move(int finger, Vector2 world) => Pointers.Move(finger, Screen(world));
-    public void Release(int finger, Vector2 world) => Pointers.Release(finger, Screen(world));
 
     /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> in even steps, one per frame, holding on.</summary>
     public void Drag(int finger, Vector2 from, Vector2 to, int frames)

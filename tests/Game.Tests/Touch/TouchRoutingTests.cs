@@ -157,6 +157,15 @@ public sealed class TouchRoutingTests : IDisposable
         Assert.Equal(new[] { "began 2" }, second.Heard);
     }
 
+    [Fact]
+    public void ASecondTouchCanvasRemovesItselfAndTheFirstStays()
+    {
+        var second = new SceneObject(play.World, "Another Canvas", null).AddComponent<CanvasTouchInput>();
+        play.Frame();
+        Assert.False(second.IsAlive);
+        Assert.Same(play.Canvas, CanvasTouchInput.Instance);
+    }
+
     [Theory]
     [InlineData(0.5f, false, "click release")]
     [InlineData(0.8f, false, "release")]

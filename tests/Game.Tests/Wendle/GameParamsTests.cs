@@ -27,6 +27,15 @@ public sealed class GameParamsTests : IDisposable
     }
 
     [Fact]
+    public void ASecondInitChangesNothingSetSince()
+    {
+        GameParams.Init();
+        world.Time.TargetFrameRate = 30;
+        GameParams.Init();
+        Assert.Equal(30, world.Time.TargetFrameRate);
+    }
+
+    [Fact]
     public void LoadingIsTheLoadSpawnContext()
     {
         MasterEntity.GlobalSpawnContext = SpawningContext.Load;

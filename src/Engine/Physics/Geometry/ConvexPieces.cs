@@ -21,7 +21,18 @@ internal static class ConvexPieces
         }
         var vertices = new Vertices(ccw.Length);
         foreach (var p in ccw) vertices.Add(new AVector2(p.X, p.Y));
-        foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f))
+        List<Vertices> partition;
+        try
+        {
+            partition = Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f);
+        }
+        catch (Exception e)
+        {
+            // A self-crossing or degenerate outline: the collider stays empty rather than taking the scene down.
+            Engine.Diagnostics.Log.Warning($"A polygon collider's outline cannot be split into convex pieces ({e.Message}); it has no shape.");
+            return result;
+        }
+        foreach (var piece in partition)
         {
             var points = new Vector2[piece.Count];
             for (var i = 0; i < piece.Count; i++) points[i] = new Vector2(piece[i].X, piece[i].Y);

@@ -31,10 +31,8 @@ public static class GameParams
     {
         if (_isInit) return;
         _isInit = true;
+        ResolveOverlapLayer();
         var world = World.Current;
-        var layers = world?.GetSystem<PhysicsWorld>()?.Layers;
-        _overlapLayer = Math.Max(0, layers?.IndexOf(OverlapLayerName) ?? 0);
-        _overlapLayerMask = layers?.MaskOf(OverlapLayerName) ?? 0;
         if (world == null) return;
         world.Time.TargetFrameRate = 70;
         TweenEngine.Of(world).SetCapacity(1000, 100);
@@ -43,13 +41,27 @@ public static class GameParams
     public static int OverlapLayer()
     {
         Init();
+        if (_overlapLayerMask == 0) ResolveOverlapLayer();
         return _overlapLayer;
     }
 
     public static int OverlapColliderLayerMask()
     {
         Init();
+        if (_overlapLayerMask == 0) ResolveOverlapLayer();
         return _overlapLayerMask;
+    }
+
+    /// <summary>
+    /// Looks the scratch layer up in the running physics. An initialisation that ran before physics existed
+    /// is completed here, so single-collider queries never run with an empty mask that sees nothing.
+    /// </summary>
+    private static void ResolveOverlapLayer()
+    {
+        var layers = World.Current?.GetSystem<PhysicsWorld>()?.Layers;
+        if (layers == null) return;
+        _overlapLayer = Math.Max(0, layers.IndexOf(OverlapLayerName));
+        _overlapLayerMask = layers.MaskOf(OverlapLayerName);
     }
 
     /// <summary>The shared overlap buffer, the same array for the run; copy out what you need before the next query.</summary>

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>
+/// A world driven as the host drives it: pointer notices in screen pixels, then a whole frame. Fingers are
+/// given in world units, converted through the camera at the moment they are pressed or moved.
+/// </summary>
+public abstract class TouchWorld : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly World World = new();
+    public readonly PointerInput Pointers;
+
+    protected TouchWorld()
+    {
+        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        Code.GameSceneManager.CameraStartPositionX = float.MinValue;
+        Pointers = World.AddSystem(new PointerInput());
+    }
+
+    public abstract Camera Camera { get; }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Pointers.BeginFrame();
+            World.Step(FrameTime);
+        }
+    }
+
+    public Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
+    public void Press(int finger, Vector2 world) => Pointers.Press(finger, Screen(world));
+    public void Move(int finger, Vector2 world) => Pointers.Move(finger, Screen(world));
+    public void Release(int finger, Vector2 world) => Pointers.Release(finger, Screen(world));
+}

@@ -1,0 +1,60 @@
+using Engine.Content;
+using Engine.SceneGraph;
+using Game.Tests.Fixtures;
+using Wendle.Libraries;
+
+namespace Game.Tests.Wendle;
+
+public sealed class CommonTests : IDisposable
+{
+    private readonly World world = new();
+
+    public CommonTests()
+    {
+        Common.Forget();
+        var types = new ContentTypes();
+        types.AddAssembly(typeof(Common).Assembly);
+        world.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
+    }
+
+    public void Dispose()
+    {
+        Common.Forget();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void TheAuthoredAssetHoldsTheProfilesAndCurvesTheGameReads()
+    {
+        var common = Common.Instance;
+        Assert.NotNull(common.DefaultAudioProfile);
+        Assert.NotNull(common.StationaryMasterEntityDefaultAudioProfile);
+        Assert.NotNull(common.Vibes.Dragging);
+        Assert.NotNull(common.UniqueEvents.SomeoneStoleMyThing);
+        Assert.Equal(1f, common.StandardMoveSnappingCurve!.Evaluate(1f), 3);
+        Assert.Equal(1f, common.StandardJumpCurve!.Evaluate(1f), 3);
+        Assert.Equal(0f, common.FloorPenetrationEvaluator!.Evaluate(1f), 3);
+    }
+
+    [Fact]
+    public void EveryEntityGetsTheBasicTouchProfile()
+    {
+        var a = new SceneObject(world, "a", null).AddComponent<TestEntity>();
+        var b = new SceneObject(world, "b", null).AddComponent<TestEntity>();
+        Assert.NotNull(Common.GetTouchyProfile(a));
+        Assert.Same(Common.GetTouchyProfile(a), Common.GetTouchyProfile(b));
+    }
+
+    [Fact]
+    public void ASeedAlwaysPicksTheSameLimbCurve()
+    {
+        var common = Common.Instance;
+        var picks = new HashSet<object>();
+        for (var seed = 0; seed < 50; seed++)
+        {
+            Assert.Same(common.GetRandomLimbToTargetCurve(seed), common.GetRandomLimbToTargetCurve(seed));
+            picks.Add(common.GetRandomLimbToTargetCurve(seed)!);
+        }
+        Assert.Equal(common.LimbToTargetCurves.Count, picks.Count);
+    }
+}
