@@ -166,4 +166,49 @@ public class OverlapQueryTests
         box.Object.Layer = scene.Physics.Layers.IndexOf("Walls");
         Assert.Equal(new[] { "box" }, scene.OverlapPoint(Vector2.Zero, walls));
     }
+
+    [Fact]
+    public void ConcavePolygonsSplitIntoPiecesAndBadOutlinesStayEmpty()
+    {
+        using var scene = new PhysicsScene();
+        var star = scene.Add<PolygonCollider>("star", Vector2.Zero);
+        var outline = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? 2f : 0.8f;
+            var a = i * MathF.PI / 5f;
+            outline[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        star.Points = outline;
+        Assert.True(star.ShapeCount > 1);
+        Assert.True(star.OverlapPoint(new Vector2(1.8f, 0f))); // in a tip
+        Assert.False(star.OverlapPoint(new Vector2(1.2f, 0.8f))); // between two tips
+
+        var flat = scene.Add<PolygonCollider>("flat", new Vector2(10f, 0f));
+        flat.Points = new Vector2[] { new(0f, 0f), new(1f, 0f), new(2f, 0f) };
+        Assert.False(flat.OverlapPoint(new Vector2(11f, 0f)));
+        Assert.Equal(0, flat.ShapeCount);
+        scene.Steps(1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)] // a box of no size
+    [InlineData(0f, 1f, 1f)] // a box of no width
+    [InlineData(1f, 1f, 0f)] // an object scaled to nothing
+    public void ShapesWithoutExtentTouchNothing(float width, float height, float scale)
+    {
+        using var scene = new PhysicsScene();
+        var box = scene.Box("box", Vector2.Zero, new Vector2(width, height));
+        box.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var buffer = new Collider[4];
+        Assert.Empty(scene.OverlapPoint(new Vector2(5f, 5f)));
+        Assert.Empty(scene.OverlapPoint(Vector2.Zero));
+        Assert.Equal(0, scene.Physics.OverlapCircle(new Vector2(3f, 0f), 1f, ContactFilter.All, buffer));
+        Assert.Equal(0, scene.Physics.CircleCast(new Vector2(3f, 0f), 0.5f, Vector2.UnitY, 5f, ContactFilter.All, new RaycastHit[4]));
+        scene.Steps(1);
+
+        box.Size = Vector2.One;
+        box.Transform.LocalScale = Vector3.One;
+        Assert.Equal(new[] { "box" }, scene.OverlapPoint(Vector2.Zero));
+    }
 }

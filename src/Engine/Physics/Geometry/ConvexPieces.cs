@@ -8,12 +8,17 @@ namespace Engine.Physics.Geometry;
 /// <summary>Splits a polygon outline into counter-clockwise convex pieces small enough for the simulation.</summary>
 internal static class ConvexPieces
 {
+    private const float MinimumArea = 1e-8f;
+
     public static List<Vector2[]> Split(Vector2[] outline)
     {
         var result = new List<Vector2[]>();
         if (outline.Length < 3) return result;
         var ccw = (Vector2[])outline.Clone();
-        if (SignedArea(ccw) < 0f) Array.Reverse(ccw);
+        var area = SignedArea(ccw);
+        // An outline with no area encloses nothing.
+        if (MathF.Abs(area) < MinimumArea) return result;
+        if (area < 0f) Array.Reverse(ccw);
         if (IsConvex(ccw) && ccw.Length <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
         {
             result.Add(ccw);
@@ -36,7 +41,9 @@ internal static class ConvexPieces
         {
             var points = new Vector2[piece.Count];
             for (var i = 0; i < piece.Count; i++) points[i] = new Vector2(piece[i].X, piece[i].Y);
-            if (SignedArea(points) < 0f) Array.Reverse(points);
+            var pieceArea = SignedArea(points);
+            if (MathF.Abs(pieceArea) < MinimumArea) continue;
+            if (pieceArea < 0f) Array.Reverse(points);
             result.Add(points);
         }
         return result;

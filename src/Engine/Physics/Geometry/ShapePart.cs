@@ -30,7 +30,26 @@ internal sealed class ShapePart
         RadiusScale = radiusScale;
     }
 
-    public void UpdateWorld(in Affine2 m) => WorldRadius = Map(m, world);
+    /// <summary>False when the mapped piece has no extent (a box of no size, an object scaled to nothing): it touches nothing.</summary>
+    public bool HasExtent { get; private set; }
+
+    public void UpdateWorld(in Affine2 m)
+    {
+        WorldRadius = Map(m, world);
+        HasExtent = WorldRadius > 0f || Count switch
+        {
+            2 => Vector2.DistanceSquared(world[0], world[1]) > 1e-12f,
+            >= 3 => MathF.Abs(Area(WorldPoints)) > 1e-10f,
+            _ => false,
+        };
+    }
+
+    private static float Area(ReadOnlySpan<Vector2> pts)
+    {
+        var area = 0f;
+        for (var i = 0; i < pts.Length; i++) area += HullMath.Cross(pts[i], pts[(i + 1) % pts.Length]);
+        return area / 2f;
+    }
 
     /// <summary>
     /// Maps the local points through <paramref name="m"/> into <paramref name="into"/>, keeping polygons
