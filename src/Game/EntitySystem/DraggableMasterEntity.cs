@@ -115,7 +115,7 @@ public class DraggableMasterEntity : MasterEntity
         _colliderBounds = MeasureColliderBounds();
         _masterEntityMover = MasterEntityMover.Create(World, Object.Name);
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
-        _masterEntityMover.Init(Transform, _rigidbody, GraphicsParent, this);
+        _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }

@@ -96,7 +96,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>Binds the mover to its entity and places it where the entity is.</summary>
-    public void Init(Transform body, RigidBody? rigidbody, Transform? graphicsParent, DraggableMasterEntity master)
+    public void Init(Transform body, RigidBody? rigidbody, Collider? extentsCollider, Transform? graphicsParent, DraggableMasterEntity master)
     {
         _attachedBody = body;
         _attachedRb = rigidbody;
@@ -106,8 +106,10 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         _resort = Resort;
         Transform.Position = body.Position;
         var bounds = master.GetEntityBounds(false);
-        _extentsOffset = bounds.Center - body.Position2D;
-        _extentsSize = bounds.Size;
+        // The mock extents copy the root collider: they stand for the entity's extent while it is dragged.
+        var extents = extentsCollider?.Bounds ?? bounds;
+        _extentsOffset = extents.Center - body.Position2D;
+        _extentsSize = extents.Size;
         floorTarget.Init(master, _extentsSize.X, bounds, Transform.Position2D, useShadowMasking);
         if ((int)MasterEntity.GlobalSpawnContext is not (0 or 1))
             throw new ArgumentOutOfRangeException(nameof(MasterEntity.GlobalSpawnContext), MasterEntity.GlobalSpawnContext, "Unknown spawn context.");
