@@ -43,10 +43,22 @@ public class DeviceInfoTests
         Assert.Equal(expected, new DeviceInfo(new FakePlatform(reported)).Language);
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    public void LanguageFallsBackToTheUiCulture(string? reported) =>
-        Assert.Equal(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName, new DeviceInfo(new FakePlatform(reported)).Language);
+    [InlineData(null, "da-DK", "da")]
+    [InlineData("", "pt-BR", "pt")]
+    [InlineData(null, "", "")]
+    public void LanguageFallsBackToTheUiCulture(string? reported, string culture, string expected)
+    {
+        var previous = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal(expected, new DeviceInfo(new FakePlatform(reported)).Language);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = previous;
+        }
+    }
 
     [Fact]
     public void TodayIsTheClocksDateAndScreenFactsStaySane()

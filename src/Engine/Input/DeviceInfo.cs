@@ -18,13 +18,21 @@ public sealed class DeviceInfo
 
     public DeviceInfo(IDevicePlatform platform) => this.platform = platform;
 
-    /// <summary>The user's language as a lower-case ISO 639 code such as "sv"; the .NET UI culture when the system names none.</summary>
+    /// <summary>
+    /// The user's language as a lower-case ISO 639 code such as "sv"; the .NET UI culture's when the system names
+    /// none; empty when neither does (a bare "C" locale).
+    /// </summary>
     public string Language
     {
         get
         {
             var code = platform?.PreferredLanguage();
-            if (string.IsNullOrWhiteSpace(code)) code = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+            if (string.IsNullOrWhiteSpace(code))
+            {
+                var culture = CultureInfo.CurrentUICulture;
+                // The invariant culture calls itself "iv", which is no language.
+                code = culture.Equals(CultureInfo.InvariantCulture) ? "" : culture.TwoLetterISOLanguageName;
+            }
             return code.Trim().ToLowerInvariant();
         }
     }
