@@ -53,6 +53,17 @@ public sealed class TouchRoutingTests : IDisposable
     }
 
     [Fact]
+    public void AColliderReceiverBeatsAListenerOfEqualPriority()
+    {
+        var probe = Probe("as low as the camera", Vector2.Zero, 2147483646);
+        play.Frame();
+        play.Press(0, Vector2.Zero);
+        play.Frame();
+        Assert.Equal(new[] { "began 1" }, probe.Heard);
+        Assert.False(play.GameCamera.IsDragging);
+    }
+
+    [Fact]
     public void EmptySceneryGoesToTheCameraAndLowPriorityScenerySitsJustInFrontOfIt()
     {
         play.Frame();

@@ -36,6 +36,16 @@ public sealed class BaseWendleBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void APartOfSceneryHasAMasterButNoDraggableMaster()
+    {
+        var wall = new SceneObject("wall");
+        var scenery = wall.AddComponent<EntitySystem.StationaryMasterEntity>();
+        var part = new SceneObject("hook", wall.Transform).AddComponent<Probe>();
+        Assert.Same(scenery, part.Master);
+        Assert.Null(part.DraggableMaster);
+    }
+
+    [Fact]
     public void TagsHoldNoDuplicates()
     {
         var probe = new SceneObject("p").AddComponent<Probe>();

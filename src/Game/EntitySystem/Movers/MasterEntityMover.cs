@@ -445,7 +445,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         var power = Math.Clamp(worldTarget.Y - body.Position.Y, 0.35f, 1.5f) * jumpHeightModifier;
         if (rotate) _rotationTween = body.TurnTo(0f, duration / 2f).SetEase(Ease.InOutCirc);
         var tween = body.JumpTo(new Vector3(position, 0f), power, 1, duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardJumpCurve, onComplete, resort: true);
+        return FinishScriptedMove(tween, ease, static c => c.StandardJumpCurve, onComplete, resort: true);
     }
 
     public Tween AnimateTo(Vector2 position, float duration, Action? onComplete = null, Ease ease = Ease.Unset, float effectorMultiplier = 1f)
@@ -460,7 +460,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
     {
         var body = BeginScriptedMove(effectorMultiplier);
         var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: true);
+        return FinishScriptedMove(tween, ease, static c => c.StandardMoveSnappingCurve, onComplete, resort: true);
     }
 
     public Tween AnimateToLocalAndRotate(Vector2 position, float duration, Action? onComplete, Ease ease, float effectorMultiplier, float rotation)
@@ -468,7 +468,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         var body = BeginScriptedMove(effectorMultiplier);
         _rotationTween = body.TurnTo(rotation, duration).SetEase(Ease.InOutCirc);
         var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: true);
+        return FinishScriptedMove(tween, ease, static c => c.StandardMoveSnappingCurve, onComplete, resort: true);
     }
 
     /// <summary>Settles the local angle to 0 with an overshoot; the rotation arguments do not enter.</summary>
@@ -478,7 +478,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         var body = BeginScriptedMove(effectorMultiplier);
         _rotationTween = body.TurnTo(0f, duration * rotationDurationMod, Space.Local).SetEase(Ease.OutBack);
         var tween = body.MoveTo(new Vector3(position, 0f), duration, Space.Local);
-        return FinishScriptedMove(tween, ease, Common.Instance.StandardMoveSnappingCurve, onComplete, resort: false);
+        return FinishScriptedMove(tween, ease, static c => c.StandardMoveSnappingCurve, onComplete, resort: false);
     }
 
     /// <summary>Adopts a sequence built by the caller as the entity's scripted move; movement is not cleared first.</summary>
@@ -497,10 +497,11 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         return _attachedBody!;
     }
 
-    private Tween FinishScriptedMove(Tween tween, Ease ease, KeyedCurve? fallback, Action? onComplete, bool resort)
+    /// <param name="standardCurve">The common curve used when no ease is given; the common asset is read only then.</param>
+    private Tween FinishScriptedMove(Tween tween, Ease ease, Func<Common, KeyedCurve?>? standardCurve, Action? onComplete, bool resort)
     {
         if (ease != Ease.Unset) tween.SetEase(ease);
-        else if (fallback != null) tween.SetEase(fallback);
+        else if (standardCurve?.Invoke(Common.Instance) is { } curve) tween.SetEase(curve);
         if (resort) tween.OnUpdate(_resort!);
         tween.OnComplete(() =>
         {
