@@ -70,6 +70,9 @@ public sealed class AudioEngine
         return engine;
     }
 
+    /// <summary>The world's engine, installed on first use (as a silent one until an output attaches).</summary>
+    public static AudioEngine Of(World world) => world.GetSystem<AudioEngine>() ?? Install(world);
+
     /// <summary>A new voice routed to the SFX group. Voices cost nothing until they play.</summary>
     public AudioVoice CreateVoice() => new(this, Mixer.Sfx);
 

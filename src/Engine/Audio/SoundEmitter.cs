@@ -4,7 +4,7 @@ namespace Engine.Audio;
 
 /// <summary>
 /// A voice that sits on a scene object: it sounds from the object's position and stops when the object is
-/// disabled or destroyed. Needs an <see cref="AudioEngine"/> registered on the world.
+/// disabled or destroyed. Uses the world's <see cref="AudioEngine"/>, installing one if there is none.
 /// </summary>
 public sealed class SoundEmitter : Component
 {
@@ -20,7 +20,7 @@ public sealed class SoundEmitter : Component
 
     private AudioVoice CreateVoice()
     {
-        var created = World.RequireSystem<AudioEngine>().CreateVoice();
+        var created = AudioEngine.Of(World).CreateVoice();
         created.Follow = Transform;
         created.Position = Transform.Position;
         return created;

@@ -94,41 +94,60 @@ internal sealed class VoiceChannel
         var length = (double)c.LengthSamples;
         var head = analysisHead;
         var k = smoothing;
+        // Locals, not fields, in the loop: the JIT keeps them in registers across the buffer stores.
+        var pos = position;
+        var step0 = rateRatio;
+        float p0 = pitch, pT = targetPitch, gL = gainL, gR = gainR, tL = targetL, tR = targetR;
+        var wrapLimit = (uint)Math.Max(0, lv.Length - SincKernels.Taps);
+        var looping = loop;
+        ref var outLeft = ref MemoryMarshal.GetArrayDataReference(outL);
+        ref var outRight = ref MemoryMarshal.GetArrayDataReference(outR);
+        ref var ring = ref MemoryMarshal.GetArrayDataReference(Analysis);
+        ref var leftData = ref MemoryMarshal.GetArrayDataReference(left);
+        ref var rightData = ref MemoryMarshal.GetArrayDataReference(right);
+        ref var kernels = ref MemoryMarshal.GetArrayDataReference(bank);
+        var ended = false;
+        frames = Math.Min(frames, Math.Min(outL.Length, outR.Length));
 
         for (var n = offset; n < frames; n++)
         {
-            var p = position * scale;
+            var p = pos * scale;
             var i = (int)p;
             var phase = (int)((p - i) * SincKernels.Phases);
-            var wraps = loop && (i < SincKernels.TapsBefore || i + SincKernels.Taps - SincKernels.TapsBefore >= lv.Length);
             float s0, s1;
-            if (wraps)
+            // Near a loop's seam the taps wrap around; everywhere else they read straight from the padded data.
+            if (looping && (uint)(i - SincKernels.TapsBefore) >= wrapLimit)
             {
                 s0 = Gather(left, lv.Length, i, bank, phase);
                 s1 = stereo ? Gather(right, lv.Length, i, bank, phase) : s0;
             }
             else
             {
-                ref var kernel = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bank), phase * SincKernels.Taps);
+                ref var kernel = ref Unsafe.Add(ref kernels, phase * SincKernels.Taps);
                 var at = i - SincKernels.TapsBefore + ClipLevel.Padding;
-                s0 = Dot16(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(left), at), ref kernel);
-                s1 = stereo ? Dot16(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(right), at), ref kernel) : s0;
+                s0 = Dot16(ref Unsafe.Add(ref leftData, at), ref kernel);
+                s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, at), ref kernel) : s0;
             }
 
-            gainL += (targetL - gainL) * k;
-            gainR += (targetR - gainR) * k;
-            outL[n] += s0 * gainL;
-            outR[n] += s1 * gainR;
-            Analysis[head++ & AnalysisMask] = s0;
+            gL += (tL - gL) * k;
+            gR += (tR - gR) * k;
+            Unsafe.Add(ref outLeft, n) += s0 * gL;
+            Unsafe.Add(ref outRight, n) += s1 * gR;
+            Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
 
-            pitch += (targetPitch - pitch) * k;
-            position += pitch * rateRatio;
-            if (position >= length)
+            p0 += (pT - p0) * k;
+            pos += p0 * step0;
+            if (pos >= length)
             {
-                if (loop) position %= length;
-                else { End(); break; }
+                if (looping) pos %= length;
+                else { ended = true; break; }
             }
         }
+        position = pos;
+        pitch = p0;
+        gainL = gL;
+        gainR = gR;
+        if (ended) End();
         Volatile.Write(ref analysisHead, head);
         if (state == State.Releasing && gainL < Silence && gainR < Silence) state = State.Idle;
         Publish();

@@ -60,4 +60,24 @@ public class PitchTests
         Assert.True(largestStep < 0.03f, $"step {largestStep}");
         Assert.Equal(330, Signals.Frequency(after.AsSpan(2000)), 1.0);
     }
+
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(1.3)]
+    [InlineData(2.7)]
+    public void LoopSeamIsSeamlessAtAnyPitch(double pitch)
+    {
+        var engine = new AudioEngine();
+        var voice = engine.CreateVoice();
+        voice.Clip = Signals.Sine(441, seconds: 1000.0 / 44100); // exactly ten periods
+        voice.Loop = true;
+        voice.Pitch = (float)pitch;
+        voice.Play();
+
+        var left = Signals.Left(Signals.Render(engine, 8000));
+        var largestStep = 0f;
+        for (var i = 1001; i < left.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(left[i] - left[i - 1]));
+        Assert.True(largestStep < 2 * Math.PI * 441 * pitch * 0.5 / 44100 * 1.1, $"step {largestStep}");
+        Assert.Equal(441 * pitch, Signals.Frequency(left.AsSpan(1000)), 441 * pitch * 0.002);
+    }
 }

@@ -46,4 +46,15 @@ public class SceneSoundTests
         Assert.Equal(-80f, engine.Mixer.Music.Volume);
         Assert.Equal(500f, engine.Mixer.Music.LowpassFrequency);
     }
+
+    [Fact]
+    public void EmitterInstallsTheEngineWhenTheWorldHasNone()
+    {
+        using var world = new World();
+        var emitter = new SceneObject("item").AddComponent<SoundEmitter>();
+        var engine = world.GetSystem<AudioEngine>();
+        Assert.NotNull(engine);
+        Assert.Same(engine, AudioEngine.Of(world));
+        Assert.Equal(engine.Mixer.Sfx, emitter.Voice.Group);
+    }
 }
