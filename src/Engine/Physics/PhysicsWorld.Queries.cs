@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector2 origin, Vector2 direction, float distance, in ContactFilter filter, out RaycastHit hit)
     {
-        CastRay(origin, direction, distance, filter);
+        CastRay(origin, direction, distance, filter, nearestOnly: true);
         hit = hits.Count > 0 ? hits[0] : default;
         return hits.Count > 0;
     }
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
         return CopyFound(results);
     }
 
-    private void CastRay(Vector2 origin, Vector2 direction, float distance, in ContactFilter filter)
+    private void CastRay(Vector2 origin, Vector2 direction, float distance, in ContactFilter filter, bool nearestOnly = false)
     {
         hits.Clear();
         var reach = Reach(direction, distance, out var dir);
@@ -116,13 +116,19 @@ public sealed partial class PhysicsWorld
         foreach (var c in candidates)
         {
             if (!filter.Accepts(c)) continue;
+            // Looking for the nearest only: what lies wholly beyond the nearest so far cannot win (ties still can).
+            var limit = nearestOnly && hits.Count > 0 ? hits[0].Distance : reach;
+            if (nearestOnly && hits.Count > 0 && EntryDistance(c.Shape.Bounds, origin, dir) > limit) continue;
             var best = float.MaxValue;
             var normal = Vector2.Zero;
             for (var i = 0; i < c.Shape.Count; i++)
-                if (HullMath.Raycast(c.Shape[i].WorldHull, origin, dir, reach, out var d, out var n) && d < best) { best = d; normal = n; }
-            if (best > reach) continue;
+                if (HullMath.Raycast(c.Shape[i].WorldHull, origin, dir, limit, out var d, out var n) && d < best) { best = d; normal = n; }
+            if (best > limit) continue;
             var point = origin + dir * best;
-            hits.Add(new RaycastHit(c, point, normal, best, point));
+            var hit = new RaycastHit(c, point, normal, best, point);
+            if (!nearestOnly) hits.Add(hit);
+            else if (hits.Count == 0) hits.Add(hit);
+            else if (byDistance(hit, hits[0]) < 0) hits[0] = hit;
         }
         hits.Sort(byDistance);
     }
@@ -187,6 +193,31 @@ public sealed partial class PhysicsWorld
         }
         dir = direction / len;
         return MathF.Min(distance, UnlimitedDistance);
+    }
+
+    /// <summary>How far along the ray it enters the box (0 from inside; infinity when it misses).</summary>
+    private static float EntryDistance(Bounds2 box, Vector2 origin, Vector2 dir)
+    {
+        float near = 0f, far = float.PositiveInfinity;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var o = axis == 0 ? origin.X : origin.Y;
+            var d = axis == 0 ? dir.X : dir.Y;
+            var min = axis == 0 ? box.Min.X : box.Min.Y;
+            var max = axis == 0 ? box.Max.X : box.Max.Y;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < min || o > max) return float.PositiveInfinity;
+                continue;
+            }
+            var t1 = (min - o) / d;
+            var t2 = (max - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return float.PositiveInfinity;
+        }
+        return near;
     }
 
     private static void BoxCorners(Vector2 centre, Vector2 size, float angle, Span<Vector2> corners)

@@ -266,7 +266,7 @@ internal static class HullMath
         {
             var towards = onTarget - onMoving;
             var len = towards.Length();
-            var n = len > 0f ? towards / len : -dir;
+            var n = len > 0f ? towards / len : dir;
             if (gap <= Tolerance)
             {
                 normal = -n;
