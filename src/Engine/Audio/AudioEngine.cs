@@ -21,6 +21,8 @@ public sealed class AudioEngine
     public const int DefaultChannelCount = 320;
     /// <summary>Frames mixed per inner block; bounds the mixer's scratch buffers.</summary>
     internal const int BlockFrames = 256;
+    /// <summary>Extra channels that fade out a sound whose channel was taken by a new play, so a steal never clicks.</summary>
+    private const int FadeChannels = 16;
     /// <summary>Gains and pitch glide with a time constant of 3 ms.</summary>
     private static readonly float Smoothing = 1f - MathF.Exp(-1f / (0.003f * SampleRate));
 
@@ -38,8 +40,8 @@ public sealed class AudioEngine
     public AudioEngine(int channelCount = DefaultChannelCount)
     {
         if (channelCount < 1) throw new ArgumentOutOfRangeException(nameof(channelCount));
-        channels = new VoiceChannel[channelCount];
-        for (var i = 0; i < channelCount; i++) channels[i] = new VoiceChannel(Smoothing);
+        channels = new VoiceChannel[channelCount + FadeChannels];
+        for (var i = 0; i < channels.Length; i++) channels[i] = new VoiceChannel(Smoothing);
         owners = new AudioVoice?[channelCount];
         Mixer = new AudioMixer(this);
         buses = new MixerBus[Mixer.Groups.Count];
@@ -48,7 +50,7 @@ public sealed class AudioEngine
     }
 
     public AudioMixer Mixer { get; }
-    public int ChannelCount => channels.Length;
+    public int ChannelCount => owners.Length;
     /// <summary>Where the ears are; the camera sets it every frame.</summary>
     public Vector3 ListenerPosition { get; set; }
     /// <summary>True while an output device pulls the mixer; otherwise <see cref="Tick"/> advances it.</summary>
@@ -215,6 +217,16 @@ public sealed class AudioEngine
                 break;
             case VoiceCommandKind.SetGroupLowpass:
                 buses[c.Target].Filter?.SetTarget(c.Value);
+                break;
+            case VoiceCommandKind.Start when channels[c.Target].IsAudible:
+                // The channel still sounds (a stolen voice, or a stop still fading): finish it on a spare.
+                for (var i = owners.Length; i < channels.Length; i++)
+                {
+                    if (channels[i].IsActive) continue;
+                    channels[c.Target].HandOver(channels[i]);
+                    break;
+                }
+                channels[c.Target].Apply(c);
                 break;
             default:
                 channels[c.Target].Apply(c);

@@ -36,6 +36,8 @@ internal sealed class VoiceChannel
     /// <summary>Mixer group index the channel sums into.</summary>
     public int Group { get; private set; }
     public bool IsActive => state != State.Idle;
+    /// <summary>Producing sound now (not idle and not waiting for a delayed start).</summary>
+    public bool IsAudible => state is State.Playing or State.Releasing;
 
     /// <summary>The play id that last ran to its end (main thread reads).</summary>
     public int EndedPlayId => endedPlayId;
@@ -151,6 +153,22 @@ internal sealed class VoiceChannel
         Volatile.Write(ref analysisHead, head);
         if (state == State.Releasing && gainL < Silence && gainR < Silence) state = State.Idle;
         Publish();
+    }
+
+    /// <summary>Moves what this channel is playing to <paramref name="spare"/>, which fades it out.</summary>
+    public void HandOver(VoiceChannel spare)
+    {
+        spare.clip = clip;
+        spare.playId = -1;
+        spare.Group = Group;
+        spare.loop = loop;
+        spare.position = position;
+        spare.rateRatio = rateRatio;
+        spare.pitch = spare.targetPitch = pitch;
+        spare.gainL = gainL;
+        spare.gainR = gainR;
+        spare.targetL = spare.targetR = 0f;
+        spare.state = State.Releasing;
     }
 
     private void Start(in VoiceCommand c)

@@ -14,6 +14,7 @@ public abstract class Collider : Component
 {
     private Vector2 offset;
     private bool isTrigger;
+    private Transform? trackedTransform;
 
     /// <summary>Where the shape's centre sits in the object's local space.</summary>
     public Vector2 Offset
@@ -38,10 +39,10 @@ public abstract class Collider : Component
         get { Physics?.Sync(this); return Body; }
     }
 
-    /// <summary>The world-space box around the shape.</summary>
+    /// <summary>The world-space box around the shape; known even before the collider takes part (at creation).</summary>
     public Bounds2 Bounds
     {
-        get { Physics?.Sync(this); return Shape.Bounds; }
+        get { Refresh(); return Shape.Bounds; }
     }
 
     /// <summary>Whether queries and triggers see it now: registered and not on a body that is switched off.</summary>
@@ -49,7 +50,7 @@ public abstract class Collider : Component
 
     internal ColliderShape Shape { get; } = new();
     /// <summary>The object's transform, held directly for the sync check that runs before every query.</summary>
-    internal Transform TrackedTransform { get; set; } = null!;
+    internal Transform TrackedTransform => trackedTransform ??= Transform;
     internal RigidBody? Body { get; set; }
     internal int Serial { get; set; }
     internal int ProxyId { get; set; } = -1;
@@ -63,13 +64,14 @@ public abstract class Collider : Component
     /// <summary>The number of convex pieces of the world shape (for drawing colliders).</summary>
     public int ShapeCount
     {
-        get { Physics?.Sync(this); return Shape.Count; }
+        get { Refresh(); return Shape.Count; }
     }
 
     /// <summary>One convex piece in world space: its points and the radius it is grown by.</summary>
     public WorldShape GetWorldShape(int index)
     {
-        Physics?.Sync(this);
+        Refresh();
+        if ((uint)index >= (uint)Shape.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The collider has {Shape.Count} pieces.");
         var part = Shape[index];
         return new WorldShape(part.WorldPoints, part.WorldRadius);
     }
@@ -122,6 +124,26 @@ public abstract class Collider : Component
         return ColliderOverlap.Touching(this, other, PhysicsWorld.TouchTolerance);
     }
 
+    /// <summary>Rebuilds the pieces after a size change and maps them to world space after a move; true when either happened.</summary>
+    internal bool RefreshGeometry()
+    {
+        var version = TrackedTransform.Version;
+        var moved = version != SyncedVersion;
+        if (ShapeChanged)
+        {
+            Shape.Clear();
+            BuildShape(Shape);
+            ShapeChanged = false;
+            FixturesStale = true;
+            moved = true;
+        }
+        if (!moved) return false;
+        LocalToWorld = Affine2.From(TrackedTransform.LocalToWorld);
+        Shape.UpdateWorld(LocalToWorld);
+        SyncedVersion = version;
+        return true;
+    }
+
     /// <summary>Writes the local-space convex pieces of the shape.</summary>
     internal abstract void BuildShape(ColliderShape shape);
 
@@ -130,6 +152,12 @@ public abstract class Collider : Component
     protected internal override void OnEnabled() => World.RequireSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisabled() => Physics?.Unregister(this);
+
+    private void Refresh()
+    {
+        if (Physics != null) Physics.Sync(this);
+        else RefreshGeometry();
+    }
 
     private bool PrepareQuery()
     {

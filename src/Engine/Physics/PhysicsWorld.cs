@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Physics.Geometry;
 using Engine.SceneGraph;
 using Simulation = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -85,7 +84,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Physics == this) return;
         c.Physics = this;
-        c.TrackedTransform = c.Transform;
         c.Serial = ++nextSerial;
         c.SyncedVersion = -1;
         c.FixturesStale = true;
@@ -140,24 +138,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Sync(Collider c)
     {
         if (c.Physics != this) return;
-        var version = c.TrackedTransform.Version;
-        var moved = version != c.SyncedVersion;
-        if (!moved && !c.ShapeChanged && c.SyncedBodyEpoch == bodyEpoch) return;
-        if (c.ShapeChanged)
-        {
-            c.Shape.Clear();
-            c.BuildShape(c.Shape);
-            c.ShapeChanged = false;
-            c.FixturesStale = true;
-            moved = true;
-        }
-        if (moved)
-        {
-            var m = Affine2.From(c.TrackedTransform.LocalToWorld);
-            c.LocalToWorld = m;
-            c.Shape.UpdateWorld(m);
-            c.SyncedVersion = version;
-        }
+        if (!c.ShapeChanged && c.TrackedTransform.Version == c.SyncedVersion && c.SyncedBodyEpoch == bodyEpoch) return;
+        var moved = c.RefreshGeometry();
         // Only a move or a change of bodies can change which body carries it.
         c.Body = FindBody(c);
         c.SyncedBodyEpoch = bodyEpoch;

@@ -253,6 +253,7 @@ public sealed class Lifecycle
         catch (Exception e) { Report(c, nameof(Component.OnEnabled), e); }
         if (!c.IsEnabledNotified || !c.IsAlive) return; // disabled or destroyed itself in its own hook
         ComponentEnabled?.Invoke(c);
+        if (!c.IsEnabledNotified || !c.IsAlive) return; // a system turned it off again
         if (c.IsStarted) Register(c);
         else if (!c.IsStartQueued) { c.IsStartQueued = true; pendingStarts.Add(c); }
     }

@@ -125,6 +125,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
 
     public void TouchEnded(WorldTouch touch)
     {
+        // A quick tap on empty scenery closes an open character menu.
+        if (!touch.IsDrag && touch.LifeTime < 0.15f) CharacterMenu.CharacterMenu.Instance?.CloseCharacterMenu(false);
         if (!_dragging || touch.UniqueID != _draggingTouchID) return;
         _dragging = false;
         var x = Transform.Position.X;

@@ -7,6 +7,7 @@ using EntitySystem.Movers;
 using EntitySystem.Parenting;
 using Serialization;
 using Toucher;
+using Wendle.Components;
 using Wendle.Sorting;
 
 namespace EntitySystem;
@@ -42,6 +43,7 @@ public class DraggableMasterEntity : MasterEntity
     private float _forceSortTimer = -1f;
     private float _sleepTimer;
     private bool _destroyedProperly;
+    private IHeightManager? _heightManager;
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
@@ -116,6 +118,7 @@ public class DraggableMasterEntity : MasterEntity
         _masterEntityMover = MasterEntityMover.Create(World, Object.Name);
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
+        _heightManager = GetComponent<IHeightManager>();
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }
@@ -318,6 +321,9 @@ public class DraggableMasterEntity : MasterEntity
     }
 
     public void SetRuntimeGuid(string guid) => RuntimeGuid = guid;
+
+    /// <summary>What worn shoes add to a standing character; 0 for everything else.</summary>
+    public float GetAdditionalHeight() => _heightManager?.GetAdditionalHeight() ?? 0f;
 
     /// <summary>Other code moves the entity by hand: the mover lets go of it and counts as animating.</summary>
     public void StartExternalAnimation() => GetMover().SetExternalAnimation();

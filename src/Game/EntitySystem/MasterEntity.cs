@@ -181,8 +181,6 @@ public abstract class MasterEntity : BaseEntity, IEventListener
     /// <summary>Where things that come out of the entity appear.</summary>
     public float GetVisualSpawnPositionY() => GetVisualYPosition() - 0.1f;
 
-    public void SetGuid(string guid) { }
-
     // --- typed lookups; they stop at nested entities ---
 
     /// <summary>Every T of the entity in tree order, inactive objects included, nested entities skipped.</summary>

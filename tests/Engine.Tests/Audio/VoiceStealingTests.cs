@@ -69,4 +69,27 @@ public class VoiceStealingTests
         Assert.All(voices, v => Assert.True(v.IsPlaying));
         Assert.Equal(1f, left[100], 3); // 300 x 0.1, clipped at full scale
     }
+
+    [Fact]
+    public void StolenAndRestartedSoundsFadeOutInsteadOfCutting()
+    {
+        var engine = new AudioEngine(channelCount: 1);
+        var loud = engine.CreateVoice();
+        loud.Clip = Signals.Constant(0.5f, 44100);
+        loud.Play();
+        Signals.Render(engine, 512);
+
+        var silent = engine.CreateVoice();
+        silent.Clip = Signals.Constant(0f, 44100);
+        silent.Play();
+        Assert.False(loud.IsPlaying);
+        var left = Signals.Left(Signals.Render(engine, 2048));
+        Assert.True(left[0] > 0.4f, $"no cut: {left[0]}");
+        Assert.True(left[882] < 0.01f, "faded within 20 ms");
+
+        loud.Play(); // takes the channel back from a voice that is still sounding
+        loud.Stop();
+        loud.Play();
+        Assert.Equal(0.5f, Signals.Left(Signals.Render(engine, 2048))[2000], 3);
+    }
 }

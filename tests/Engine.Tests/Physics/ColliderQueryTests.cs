@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.SceneGraph;
 
 namespace Engine.Tests.Physics;
 
@@ -91,5 +92,21 @@ public class ColliderQueryTests
         Assert.Equal(new Vector2(2f, 0f), second.Points[0]);
         Assert.Equal(new Vector2(2f, 1f), second.Points[1]);
         Assert.Equal(new[] { chain }, scene.Physics.Colliders);
+    }
+
+    [Fact]
+    public void BoundsAreKnownBeforeTheColliderTakesPart()
+    {
+        using var scene = new PhysicsScene();
+        var o = new SceneObject(scene.World, "sleeping");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(4f, 0f, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector2(2f, 4f);
+        Assert.Null(box.Physics);
+        Assert.Equal(new Vector2(3f, -2f), box.Bounds.Min);
+        Assert.Empty(scene.OverlapPoint(new Vector2(4f, 0f)));
+        o.SetActive(true);
+        Assert.Equal(new[] { "sleeping" }, scene.OverlapPoint(new Vector2(4f, 0f)));
     }
 }

@@ -4,7 +4,7 @@ using Engine.Timing;
 
 namespace Engine.Tests.SceneGraph;
 
-/// <summary>A world of components with every repeating hook and sequences waiting in every way, for allocation checks.</summary>
+/// <summary>A world of components with every repeating hook, sequences waiting in every way and pending delayed calls, for allocation checks.</summary>
 public static class SteadyFrame
 {
     public sealed class Busy : Component
@@ -27,6 +27,8 @@ public static class SteadyFrame
             var busy = new SceneObject(world, "busy" + i).AddComponent<Busy>();
             if (i % 10 == 0) busy.StartSequence(Loop(busy));
         }
+        // Calls that wait cost nothing per frame either.
+        for (var i = 0; i < 50; i++) world.DelayedCalls.After(1e6f, static () => { });
         return world;
     }
 

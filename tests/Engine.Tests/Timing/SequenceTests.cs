@@ -265,6 +265,33 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void ASequenceThatDeactivatesItsOwnObjectEndsAndCleansUp()
+    {
+        var s = owner.StartSequence(Routine());
+        world.Step(Frame);
+        Assert.False(s.IsRunning);
+        Assert.Equal(new[] { "deactivating", "finally" }, journal.Lines.Where(l => !l.StartsWith("owner")));
+        world.Step(Frame);
+        Assert.Equal(0, world.Sequences.WaitingCount);
+
+        IEnumerator Routine()
+        {
+            try
+            {
+                yield return null;
+                journal.Add("deactivating");
+                owner.Object.SetActive(false);
+                yield return null;
+                journal.Add("never");
+            }
+            finally
+            {
+                journal.Add("finally");
+            }
+        }
+    }
+
+    [Fact]
     public void AThrowingSequenceIsLoggedWithItsOwnerAndEnds()
     {
         using var log = Log.Capture();

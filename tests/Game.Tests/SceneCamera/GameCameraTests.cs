@@ -108,6 +108,19 @@ public sealed class GameCameraTests : IDisposable
         Assert.Equal(atEnd, X);
     }
 
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(12, 0)]
+    public void AQuickTapOnEmptySceneryClosesTheCharacterMenu(int frames, int closes)
+    {
+        var menu = new Engine.SceneGraph.SceneObject(play.World, "menu", null).AddComponent<TestMenu>();
+        play.Press(0, new Vector2(2f, 0f));
+        play.Frame(frames);
+        play.Release(0, new Vector2(2f, 0f));
+        play.Frame();
+        Assert.Equal(closes, menu.Closes);
+    }
+
     [Fact]
     public void OnlyAShortStartXFromASceneSwitchMovesTheCamera()
     {

@@ -144,6 +144,31 @@ public sealed class TouchRoutingTests : IDisposable
     }
 
     [Fact]
+    public void ALaterDisableReplacesTheWindowEvenWithAShorterOne()
+    {
+        var probe = Probe("probe", Vector2.Zero, 0);
+        ToucherManager.DisableAllTouchFor(5f);
+        ToucherManager.DisableAllTouchFor(0.1f);
+        play.Frame(10);
+        play.Press(0, Vector2.Zero);
+        play.Frame();
+        Assert.Equal(new[] { "began 1" }, probe.Heard);
+    }
+
+    [Fact]
+    public void DroppingTheCanvasRecordsEndsLiveTouchesAtTheNextUpdate()
+    {
+        var probe = Probe("probe", Vector2.Zero, 0);
+        play.Press(0, Vector2.Zero);
+        play.Frame();
+        play.Canvas.ReleaseAll();
+        play.Frame();
+        Assert.Equal(new[] { "began 1", "ended 1" }, probe.Heard);
+        play.Frame(5);
+        Assert.Equal(2, probe.Heard.Count);
+    }
+
+    [Fact]
     public void APressAndReleaseInOneFrameIsStillHeard()
     {
         var probe = Probe("probe", Vector2.Zero, 0);
