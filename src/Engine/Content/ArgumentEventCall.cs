@@ -9,7 +9,13 @@ internal sealed class ArgumentEventCall<T> : ContentEventCall
     private T argument;
     private Action<T>? call;
 
-    public ArgumentEventCall(object target, MethodInfo method, T argument) : base(target, method) => this.argument = argument;
+    public ArgumentEventCall(object target, MethodInfo method, T argument) : base(target, method)
+    {
+        this.argument = argument;
+        call = Bind();
+    }
 
-    public override void Invoke() => (call ??= Method.CreateDelegate<Action<T>>(Target))(argument);
+    public override void Invoke() => (call ??= Bind())(argument);
+
+    private Action<T> Bind() => Method.CreateDelegate<Action<T>>(Target);
 }

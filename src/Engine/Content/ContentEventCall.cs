@@ -5,8 +5,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// One resolved call of a <see cref="ContentEvent"/>: a method on its target, with its argument. Serializable
-/// plain data, so a copy of the tree (world instantiation) remaps the target into the copy; the delegate is bound
-/// on first use, by the copy to its own target.
+/// plain data, so a copy of the tree (world instantiation) remaps the target into the copy; a copy, which is
+/// made without the delegate, binds its own on first use.
 /// </summary>
 [Serializable]
 internal abstract class ContentEventCall

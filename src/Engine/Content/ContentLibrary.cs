@@ -107,7 +107,7 @@ public sealed class ContentLibrary
         if (!ContentPaths.IsValid(path, out error)) return null;
         if (!File.Exists(FullPath(path + ContentPaths.TemplateSuffix)))
         {
-            error = $"unknown template \"{path}\" (no file {path}{ContentPaths.TemplateSuffix})";
+            error = $"unknown template \"{path}\" (no file {path}{ContentPaths.TemplateSuffix}{ContentPaths.HintFor(path + ContentPaths.TemplateSuffix)})";
             return null;
         }
         return templates[path] = new SceneTemplate(this, path);
@@ -145,7 +145,7 @@ public sealed class ContentLibrary
             var own = new ContentProblems();
             var full = FullPath(file);
             ContentNode? root = null;
-            if (!File.Exists(full)) own.Add(file, "the file does not exist");
+            if (!File.Exists(full)) own.Add(file, "the file does not exist" + ContentPaths.HintFor(file));
             else root = ContentJson.Parse(File.ReadAllBytes(full), file, own);
             files[file] = entry = (root, own.All.ToArray());
         }

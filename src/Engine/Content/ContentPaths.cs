@@ -33,6 +33,15 @@ public static class ContentPaths
         return error == null;
     }
 
+    /// <summary>A reminder for a file whose path was written with its ending, which content paths leave off.</summary>
+    internal static string HintFor(string file)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)[SceneSuffix, TemplateSuffix, AssetSuffix])
+            if (file.EndsWith(suffix, StringComparison.Ordinal) && file[..^suffix.Length].EndsWith(".json", StringComparison.Ordinal))
+                return "; content paths and scene names leave off the file ending";
+        return "";
+    }
+
     /// <summary>The content path of a file below the content root ("Templates/Apple" for ".../Templates/Apple.template.json").</summary>
     public static string Relative(string root, string fullFile) =>
         Path.GetRelativePath(root, fullFile).Replace(Path.DirectorySeparatorChar, '/');

@@ -82,7 +82,14 @@ internal static class ContentStructures
         var ok = true;
         if (type.IsValueType || constructor != null)
         {
-            instance = type.IsValueType ? Activator.CreateInstance(type) : constructor!.Invoke(null);
+            try
+            {
+                instance = type.IsValueType ? Activator.CreateInstance(type) : constructor!.Invoke(null);
+            }
+            catch (TargetInvocationException e)
+            {
+                return b.Fail(node, $"{ContentValues.Name(type)} could not be made: {e.InnerException?.Message}");
+            }
         }
         else if (!TryConstruct(node, type, b, consumed, out instance, ref ok))
         {

@@ -96,13 +96,16 @@ internal static class ContentValues
         var multiple = parts.Length > 1;
         if (multiple && !type.IsDefined(typeof(FlagsAttribute), false))
             return b.Fail(node, $"{type.Name} takes one name, found \"{node.Text}\"");
-        ulong bits = 0;
         foreach (var part in parts)
-        {
             if (!Enum.GetNames(type).Contains(part))
                 return b.Fail(node, $"\"{part}\" is not a {type.Name}; expected one of {names}");
-            bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
+        if (!multiple)
+        {
+            value = Enum.Parse(type, parts[0]);
+            return true;
         }
+        ulong bits = 0;
+        foreach (var part in parts) bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         value = Enum.ToObject(type, bits);
         return true;
     }
@@ -120,8 +123,11 @@ internal static class ContentValues
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             var d = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-            if (type == typeof(float) && Math.Abs(d) > float.MaxValue) return b.Fail(node, $"{text} is out of range for {Name(type)}");
-            value = type == typeof(float) ? (float)d : type == typeof(double) ? d : decimal.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (double.IsInfinity(d) || (type == typeof(float) && Math.Abs(d) > float.MaxValue)) return b.Fail(node, $"{text} is out of range for {Name(type)}");
+            if (type == typeof(float)) value = (float)d;
+            else if (type == typeof(double)) value = d;
+            else if (decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var m)) value = m;
+            else return b.Fail(node, $"{text} is out of range for {Name(type)}");
             return true;
         }
         if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var whole) || whole != decimal.Truncate(whole))

@@ -49,6 +49,15 @@ public class ContentErrorTests
             "expected a whole number (Int32), found 1.5", 3
         },
         {
+            "number out of range",
+            """
+            { "objects": [
+              { "name": "a", "components": [ { "type": "Probe", "fields": {
+                "Speed": 1e400 } } ] } ] }
+            """,
+            "1e400 is out of range for Single", 3
+        },
+        {
             "enum by name only",
             """
             { "objects": [

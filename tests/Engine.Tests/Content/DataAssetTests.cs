@@ -42,6 +42,7 @@ public class DataAssetTests
 
     [Theory]
     [InlineData("Missing", "", "the file does not exist")]
+    [InlineData("Missing.asset.json", "", "leave off the file ending")]
     [InlineData("Broken", """{ "type": "ProbeAsset", "fields": { "Volume": "loud" } }""", "expected a number")]
     [InlineData("Typeless", """{ "fields": { } }""", "a data asset needs \"type\"")]
     [InlineData("Stranger", """{ "type": "Probe" }""", "\"Probe\" is not a data asset type")]
