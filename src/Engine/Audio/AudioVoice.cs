@@ -235,7 +235,7 @@ public sealed class AudioVoice
 
     private void PlayAtFrame(long frame)
     {
-        if (clip == null) return;
+        if (clip == null || clip.LengthSamples == 0) return;
         if (!IsPlaying)
         {
             channel = engine.AcquireChannel(this);
@@ -259,7 +259,7 @@ public sealed class AudioVoice
 
     private void SetPosition(double frames)
     {
-        if (clip == null) return;
+        if (clip == null || double.IsNaN(frames)) return;
         frames = Math.Clamp(frames, 0, Math.Max(0, clip.LengthSamples - 1));
         if (!IsPlaying)
         {
@@ -294,6 +294,8 @@ public sealed class AudioVoice
             panning = pan + (spatialPan - pan) * spatialBlend;
         }
         var gain = volume * attenuation;
+        // A position that is not a number must not reach the mixer as one.
+        if (!float.IsFinite(gain) || !float.IsFinite(panning)) gain = panning = 0f;
         left = gain * (panning > 0f ? 1f - panning : 1f);
         right = gain * (panning < 0f ? 1f + panning : 1f);
     }

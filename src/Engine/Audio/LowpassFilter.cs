@@ -39,15 +39,6 @@ internal sealed class LowpassFilter
         }
     }
 
-    /// <summary>Sets the frequency with no glide (used when the mixer starts).</summary>
-    public void Reset(double hz)
-    {
-        SetTarget(hz);
-        if (bypassed) return;
-        current = Math.Min(target, TopFrequency);
-        Compute(current);
-    }
-
     public void Process(Span<float> left, Span<float> right)
     {
         if (bypassed) return;

@@ -174,7 +174,7 @@ internal sealed class VoiceChannel
     private void Start(in VoiceCommand c)
     {
         clip = c.Clip;
-        if (clip == null) { state = State.Idle; return; }
+        if (clip == null || clip.LengthSamples == 0) { state = State.Idle; return; }
         playId = c.PlayId;
         Group = c.Group;
         loop = c.Loop;

@@ -42,6 +42,8 @@ public static class WavReader
             else if (Tag(file, offset, "data"))
             {
                 if (channels == 0) throw Invalid(name, "data before format");
+                if (channels > 2) throw Invalid(name, $"{channels} channels");
+                if (rate is < 1000 or > 384000) throw Invalid(name, $"sample rate {rate}");
                 return AudioClip.FromInterleaved(name, Decode(body, format, bits, name), channels, rate);
             }
             offset += 8 + size + (size & 1);

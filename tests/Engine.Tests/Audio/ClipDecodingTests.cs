@@ -46,6 +46,17 @@ public class ClipDecodingTests
         Assert.Throws<InvalidDataException>(() => WavReader.Read(bytes, "bad"));
     }
 
+    [Theory]
+    [InlineData(6, 44100)]
+    [InlineData(1, 0)]
+    public void UnsupportedLayoutsAreRejected(ushort channels, int rate)
+    {
+        var file = BuildWav(1, 16, 1, 22050, extensible: false);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(22), channels);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(24), rate);
+        Assert.Throws<InvalidDataException>(() => WavReader.Read(file, "odd"));
+    }
+
     [Fact]
     public void WrittenWavReadsBack()
     {

@@ -114,4 +114,26 @@ public class VoiceTimingTests
         new AudioEngine().SetOutputSampleRate(44100);
         Assert.True(log.Contains(LogLevel.Info, "44100"));
     }
+
+    [Fact]
+    public void EmptyClipsAndNonNumbersNeverReachTheMixer()
+    {
+        var engine = new AudioEngine();
+        var empty = engine.CreateVoice();
+        empty.Clip = AudioClip.FromInterleaved("empty", [], 1, 44100);
+        empty.Loop = true;
+        empty.Play();
+        Assert.False(empty.IsPlaying);
+
+        var voice = engine.CreateVoice();
+        voice.Clip = Signals.Constant(0.5f, 4410);
+        voice.Loop = true;
+        voice.Play();
+        voice.Time = float.NaN;
+        voice.Position = new System.Numerics.Vector3(float.NaN, 0, 0);
+        voice.SpatialBlend = 1f;
+        var output = Signals.Render(engine, 4410);
+        Assert.All(output, s => Assert.True(float.IsFinite(s)));
+        Assert.True(voice.IsPlaying);
+    }
 }
