@@ -67,8 +67,8 @@ public sealed class PhysicsLayers
     public void Apply(PhysicsLayerSettings settings)
     {
         var source = settings.Names ?? DefaultNames;
-        if (source.Count > Count) throw new ArgumentException($"At most {Count} physics layers can be named; {source.Count} were given.");
-        for (var i = 0; i < Count; i++) names[i] = i < source.Count ? source[i] ?? "" : "";
+        if (source.Length > Count) throw new ArgumentException($"At most {Count} physics layers can be named; {source.Length} were given.");
+        for (var i = 0; i < Count; i++) names[i] = i < source.Length ? source[i] ?? "" : "";
         for (var i = 0; i < Count; i++) collidesWith[i] = -1;
         foreach (var name in settings.CollideWithNothing ?? Array.Empty<string>())
         {

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Tests.Content.Fixtures;
 
 namespace Engine.Tests.Physics;
 
@@ -54,5 +55,20 @@ public class LayerTests
         Assert.True(layers.Collide(layers.IndexOf("BallPhysics"), layers.IndexOf("BallPhysics")));
         layers.SetCollision(0, 1, false);
         Assert.False(layers.Collide(1, 0));
+    }
+
+    [Fact]
+    public void SettingsLoadFromContent()
+    {
+        using var folder = new ContentFolder().Write("SingletonAssets/PhysicsLayerSettings.asset.json", """
+            { "type": "PhysicsLayerSettings", "fields": {
+                "Names": ["Default", "Balls", "Hitters"],
+                "IgnoredPairs": [{ "A": "Balls", "B": "Default" }] } }
+            """);
+        var layers = new PhysicsLayers();
+        layers.Apply(folder.Library.LoadSingletonAsset<PhysicsLayerSettings>());
+        Assert.Equal(1, layers.IndexOf("Balls"));
+        Assert.False(layers.Collide(0, 1));
+        Assert.True(layers.Collide(1, 2));
     }
 }
