@@ -105,7 +105,6 @@ public sealed class RigidBody : Component
 
     internal Body? Native { get; set; }
     internal int SyncedVersion { get; set; } = -1;
-    internal float SyncedAngle { get; set; }
 
     /// <summary>A force in newtons, applied over the next physics step.</summary>
     public void AddForce(Vector2 force)
@@ -145,7 +144,6 @@ public sealed class RigidBody : Component
         body.AngularVelocity = angularVelocity * Angles.DegToRad;
         Native = body;
         SyncedVersion = Transform.Version;
-        SyncedAngle = pose.Angle;
         ApplyMass();
     }
 
@@ -199,7 +197,6 @@ public sealed class RigidBody : Component
         var pose = Affine2.From(Transform.LocalToWorld);
         body.SetTransform(ToNative(pose.Translation), pose.Angle);
         SyncedVersion = Transform.Version;
-        SyncedAngle = pose.Angle;
     }
 
     private void StartMove(Body body, float dt)
@@ -236,10 +233,10 @@ public sealed class RigidBody : Component
         }
         var current = Transform.Position2D;
         if (Vector2.DistanceSquared(position, current) > 1e-12f) Transform.Position2D = position;
-        var turn = angle - SyncedAngle;
-        if (MathF.Abs(turn) > 1e-7f) Transform.Rotation = Angles.AboutZ(turn * Angles.RadToDeg) * Transform.Rotation;
+        // Turned by the difference from what the transform shows now, so rounding never piles up over a run.
+        var turn = Angles.DeltaAngle(Affine2.From(Transform.LocalToWorld).Angle * Angles.RadToDeg, angle * Angles.RadToDeg);
+        if (MathF.Abs(turn) > 1e-5f) Transform.Rotation = Angles.AboutZ(turn) * Transform.Rotation;
         SyncedVersion = Transform.Version;
-        SyncedAngle = angle;
     }
 
     internal static AVector2 ToNative(Vector2 v) => new(v.X, v.Y);

@@ -62,9 +62,10 @@ public sealed class MeshRenderer : Renderer
     {
         var texture = Texture;
         if (texture == null || indices.Length == 0) return;
-        var art = texture.GetImage(context.PixelsPerUnit);
+        var toWorld = LocalToWorld2D;
+        var art = texture.GetImage(PixelsPerUnitFor(context, toWorld));
         if (dirty || !ReferenceEquals(art, builtFor)) Rebuild(texture, art);
-        context.SetTransform(LocalToWorld2D);
+        context.SetTransform(toWorld);
         var paint = context.PaintFor(RenderContext.White(Color.A));
         paint.Shader = art.ClearOutsideShader;
         paint.ColorFilter = TintFilter(Color);

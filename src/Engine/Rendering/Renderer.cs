@@ -73,6 +73,18 @@ public abstract class Renderer : Component
     internal BuiltEffect ResolveMaterial(Material material, RenderContext context, in MaterialInputs inputs) =>
         (binding ??= new MaterialBinding()).Resolve(material, properties, inputs, context.PixelsPerUnit);
 
+    /// <summary>
+    /// Screen pixels per world unit for art drawn with <paramref name="toWorld"/>: the camera's, times the larger
+    /// axis scale of the object, so a grown object is rasterised sharp. Tiny scales share the quarter-size raster.
+    /// </summary>
+    internal static float PixelsPerUnitFor(RenderContext context, in Matrix3x2 toWorld) =>
+        context.PixelsPerUnit * Math.Max(MinimumRasterScale, AxisScale(toWorld));
+
+    internal static float AxisScale(in Matrix3x2 m) =>
+        Math.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+
+    private const float MinimumRasterScale = 0.25f;
+
     internal static Bounds2 TransformBounds(Bounds2 local, in Matrix3x2 toWorld)
     {
         var a = Vector2.Transform(local.Min, toWorld);

@@ -71,6 +71,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Render(SKCanvas canvas, int pixelWidth, int pixelHeight)
     {
+        // A minimised window has no pixels to draw.
+        if (pixelWidth <= 0 || pixelHeight <= 0) return;
         var camera = Camera.Main(World);
         if (camera == null)
         {
@@ -83,14 +85,19 @@ public sealed class SceneRenderer : IDisposable
         camera.SetViewportSize(pixelWidth, pixelHeight);
         order.Build(World, Layers);
 
-        canvas.Save();
+        var saveCount = canvas.Save();
         canvas.ResetMatrix();
         canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
         context.Begin(canvas, camera);
         DrawItems();
-        canvas.ResetMatrix();
-        if (Overlay.Visible) Overlay.Draw(context, order);
-        canvas.Restore();
+        canvas.RestoreToCount(saveCount);
+        if (Overlay.Visible)
+        {
+            canvas.Save();
+            canvas.ResetMatrix();
+            Overlay.Draw(context, order);
+            canvas.Restore();
+        }
     }
 
     private void DrawItems()
@@ -122,7 +129,16 @@ public sealed class SceneRenderer : IDisposable
             context.Stats.Culled++;
             return;
         }
-        renderer.Draw(context);
+        try
+        {
+            renderer.Draw(context);
+        }
+        catch (Exception e)
+        {
+            // One broken renderer must not blank every frame: report it once and switch it off.
+            Log.Error($"Drawing {renderer} failed and it was switched off: {e.Message}");
+            renderer.Enabled = false;
+        }
     }
 
     private void DrawMaskedRun(int start, int end, SpriteMaskInteraction interaction, ulong maskBits)
@@ -158,10 +174,10 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMask(SpriteMask mask)
     {
         var sprite = mask.Sprite!;
-        var art = sprite.GetImage(context.PixelsPerUnit);
         var m = mask.Transform.LocalToWorld;
-        var toWorld = SpriteRenderer.ImageToLocal(sprite, art.Scale) * new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        context.SetTransform(toWorld);
+        var maskToWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var art = sprite.GetImage(Renderer.PixelsPerUnitFor(context, maskToWorld));
+        context.SetTransform(SpriteRenderer.ImageToLocal(sprite, art.Scale) * maskToWorld);
         var paint = context.PaintFor(SKColors.White);
         paint.ColorFilter = mask.CutoffFilter;
         var r = sprite.Region;

@@ -20,8 +20,9 @@ public sealed class SpriteRenderer : Renderer
     {
         var sprite = Sprite;
         if (sprite == null) return;
-        var art = sprite.GetImage(context.PixelsPerUnit);
-        var imageToWorld = ImageToLocal(sprite, art.Scale) * FlipMatrix * LocalToWorld2D;
+        var toWorld = LocalToWorld2D;
+        var art = sprite.GetImage(PixelsPerUnitFor(context, toWorld));
+        var imageToWorld = ImageToLocal(sprite, art.Scale) * FlipMatrix * toWorld;
         context.SetTransform(imageToWorld);
         var region = sprite.Region;
         var source = new SKRect(region.Left * art.Scale, region.Top * art.Scale, region.Right * art.Scale, region.Bottom * art.Scale);

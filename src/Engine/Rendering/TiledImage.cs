@@ -30,10 +30,13 @@ public sealed class TiledImage : Renderer
     {
         var sprite = Sprite;
         if (sprite == null || Size.X <= 0f || Size.Y <= 0f) return;
-        var art = sprite.GetImage(context.PixelsPerUnit);
+        // One repeat spans Size / UvRect world units; rasterise the art for that size on screen.
+        var toWorld = LocalToWorld2D;
+        var repeatWidth = UvRect.Size.X > 0f ? Size.X / UvRect.Size.X : Size.X;
+        var art = sprite.GetImage(PixelsPerUnitFor(context, toWorld) * repeatWidth / sprite.Size.X);
         var key = (Size, Pivot, UvRect);
         if (shader == null || !ReferenceEquals(art, shaderFor) || key != shaderKey) Rebuild(sprite, art, key);
-        context.SetTransform(LocalToWorld2D);
+        context.SetTransform(toWorld);
         var paint = context.PaintFor(RenderContext.White(Color.A));
         paint.Shader = shader;
         paint.ColorFilter = TintFilter(Color);

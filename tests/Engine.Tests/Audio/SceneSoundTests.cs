@@ -57,4 +57,20 @@ public class SceneSoundTests
         Assert.Same(engine, AudioEngine.Of(world));
         Assert.Equal(engine.Mixer.Sfx, emitter.Voice.Group);
     }
+
+    [Theory]
+    [InlineData("\"Music\"", "Music", null)]
+    [InlineData("\"SFX\"", "SFX", null)]
+    [InlineData("\"Voices\"", null, "the groups are Master, SFX, Music")]
+    [InlineData("3", null, "is a name")]
+    public void ContentNamesMixerGroupsOfTheWorldsEngine(string json, string? group, string? error)
+    {
+        using var world = new World();
+        var node = Engine.Content.ContentJson.Parse(json, "test", new Engine.Content.ContentProblems())!;
+        var library = new Engine.Content.ContentLibrary(Path.GetTempPath());
+        if (group != null)
+            Assert.Same(AudioEngine.Of(world).Mixer.Find(group), new MixerGroupResolver().Resolve(library, node));
+        else
+            Assert.Contains(error!, Assert.Throws<ArgumentException>(() => new MixerGroupResolver().Resolve(library, node)).Message);
+    }
 }
