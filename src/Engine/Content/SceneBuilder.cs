@@ -22,12 +22,15 @@ internal sealed class SceneBuilder
     private readonly List<PendingFields> pending = new();
     private readonly List<(Component Component, ContentNode At)> madeComponents = new();
     private readonly List<string> templatesOpen = new();
+    private readonly int problemsBefore;
 
+    /// <param name="problems">Where problems go; only those added during this build make it fail.</param>
     public SceneBuilder(ContentLibrary library, World world, ContentProblems problems)
     {
         this.library = library;
         this.world = world;
         this.problems = problems;
+        problemsBefore = problems.Count;
     }
 
     public void BuildScene(string file)
@@ -62,7 +65,7 @@ internal sealed class SceneBuilder
         pending.Clear();
         foreach (var (component, at) in madeComponents) ContentChecks.Run(component, at, problems);
         madeComponents.Clear();
-        if (problems.Any)
+        if (problems.Count > problemsBefore)
         {
             Discard();
             return false;

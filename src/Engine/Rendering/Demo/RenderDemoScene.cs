@@ -53,8 +53,7 @@ public static class RenderDemoScene
 
         // Trees behind and in front of the characters; the front tree's group sorts at the root from inside the house group.
         Add("Tree", S("tree"), new Vector2(-4.6f, -1.2f), -5).Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        var frontTree = Group("Front Tree", new Vector2(-1.6f, -0.4f), 20, house.Transform, sortAtRoot: true);
-        frontTree.Transform.Position = new Vector3(6.9f, -1.8f, 0f);
+        var frontTree = Group("Front Tree", new Vector2(2.7f, -0.9f), 20, house.Transform, sortAtRoot: true);
         Add("Front Tree Sprite", S("tree"), Vector2.Zero, 0, frontTree.Transform).Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
 
         var shadowProgram = renderer.Shaders.Load("Shaders/DropShadow.sksl");
