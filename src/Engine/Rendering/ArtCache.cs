@@ -34,8 +34,10 @@ public sealed class ArtCache : IDisposable
         if (arts.TryGetValue(relativePath, out var known)) return known;
         var file = ContentPath.Resolve(ContentRoot, relativePath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
+        var text = File.ReadAllText(file);
+        SvgReferences.EnsureSelfContained(text, relativePath);
         using var svg = new SKSvg();
-        var picture = svg.Load(file) ?? throw new InvalidDataException($"Art '{relativePath}' is not a readable SVG file.");
+        var picture = svg.FromSvg(text) ?? throw new InvalidDataException($"Art '{relativePath}' is not a readable SVG file.");
         // The picture outlives the SVG document, so keep our own reference to it.
         using var data = picture.Serialize();
         var art = new VectorArt(relativePath, SKPicture.Deserialize(data));

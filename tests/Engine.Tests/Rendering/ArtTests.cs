@@ -93,4 +93,62 @@ public class ArtTests
         // The band is 0.32 x 4 = 1.28 units high: 23 pixels at 18 per unit.
         Assert.Equal(frame.GetPixel(160, 5), frame.GetPixel(160, 90 - 15));
     }
+
+    [Theory]
+    [InlineData("<image href=\"/etc/hostname.png\" width=\"10\" height=\"10\"/>")]
+    [InlineData("<image xlink:href=\"../outside.png\" width=\"10\" height=\"10\"/>")]
+    [InlineData("<image href='https://example.org/a.png' width='10' height='10'/>")]
+    [InlineData("<rect width=\"10\" height=\"10\" style=\"fill: url(file:///tmp/p.svg#g)\"/>")]
+    [InlineData("<style>@import 'theme.css';</style>")]
+    public void ArtThatReachesOutsideItselfIsRefused(string body)
+    {
+        using var content = new ScratchFolder();
+        var svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"10\" height=\"10\">{body}</svg>";
+        content.Write("Art/bad.svg", svg);
+        using var cache = new ArtCache(content.Path);
+        var error = Assert.Throws<InvalidDataException>(() => cache.LoadArt("Art/bad.svg"));
+        Assert.Contains("Art/bad.svg", error.Message);
+    }
+
+    [Fact]
+    public void ArtMayUseItsOwnGradientsAndInlineImages()
+    {
+        using var content = new ScratchFolder();
+        content.Write("Art/good.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" width="10" height="10">
+              <defs><linearGradient id="g"><stop offset="0" stop-color="#F6B93B"/></linearGradient></defs>
+              <rect width="10" height="10" fill="url(#g)"/>
+              <image href="data:image/png;base64,iVBORw0KGgo=" width="1" height="1"/>
+            </svg>
+            """);
+        using var cache = new ArtCache(content.Path);
+        Assert.Equal(10f, cache.LoadArt("Art/good.svg").Width);
+    }
+
+    [Fact]
+    public void DoctypeEntitiesAreRefused()
+    {
+        using var content = new ScratchFolder();
+        content.Write("Art/entity.svg", """
+            <?xml version="1.0"?>
+            <!DOCTYPE svg [ <!ENTITY x SYSTEM "file:///etc/passwd"> ]>
+            <svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><text>&x;</text></svg>
+            """);
+        using var cache = new ArtCache(content.Path);
+        Assert.Throws<InvalidDataException>(() => cache.LoadArt("Art/entity.svg"));
+    }
+
+    private sealed class ScratchFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("wendle-art-").FullName;
+
+        public void Write(string relative, string text)
+        {
+            var file = System.IO.Path.Combine(Path, relative);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+        }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
 }
