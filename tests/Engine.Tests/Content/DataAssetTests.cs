@@ -30,6 +30,19 @@ public class DataAssetTests
     }
 
     [Fact]
+    public void AssetsReadTablesAsText()
+    {
+        using var folder = Folder()
+            .Write("Tables/Words.tsv", "key\ten\tde\nhello\tHello\tHallo\n")
+            .Write("Localization.asset.json", """{ "type": "ProbeAsset", "fields": { "Table": "Tables/Words.tsv" } }""");
+
+        var table = folder.Library.LoadAsset<ProbeAsset>("Localization").Table!;
+
+        Assert.Equal("Tables/Words.tsv", table.ContentPath);
+        Assert.Equal("key\ten\tde\nhello\tHello\tHallo\n", table.Text);
+    }
+
+    [Fact]
     public void ComponentsReferToAssetsByPath()
     {
         using var folder = Folder().Write("Scenes/Hall.scene.json", """
@@ -41,6 +54,7 @@ public class DataAssetTests
     }
 
     [Theory]
+    [InlineData("Untabled", """{ "type": "ProbeAsset", "fields": { "Table": "Tables/None.tsv" } }""", "there is no file Tables/None.tsv")]
     [InlineData("Missing", "", "the file does not exist")]
     [InlineData("Missing.asset.json", "", "leave off the file ending")]
     [InlineData("Broken", """{ "type": "ProbeAsset", "fields": { "Volume": "loud" } }""", "expected a number")]
