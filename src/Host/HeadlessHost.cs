@@ -33,13 +33,13 @@ public static class HeadlessHost
         prepare?.Invoke(session);
         using var target = new RasterTarget(options.Width, options.Height);
         var frames = options.Frames ?? 1;
-        // Headless time is fixed per frame so a run gives the same picture every time.
-        var rate = session.World.Time.TargetFrameRate;
-        var frameSeconds = 1f / (rate > 0 ? rate : 60);
         for (var frame = 1; frame <= frames; frame++)
         {
             script.Apply(frame, session.Pointers);
-            session.RunFrame(frameSeconds, target);
+            // Each frame lasts exactly one over the frame-rate cap (which the game may change), so a run
+            // gives the same picture every time.
+            var rate = session.World.Time.TargetFrameRate;
+            session.RunFrame(1f / (rate > 0 ? rate : 60), target);
         }
         target.SavePng(options.OutputPath ?? "shot.png");
         Log.Info($"Wrote {options.OutputPath} after {frames} frames at {options.Width}x{options.Height}.");

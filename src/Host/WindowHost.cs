@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
-using Host.Audio;
 using Engine.Storage;
+using Host.Audio;
 using SDL;
 using static SDL.SDL3;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Storage;
 
@@ -14,14 +13,13 @@ public class GameSessionTests
     }
 
     [Fact]
-    public void SteadyFramesOfTheHostLoopAllocateNothing()
+    public void SteadyFramesAllocateNothing()
     {
-        // The host's own share of a frame: input handover, a pointer-driven component, drawing and presenting
-        // an empty view. Sprite drawing is the renderer's to keep allocation-free.
-        using var session = new GameSession();
-        session.World.MakeCurrent();
-        new SceneObject("Camera").AddComponent<Camera>();
-        new SceneObject("Follower").AddComponent<PointerFollower>();
+        // A whole frame as the host runs it: input handover, a pointer-driven sprite, drawing and presenting.
+        using var content = new ScratchContent();
+        content.AddBallScene("Ball");
+        using var session = new GameSession(content: content.Library());
+        Assert.True(session.OpenScene("Ball"));
         using var target = new RasterTarget(320, 180);
         session.Pointers.Press(0, new Vector2(100, 100));
         for (var i = 0; i < 10; i++) session.RunFrame(1f / 60f, target);

@@ -50,13 +50,7 @@ public class HeadlessHostTests
     {
         // The chain a finger takes: screen pixels (bottom-left origin), the camera's screen-to-world, the renderer.
         using var content = new ScratchContent();
-        content.CopyFromGame("Art/Demo/ball.svg");
-        content.AddScene("Ball", """
-            { "objects": [
-              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 5, "BackgroundColor": "#FFFFFF" } } ] },
-              { "name": "Ball", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "Art/Demo/ball.svg" } }, { "type": "PointerFollower" } ] }
-            ] }
-            """);
+        content.AddBallScene("Ball");
         var script = Path.Combine(content.Root, "drag.txt");
         File.WriteAllText(script, "2 press 7 100 100\n4 move 7 400 250\n");
         var shot = Path.Combine(content.Root, "shot.png");

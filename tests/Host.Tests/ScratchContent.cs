@@ -15,6 +15,18 @@ internal sealed class ScratchContent : IDisposable
         File.WriteAllText(Path.Combine(Root, ContentPaths.SceneFolder, name + ContentPaths.SceneSuffix), json);
     }
 
+    /// <summary>A white view with the demo ball following the first pointer held down.</summary>
+    public void AddBallScene(string name)
+    {
+        CopyFromGame("Art/Demo/ball.svg");
+        AddScene(name, """
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 5, "BackgroundColor": "#FFFFFF" } } ] },
+              { "name": "Ball", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "Art/Demo/ball.svg" } }, { "type": "PointerFollower" } ] }
+            ] }
+            """);
+    }
+
     /// <summary>Copies a file from the game's content folder.</summary>
     public void CopyFromGame(string contentPath)
     {

@@ -30,6 +30,19 @@ public class DataAssetTests
     }
 
     [Fact]
+    public void AssetsReadTablesAsText()
+    {
+        using var folder = Folder()
+            .Write("Tables/Words.tsv", "key\ten\tde\nhello\tHello\tHallo\n")
+            .Write("Localization.asset.json", """{ "type": "ProbeAsset", "fields": { "Table": "Tables/Words.tsv" } }""");
+
+        var table = folder.Library.LoadAsset<ProbeAsset>("Localization").Table!;
+
+        Assert.Equal("Tables/Words.tsv", table.ContentPath);
+        Assert.Equal("key\ten\tde\nhello\tHello\tHallo\n", table.Text);
+    }
+
+    [Fact]
     public void ComponentsReferToAssetsByPath()
     {
         using var folder = Folder().Write("Scenes/Hall.scene.json", """
@@ -41,6 +54,7 @@ public class DataAssetTests
     }
 
     [Theory]
+    [InlineData("Untabled", """{ "type": "ProbeAsset", "fields": { "Table": "Tables/None.tsv" } }""", "there is no file Tables/None.tsv")]
     [InlineData("Missing", "", "the file does not exist")]
     [InlineData("Missing.asset.json", "", "leave off the file ending")]
     [InlineData("Broken", """{ "type": "ProbeAsset", "fields": { "Volume": "loud" } }""", "expected a number")]
@@ -73,5 +87,20 @@ public class DataAssetTests
         Assert.Equal(["SingletonAssets/Deeper/Other", "SingletonAssets/ProbeAsset"], all.Select(a => a.ContentPath));
         Assert.True(log.Contains(Engine.Diagnostics.LogLevel.Error, "SingletonAssets/Broken.asset.json(1,"), string.Join("\n", log.Entries));
         Assert.Empty(folder.Library.LoadAllAssets(typeof(ProbeAsset), "Nowhere"));
+    }
+
+    [Fact]
+    public void ASingleAssetIsFoundByItsTypeNameOrAsTheFirstOfItsTypeInTheFolder()
+    {
+        using var named = Folder().Write("SingletonAssets/A/Other.asset.json", """{ "type": "ProbeAsset" }""");
+        Assert.Equal("SingletonAssets/ProbeAsset", named.Library.LoadSingletonAsset<ProbeAsset>().ContentPath);
+
+        using var unnamed = new ContentFolder()
+            .Write("SingletonAssets/Sounds/Second.asset.json", """{ "type": "ProbeAsset" }""")
+            .Write("SingletonAssets/A/First.asset.json", """{ "type": "ProbeAsset" }""");
+        Assert.Equal("SingletonAssets/A/First", unnamed.Library.LoadSingletonAsset<ProbeAsset>().ContentPath);
+
+        using var empty = new ContentFolder();
+        Assert.Throws<ContentException>(() => empty.Library.LoadSingletonAsset<ProbeAsset>());
     }
 }

@@ -54,7 +54,7 @@ public class RigidBodyTests
         // The pusher went where it was moved; the ball ahead of it was shoved along and never got through it.
         Assert.Equal(5f, pusher.Transform.Position.X, 1);
         Assert.True(ball.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"ball at {ball.Transform.Position.X}");
-        Assert.Equal(-0.0f, ball.Transform.Position.Y, 0);
+        Assert.InRange(ball.Transform.Position.Y, -0.1f, 0.3f); // still on the floor
     }
 
     /// <summary>Moves its body a little in every fixed step.</summary>

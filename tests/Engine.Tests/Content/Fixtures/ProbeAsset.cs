@@ -7,4 +7,5 @@ public sealed class ProbeAsset : DataAsset
     public float Volume;
     public ProbeAsset? Next;
     public List<string> Names = new();
+    public TextAsset? Table;
 }
