@@ -53,14 +53,6 @@ public sealed class ContentTypes
         return found;
     }
 
-    /// <summary>Every exported type of the registered assemblies (the resolver scan uses it).</summary>
-    internal IEnumerable<Type> AllTypes()
-    {
-        foreach (var assembly in assemblies)
-            foreach (var type in ExportedTypes(assembly))
-                yield return type;
-    }
-
     private static string KindOf(Type baseType) =>
         baseType == typeof(Component) ? "component" : typeof(DataAsset).IsAssignableFrom(baseType) ? "data asset" : baseType.Name;
 
