@@ -58,6 +58,15 @@ public class ContentErrorTests
             "1e400 is out of range for Single", 3
         },
         {
+            "a type content cannot make",
+            """
+            { "objects": [
+              { "name": "a", "components": [ { "type": "Probe", "fields": {
+                "Closer": "a" } } ] } ] }
+            """,
+            "content cannot make a IDisposable", 3
+        },
+        {
             "enum by name only",
             """
             { "objects": [
