@@ -266,4 +266,20 @@ public class ContentErrorTests
         Assert.True(world.ActiveScene.BuildFailed);
         Assert.True(log.Contains(LogLevel.Error, "no scene of that name"));
     }
+
+    [Fact]
+    public void AFailureOfTheLoaderItselfIsAProblemAndLeavesNothingBehind()
+    {
+        using var folder = new ContentFolder().Write(SceneFile, """{ "objects": [ { "name": "a", "layer": 3, "components": [ { "type": "Probe" } ] } ] }""");
+        using var world = new World();
+        var journal = world.AddSystem(new ProbeJournal());
+        world.LayerChanged += _ => throw new InvalidOperationException("the layer table is locked");
+        using var log = Log.Capture();
+
+        Assert.False(SceneLoader.Load("Broken", world, folder.Library));
+
+        Assert.Empty(world.ActiveScene.Roots);
+        Assert.Empty(journal.Entries);
+        Assert.True(log.Contains(LogLevel.Error, $"{SceneFile}: loading stopped: InvalidOperationException: the layer table is locked"));
+    }
 }
