@@ -236,22 +236,34 @@ public sealed class AudioVoice
     private void PlayAtFrame(long frame)
     {
         if (clip == null || clip.LengthSamples == 0) return;
-        if (!IsPlaying)
+        var restart = IsPlaying;
+        if (!restart)
         {
             channel = engine.AcquireChannel(this);
             if (channel < 0) return;
         }
-        PlayId = engine.NextPlayId();
         if (Follow != null && Follow.Object.IsAlive) position = Follow.Position;
         PrepareLevels();
         Gains(out var l, out var r);
-        postedL = l;
-        postedR = r;
-        engine.Post(new VoiceCommand
+        var playId = engine.NextPlayId();
+        var sent = engine.Post(new VoiceCommand
         {
-            Kind = VoiceCommandKind.Start, Target = channel, PlayId = PlayId, Group = group.Index, Loop = loop,
+            Kind = VoiceCommandKind.Start, Target = channel, PlayId = playId, Group = group.Index, Loop = loop,
             Frame = frame, Position = startFrames, Left = l, Right = r, Value = pitch, Clip = clip,
         });
+        if (!sent)
+        {
+            // The mixer never hears of this play: a restart keeps steering the play that runs, a new one holds no channel.
+            if (!restart)
+            {
+                engine.ReleaseChannel(channel, this);
+                channel = -1;
+            }
+            return;
+        }
+        PlayId = playId;
+        postedL = l;
+        postedR = r;
         positionOverride = startFrames;
         positionSeq = engine.LastPosted;
         startFrames = 0;

@@ -80,12 +80,13 @@ public sealed class ArtCache : IDisposable
 
     private static ArtImage Rasterise(VectorArt art, float scale)
     {
-        var width = Math.Max(1, (int)MathF.Ceiling(art.Width * scale));
-        var height = Math.Max(1, (int)MathF.Ceiling(art.Height * scale));
+        var width = Math.Max(1, (int)MathF.Ceiling(art.Width * scale)) + 2 * ArtImage.Padding;
+        var height = Math.Max(1, (int)MathF.Ceiling(art.Height * scale)) + 2 * ArtImage.Padding;
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"Could not make a {width} x {height} raster for '{art.Path}'.");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
+        canvas.Translate(ArtImage.Padding, ArtImage.Padding);
         canvas.Scale(scale);
         canvas.DrawPicture(art.Picture);
         canvas.Flush();

@@ -5,4 +5,17 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
 {
     /// <summary>The camera x asked for by the last scene switch; the lowest float until a switch sets it.</summary>
     public static float CameraStartPositionX = float.MinValue;
+
+    /// <summary>The play scene's scene manager.</summary>
+    public static GameSceneManager? Instance { get; private set; }
+
+    /// <summary>The scene's lowest floor line.</summary>
+    public LowestPointManager? LowestPointManager;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
 }

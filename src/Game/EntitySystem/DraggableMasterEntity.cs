@@ -68,6 +68,10 @@ public class DraggableMasterEntity : MasterEntity
     public event Action<float>? OnMoved;
     /// <summary>Raised with a rising speed factor while the entity settles; riders settle with it.</summary>
     public event Action<float>? OnStationary;
+    public event Action? OnLanded;
+    public event Action<Vector2>? OnImpact;
+    public event Action<float>? OnWallBounce;
+    public event Action<float>? OnFloorBounce;
 
     public MasterEntityMover GetMover() => _masterEntityMover!;
     public Transform GetGraphicsTransform() => GraphicsParent ?? Transform;
@@ -240,6 +244,13 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseDragged(Vector2 velocity) => OnDragged?.Invoke(velocity);
     internal void RaiseMoved(float speedMod) => OnMoved?.Invoke(speedMod);
     internal void RaiseReleased(bool fast) => OnReleased?.Invoke(fast);
+    internal void RaiseLanded() => OnLanded?.Invoke();
+    internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
+    internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
+    internal void RaiseFloorBounce(float speed) => OnFloorBounce?.Invoke(speed);
+
+    /// <summary>The flight state of the stack the entity rides on.</summary>
+    public bool IsThrown() => GetTopmost().GetMover().IsThrown() || GetMover().IsThrown();
 
     /// <summary>
     /// Each frame the mover holds the entity at rest: riders are told to settle for a window that grows with
@@ -374,10 +385,21 @@ public class DraggableMasterEntity : MasterEntity
 
         _draggableMaster?.RegisterDirectChild(this);
 
+        FollowNewParentWithShadow(newParent);
         OnParentEntityChanged?.Invoke(_parentMaster);
         OnParentChanged?.Invoke(_currentParent);
         OnParentContextChanged?.Invoke(context);
         ParentContext = context;
+    }
+
+    /// <summary>A new parent drops the floor pin; the shadow shows only without a parent or on a surface.</summary>
+    private void FollowNewParentWithShadow(Transform? newParent)
+    {
+        var floor = _masterEntityMover?.GetFloorTarget();
+        if (floor == null) return;
+        floor.ClearedLandedSurface(floor.GetPosition());
+        if (newParent == null || newParent.Object.GetComponent<Surface>() != null) floor.Show();
+        else floor.Hide(false);
     }
 
     /// <summary>Leaves the carrier it rode on and the old parent's sorting tree.</summary>
@@ -388,7 +410,10 @@ public class DraggableMasterEntity : MasterEntity
             _draggableMaster.RemovedDirectChild(this);
             _draggableMaster = null;
         }
-        if (_parentMaster != null && oldParent != null) SortingManager.Instance?.SetDirty();
+        if (_parentMaster == null || oldParent == null) return;
+        var node = GetSortingNode();
+        if (node != null) _parentMaster.GetSortingNode()?.RemoveChild(node, oldParent, true);
+        SortingManager.Instance?.SetDirty();
     }
 
     public void RegisterDirectChild(DraggableMasterEntity child)

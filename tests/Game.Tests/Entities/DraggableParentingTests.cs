@@ -12,8 +12,13 @@ public sealed class RecordingParent : EntityParent
 {
     public readonly List<string> Calls = new();
 
-    public override void AddChild(DraggableMasterEntity child, ParentContext context) => Calls.Add($"add {child.Name} {context}");
-    public override void RemoveChild(DraggableMasterEntity child, bool withoutCallbacks) => Calls.Add($"remove {child.Name} {withoutCallbacks}");
+    public override void Place(MasterEntity child, ParentContext context) => Calls.Add($"add {child.Name} {context}");
+
+    public override void RemoveChild(MasterEntity child, bool withoutCallbacks)
+    {
+        Calls.Add($"remove {child.Name} {withoutCallbacks}");
+        base.RemoveChild(child, withoutCallbacks);
+    }
 }
 
 public sealed class DraggableParentingTests : IDisposable
@@ -89,8 +94,9 @@ public sealed class DraggableParentingTests : IDisposable
     [Fact]
     public void AStackAtRestSettlesForAWindowThatGrowsWithItsSize()
     {
+        play.Floor(0f);
         var tray = play.Item("tray", Vector2.Zero, new Vector2(3f, 0.5f), 1);
-        var cup = play.Item("cup", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), 3);
+        var cup = play.Item("cup", Vector2.Zero, new Vector2(0.5f, 0.5f), 3);
         cup.SetParentTransform(tray.Transform, ParentContext.Standing);
         var factors = new List<float>();
         tray.OnStationary += f => factors.Add(f);
@@ -119,6 +125,7 @@ public sealed class DraggableParentingTests : IDisposable
     [Fact]
     public void ForcingToTheFrontSortsTheItemFarInFrontForAWhile()
     {
+        play.Floor(1f);
         var cup = play.Item("cup", new Vector2(0f, 1f), Vector2.One, 1);
         var normal = cup.GetYPositionForSorting();
         cup.ForceSortInFrontFor(0.5f);

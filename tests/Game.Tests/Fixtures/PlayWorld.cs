@@ -57,6 +57,16 @@ public sealed class PlayWorld : TouchWorld
         return item;
     }
 
+    /// <summary>A floor surface across the scene with its top at <paramref name="topY"/>: entities standing there stay put at load.</summary>
+    public EntitySystem.Parenting.Surface Floor(float topY)
+    {
+        var floor = new SceneObject(World, "Floor", null);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector2(200f, 10f);
+        box.Offset = new Vector2(0f, topY - 5f);
+        return floor.AddComponent<EntitySystem.Parenting.Surface>();
+    }
+
     /// <summary>Scenery with a box collider, sorting by its y.</summary>
     public StationaryMasterEntity Scenery(string name, Vector2 position, Vector2 size)
     {

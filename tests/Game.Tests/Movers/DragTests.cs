@@ -12,6 +12,7 @@ public sealed class DragTests : IDisposable
 
     public DragTests()
     {
+        play.Floor(0f);
         cup = play.Item("cup", Vector2.Zero, new Vector2(1f, 1f), 10);
         play.Frame(3);
     }

@@ -13,6 +13,7 @@ public sealed class ScriptedMoveTests : IDisposable
 
     public ScriptedMoveTests()
     {
+        play.Floor(0f);
         cup = play.Item("cup", Vector2.Zero, Vector2.One, 1);
         play.Frame();
     }

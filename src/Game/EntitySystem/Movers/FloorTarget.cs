@@ -1,35 +1,433 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem.Parenting;
+using Code.Settings;
 
 namespace EntitySystem.Movers;
 
-/// <summary>The ground point under a draggable entity, where its drop shadow sits.</summary>
+/// <summary>
+/// The floor point under a draggable entity (where it will land, and its foot for sorting) and the drop
+/// shadow drawn there. The point is found by a downward ray that scores the surfaces it crosses and is
+/// smoothed so the shadow glides; the shadow fades with height and speed, shrinks with height, is masked at
+/// the edges of its surface and draws just in front of that surface.
+/// </summary>
 public sealed class FloorTarget : Wendle.BaseWendleBehaviour
 {
-    private Vector2 _position;
-    private DraggableMasterEntity? _entity;
-    private Bounds2 _entityBounds;
-    private float _shadowWidth;
+    public static readonly Color DROP_SHADOW_COLOR = new(0.9181026f, 0.8943129f, 0.8352941f, 1f);
+    private static readonly string[] LayerNames = { "FloorAndSurfaces", "Walls", "SurfaceBlockers", "NoCollisions" };
+    private static readonly int[] _layers = new int[4];
+    private static readonly int[] _masks = new int[4];
+    private static PhysicsLayers? _layersFrom;
+    private static readonly RaycastHit[] _collisionBatch = new RaycastHit[64];
+    private static readonly Collider[] _overlapResults = new Collider[64];
+    private static MaterialPropertyBlock? _block;
+    private const string MaskLeft = "_MaskingLeft", MaskRight = "_MaskingRight", MaskDown = "_MaskingDown", MainTex = "_MainTex";
 
-    public bool UseShadowMasking { get; private set; }
-    public DraggableMasterEntity? Owner => _entity;
-    public float ShadowWidth => _shadowWidth;
-    public Bounds2 EntityBounds => _entityBounds;
+    private Vector2 _lastPosition;
+    private bool _shadowHidden;
+    private float _hiddenMod = 1f;
+    private float _maskingMod = 1f;
+    private Collider? _curTargetCollider;
+    private Surface? _currentSurface;
+    private SortingGroup? _sortingGroup;
+    private DraggableMasterEntity? _master;
+    private Vector2 _shadowSize;
+    private Vector3 _baseScale = Vector3.One;
+    private Transform? _dropshadowTransform;
+    private bool _landedOnSurface;
+    private Transform? _fullyLandedSurfaceTransform;
+    private Vector2 _transformedSurfacePosition;
+    private Action<int>? _onSortingChanged;
 
-    public void Init(DraggableMasterEntity entity, float shadowWidth, Bounds2 entityBounds, Vector2 start, bool useShadowMasking)
+    /// <summary>Height scale of the shadow's fade and shrink.</summary>
+    public float MaxDistance = 5.5f;
+    public SpriteRenderer? dropShadow;
+    public float dropShadowMaxAlpha = 0.86f;
+    public float dropShadowMinAlpha = 0.4f;
+    public Transform? targetTransform;
+    public float dropShadowWidth;
+
+    public bool UseShadowMasking { get; set; }
+    public float CurrentDistance { get; set; }
+    public float CurrentMovement { get; set; }
+    public bool IsDisabled => dropShadow != null && !dropShadow.Enabled;
+
+    // --- layers ---
+
+    public static int GetLayerMask(int index)
     {
-        _entity = entity;
-        _shadowWidth = shadowWidth;
-        _entityBounds = entityBounds;
-        UseShadowMasking = useShadowMasking;
-        SetPositionImmediate(start);
+        CheckIndex(index);
+        InitLayerMasks();
+        return _masks[index];
     }
 
-    public Vector2 GetPosition() => _position;
+    public static int GetLayer(int index)
+    {
+        CheckIndex(index);
+        InitLayerMasks();
+        return _layers[index];
+    }
+
+    public static int GetNoCollisionLayer() => GetLayer(3);
+
+    private static void CheckIndex(int index)
+    {
+        if ((uint)index > 3) throw new ArgumentException("No floor layer " + index, nameof(index));
+    }
+
+    /// <summary>Looked up once per set of layer names (content may replace the names when a scene loads).</summary>
+    public static void InitLayerMasks()
+    {
+        var layers = World.Current?.GetSystem<PhysicsWorld>()?.Layers;
+        if (layers == null || layers == _layersFrom) return;
+        _layersFrom = layers;
+        for (var i = 0; i < 4; i++)
+        {
+            _masks[i] = layers.MaskOf(LayerNames[i]);
+            _layers[i] = Math.Max(0, layers.IndexOf(LayerNames[i]));
+        }
+    }
+
+    public static MaterialPropertyBlock GetPropertyBlock() => _block ??= new MaterialPropertyBlock();
+
+    // --- set-up ---
+
+    public void Init(DraggableMasterEntity master, float shadowWidth, Bounds2 entityBounds, Vector2 startPos, bool useShadowMasking)
+    {
+        _master = master;
+        targetTransform ??= Transform;
+        dropShadow ??= DropShadowLook.Create(World, Transform);
+        _dropshadowTransform = dropShadow.Transform;
+        var scale = _dropshadowTransform.LocalScale;
+        _baseScale = new Vector3(scale.X * shadowWidth, scale.Y, scale.Z);
+        _dropshadowTransform.LocalScale = _baseScale;
+        _lastPosition = startPos;
+        dropShadowWidth = shadowWidth;
+        targetTransform.Position = new Vector3(startPos, 0f);
+        dropShadow.Color = DROP_SHADOW_COLOR;
+        _sortingGroup = dropShadow.GetComponent<SortingGroup>() ?? dropShadow.Object.AddComponent<SortingGroup>();
+        _sortingGroup.SortAtRoot = true;
+        UseShadowMasking = useShadowMasking;
+        if (useShadowMasking) _shadowSize = dropShadow.Sprite != null ? dropShadow.Bounds.Extents : new Vector2(shadowWidth / 2f, 0.25f);
+        _onSortingChanged = OnSortingChanged;
+    }
+
+    /// <summary>While the scene loads: the entity sits on the surface of another entity under it, or falls.</summary>
+    public void InitAtPosition(Vector2 position, MasterEntity master, MasterEntityMover mover)
+    {
+        if (dropShadow != null) dropShadow.SetAlpha(dropShadowMaxAlpha);
+        _lastPosition = position;
+        Transform.Position = new Vector3(position, 0f);
+        var physics = World.GetSystem<PhysicsWorld>();
+        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(0), true), _overlapResults) ?? 0;
+        for (var i = 0; i < n; i++)
+        {
+            var surface = _overlapResults[i].GetComponent<Surface>();
+            if (surface == null) break;
+            if (surface.Master == master) continue;
+            master.SetParent(surface, surface.OnLoadSceneContext);
+            SetupSurface(surface);
+            return;
+        }
+        SetupNoSurface();
+        mover.Release(null);
+    }
+
+    // --- the floor search ---
+
+    /// <summary>One frame of floor finding and shadow; returns the floor point's x.</summary>
+    public float UpdateFloor(Vector2 initialTargetPosition, Vector2 objectPosition, bool stabilizePosition, Collider? preferredCollider, float warmupLerp)
+    {
+        var target = targetTransform!;
+        if (_landedOnSurface)
+        {
+            var pinned = GetPosition();
+            target.Position = new Vector3(pinned, 0f);
+            return pinned.X;
+        }
+        var dt = World.Time.DeltaTime;
+        var origin = _lastPosition + (initialTargetPosition - _lastPosition) * Clamp01(warmupLerp);
+        var physics = World.GetSystem<PhysicsWorld>();
+        var hits = physics?.RaycastAll(origin, -Vector2.UnitY, PhysicsWorld.UnlimitedDistance, new ContactFilter(GetLayerMask(0), true), _collisionBatch) ?? 0;
+
+        var best = -1f;
+        var p = origin;
+        var seen = false;
+        var found = false;
+        var shadowFactor = 1f;
+        for (var i = 0; i < hits; i++)
+        {
+            var c = _collisionBatch[i].Collider;
+            var point = _collisionBatch[i].Point;
+            var surface = c.GetComponent<Surface>();
+            float score;
+            if (surface != null)
+            {
+                if (seen && c != preferredCollider) continue;
+                if (!surface.CanParent(_master!)) continue;
+                point = surface.StabilizePointBasedOnHeight(point, _master!);
+                score = Math.Clamp(surface.Priority - (objectPosition.Y - point.Y), 0f, 2147483648f);
+                if (score <= best) continue;
+                SetupSurface(surface);
+            }
+            else
+            {
+                if (best >= 0f) continue;
+                if (seen && c != preferredCollider) continue;
+                SetupNoSurface();
+                score = 0f;
+            }
+            if (c == preferredCollider) seen = true;
+            _curTargetCollider = c;
+            found = true;
+            best = score;
+            p = point;
+            if (stabilizePosition)
+            {
+                p = StabilizeTargetPosition(point, objectPosition, surface, out var stabilized);
+                if (stabilized) shadowFactor = 0f;
+            }
+        }
+        if (!found)
+        {
+            _curTargetCollider = null;
+            p = new Vector2(origin.X, p.Y + (objectPosition.Y - 2f - p.Y) * Clamp01(10f * dt));
+            shadowFactor = 1f;
+        }
+
+        var last = _lastPosition;
+        var y = p.Y > last.Y ? last.Y + (p.Y - last.Y) * Clamp01(50f * dt) : last.Y + (p.Y - last.Y) * 0.95f;
+        var x = p.X;
+        CurrentMovement = MathF.Max(MathF.Abs(y - last.Y), MathF.Abs(x - last.X)) / GameParams.dividableDeltaTime;
+        _lastPosition = new Vector2(x, y);
+        if (UseShadowMasking) MaskShadow(_lastPosition, _curTargetCollider);
+
+        var speedFade = Clamp01((CurrentMovement - 50f) / 20f);
+        var k = 1f + 59f * speedFade;
+        target.Position = new Vector3(x, y, 0f);
+        CurrentDistance = MathF.Abs(y - objectPosition.Y);
+        var d = CurrentDistance * k;
+        var h = MaxDistance == 0f ? 0f : Clamp01(d / (1.15f * MaxDistance));
+        var alphaTarget = (dropShadowMaxAlpha + (dropShadowMinAlpha - dropShadowMaxAlpha) * h) * _maskingMod * _hiddenMod * (1f - speedFade) * shadowFactor;
+        if (dropShadow != null)
+        {
+            var a = dropShadow.Color.A;
+            dropShadow.SetAlpha(a + (alphaTarget - a) * Clamp01(dt * k * (alphaTarget <= a ? 30f : 10f)));
+        }
+        _hiddenMod = _shadowHidden
+            ? _hiddenMod + (0f - _hiddenMod) * Clamp01(4f * dt * k)
+            : _hiddenMod + (1f - _hiddenMod) * Clamp01(10f * dt);
+        if (_dropshadowTransform != null) _dropshadowTransform.LocalScale = _baseScale * ShrinkFactor(d);
+        return x;
+    }
+
+    /// <summary>The shadow shrinks to 0.35 of its width at <see cref="MaxDistance"/> and regrows beyond it (an unclamped out-quad).</summary>
+    public float ShrinkFactor(float distance)
+    {
+        var u = MaxDistance == 0f ? 0f : distance / MaxDistance;
+        var e = u * (2f - u);
+        return e < 0f ? 1f : 1f - 0.65f * MathF.Min(e, 1f);
+    }
+
+    /// <summary>Relays a point inside a blocker and keeps it inside a surface that asks for that.</summary>
+    private Vector2 StabilizeTargetPosition(Vector2 position, Vector2 highestPossiblePosition, Surface? surface, out bool didStabilize)
+    {
+        didStabilize = false;
+        var physics = World.GetSystem<PhysicsWorld>();
+        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(2), true), _overlapResults) ?? 0;
+        if (n > 0)
+        {
+            var blocker = _overlapResults[0].GetComponent<SurfaceBlocker>();
+            if (blocker != null && blocker.Master != _master)
+            {
+                var relay = blocker.GetRelay(position, highestPossiblePosition);
+                if (relay.ResultingCollider != null) _curTargetCollider = relay.ResultingCollider;
+                didStabilize = true;
+                position = relay.ResultingPosition;
+            }
+        }
+        if (surface != null && surface.ForceEntityInsideBounds)
+        {
+            var w = _master!.GetEntityBounds(true).Extents.X;
+            return new Vector2(surface.FixLandingBoundsX(position, w, w, 2f), position.Y);
+        }
+        return position;
+    }
+
+    /// <summary>Fades the shadow's sides where they hang over the edge of the collider it lies on.</summary>
+    private void MaskShadow(Vector2 position, Collider? target)
+    {
+        if (dropShadow == null) return;
+        var block = GetPropertyBlock();
+        dropShadow.GetPropertyBlock(block);
+        if (target == null)
+        {
+            block.SetFloat(MaskLeft, 1f);
+            block.SetFloat(MaskRight, 1f);
+            block.SetFloat("_MaskingUp", 1f);
+            block.SetFloat(MaskDown, 1f);
+            dropShadow.SetPropertyBlock(block);
+            return;
+        }
+        var (hx, hy) = (_shadowSize.X, _shadowSize.Y);
+        var l = target.ClosestPoint(position + new Vector2(-hx, 0f));
+        var r = target.ClosestPoint(position + new Vector2(hx, 0f));
+        var d = target.ClosestPoint(position + new Vector2(0f, -hy));
+        var left = MaskValue(l.X - position.X, hx, 0.7f);
+        var right = MaskValue(r.X - position.X, hx, 0.7f);
+        var down = MaskValue(d.Y - position.Y, hy, 0.8f);
+        block.SetFloat(MaskLeft, left);
+        block.SetFloat(MaskRight, right);
+        block.SetFloat(MaskDown, down);
+        if (dropShadow.Sprite != null) block.SetTexture(MainTex, dropShadow.Sprite);
+        dropShadow.SetPropertyBlock(block);
+        var m = MathF.Min(left, MathF.Min(right, down));
+        _maskingMod = 0.3f + 0.7f * Clamp01((m - 0.5f) / 0.15f);
+    }
+
+    /// <summary>1 for a side that lies fully on the collider, down to 0.5 for one at its edge.</summary>
+    public static float MaskValue(float reach, float halfSize, float share) =>
+        halfSize <= 0f ? 1f : 0.5f + 0.5f * MathF.Min(MathF.Abs(reach) / (share * halfSize), 1f);
+
+    // --- sorting with the surface ---
+
+    private void SetupSurface(Surface? surface)
+    {
+        if (surface == _currentSurface) return;
+        StopListening();
+        _currentSurface = surface;
+        if (surface == null)
+        {
+            SetShadowOrder(1);
+            return;
+        }
+        surface.OnSortingChanged += _onSortingChanged;
+        SetShadowOrder(surface.GetSorting());
+    }
+
+    private void SetupNoSurface()
+    {
+        StopListening();
+        _currentSurface = null;
+        SetShadowOrder(1);
+    }
+
+    private void StopListening()
+    {
+        if (_currentSurface != null && _onSortingChanged != null) _currentSurface.OnSortingChanged -= _onSortingChanged;
+    }
+
+    private void OnSortingChanged(int order) => SetShadowOrder(order);
+
+    private void SetShadowOrder(int order)
+    {
+        if (_sortingGroup != null) _sortingGroup.SortingOrder = order;
+    }
+
+    public Surface? GetCurrentSurface() => _currentSurface;
+
+    // --- pinning to a surface ---
+
+    public void LandedOnSurface(Surface surface)
+    {
+        _landedOnSurface = true;
+        _fullyLandedSurfaceTransform = surface.Transform;
+        var local = surface.Transform.InverseTransformPoint(new Vector3(GetPosition(), 0f));
+        _transformedSurfacePosition = new Vector2(local.X, local.Y);
+    }
+
+    public void ClearedLandedSurface(Vector2 wantedPosition)
+    {
+        if (_landedOnSurface) SetPositionImmediate(wantedPosition);
+        _landedOnSurface = false;
+        _fullyLandedSurfaceTransform = null;
+    }
+
+    public bool IsPinned => _landedOnSurface;
+
+    // --- queries and switches ---
+
+    public Vector2 GetPosition()
+    {
+        if (_landedOnSurface && _fullyLandedSurfaceTransform != null && _fullyLandedSurfaceTransform.Object.IsAlive)
+        {
+            var p = _fullyLandedSurfaceTransform.TransformPoint(new Vector3(_transformedSurfacePosition, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+        if (dropShadow == null || dropShadow.Enabled) return (targetTransform ?? Transform).Position2D;
+        return new Vector2(0f, -10000f);
+    }
 
     public void SetPositionImmediate(Vector2 position)
     {
-        _position = position;
-        Transform.Position = new Vector3(position, 0f);
+        (targetTransform ?? Transform).Position = new Vector3(position, 0f);
+        _lastPosition = position;
     }
+
+    public Collider? GetCurrentCollider() => _curTargetCollider;
+    public Transform GetTargetTransform() => targetTransform ?? Transform;
+    public int GetCurrentSorting() => (_sortingGroup?.SortingOrder ?? 0) + 1;
+
+    public void Enable()
+    {
+        if (dropShadow != null) dropShadow.Enabled = true;
+    }
+
+    public void Disable()
+    {
+        if (dropShadow != null) dropShadow.Enabled = false;
+    }
+
+    public void Hide(bool directly)
+    {
+        _shadowHidden = true;
+        if (!directly) return;
+        _hiddenMod = 0f;
+        dropShadow?.SetAlpha(0f);
+    }
+
+    public void Show() => _shadowHidden = false;
+
+    public bool IsHiddenOrDisabled() => _shadowHidden || !Enabled;
+
+    // --- walls ---
+
+    public FloorTargetCollisionInfo CheckWallCollision(float xPos, float wantedVelocity)
+    {
+        var direction = MathF.Abs(wantedVelocity) <= 0.00001f ? 0f : MathF.Sign(wantedVelocity);
+        var physics = World.GetSystem<PhysicsWorld>();
+        if (physics == null || direction == 0f) return default;
+        var origin = new Vector2(xPos, GetPosition().Y);
+        if (!physics.Raycast(origin, new Vector2(direction, 0f), 2f, new ContactFilter(GetLayerMask(1), true), out var hit)) return default;
+        var centre = hit.Collider.Bounds.Center.X;
+        var onItsWay = direction > 0f ? centre >= xPos : centre < xPos;
+        if (!onItsWay || hit.Distance >= 0.5f * dropShadowWidth + MathF.Abs(wantedVelocity) * World.Time.FixedDeltaTime) return default;
+        var distance = hit.Distance - 0.5f * dropShadowWidth;
+        return new FloorTargetCollisionInfo(true, direction < 0f ? -distance : distance, -wantedVelocity, hit.Point);
+    }
+
+    /// <summary>The wall test, then a soft turn back at the end of the current surface.</summary>
+    public FloorTargetCollisionInfo CheckWallAndSurfaceCollision(Vector2 position, float velocity)
+    {
+        var wall = CheckWallCollision(position.X, velocity);
+        if (wall.IsCollision) return wall;
+        if (_curTargetCollider == null) return default;
+        var next = position + new Vector2(velocity * World.Time.DeltaTime, 0f);
+        return _curTargetCollider.OverlapPoint(next) ? default : new FloorTargetCollisionInfo(true, 0f, -0.2f * velocity, Vector2.Zero);
+    }
+
+    protected override void OnDisabled()
+    {
+        _hiddenMod = 0f;
+        if (dropShadow == null || !dropShadow.IsAlive) return;
+        dropShadow.SetAlpha(0f);
+        dropShadow.Transform.LocalScale = Vector3.Zero;
+    }
+
+    protected override void OnDestroyed() => StopListening();
+
+    private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 }

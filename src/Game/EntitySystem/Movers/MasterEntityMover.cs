@@ -17,7 +17,7 @@ namespace EntitySystem.Movers;
 /// Does all ordinary motion of one draggable entity: it hangs the body from the finger on a spring joint,
 /// lets the graphics trail and settle behind it, and plays the scripted moves that put an entity in place.
 /// </summary>
-public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
+public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
 {
     private const float FastDragSpeed = 10f;
 
@@ -113,6 +113,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         floorTarget.Init(master, _extentsSize.X, bounds, Transform.Position2D, useShadowMasking);
         if ((int)MasterEntity.GlobalSpawnContext is not (0 or 1))
             throw new ArgumentOutOfRangeException(nameof(MasterEntity.GlobalSpawnContext), MasterEntity.GlobalSpawnContext, "Unknown spawn context.");
+        StartInScene();
     }
 
     protected override void OnEnabled()
@@ -167,7 +168,12 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         _previousPos = touch.Position;
 
         _isDragging = true;
+        _landedLerp = 0f;
         _thrown = false;
+        _landing = false;
+        _clampAtLowestPoint = false;
+        floorTarget.ClearedLandedSurface(body.Position2D);
+        floorTarget.Enable();
         OnPhysicsDisable?.Invoke();
         _isFast = false;
         master.RaiseBeginDrag();
@@ -232,10 +238,15 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
             _activeTouches.Remove(touch.UniqueID);
         }
         if (_activeTouches.Count > 0) return;
-        _velocity *= throwability;
         var wasDragging = _isDragging;
-        EndDrag();
-        if (touch != null && !wasDragging) return;
+        if (touch != null && wasDragging) ParentForRelease();
+        _velocity *= throwability;
+        if (touch != null && !wasDragging)
+        {
+            EndDrag();
+            return;
+        }
+        Throw(_velocity, floorTarget.GetPosition().Y, true, -100f);
         _master?.RaiseReleased(_isFast);
     }
 
@@ -261,14 +272,31 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
             master.WasStationaryAsTop();
             return;
         }
+        if (!_thrown && !_landing && master.HasParentDraggable())
+        {
+            floorTarget.SetPositionImmediate(body.Position2D);
+            return;
+        }
         if (_isAnimating)
         {
+            _curYPos = MathF.Min(_curYPos, floorTarget.GetPosition().Y);
+            floorTarget.UpdateFloor(new Vector2(body.Position.X, _curYPos), body.Position2D, false, null, 1f);
             master.RaiseMoved(1f);
             return;
         }
         if (_isHeld)
         {
             if (_isDragging) DragStep(body, master, dt);
+            return;
+        }
+        if (_thrown)
+        {
+            FlightStep(dt);
+            return;
+        }
+        if (_landing)
+        {
+            SettleStep(dt);
             return;
         }
         if (!_isDragging) master.WasStationaryAsTop();
@@ -302,6 +330,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
             if (fast) master.RaiseBecameFast();
             else master.RaiseBecameSlow();
         }
+        floorTarget.UpdateFloor(body.Position2D - new Vector2(0f, dropShadowDistance), body.Position2D, true, null, 3f * t);
         master.RaiseMoved(1f);
         master.RaiseDragged(_velocity);
     }
@@ -318,7 +347,12 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
             _previousPos = body.Position2D;
             return;
         }
-        if (_isDragging && _graphicsParent != null) SmoothGraphics(body, dt);
+        if (_isDragging)
+        {
+            if (_graphicsParent != null) SmoothGraphics(body, dt);
+            return;
+        }
+        if (_thrown || (_landing && _landedLerp < 1f)) FlightLatePhase(dt);
     }
 
     /// <summary>The graphics trail the body while dragged and catch up with it over the first moments of the grab.</summary>
@@ -384,6 +418,7 @@ public sealed class MasterEntityMover : Wendle.BaseWendleBehaviour
         _isHeld = false;
         _isDragging = false;
         _thrown = false;
+        _landing = false;
         CancelAttach();
         attachJoint.Clear();
         ClearRigidbody();

@@ -1,6 +1,252 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem.Movers;
+using EntitySystem.Parenting.ParentingRules;
+using Wendle.Maths;
+using Wendle.Sorting;
+using Wendle.Various;
+
 namespace EntitySystem.Parenting;
 
-/// <summary>A parent that things stand on: floors, tables, shelves.</summary>
-public abstract class Surface : EntityParent
+/// <summary>
+/// What things stand on: floors, tables, shelves, the top of a box or of another item. It limits the size of
+/// what it takes and the height it may come from, hands a stacking limit to what lands, and answers landings
+/// and bounces with feedback.
+/// </summary>
+public class Surface : EntityParent
 {
+    /// <summary>Set only while <see cref="OnLandedAction"/> runs: effectors scale their strength by the modifier.</summary>
+    public static bool SurfaceEffectorModifierActive;
+    public static float SurfaceEffectorModifier;
+
+    private Collider? _collider;
+    private SortingNode? _sortingNode;
+    private SortingGroup? _sortingGroup;
+    private bool _isInit;
+    private bool _hasHighestDropPosition;
+    private float _batchedDropPosition;
+    private float _batchTime = -1f;
+    private float _lastBounce;
+    private Action<int>? _sortingChanged;
+
+    /// <summary>When set, its world y is the highest point things may land here from.</summary>
+    public Transform? HighestDropPosition;
+    /// <summary>Tallest entity (with its stack) taken; 0 or below: no limit.</summary>
+    public float itemMaxHeight = -1f;
+    /// <summary>Widest entity taken; 0 or below: no limit.</summary>
+    public float itemMaxWidth = -1f;
+    public bool CanHoldTippableItems;
+    /// <summary>Landings are kept horizontally inside this surface's collider.</summary>
+    public bool ForceEntityInsideBounds;
+    /// <summary>Weight of this surface when a landing point is chosen.</summary>
+    public float Priority;
+    public bool IsBouncy;
+    public float MinBouncyHeight = 5f;
+    public ContentEvent OnBounce = new();
+    public float EntitySizeLandedThreshold = 2f;
+    public ContentEvent OnLandedAction = new();
+
+    /// <summary>The drop shadows on this surface follow this order.</summary>
+    public event Action<int>? OnSortingChanged;
+    public event Action<DraggableMasterEntity>? OnEntityLanded;
+    public event Action<DraggableMasterEntity>? OnEntityBounced;
+    /// <summary>The landing force scaled by the entity's size.</summary>
+    public event Action<Vector2>? OnLandedWithForceAction;
+
+    /// <summary>The surface belongs to a draggable entity (a tray, the top of a box).</summary>
+    public bool IsMovable { get; private set; }
+
+    protected override void OnCreated() => Init();
+
+    public void Init()
+    {
+        if (_isInit) return;
+        _isInit = true;
+        Object.Layer = FloorTarget.GetLayer(0);
+        _collider = GetComponent<Collider>();
+        _sortingNode = GetComponentInParent<SortingNode>();
+        _sortingGroup = GetComponent<SortingGroup>();
+        _sortingChanged = SortingChanged;
+        if (_sortingNode != null) _sortingNode.OnSortingChanged += _sortingChanged;
+        else if (GetComponent<SortInFrontOfSortingGroup>() is { } follow) follow.OnSortingChanged += _sortingChanged;
+        IsMovable = GetComponentInParent<DraggableMasterEntity>() != null;
+        _hasHighestDropPosition = HighestDropPosition != null;
+        var marker = FindMarker(Transform);
+        if (marker != null && _collider != null) itemMaxHeight = marker.Transform.Position.Y - _collider.Bounds.Min.Y;
+    }
+
+    private static MaxHeightMarker? FindMarker(Transform t)
+    {
+        foreach (var child in t.Children)
+        {
+            var marker = child.Object.GetComponent<MaxHeightMarker>() ?? FindMarker(child);
+            if (marker != null) return marker;
+        }
+        return null;
+    }
+
+    public Collider? GetCollider()
+    {
+        Init();
+        return _collider;
+    }
+
+    public SortingNode? GetSortingNodeOfSurface()
+    {
+        Init();
+        return _sortingNode;
+    }
+
+    // --- acceptance ---
+
+    public override bool CanParent(MasterEntity toChild)
+    {
+        Init();
+        if (toChild is DraggableMasterEntity draggable)
+        {
+            var size = draggable.GetEntityBounds(true).Size;
+            if (itemMaxHeight > 0f && size.Y > itemMaxHeight) return false;
+            if (itemMaxWidth > 0f && size.X > itemMaxWidth) return false;
+            var highest = GetHighestDropPosition();
+            if (draggable.IsThrown() && highest < draggable.GetMover().GetThrownHeight()) return false;
+            if (draggable.IsDragging() && highest < draggable.Transform.Position.Y) return false;
+        }
+        return base.CanParent(toChild);
+    }
+
+    public override void Place(MasterEntity child, ParentContext context)
+    {
+        if (IsMovable || child is not DraggableMasterEntity draggable || _collider == null) return;
+        if (TryGetMaximumAllowedBounds(out var bounds)) draggable.SetMaximumAllowedTotalBounds(bounds, _collider.Bounds.Max.Y);
+    }
+
+    public bool TryGetMaximumAllowedBounds(out Bounds2 bounds) => CanParentIfSizeIs.MaximumBounds(itemMaxWidth, itemMaxHeight, out bounds);
+
+    public bool CanFit(Bounds2 b) =>
+        !(itemMaxHeight > 0f && itemMaxHeight < b.Size.Y) && !(itemMaxWidth > 0f && itemMaxWidth < b.Size.X);
+
+    // --- drop height ---
+
+    public float GetOwnHighestDropPosition() =>
+        _hasHighestDropPosition && HighestDropPosition != null ? HighestDropPosition.Position.Y : float.MaxValue;
+
+    /// <summary>The lowest limit of this surface and every surface above it in the tree, worked out once per frame.</summary>
+    public float GetHighestDropPosition()
+    {
+        Init();
+        var now = World.Time.Time;
+        if (FloatCompare.Approximately(now, _batchTime)) return _batchedDropPosition;
+        var limit = GetOwnHighestDropPosition();
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var above = t.Object.GetComponent<Surface>();
+            if (above != null) limit = MathF.Min(limit, above.GetOwnHighestDropPosition());
+        }
+        _batchedDropPosition = limit;
+        _batchTime = now;
+        return limit;
+    }
+
+    // --- sorting of the shadows on it ---
+
+    /// <summary>The order a drop shadow on this surface takes: just in front of the surface.</summary>
+    public int GetSorting()
+    {
+        Init();
+        if (_sortingNode != null)
+        {
+            _sortingNode.Init();
+            return _sortingNode.SortingOrder + 1;
+        }
+        return _sortingGroup != null ? _sortingGroup.SortingOrder + 1 : 1;
+    }
+
+    public void SortingChanged(int sorting) => OnSortingChanged?.Invoke(sorting + 1);
+
+    // --- landing and bouncing feedback ---
+
+    public void EntityLanded(DraggableMasterEntity entity, Vector2 force)
+    {
+        OnEntityLanded?.Invoke(entity);
+        var size = entity.GetEntityBounds(true).Size;
+        var threshold = EntitySizeLandedThreshold;
+        var strength = (size.X + size.Y) * (0.2f + 0.8f * Clamp01((MathF.Abs(force.Y) - 7f) / 11f));
+        if (strength <= threshold) return;
+        SurfaceEffectorModifierActive = true;
+        SurfaceEffectorModifier = threshold == 0f ? 0.05f : 0.05f + 0.95f * Clamp01((strength - threshold) / (7f * threshold - threshold));
+        try
+        {
+            OnLandedAction.Invoke();
+        }
+        finally
+        {
+            SurfaceEffectorModifierActive = false;
+        }
+        OnLandedWithForceAction?.Invoke(new Vector2(MathF.Abs(force.X) * size.X, MathF.Abs(force.Y) * size.Y));
+    }
+
+    /// <summary>Bounces in quick succession are lighter: the strength recovers over 1.5 s.</summary>
+    public void EntityBounced(DraggableMasterEntity entity, Vector2 force)
+    {
+        var size = entity.GetEntityBounds(true).Size;
+        OnEntityBounced?.Invoke(entity);
+        var now = World.Time.Time;
+        var recovered = Clamp01((now - _lastBounce - 0.33f) / 1.37f);
+        _lastBounce = now;
+        var threshold = EntitySizeLandedThreshold;
+        var strength = MathF.Abs(force.Y) * (size.X + size.Y);
+        if (strength <= 2f * threshold) return;
+        var push = threshold == 0f ? 0.1f : 0.1f + 0.65f * Clamp01((strength - 2f * threshold) / (20f * threshold - 2f * threshold));
+        SurfaceEffectorModifierActive = true;
+        SurfaceEffectorModifier = (0.05f + 0.95f * recovered) * push;
+        try
+        {
+            OnLandedAction.Invoke();
+        }
+        finally
+        {
+            SurfaceEffectorModifierActive = false;
+        }
+    }
+
+    // --- landing points ---
+
+    /// <summary>Lowers a landing point so that a tall entity stays under the surface's height limit.</summary>
+    public Vector2 StabilizePointBasedOnHeight(Vector2 point, DraggableMasterEntity draggable)
+    {
+        if (itemMaxHeight < 0f || _collider == null) return point;
+        var h = draggable.GetEntityBounds(true).Size.Y;
+        var excess = point.Y + h - (_collider.Bounds.Min.Y + itemMaxHeight);
+        if (excess <= 0f) return point;
+        var lowered = new Vector2(point.X, point.Y - excess);
+        if (_collider.OverlapPoint(lowered)) return lowered;
+        var up = _collider.GetRaycastDistanceAgainst(lowered, Vector2.UnitY);
+        if (up >= 0f) return new Vector2(lowered.X, lowered.Y + up);
+        Log.Warning("Something went wrong");
+        return lowered;
+    }
+
+    /// <summary>Moves x so the entity's extents lie inside the collider's span, by <paramref name="lerp"/> (clamped to 1).</summary>
+    public float FixLandingBoundsX(Vector2 position, float entityExtentsLeft, float entityExtentsRight, float lerp)
+    {
+        if (_collider == null) return position.X;
+        var b = _collider.Bounds;
+        var x = position.X;
+        if (b.Min.X <= x - entityExtentsLeft && x + entityExtentsRight <= b.Max.X) return x;
+        var target = b.Min.X > x - entityExtentsLeft ? b.Min.X + entityExtentsLeft : b.Max.X - entityExtentsRight;
+        return x + Clamp01(lerp) * (target - x);
+    }
+
+    private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
+
+    protected override void OnDestroyed()
+    {
+        if (_sortingChanged == null) return;
+        if (_sortingNode != null) _sortingNode.OnSortingChanged -= _sortingChanged;
+    }
 }

@@ -1,17 +1,120 @@
-using EntitySystem;
 using Engine.SceneGraph;
+using EntitySystem;
 using Wendle.Core;
 
 namespace Wendle.Sorting;
 
-/// <summary>Orders the visible entities once per frame. Entities tell it when the order may have changed.</summary>
+/// <summary>
+/// Once per frame hands every visible entity root a band of draw orders from the top down: lowest on screen
+/// (and dragged things) first. Also moves an entity's root node into or out of its parent entity's tree.
+/// </summary>
 public sealed class SortingManager : Singleton<SortingManager>
 {
-    /// <summary>The order must be worked out again before the next frame is drawn.</summary>
-    public bool IsDirty { get; private set; }
+    private static readonly RootComparer Comparer = new();
+    // Sorting through a cached delegate: a comparer object would be wrapped in a new delegate on every sort.
+    private static readonly Comparison<EntitySortingNode> Comparison = Comparer.Compare;
 
-    public void SetDirty() => IsDirty = true;
+    /// <summary>Every registered root in ascending instance id (a sorted list: walking it allocates nothing).</summary>
+    private readonly List<EntitySortingNode> _baseNodes = new();
+    private readonly List<EntitySortingNode> _batch = new();
+    private bool _fillBatch = true;
 
-    /// <summary>An entity joined or left a parent: its place in the order must be worked out again.</summary>
-    public void ChangedParent(MasterEntity? parentMaster, Transform? newParent, DraggableMasterEntity child, ParentContext context) => SetDirty();
+    /// <summary>The batch of roots must be rebuilt at the next pass.</summary>
+    public bool IsDirty => _fillBatch;
+
+    public IReadOnlyList<EntitySortingNode> Batch => _batch;
+
+    public void RegisterBaseNode(EntitySortingNode node)
+    {
+        _fillBatch = true;
+        var at = IndexOf(node.Object.InstanceId);
+        if (at < 0) _baseNodes.Insert(~at, node);
+    }
+
+    public void RemoveBaseNode(EntitySortingNode node)
+    {
+        _fillBatch = true;
+        var at = IndexOf(node.Object.InstanceId);
+        if (at >= 0) _baseNodes.RemoveAt(at);
+    }
+
+    private int IndexOf(int id)
+    {
+        int lo = 0, hi = _baseNodes.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var other = _baseNodes[mid].Object.InstanceId;
+            if (other == id) return mid;
+            if (other < id) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    public void SetDirty() => _fillBatch = true;
+
+    /// <summary>The old parent's tree was left already (the entity does that before it re-parents).</summary>
+    public void ChangedParent(MasterEntity? parentEntity, Transform? parent, DraggableMasterEntity child, ParentContext context)
+    {
+        var node = child.GetComponent<EntitySortingNode>();
+        if (node == null) return;
+        node.EnsureEntitySetUp();
+        var parentRoot = parentEntity?.GetPersistent<EntitySortingNode>();
+        if (parentEntity == null || parent == null || parentRoot == null)
+        {
+            node.Childed = false;
+        }
+        else
+        {
+            node.Childed = true;
+            var instruction = node.GetInternalSortInstruction(parentEntity, parent, context);
+            parentRoot.EnsureEntitySetUp();
+            parentRoot.AddChild(node, parent, instruction);
+        }
+        _fillBatch = true;
+    }
+
+    protected override void OnUpdate() => Pass();
+
+    /// <summary>The frame's pass; a failure in one root's tree ends the pass for this frame.</summary>
+    public void Pass()
+    {
+        if (_fillBatch) _batch.Clear();
+        var budget = 0;
+        for (var i = 0; i < _baseNodes.Count; i++)
+        {
+            var node = _baseNodes[i];
+            if (node.IsChilded() || !node.Visible) continue;
+            budget += node.GetBaseThickness() * 12;
+            if (_fillBatch) _batch.Add(node);
+        }
+        _fillBatch = false;
+        _batch.Sort(Comparison);
+        var depth = budget;
+        for (var i = 0; i < _batch.Count; i++)
+        {
+            var root = _batch[i];
+            if (!root.IsAlive || root.IsChilded() || !root.Visible) continue;
+            depth = root.SetDepthAsBase(depth);
+            root.ClearTemporaryFrameSorting();
+            depth -= SortingNode.NODE_DEPTH_FLUFF;
+        }
+    }
+
+    public static int NodeComparer(EntitySortingNode a, EntitySortingNode b) => Comparer.Compare(a, b);
+
+    private sealed class RootComparer : IComparer<EntitySortingNode>
+    {
+        public int Compare(EntitySortingNode? a, EntitySortingNode? b)
+        {
+            var sa = a!.GetBaseSortingInt();
+            var sb = b!.GetBaseSortingInt();
+            if (sa != sb) return sa < sb ? -1 : 1;
+            var x = a.GetXPosition().CompareTo(b.GetXPosition());
+            if (x != 0) return x;
+            // Entities in the very same spot keep their authored order, so the same one stays in front.
+            return b.BaseSortingOrder.CompareTo(a.BaseSortingOrder);
+        }
+    }
 }

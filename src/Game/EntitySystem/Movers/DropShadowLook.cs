@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+
+namespace EntitySystem.Movers;
+
+/// <summary>
+/// The drop-shadow sprite and its masking material from content. Worlds without art (headless runs) get a
+/// renderer without a sprite, which the floor target treats as one unit wide.
+/// </summary>
+public static class DropShadowLook
+{
+    public const string ArtPath = "Art/Shadows/drop_shadow.svg";
+    public const string ShaderPath = "Shaders/DropShadow.sksl";
+
+    private static ShaderLibrary? _shaders;
+    private static Material? _material;
+
+    public static SpriteRenderer Create(World world, Transform parent)
+    {
+        var shadow = new SceneObject(world, "drop shadow", parent);
+        var renderer = shadow.AddComponent<SpriteRenderer>();
+        shadow.AddComponent<SortingGroup>().SortAtRoot = true;
+        var art = world.GetSystem<ArtCache>();
+        if (art == null) return renderer;
+        renderer.Sprite = art.CreateSprite(ArtPath, new Vector2(0.5f, 0.5f), 0.01f);
+        renderer.Material = MaterialFor(art.ContentRoot);
+        return renderer;
+    }
+
+    private static Material MaterialFor(string contentRoot)
+    {
+        if (_shaders == null || _shaders.ContentRoot != Path.GetFullPath(contentRoot))
+        {
+            _shaders = new ShaderLibrary(contentRoot);
+            _material = null;
+        }
+        return _material ??= new Material(_shaders.Load(ShaderPath), "DropShadow");
+    }
+}

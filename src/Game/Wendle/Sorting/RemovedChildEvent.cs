@@ -1,0 +1,5 @@
+namespace Wendle.Sorting;
+
+public sealed class RemovedChildEvent : SortingEvent
+{
+}
