@@ -173,7 +173,7 @@ public sealed class ContentLibrary
     private void ScanResolvers()
     {
         for (; scannedAssemblies < Types.Assemblies.Count; scannedAssemblies++)
-            foreach (var type in Types.Assemblies[scannedAssemblies].GetExportedTypes())
+            foreach (var type in ContentTypes.ExportedTypes(Types.Assemblies[scannedAssemblies]))
             {
                 if (type.IsAbstract || type.IsGenericTypeDefinition || type.GetConstructor(Type.EmptyTypes) == null) continue;
                 foreach (var face in type.GetInterfaces())

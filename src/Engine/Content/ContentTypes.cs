@@ -62,7 +62,8 @@ public sealed class ContentTypes
         if (!list.Contains(type)) list.Add(type);
     }
 
-    private static Type[] ExportedTypes(Assembly assembly)
+    /// <summary>The public types of an assembly; when some cannot load (a missing dependency), the ones that can.</summary>
+    internal static Type[] ExportedTypes(Assembly assembly)
     {
         try
         {

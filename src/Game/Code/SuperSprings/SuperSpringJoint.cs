@@ -45,7 +45,6 @@ public sealed class SuperSpringJoint : Component
         PositionSpring.Reset(new Vector2(p.X, p.Y));
         var angle = connectedTransform.Angle;
         if (angle > 180f) angle -= 360f;
-        RotationSpring.CurVelocity = 0f;
         RotationSpring.Reset(angle);
         _velocity = Vector2.Zero;
     }
