@@ -27,8 +27,6 @@ public sealed class SuperSpringJoint : Component
     /// <summary>Where the grab point sat in the body's own space when it was attached.</summary>
     public Vector3 ConnectedAnchor => _connectedAnchor;
 
-    public bool IsConnected => _connectedTransform != null;
-
     /// <param name="anchor">Offset from the body's pivot to the grab point.</param>
     /// <param name="position">The grab point in world space; the handle is placed there.</param>
     /// <param name="bounds">The body's world bounds, for the centre-of-mass lever.</param>
