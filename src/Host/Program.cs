@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Host;
 
 public static class Program
@@ -15,6 +17,15 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            // No content folder: say so plainly rather than with a stack trace.
+            Log.Error(e.Message);
+            return 1;
+        }
     }
 }

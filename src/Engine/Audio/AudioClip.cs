@@ -39,7 +39,12 @@ public sealed class AudioClip
         for (var c = 0; c < channels; c++)
         {
             var plane = new float[length + 2 * ClipLevel.Padding];
-            for (var i = 0; i < length; i++) plane[i + ClipLevel.Padding] = interleaved[i * channels + c];
+            for (var i = 0; i < length; i++)
+            {
+                // One bad sample would stay in a filter's memory and silence its whole group.
+                var sample = interleaved[i * channels + c];
+                plane[i + ClipLevel.Padding] = float.IsFinite(sample) ? sample : 0f;
+            }
             planes[c] = plane;
         }
         return new AudioClip(name, new ClipLevel(planes, length, frequency));

@@ -167,12 +167,16 @@ public sealed class AudioEngine
         }
     }
 
-    internal void Post(in VoiceCommand command)
+    /// <summary>Sends a change to the mixer; false (logged once) when the mixer has fallen so far behind that it was dropped.</summary>
+    internal bool Post(in VoiceCommand command)
     {
-        if (queue.TryEnqueue(command)) return;
-        if (loggedQueueFull) return;
-        loggedQueueFull = true;
-        Log.Warning("Audio: the mixer is not keeping up; dropping voice changes.");
+        if (queue.TryEnqueue(command)) return true;
+        if (!loggedQueueFull)
+        {
+            loggedQueueFull = true;
+            Log.Warning("Audio: the mixer is not keeping up; dropping voice changes.");
+        }
+        return false;
     }
 
     internal long LastPosted => queue.Written;

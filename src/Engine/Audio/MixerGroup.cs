@@ -13,6 +13,8 @@ public sealed class MixerGroup : IParameterTarget
     public const string LowpassParameter = "LowpassFreq";
     /// <summary>Volumes at or below this many dB are silence.</summary>
     public const float SilentDecibels = -80f;
+    /// <summary>Volumes above this are held here: a runaway gain would overflow the mix and stay stuck there.</summary>
+    public const float MaxDecibels = 20f;
 
     private readonly AudioEngine engine;
     private float volume;
@@ -40,8 +42,8 @@ public sealed class MixerGroup : IParameterTarget
         set
         {
             if (float.IsNaN(value)) return;
-            volume = value;
-            engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetGroupGain, Target = Index, Value = DecibelsToGain(value) });
+            volume = Math.Min(value, MaxDecibels);
+            engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetGroupGain, Target = Index, Value = DecibelsToGain(volume) });
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 
 namespace Engine.Audio;
 
@@ -21,7 +20,7 @@ public static class WavReader
 
     public static AudioClip Read(ReadOnlySpan<byte> file, string name)
     {
-        if (file.Length < 12 || !Tag(file, 0, "RIFF") || !Tag(file, 8, "WAVE")) throw Invalid(name, "not a RIFF/WAVE file");
+        if (file.Length < 12 || !Tag(file, 0, "RIFF"u8) || !Tag(file, 8, "WAVE"u8)) throw Invalid(name, "not a RIFF/WAVE file");
         ushort format = 0, channels = 0, bits = 0;
         var rate = 0;
         var offset = 12;
@@ -29,7 +28,7 @@ public static class WavReader
         {
             var size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(file[(offset + 4)..]), (uint)(file.Length - offset - 8));
             var body = file.Slice(offset + 8, size);
-            if (Tag(file, offset, "fmt "))
+            if (Tag(file, offset, "fmt "u8))
             {
                 if (size < 16) throw Invalid(name, "short format chunk");
                 format = BinaryPrimitives.ReadUInt16LittleEndian(body);
@@ -39,7 +38,7 @@ public static class WavReader
                 // The extensible header carries the real format in the first two bytes of its sub-format GUID.
                 if (format == FormatExtensible && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
             }
-            else if (Tag(file, offset, "data"))
+            else if (Tag(file, offset, "data"u8))
             {
                 if (channels == 0) throw Invalid(name, "data before format");
                 if (channels > 2) throw Invalid(name, $"{channels} channels");
@@ -74,8 +73,8 @@ public static class WavReader
         return samples;
     }
 
-    private static bool Tag(ReadOnlySpan<byte> file, int offset, string tag) =>
-        offset + 4 <= file.Length && file.Slice(offset, 4).SequenceEqual(Encoding.ASCII.GetBytes(tag));
+    private static bool Tag(ReadOnlySpan<byte> file, int offset, ReadOnlySpan<byte> tag) =>
+        offset + 4 <= file.Length && file.Slice(offset, 4).SequenceEqual(tag);
 
     private static InvalidDataException Invalid(string name, string why) => new($"WAV '{name}': {why}.");
 }

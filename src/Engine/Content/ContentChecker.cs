@@ -33,12 +33,7 @@ public static class ContentChecker
 
     private static void CheckTemplate(ContentLibrary library, World world, string path, ContentProblems problems)
     {
-        var builder = new SceneBuilder(library, world, problems);
-        using (world.Lifecycle.DeferCreation())
-        {
-            builder.BuildTemplate(path);
-            if (builder.Finish(null)) builder.Discard();
-        }
+        new SceneBuilder(library, world, problems).Run(path + ContentPaths.TemplateSuffix, b => b.BuildTemplate(path) != null, null, keep: false);
     }
 
     private static IEnumerable<string> FilesEndingIn(ContentLibrary library, string suffix) =>

@@ -60,8 +60,18 @@ public sealed class ContentLibrary
     /// <summary>Loads (once) the data asset at <paramref name="path"/> (without ".asset.json"); throws with every problem.</summary>
     public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(typeof(T), path);
 
-    /// <summary>The single data asset of type T, "SingletonAssets/&lt;TypeName&gt;".</summary>
-    public T LoadSingletonAsset<T>() where T : DataAsset => LoadAsset<T>($"{ContentPaths.SingletonFolder}/{typeof(T).Name}");
+    /// <summary>
+    /// The single data asset of type T: "SingletonAssets/&lt;TypeName&gt;", else the first asset of type T in path
+    /// order below "SingletonAssets/". Throws when there is none.
+    /// </summary>
+    public T LoadSingletonAsset<T>() where T : DataAsset
+    {
+        var named = $"{ContentPaths.SingletonFolder}/{typeof(T).Name}";
+        if (File.Exists(FullPath(named + ContentPaths.AssetSuffix))) return LoadAsset<T>(named);
+        var all = LoadAllAssets(typeof(T), ContentPaths.SingletonFolder);
+        return all.Count > 0 ? (T)all[0] : throw new ContentException($"No {typeof(T).Name} asset in {ContentPaths.SingletonFolder}/.",
+            [new ContentProblem(named + ContentPaths.AssetSuffix, "$", 0, 0, "the file does not exist")]);
+    }
 
     /// <summary>Loads (once) the data asset at <paramref name="path"/> that must be a <paramref name="type"/>; throws with every problem.</summary>
     public DataAsset LoadAsset(Type type, string path)
@@ -163,7 +173,7 @@ public sealed class ContentLibrary
     private void ScanResolvers()
     {
         for (; scannedAssemblies < Types.Assemblies.Count; scannedAssemblies++)
-            foreach (var type in Types.Assemblies[scannedAssemblies].GetExportedTypes())
+            foreach (var type in ContentTypes.ExportedTypes(Types.Assemblies[scannedAssemblies]))
             {
                 if (type.IsAbstract || type.IsGenericTypeDefinition || type.GetConstructor(Type.EmptyTypes) == null) continue;
                 foreach (var face in type.GetInterfaces())

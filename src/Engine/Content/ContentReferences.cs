@@ -8,8 +8,10 @@ namespace Engine.Content;
 /// </summary>
 internal static class ContentReferences
 {
+    /// <summary>Our own interfaces name components; the framework's (lists, dictionaries) are read as values.</summary>
     public static bool IsReference(Type type) =>
-        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ||
+        (type.IsInterface && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true);
 
     public static bool TryRead(ContentNode node, Type type, ContentBinding b, out object? value)
     {

@@ -53,14 +53,6 @@ public sealed class ContentTypes
         return found;
     }
 
-    /// <summary>Every exported type of the registered assemblies (the resolver scan uses it).</summary>
-    internal IEnumerable<Type> AllTypes()
-    {
-        foreach (var assembly in assemblies)
-            foreach (var type in ExportedTypes(assembly))
-                yield return type;
-    }
-
     private static string KindOf(Type baseType) =>
         baseType == typeof(Component) ? "component" : typeof(DataAsset).IsAssignableFrom(baseType) ? "data asset" : baseType.Name;
 
@@ -70,7 +62,8 @@ public sealed class ContentTypes
         if (!list.Contains(type)) list.Add(type);
     }
 
-    private static Type[] ExportedTypes(Assembly assembly)
+    /// <summary>The public types of an assembly; when some cannot load (a missing dependency), the ones that can.</summary>
+    internal static Type[] ExportedTypes(Assembly assembly)
     {
         try
         {

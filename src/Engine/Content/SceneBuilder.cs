@@ -33,6 +33,32 @@ internal sealed class SceneBuilder
         problemsBefore = problems.Count;
     }
 
+    /// <summary>
+    /// Runs <paramref name="build"/> and the field pass inside a creation batch. With <paramref name="keep"/> a sound
+    /// build stays (under <paramref name="parent"/>) and wakes when the batch closes; otherwise, or on any problem,
+    /// it is torn down first. A failure of the loader itself is one more problem, not a crash of the game.
+    /// </summary>
+    public bool Run(string file, Func<SceneBuilder, bool> build, Transform? parent, bool keep)
+    {
+        using (world.Lifecycle.DeferCreation())
+        {
+            try
+            {
+                if (build(this) && Finish(parent))
+                {
+                    if (!keep) Discard();
+                    return true;
+                }
+            }
+            catch (Exception e) when (e is not ContentException)
+            {
+                problems.Add(file, $"loading stopped: {e.GetType().Name}: {e.Message}");
+            }
+            Discard();
+            return false;
+        }
+    }
+
     public void BuildScene(string file)
     {
         var root = library.ReadFile(file, problems);
@@ -54,7 +80,7 @@ internal sealed class SceneBuilder
     public SceneObject? BuildTemplate(string path) => Instantiate(path, null, null);
 
     /// <summary>Sets every field; on success places the roots under <paramref name="parent"/>, else destroys them.</summary>
-    public bool Finish(Transform? parent)
+    private bool Finish(Transform? parent)
     {
         foreach (var p in pending)
         {
@@ -75,7 +101,7 @@ internal sealed class SceneBuilder
         return true;
     }
 
-    public void Discard()
+    private void Discard()
     {
         foreach (var root in roots) root.DestroyImmediate();
         roots.Clear();

@@ -26,12 +26,7 @@ public static class SceneLoader
             problems.Add(name, error!);
             return problems;
         }
-        var builder = new SceneBuilder(library, world, problems);
-        using (world.Lifecycle.DeferCreation())
-        {
-            builder.BuildScene(file);
-            if (builder.Finish(null) && !activate) builder.Discard();
-        }
+        new SceneBuilder(library, world, problems).Run(file, b => { b.BuildScene(file); return true; }, null, keep: activate);
         return problems;
     }
 }

@@ -22,13 +22,10 @@ public sealed class SceneTemplate
     public SceneObject Instantiate(World world, Transform? parent = null)
     {
         var problems = new ContentProblems();
-        var builder = new SceneBuilder(Library, world, problems);
-        using (world.Lifecycle.DeferCreation())
-        {
-            var root = builder.BuildTemplate(ContentPath);
-            if (root != null && builder.Finish(parent)) return root;
-            builder.Discard();
-        }
+        SceneObject? root = null;
+        if (new SceneBuilder(Library, world, problems).Run(ContentPath + ContentPaths.TemplateSuffix,
+                b => (root = b.BuildTemplate(ContentPath)) != null, parent, keep: true))
+            return root!;
         throw new ContentException($"The template \"{ContentPath}\" did not instantiate.", problems.All);
     }
 

@@ -10,10 +10,11 @@ namespace Engine.Maths;
 public sealed class RandomSource
 {
     private const float MaxValue24 = (1 << 24) - 1;
+    private static int instancesMade;
     private uint s0, s1, s2, s3;
 
-    /// <summary>Seeded from the clock.</summary>
-    public RandomSource() : this(Environment.TickCount ^ (int)Environment.ProcessId)
+    /// <summary>Seeded from the clock and a count of instances, so two made in the same tick still differ.</summary>
+    public RandomSource() : this(Environment.TickCount ^ (int)Environment.ProcessId ^ (Interlocked.Increment(ref instancesMade) * 0x2545F491))
     {
     }
 

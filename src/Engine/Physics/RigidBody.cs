@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// <summary>
 /// A simulated body for the colliders on its object and below it. The physics step moves it and writes its
 /// pose back to the transform; code that moves the transform teleports it. Angles are in degrees.
-/// Settings survive switching <see cref="Simulated"/> off and on, and disabling the component.
+/// Settings survive switching <see cref="Simulated"/> off and on, and disabling the component. A setting given
+/// as not-a-number is ignored: it would blow up every later step.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -58,26 +59,26 @@ public sealed class RigidBody : Component
     public float Mass
     {
         get => mass;
-        set { mass = MathF.Max(value, 1e-4f); ApplyMass(); }
+        set { if (float.IsNaN(value)) return; mass = MathF.Max(value, 1e-4f); ApplyMass(); }
     }
 
     /// <summary>How much of the world's gravity pulls the body (0: none).</summary>
     public float GravityScale
     {
         get => gravityScale;
-        set { gravityScale = value; if (Native != null) Native.IgnoreGravity = value == 0f; }
+        set { if (float.IsNaN(value)) return; gravityScale = value; if (Native != null) Native.IgnoreGravity = value == 0f; }
     }
 
     public float LinearDrag
     {
         get => linearDrag;
-        set { linearDrag = MathF.Max(0f, value); if (Native != null) Native.LinearDamping = linearDrag; }
+        set { if (float.IsNaN(value)) return; linearDrag = MathF.Max(0f, value); if (Native != null) Native.LinearDamping = linearDrag; }
     }
 
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = MathF.Max(0f, value); if (Native != null) Native.AngularDamping = angularDrag; }
+        set { if (float.IsNaN(value)) return; angularDrag = MathF.Max(0f, value); if (Native != null) Native.AngularDamping = angularDrag; }
     }
 
     /// <summary>Units per second.</summary>

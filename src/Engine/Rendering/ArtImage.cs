@@ -2,9 +2,18 @@ using SkiaSharp;
 
 namespace Engine.Rendering;
 
-/// <summary>A raster of one vector art at one scale (raster pixels per SVG pixel).</summary>
+/// <summary>
+/// A raster of one vector art at one scale (raster pixels per SVG pixel), with a clear border of
+/// <see cref="Padding"/> pixels all round. Drawing a whole-art sprite with its border included lets bilinear
+/// sampling fade its edges, so turned sprites look smooth without the cost of antialiased edges.
+/// </summary>
 internal sealed class ArtImage
 {
+    public const int Padding = 1;
+    private SKShader? clearOutside;
+    private SKShader? repeated;
+    private SKImage? content;
+
     public ArtImage(SKImage image, float scale)
     {
         Image = image;
@@ -13,14 +22,21 @@ internal sealed class ArtImage
 
     public SKImage Image { get; }
     public float Scale { get; }
-    private SKShader? clearOutside;
-    private SKShader? repeated;
+    /// <summary>Size of the art's pixels without the border.</summary>
+    public int ContentWidth => Image.Width - 2 * Padding;
+    public int ContentHeight => Image.Height - 2 * Padding;
+
+    /// <summary>The raster pixels of a rectangle of the art (SVG pixels).</summary>
+    public SKRect RasterRect(SKRect region) =>
+        new(region.Left * Scale + Padding, region.Top * Scale + Padding, region.Right * Scale + Padding, region.Bottom * Scale + Padding);
 
     /// <summary>The image as a shader that is clear outside it, made once and shared (a sprite's own image).</summary>
     public SKShader ClearOutsideShader => clearOutside ??= Image.ToShader(SKShaderTileMode.Decal, SKShaderTileMode.Decal, Sampling);
 
-    /// <summary>The image as a repeating shader, made once and shared (pattern textures).</summary>
-    public SKShader RepeatedShader => repeated ??= Image.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, Sampling);
+    /// <summary>The art without its border as a repeating shader, made once and shared (pattern textures).</summary>
+    public SKShader RepeatedShader => repeated ??= Content.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, Sampling);
+
+    private SKImage Content => content ??= Image.Subset(SKRectI.Create(Padding, Padding, ContentWidth, ContentHeight));
 
     private static SKSamplingOptions Sampling => new(SKFilterMode.Linear, SKMipmapMode.None);
 }

@@ -95,5 +95,7 @@ public sealed class Camera : Component
 
     protected internal override void OnDisabled() => CameraRegistry.For(World).Remove(this);
 
+    protected internal override void OnDestroyed() => CameraRegistry.For(World).Remove(this);
+
     private static Vector2 To2(Vector3 v) => new(v.X, v.Y);
 }

@@ -130,8 +130,8 @@ internal sealed class MaterialBinding
             for (var i = 0; i < p.Children.Count; i++)
             {
                 if (!childName.SequenceEqual(p.Children[i]) || childImages[i] == null) continue;
-                values[0] = childImages[i]!.Image.Width;
-                values[1] = childImages[i]!.Image.Height;
+                values[0] = childImages[i]!.ContentWidth;
+                values[1] = childImages[i]!.ContentHeight;
             }
         }
     }

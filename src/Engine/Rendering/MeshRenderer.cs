@@ -80,7 +80,7 @@ public sealed class MeshRenderer : Renderer
         for (var i = 0; i < vertices.Length; i++)
         {
             positions[i] = new SKPoint(vertices[i].X, vertices[i].Y);
-            texels[i] = new SKPoint((r.Left + uvs[i].X * r.Width) * art.Scale, (r.Bottom - uvs[i].Y * r.Height) * art.Scale);
+            texels[i] = new SKPoint((r.Left + uvs[i].X * r.Width) * art.Scale + ArtImage.Padding, (r.Bottom - uvs[i].Y * r.Height) * art.Scale + ArtImage.Padding);
         }
         built?.Dispose();
         built = SKVertices.CreateCopy(SKVertexMode.Triangles, positions, texels, null, indices);

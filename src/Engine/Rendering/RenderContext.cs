@@ -39,6 +39,7 @@ internal sealed class RenderContext : IDisposable
         Paint.ColorFilter = null;
         Paint.BlendMode = SKBlendMode.SrcOver;
         Paint.Style = SKPaintStyle.Fill;
+        Paint.IsAntialias = true;
         Paint.Color = color;
         return Paint;
     }

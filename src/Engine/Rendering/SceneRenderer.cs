@@ -177,11 +177,11 @@ public sealed class SceneRenderer : IDisposable
         var m = mask.Transform.LocalToWorld;
         var maskToWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
         var art = sprite.GetImage(Renderer.PixelsPerUnitFor(context, maskToWorld));
-        context.SetTransform(SpriteRenderer.ImageToLocal(sprite, art.Scale) * maskToWorld);
+        context.SetTransform(SpriteRenderer.ImageToLocal(sprite, art) * maskToWorld);
         var paint = context.PaintFor(SKColors.White);
+        var source = SpriteRenderer.DrawRect(art, sprite, out var antialias);
+        paint.IsAntialias = antialias;
         paint.ColorFilter = mask.CutoffFilter;
-        var r = sprite.Region;
-        var source = new SKRect(r.Left * art.Scale, r.Top * art.Scale, r.Right * art.Scale, r.Bottom * art.Scale);
         context.Canvas.DrawImage(art.Image, source, source, RenderContext.Sampling, paint);
     }
 

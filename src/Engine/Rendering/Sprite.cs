@@ -30,6 +30,8 @@ public sealed class Sprite
     /// <summary>The rectangle of the art this sprite shows, in SVG pixels.</summary>
     public SKRect Region { get; }
     public string Name => Art.Path;
+    /// <summary>True when the sprite shows its whole art rather than a cut-out of it.</summary>
+    public bool IsWholeArt => Region.Left <= 0f && Region.Top <= 0f && Region.Right >= Art.Width && Region.Bottom >= Art.Height;
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Region.Width * UnitsPerPixel, Region.Height * UnitsPerPixel);

@@ -22,28 +22,41 @@ public sealed class SpriteRenderer : Renderer
         if (sprite == null) return;
         var toWorld = LocalToWorld2D;
         var art = sprite.GetImage(PixelsPerUnitFor(context, toWorld));
-        var imageToWorld = ImageToLocal(sprite, art.Scale) * FlipMatrix * toWorld;
+        var imageToWorld = ImageToLocal(sprite, art) * FlipMatrix * toWorld;
         context.SetTransform(imageToWorld);
-        var region = sprite.Region;
-        var source = new SKRect(region.Left * art.Scale, region.Top * art.Scale, region.Right * art.Scale, region.Bottom * art.Scale);
-        DrawImage(context, art, source, imageToWorld);
+        DrawImage(context, art, sprite, imageToWorld);
     }
 
     /// <summary>Maps raster pixels of the sprite's image to the sprite's local space (pivot at the origin, y up).</summary>
-    internal static Matrix3x2 ImageToLocal(Sprite sprite, float rasterScale)
+    internal static Matrix3x2 ImageToLocal(Sprite sprite, ArtImage art)
     {
         var region = sprite.Region;
         var upp = sprite.UnitsPerPixel;
-        var pivotX = region.Left + sprite.Pivot.X * region.Width;
-        var pivotY = region.Top + (1f - sprite.Pivot.Y) * region.Height;
-        return new Matrix3x2(upp / rasterScale, 0f, 0f, -upp / rasterScale, -pivotX * upp, pivotY * upp);
+        var border = ArtImage.Padding / art.Scale;
+        var pivotX = region.Left + sprite.Pivot.X * region.Width + border;
+        var pivotY = region.Top + (1f - sprite.Pivot.Y) * region.Height + border;
+        return new Matrix3x2(upp / art.Scale, 0f, 0f, -upp / art.Scale, -pivotX * upp, pivotY * upp);
     }
 
-    /// <summary>Draws the part <paramref name="source"/> of an image already placed by the canvas matrix.</summary>
-    internal void DrawImage(RenderContext context, ArtImage art, SKRect source, in Matrix3x2 imageToWorld)
+    /// <summary>
+    /// The raster rectangle to draw for a sprite and whether its edges need antialiasing: a whole-art sprite
+    /// takes in the clear border, whose bilinear fade smooths its edges; a cut-out cannot, as its border is other art.
+    /// </summary>
+    internal static SKRect DrawRect(ArtImage art, Sprite sprite, out bool antialias)
+    {
+        var rect = art.RasterRect(sprite.Region);
+        antialias = !sprite.IsWholeArt;
+        if (sprite.IsWholeArt) rect.Inflate(ArtImage.Padding, ArtImage.Padding);
+        return rect;
+    }
+
+    /// <summary>Draws the sprite's part of an image already placed by the canvas matrix.</summary>
+    private void DrawImage(RenderContext context, ArtImage art, Sprite sprite, in Matrix3x2 imageToWorld)
     {
         var canvas = context.Canvas;
+        var source = DrawRect(art, sprite, out var antialias);
         var paint = context.PaintFor(RenderContext.White(Color.A));
+        paint.IsAntialias = antialias;
         if (Material == null)
         {
             paint.ColorFilter = TintFilter(Color);
@@ -51,7 +64,8 @@ public sealed class SpriteRenderer : Renderer
             context.CountDraw(null);
             return;
         }
-        var inputs = new MaterialInputs(Color, imageToWorld, new Vector4(source.Left, source.Top, source.Right, source.Bottom), art);
+        var rect = art.RasterRect(sprite.Region);
+        var inputs = new MaterialInputs(Color, imageToWorld, new Vector4(rect.Left, rect.Top, rect.Right, rect.Bottom), art);
         var effect = ResolveMaterial(Material, context, inputs);
         if (effect.Shader != null)
         {

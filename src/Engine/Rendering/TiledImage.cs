@@ -50,8 +50,9 @@ public sealed class TiledImage : Renderer
     {
         var r = sprite.Region;
         // Whole pixels only: a part-covered edge column would show as a seam between repeats.
-        var pixels = new SKRectI((int)MathF.Ceiling(r.Left * art.Scale - 0.01f), (int)MathF.Ceiling(r.Top * art.Scale - 0.01f),
-            (int)MathF.Floor(r.Right * art.Scale + 0.01f), (int)MathF.Floor(r.Bottom * art.Scale + 0.01f));
+        var raster = art.RasterRect(r);
+        var pixels = new SKRectI((int)MathF.Ceiling(raster.Left - 0.01f), (int)MathF.Ceiling(raster.Top - 0.01f),
+            (int)MathF.Floor(raster.Right + 0.01f), (int)MathF.Floor(raster.Bottom + 0.01f));
         tile?.Dispose();
         tile = art.Image.Subset(pixels);
         var image = tile;

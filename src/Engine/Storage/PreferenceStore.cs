@@ -7,7 +7,8 @@ namespace Engine.Storage;
 /// <summary>
 /// Text, float and integer values by key, kept in one JSON file. Changes stay in memory until
 /// <see cref="Flush"/>, which writes the whole store atomically: a temporary file beside the real one, flushed
-/// to disk, then renamed over it, so a crash at any point leaves either the old or the new file whole.
+/// to disk, then renamed over it and the folder synced, so a crash at any point leaves either the old or the new
+/// file whole.
 /// A missing file is an empty store. An unreadable file is logged, moved aside under a time-stamped name
 /// (never overwritten) and the store starts empty. Main thread only.
 /// </summary>
@@ -96,6 +97,9 @@ public sealed class PreferenceStore
             }
             File.Move(temporary, Path, overwrite: true);
             IsDirty = false;
+            // The new file is in place; a failed folder sync only means a power cut could still undo the rename.
+            if (!DirectorySync.Sync(System.IO.Path.GetDirectoryName(Path)!, out var failure))
+                Log.Warning($"Preferences were written to '{Path}' but {failure}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

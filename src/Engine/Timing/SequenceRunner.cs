@@ -61,7 +61,7 @@ public sealed class SequenceRunner
         (frameWaits, frameScratch) = (frameScratch, frameWaits);
         foreach (var s in frameScratch)
         {
-            if (!s.IsRunning || s.Waiting == WaitKind.Sequence) continue;
+            if (!s.IsRunning) continue;
             if (IsDue(s)) Resume(s);
             else if (s.IsRunning) frameWaits.Add(s);
         }

@@ -64,7 +64,6 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public bool IsMoving => _dragging || MathF.Abs(_dragSpeed.X) > 0.5f;
     public bool IsRubberBanding => _rubberBanding;
     public Vector2 DragSpeed => _dragSpeed;
-    public float CameraYPos => _cameraYPos;
 
     public float CameraMinX() => _minX + _width / 2f;
     public float CameraMaxX() => _maxX - _width / 2f;

@@ -32,8 +32,6 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     public event Action<WorldTouch>? OnTouchBegan;
     public event Action<WorldTouch>? OnTouchEnded;
 
-    public bool IsLocked => _locked;
-
     public virtual int GetPriority() => 0;
 
     public virtual bool CanTakeTouch() => !_locked && World.Time.Time > _touchDisabledToTime;

@@ -19,8 +19,6 @@ public sealed class CanvasTouchInput : Component
 
     public ToucherManager? toucherManager;
 
-    public IReadOnlyList<ScreenTouch> ScreenTouches => _screenTouches;
-
     protected override void OnCreated()
     {
         if (Instance != null && Instance.IsAlive && Instance != this)

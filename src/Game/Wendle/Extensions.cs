@@ -17,6 +17,13 @@ public static class Extensions
     /// <summary>The time of the curve's last key.</summary>
     public static float Duration(this KeyedCurve curve) => curve.LastKeyTime;
 
-    /// <summary>A modulo whose result takes the sign of <paramref name="count"/>: TrueModulo(-1, 5) is 4.</summary>
-    public static int TrueModulo(int val, int count) => (int)(val - count * MathF.Floor(val / (float)count));
+    /// <summary>
+    /// A modulo whose result takes the sign of <paramref name="count"/>: TrueModulo(-1, 5) is 4. Done in whole
+    /// numbers, so large values wrap exactly; an empty range (count 0) gives 0.
+    /// </summary>
+    public static int TrueModulo(int val, int count)
+    {
+        if (count == 0) return 0;
+        return (int)(((long)val % count + count) % count);
+    }
 }

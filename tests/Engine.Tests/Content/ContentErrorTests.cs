@@ -58,6 +58,15 @@ public class ContentErrorTests
             "1e400 is out of range for Single", 3
         },
         {
+            "a type content cannot make",
+            """
+            { "objects": [
+              { "name": "a", "components": [ { "type": "Probe", "fields": {
+                "Closer": "a" } } ] } ] }
+            """,
+            "content cannot make a IDisposable", 3
+        },
+        {
             "enum by name only",
             """
             { "objects": [
@@ -256,5 +265,21 @@ public class ContentErrorTests
         world.Step(1f / 60f);
         Assert.True(world.ActiveScene.BuildFailed);
         Assert.True(log.Contains(LogLevel.Error, "no scene of that name"));
+    }
+
+    [Fact]
+    public void AFailureOfTheLoaderItselfIsAProblemAndLeavesNothingBehind()
+    {
+        using var folder = new ContentFolder().Write(SceneFile, """{ "objects": [ { "name": "a", "layer": 3, "components": [ { "type": "Probe" } ] } ] }""");
+        using var world = new World();
+        var journal = world.AddSystem(new ProbeJournal());
+        world.LayerChanged += _ => throw new InvalidOperationException("the layer table is locked");
+        using var log = Log.Capture();
+
+        Assert.False(SceneLoader.Load("Broken", world, folder.Library));
+
+        Assert.Empty(world.ActiveScene.Roots);
+        Assert.Empty(journal.Entries);
+        Assert.True(log.Contains(LogLevel.Error, $"{SceneFile}: loading stopped: InvalidOperationException: the layer table is locked"));
     }
 }

@@ -17,7 +17,7 @@ public class ContentValueTests
               "objects": [ { "name": "probe", "layer": "Walls", "children": [ { "name": "low", "layer": 5 } ], "position": [1, 2], "rotation": 90, "scale": 2, "components": [ { "type": "Probe", "fields": {
                 "Speed": 1.5, "count": 3, "Label": "hello", "Flag": true,
                 "Offset": [1, -1], "Where": [1, 2, 3], "Turn": 180, "Tint": "#FF000080",
-                "Mood": "Sleepy", "Numbers": [1, 2, 3], "Weights": [0.5, 0.25],
+                "Mood": "Sleepy", "Numbers": [1, 2, 3], "Tags": ["red", "round"], "Weights": [0.5, 0.25],
                 "Range": { "Min": 1, "Max": 2 }, "Span": { "From": 3 },
                 "Table": { "a": 1, "b": 2, },
                 "secret": 7,
@@ -45,6 +45,7 @@ public class ContentValueTests
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), p.Tint);
         Assert.Equal(ProbeMood.Sleepy, p.Mood);
         Assert.Equal([1, 2, 3], p.Numbers);
+        Assert.Equal(["red", "round"], p.Tags);
         Assert.Equal([0.5f, 0.25f], p.Weights);
         Assert.Equal((1f, 2f), (p.Range!.Min, p.Range.Max));
         Assert.Equal(new ProbeSpan(3, 1), p.Span);

@@ -88,4 +88,19 @@ public class DataAssetTests
         Assert.True(log.Contains(Engine.Diagnostics.LogLevel.Error, "SingletonAssets/Broken.asset.json(1,"), string.Join("\n", log.Entries));
         Assert.Empty(folder.Library.LoadAllAssets(typeof(ProbeAsset), "Nowhere"));
     }
+
+    [Fact]
+    public void ASingleAssetIsFoundByItsTypeNameOrAsTheFirstOfItsTypeInTheFolder()
+    {
+        using var named = Folder().Write("SingletonAssets/A/Other.asset.json", """{ "type": "ProbeAsset" }""");
+        Assert.Equal("SingletonAssets/ProbeAsset", named.Library.LoadSingletonAsset<ProbeAsset>().ContentPath);
+
+        using var unnamed = new ContentFolder()
+            .Write("SingletonAssets/Sounds/Second.asset.json", """{ "type": "ProbeAsset" }""")
+            .Write("SingletonAssets/A/First.asset.json", """{ "type": "ProbeAsset" }""");
+        Assert.Equal("SingletonAssets/A/First", unnamed.Library.LoadSingletonAsset<ProbeAsset>().ContentPath);
+
+        using var empty = new ContentFolder();
+        Assert.Throws<ContentException>(() => empty.Library.LoadSingletonAsset<ProbeAsset>());
+    }
 }

@@ -7,9 +7,8 @@ namespace Engine.Tests.Content;
 
 public class DemoSceneFileTests
 {
-    /// <summary>The demo scene file draws the same garden as the demo built in code (the same reference image).</summary>
     [Fact]
-    public void TheDemoSceneFileDrawsLikeTheDemoBuiltInCode()
+    public void TheDemoSceneLooksAsCommitted()
     {
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);

@@ -20,6 +20,14 @@ public class RandomSourceTests
     }
 
     [Fact]
+    public void UnseededInstancesMadeTogetherDiffer()
+    {
+        var a = new RandomSource();
+        var b = new RandomSource();
+        Assert.NotEqual(new[] { a.NextUInt(), a.NextUInt() }, new[] { b.NextUInt(), b.NextUInt() });
+    }
+
+    [Fact]
     public void RangesKeepTheirBounds()
     {
         var r = new RandomSource(7);

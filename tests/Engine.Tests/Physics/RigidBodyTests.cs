@@ -28,6 +28,22 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void SettingsThatAreNotNumbersAreIgnored()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        using var scene = new PhysicsScene();
+        var body = Ball(scene, "ball", Vector2.Zero);
+        body.Mass = float.NaN;
+        body.GravityScale = float.NaN;
+        body.LinearDrag = float.NaN;
+        body.AngularDrag = float.NaN;
+        scene.Steps(60);
+        Assert.Equal((1f, 1f, 0f, 0.05f), (body.Mass, body.GravityScale, body.LinearDrag, body.AngularDrag));
+        Assert.Equal(-4.99f, body.Transform.Position.Y, 1);
+        Assert.Equal(0, log.Count(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void WorldGravityIsSettable()
     {
         using var scene = new PhysicsScene();

@@ -71,6 +71,8 @@ public class CameraTests
         Assert.Same(second, Camera.Main(world));
         second.Object.SetActive(false);
         Assert.Same(first, Camera.Main(world));
+        first.Object.DestroyImmediate();
+        Assert.Null(Camera.Main(world));
     }
 
     [Fact]

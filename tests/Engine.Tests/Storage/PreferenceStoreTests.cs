@@ -143,6 +143,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFolderIsSyncedAfterTheRenameAndAFolderThatCannotBeOpenedSaysSo()
+    {
+        Directory.CreateDirectory(folder);
+        Assert.True(DirectorySync.Sync(folder, out var none));
+        Assert.Null(none);
+        if (OperatingSystem.IsWindows()) return;
+        Assert.False(DirectorySync.Sync(Path.Combine(folder, "missing"), out var failure));
+        Assert.Contains("could not be opened", failure);
+    }
+
+    [Fact]
     public void TheStoreIsFlushedWhenTheWorldStops()
     {
         var world = new World();

@@ -60,12 +60,15 @@ public sealed class SequenceTests : IDisposable
         { "real0.5", 5f, 30 },
         { "real0.5", 0f, 30 },
         { "seconds0", 1f, 1 },
+        { "frames0", 1f, 1 },
+        { "not a wait", 1f, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Waits))]
     public void FrameAndTimeWaitsFollowTheirClock(string wait, float timeScale, int expectedFrames)
     {
+        using var log = Log.Capture();
         world.Time.TimeScale = timeScale;
         object? instruction = wait switch
         {
@@ -74,12 +77,14 @@ public sealed class SequenceTests : IDisposable
             "seconds0.5" => Wait.ForSeconds(0.5f),
             "seconds0" => Wait.ForSeconds(0f),
             "real0.5" => Wait.ForRealSeconds(0.5f),
-            _ => throw new ArgumentException(wait),
+            "frames0" => Wait.Frames(0),
+            _ => wait,
         };
         owner.StartSequence(Mark("before", instruction, "after"));
         var frames = FramesUntil("after");
         // Float sums of 1/60 may land one frame either side of an exact boundary.
         Assert.InRange(frames, expectedFrames, expectedFrames + 1);
+        Assert.Equal(wait == "not a wait", log.Contains(LogLevel.Warning, "which is no wait"));
     }
 
     [Fact]

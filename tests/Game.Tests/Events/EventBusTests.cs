@@ -97,10 +97,10 @@ public sealed class EventBusTests : IDisposable
     public void PayloadDefaultsAreTheDocumentedOnes()
     {
         var vibe = new VibeEvent();
-        Assert.Equal((1f, false, ExperienceType.HappenedToMe), (vibe.Strength, vibe.Loop, vibe.Type));
+        Assert.Equal((1f, false, VibeEvent.ExperienceType.HappenedToMe), (vibe.Strength, vibe.Loop, vibe.Type));
         var unique = new UniqueEvent();
         Assert.Equal((1f, false), (unique.Strength, unique.Loop));
-        Assert.Equal(1, (int)ExperienceType.Witnessed);
+        Assert.Equal(1, (int)VibeEvent.ExperienceType.Witnessed);
         Assert.Equal(1, (int)global::Wendle.Various.DirtSpot.DirtType.Dirt);
     }
 }

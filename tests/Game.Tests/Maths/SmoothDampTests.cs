@@ -41,6 +41,17 @@ public class SmoothDampTests
     }
 
     [Fact]
+    public void TheVectorFormHoldsEachAxisToTheSpeedLimitOnItsOwn()
+    {
+        var v = Vector2.Zero;
+        var diagonal = SmoothDamp.Vector(Vector2.Zero, new Vector2(100f, 100f), ref v, 0.5f, 0.1f, maxSpeed: 1f);
+        var vx = 0f;
+        var alone = SmoothDamp.Float(0f, 100f, ref vx, 0.5f, 0.1f, maxSpeed: 1f);
+        Assert.Equal(new Vector2(alone, alone), diagonal);
+        Assert.Equal(vx, v.X);
+    }
+
+    [Fact]
     public void AngleFormTakesTheShortWayRound()
     {
         var v = 0f;

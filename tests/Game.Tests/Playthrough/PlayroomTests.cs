@@ -114,10 +114,14 @@ public sealed class PlayroomTests : IDisposable
         var start = room.Middle(cup);
         room.Drag(0, start, start + new Vector2(0.5f, 0f), 5);
         var before = room.CameraX;
-        room.Pointers.Move(0, new Vector2(1270f, 300f));
+        var edge = new Vector2(1270f, 300f);
+        room.Pointers.Move(0, edge);
         room.Frame(30);
         Assert.True(room.CameraX > before + 1f, $"the view stayed at {room.CameraX}");
         Assert.True(cup.IsDraggingSelf());
+        // The cup is carried along with the view: it stays with the finger at the screen edge.
+        var finger = room.Camera.ScreenToWorld(edge);
+        Assert.InRange(cup.Transform.Position.X, finger.X - 1f, finger.X + 0.5f);
     }
 
     [Fact]
@@ -127,20 +131,35 @@ public sealed class PlayroomTests : IDisposable
         var ball = room.Item("Ball");
         var a = room.Middle(apple);
         var b = room.Middle(ball);
+        var appleStart = apple.Transform.Position2D;
+        var ballStart = ball.Transform.Position2D;
+        Vector2? applePicked = null, ballPicked = null;
         room.Press(0, a);
         room.Press(1, b);
         room.Frame();
         for (var i = 1; i <= 20; i++)
         {
-            room.Move(0, a + new Vector2(0f, 0.1f * i));
-            room.Move(1, b + new Vector2(0.1f * i, 0.05f * i));
+            var fingerA = a + new Vector2(0f, 0.1f * i);
+            var fingerB = b + new Vector2(0.1f * i, 0.05f * i);
+            room.Move(0, fingerA);
+            room.Move(1, fingerB);
             room.Frame();
+            if (apple.IsDraggingSelf()) applePicked ??= fingerA;
+            if (ball.IsDraggingSelf()) ballPicked ??= fingerB;
         }
         room.Frame(60);
         Assert.True(apple.IsDraggingSelf());
         Assert.True(ball.IsDraggingSelf());
-        Assert.True(apple.Transform.Position.Y > -0.95f + 1f);
-        Assert.True(ball.Transform.Position.X > -0.6f + 1f);
+        // Each item went where its own finger went after picking it up (the apple straight up, the ball to the
+        // right and up), rising a little above the finger as the drag lengthened.
+        AssertFollowed(apple.Transform.Position2D - appleStart, a + new Vector2(0f, 2f) - applePicked!.Value);
+        AssertFollowed(ball.Transform.Position2D - ballStart, b + new Vector2(2f, 1f) - ballPicked!.Value);
+    }
+
+    private static void AssertFollowed(Vector2 moved, Vector2 finger)
+    {
+        Assert.InRange(moved.X, finger.X - 0.15f, finger.X + 0.15f);
+        Assert.InRange(moved.Y, finger.Y - 0.15f, finger.Y + 0.9f);
     }
 
     [Fact]

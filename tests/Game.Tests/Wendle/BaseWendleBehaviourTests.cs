@@ -73,6 +73,10 @@ public sealed class BaseWendleBehaviourTests : IDisposable
     [InlineData(7, 3, 1)]
     [InlineData(-1, 5, 4)]
     [InlineData(6, -4, -2)]
+    [InlineData(16777217, 2, 1)]
+    [InlineData(-2147483648, 3, 1)]
+    [InlineData(2147483647, 2147483646, 1)]
+    [InlineData(5, 0, 0)]
     public void TrueModuloTakesTheSignOfTheCount(int val, int count, int expected) =>
         Assert.Equal(expected, Extensions.TrueModulo(val, count));
 }

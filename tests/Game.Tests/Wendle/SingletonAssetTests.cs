@@ -1,16 +1,8 @@
 using Engine.Content;
 using Engine.SceneGraph;
-using Wendle.Core;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Wendle;
-
-public sealed class SampleAsset : SingletonAsset<SampleAsset>
-{
-    public int InitCount;
-    public string Label = "";
-
-    public override void Init() => InitCount++;
-}
 
 public sealed class SingletonAssetTests : IDisposable
 {
@@ -47,10 +39,27 @@ public sealed class SingletonAssetTests : IDisposable
     }
 
     [Fact]
-    public void AMissingAssetIsReportedByItsPath()
+    public void TheTypeNotTheFileNameFindsTheAssetAndTheFirstInPathOrderWins()
+    {
+        Write("SampleAsset", """{ "type": "OtherAsset", "fields": {} }""");
+        Write("Profiles/b", """{ "type": "SampleAsset", "fields": { "Label": "second" } }""");
+        Write("Profiles/a", """{ "type": "SampleAsset", "fields": { "Label": "first" } }""");
+        Assert.Equal("first", SampleAsset.Instance.Label);
+    }
+
+    [Fact]
+    public void AMissingAssetIsReportedByItsTypeAndFolder()
     {
         var error = Assert.ThrowsAny<Exception>(() => SampleAsset.Instance);
-        Assert.Contains("SingletonAssets/SampleAsset", error.Message);
+        Assert.Contains("SampleAsset", error.Message);
+        Assert.Contains("SingletonAssets/", error.Message);
         Assert.False(SampleAsset.Exists);
+    }
+
+    private void Write(string name, string json)
+    {
+        var file = Path.Combine(root, "SingletonAssets", name + ".asset.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
     }
 }

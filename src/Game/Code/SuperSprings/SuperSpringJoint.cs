@@ -27,8 +27,6 @@ public sealed class SuperSpringJoint : Component
     /// <summary>Where the grab point sat in the body's own space when it was attached.</summary>
     public Vector3 ConnectedAnchor => _connectedAnchor;
 
-    public bool IsConnected => _connectedTransform != null;
-
     /// <param name="anchor">Offset from the body's pivot to the grab point.</param>
     /// <param name="position">The grab point in world space; the handle is placed there.</param>
     /// <param name="bounds">The body's world bounds, for the centre-of-mass lever.</param>
@@ -45,7 +43,6 @@ public sealed class SuperSpringJoint : Component
         PositionSpring.Reset(new Vector2(p.X, p.Y));
         var angle = connectedTransform.Angle;
         if (angle > 180f) angle -= 360f;
-        RotationSpring.CurVelocity = 0f;
         RotationSpring.Reset(angle);
         _velocity = Vector2.Zero;
     }

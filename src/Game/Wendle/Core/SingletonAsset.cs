@@ -8,14 +8,20 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
 {
     private static T? instance;
 
-    /// <summary>The asset, loaded now from the running world's content if not yet loaded. It is required content.</summary>
+    /// <summary>
+    /// The asset, loaded now from the running world's content if not yet loaded: the first asset of type T in
+    /// the single-assets folder, whatever its file is called. It is required content.
+    /// </summary>
     public static T Instance
     {
         get
         {
             if (instance != null) return instance;
             var world = World.Current ?? throw new InvalidOperationException($"No world is running to load {typeof(T).Name} in.");
-            instance = ContentLibrary.For(world).LoadSingletonAsset<T>();
+            var found = ContentLibrary.For(world).LoadAllAssets(typeof(T), ContentPaths.SingletonFolder);
+            if (found.Count == 0)
+                throw new ContentException($"No {typeof(T).Name} data asset in {ContentPaths.SingletonFolder}/.", []);
+            instance = (T)found[0];
             instance.Init();
             return instance;
         }

@@ -34,10 +34,9 @@ public static class SmoothDamp
         var omega = 2f / smoothTime;
         var k = omega * deltaTime;
         var e = 1f / (1f + k + 0.48f * k * k + 0.235f * k * k * k);
-        var change = current - goal;
         var maxChange = maxSpeed * smoothTime;
-        var length = change.Length();
-        if (length > maxChange) change *= maxChange / length;
+        // Each axis is held to the speed limit on its own, as the one-value form holds its value.
+        var change = Vector2.Clamp(current - goal, new Vector2(-maxChange), new Vector2(maxChange));
         var q = (velocity + omega * change) * deltaTime;
         velocity = (velocity - omega * q) * e;
         var result = (current - change) + (change + q) * e;

@@ -18,6 +18,8 @@ public sealed class Probe : Component
     public Color Tint;
     public ProbeMood Mood;
     public List<int> Numbers = new();
+    public IReadOnlyList<string> Tags = [];
+    public IDisposable? Closer;
     public float[] Weights = [];
     public ProbeRange? Range;
     public ProbeSpan? Span;
