@@ -33,7 +33,9 @@ public sealed class CommonTests : IDisposable
         Assert.NotNull(common.UniqueEvents.SomeoneStoleMyThing);
         Assert.Equal(1f, common.StandardMoveSnappingCurve!.Evaluate(1f), 3);
         Assert.Equal(1f, common.StandardJumpCurve!.Evaluate(1f), 3);
-        Assert.Equal(0f, common.FloorPenetrationEvaluator!.Evaluate(1f), 3);
+        // Depth of the fall below the floor point to the depth of the landing dip: none for none, always small.
+        Assert.Equal(0f, common.FloorPenetrationEvaluator!.Evaluate(0f), 3);
+        Assert.InRange(common.FloorPenetrationEvaluator!.Evaluate(1f), 0.05f, 0.2f);
     }
 
     [Fact]

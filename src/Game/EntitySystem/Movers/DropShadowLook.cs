@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Maths;
 using Engine.Rendering;
 using Engine.SceneGraph;
 
@@ -12,6 +13,12 @@ public static class DropShadowLook
 {
     public const string ArtPath = "Art/Shadows/drop_shadow.svg";
     public const string ShaderPath = "Shaders/DropShadow.sksl";
+
+    /// <summary>
+    /// The colour of the shadow art. The masking shader draws only the art's shape in the renderer's colour, so
+    /// the art's own colour is folded into the renderer's colour instead.
+    /// </summary>
+    public static readonly Color ArtColor = new(0.353f, 0.243f, 0.169f, 1f);
 
     private static ShaderLibrary? _shaders;
     private static Material? _material;
@@ -27,6 +34,9 @@ public static class DropShadowLook
         renderer.Material = MaterialFor(art.ContentRoot);
         return renderer;
     }
+
+    /// <summary>The given colour as the shadow art tinted by it would show.</summary>
+    public static Color Tinted(Color color) => new(color.R * ArtColor.R, color.G * ArtColor.G, color.B * ArtColor.B, color.A);
 
     private static Material MaterialFor(string contentRoot)
     {

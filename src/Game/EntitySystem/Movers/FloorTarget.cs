@@ -107,7 +107,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         _lastPosition = startPos;
         dropShadowWidth = shadowWidth;
         targetTransform.Position = new Vector3(startPos, 0f);
-        dropShadow.Color = DROP_SHADOW_COLOR;
+        dropShadow.Color = DropShadowLook.Tinted(DROP_SHADOW_COLOR);
         _sortingGroup = dropShadow.GetComponent<SortingGroup>() ?? dropShadow.Object.AddComponent<SortingGroup>();
         _sortingGroup.SortAtRoot = true;
         UseShadowMasking = useShadowMasking;
