@@ -17,7 +17,7 @@ public sealed class ArtCache : IDisposable
 
     private readonly Dictionary<string, VectorArt> arts = new(StringComparer.Ordinal);
     private readonly Dictionary<(VectorArt Art, int Step), ArtImage> images = new();
-    private readonly List<Sprite> sprites = new();
+    private readonly Dictionary<(VectorArt Art, Vector2 Pivot, float UnitsPerPixel, SKRect? Region), Sprite> sprites = new();
 
     public ArtCache(string contentRoot)
     {
@@ -45,18 +45,23 @@ public sealed class ArtCache : IDisposable
         return art;
     }
 
-    /// <summary>A sprite of a whole art file or of a rectangle of it (SVG pixels, y down).</summary>
+    /// <summary>
+    /// A sprite of a whole art file or of a rectangle of it (SVG pixels, y down). Sprites are immutable, so
+    /// asking again for the same one returns it rather than keeping another for every spawned object.
+    /// </summary>
     public Sprite CreateSprite(string relativePath, Vector2 pivot, float unitsPerPixel, SKRect? region = null)
     {
-        var sprite = new Sprite(this, LoadArt(relativePath), pivot, unitsPerPixel, region);
-        sprites.Add(sprite);
+        var art = LoadArt(relativePath);
+        if (sprites.TryGetValue((art, pivot, unitsPerPixel, region), out var known)) return known;
+        var sprite = new Sprite(this, art, pivot, unitsPerPixel, region);
+        sprites[(art, pivot, unitsPerPixel, region)] = sprite;
         return sprite;
     }
 
     /// <summary>Rasterises the art of every sprite made so far for a screen of <paramref name="pixelsPerUnit"/>.</summary>
     public void Prewarm(float pixelsPerUnit)
     {
-        foreach (var sprite in sprites) sprite.GetImage(pixelsPerUnit);
+        foreach (var sprite in sprites.Values) sprite.GetImage(pixelsPerUnit);
     }
 
     internal ArtImage GetImage(VectorArt art, float scale)

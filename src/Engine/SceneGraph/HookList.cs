@@ -10,10 +10,22 @@ internal sealed class HookList
     private readonly List<Component?> items = new();
     private readonly Dictionary<Component, int> indexOf = new(ReferenceEqualityComparer.Instance);
     private readonly HookKind kind;
+    private readonly string hookName;
     private int holes;
     private int runDepth;
 
-    public HookList(HookKind kind) => this.kind = kind;
+    public HookList(HookKind kind)
+    {
+        this.kind = kind;
+        hookName = kind switch
+        {
+            HookKind.Update => nameof(Component.OnUpdate),
+            HookKind.LateUpdate => nameof(Component.OnLateUpdate),
+            HookKind.FixedUpdate => nameof(Component.OnFixedUpdate),
+            HookKind.EndOfFrame => nameof(Component.OnEndOfFrame),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Only repeating hooks have a list."),
+        };
+    }
 
     public int Count => indexOf.Count;
 
@@ -58,13 +70,7 @@ internal sealed class HookList
         }
         catch (Exception e)
         {
-            Lifecycle.Report(c, kind switch
-            {
-                HookKind.Update => nameof(Component.OnUpdate),
-                HookKind.LateUpdate => nameof(Component.OnLateUpdate),
-                HookKind.FixedUpdate => nameof(Component.OnFixedUpdate),
-                _ => nameof(Component.OnEndOfFrame),
-            }, e);
+            Lifecycle.Report(c, hookName, e);
         }
     }
 

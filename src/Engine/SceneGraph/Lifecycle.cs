@@ -150,13 +150,15 @@ public sealed class Lifecycle
     /// <summary>Carries out queued destruction; called at the end of every frame.</summary>
     internal void FlushDestroys()
     {
-        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        // Due ones join the queue in the order they were asked for; the rest keep theirs.
+        var kept = 0;
+        for (var i = 0; i < delayedDestroys.Count; i++)
         {
-            if (delayedDestroys[i].Time > world.Time.Time) continue;
-            var target = delayedDestroys[i].Target;
-            delayedDestroys.RemoveAt(i);
-            QueueDestroy(target, 0f);
+            var pending = delayedDestroys[i];
+            if (pending.Time > world.Time.Time) delayedDestroys[kept++] = pending;
+            else QueueDestroy(pending.Target, 0f);
         }
+        delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
         // Destroy hooks may queue more destruction; it is carried out in the same flush.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {

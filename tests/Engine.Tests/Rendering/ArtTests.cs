@@ -42,6 +42,17 @@ public class ArtTests
     }
 
     [Fact]
+    public void AskingForTheSameSpriteAgainReturnsItSoSpawningKeepsNoMore()
+    {
+        using var cache = new ArtCache(RepositoryPaths.Content);
+        var sprite = cache.CreateSprite("Art/Demo/sun.svg", new Vector2(0.5f, 0.5f), 0.01f);
+        Assert.Same(sprite, cache.CreateSprite("Art/Demo/sun.svg", new Vector2(0.5f, 0.5f), 0.01f));
+        Assert.NotSame(sprite, cache.CreateSprite("Art/Demo/sun.svg", new Vector2(0.5f, 0f), 0.01f));
+        Assert.NotSame(sprite, cache.CreateSprite("Art/Demo/sun.svg", new Vector2(0.5f, 0.5f), 0.02f));
+        Assert.NotSame(sprite, cache.CreateSprite("Art/Demo/sun.svg", new Vector2(0.5f, 0.5f), 0.01f, new SKRect(0, 0, 10, 10)));
+    }
+
+    [Fact]
     public void HugeScalesStopAtTheRasterLimit()
     {
         using var cache = new ArtCache(RepositoryPaths.Content);

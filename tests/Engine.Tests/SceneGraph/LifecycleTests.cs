@@ -125,8 +125,11 @@ public class LifecycleTests
         using var world = new World();
         var now = new SceneObject("now");
         var later = new SceneObject("later");
+        var after = new SceneObject("after");
         var host = new SceneObject("host");
         AddProbe(now, "now");
+        AddProbe(later, "later");
+        AddProbe(after, "after");
         var removed = AddProbe(host, "removed");
         var kept = AddProbe(host, "kept");
         journal.Lines.Clear();
@@ -134,6 +137,7 @@ public class LifecycleTests
         now.DestroyImmediate();
         Assert.False(now.IsAlive);
         later.Destroy(0.05f);
+        after.Destroy(0.05f);
         removed.Destroy();
         world.Step(Frame);
         Assert.False(removed.IsAlive);
@@ -142,6 +146,9 @@ public class LifecycleTests
         Assert.True(later.IsAlive);
         for (var i = 0; i < 3; i++) world.Step(Frame);
         Assert.False(later.IsAlive);
+        Assert.False(after.IsAlive);
+        // Delayed destruction falling due together runs in the order it was asked for.
+        Assert.Equal(new[] { "later:Destroyed", "after:Destroyed" }, journal.Lines.Where(l => l is "later:Destroyed" or "after:Destroyed"));
         Assert.Equal(new[] { "now:Disabled", "now:Destroyed" }, journal.Lines.Where(l => l.StartsWith("now")));
         Assert.Equal(new[] { "removed:Start", "removed:Fixed", "removed:Update", "removed:Late", "removed:EndOfFrame", "removed:Disabled", "removed:Destroyed" }, journal.Lines.Where(l => l.StartsWith("removed")));
     }
