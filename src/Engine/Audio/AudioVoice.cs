@@ -10,8 +10,7 @@ namespace Engine.Audio;
 /// <remarks>
 /// Positional sound: with <see cref="SpatialBlend"/> above 0 the distance to the listener scales the volume
 /// (<see cref="RollOff"/> between <see cref="MinDistance"/> and <see cref="MaxDistance"/>) and the offset along
-/// x pans it. The 2D part uses <see cref="Pan"/>. Panning is a balance: the centre is unity on both sides and
-/// one side fades as the sound moves to the other, so a voice at the listener plays centred at full volume.
+/// x pans it. The 2D part uses <see cref="Pan"/>. <see cref="VoiceGains"/> turns these into the two gains.
 /// </remarks>
 public sealed class AudioVoice
 {
@@ -293,34 +292,9 @@ public sealed class AudioVoice
         engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetGains, Target = channel, PlayId = PlayId, Left = l, Right = r });
     }
 
-    private void Gains(out float left, out float right)
-    {
-        var attenuation = 1f;
-        var panning = pan;
-        if (spatialBlend > 0f)
-        {
-            var offset = position - engine.ListenerPosition;
-            var distance = offset.Length();
-            var spatialPan = distance > 1e-4f ? Math.Clamp(offset.X / distance, -1f, 1f) : 0f;
-            attenuation = 1f + (DistanceGain(distance) - 1f) * spatialBlend;
-            panning = pan + (spatialPan - pan) * spatialBlend;
-        }
-        var gain = volume * attenuation;
-        // A position that is not a number must not reach the mixer as one.
-        if (!float.IsFinite(gain) || !float.IsFinite(panning)) gain = panning = 0f;
-        left = gain * (panning > 0f ? 1f - panning : 1f);
-        right = gain * (panning < 0f ? 1f + panning : 1f);
-    }
-
-    private float DistanceGain(float distance)
-    {
-        if (distance <= minDistance) return 1f;
-        return rollOff switch
-        {
-            DistanceRollOff.Linear => maxDistance <= minDistance ? 0f : Math.Clamp(1f - (distance - minDistance) / (maxDistance - minDistance), 0f, 1f),
-            _ => minDistance / Math.Min(distance, maxDistance),
-        };
-    }
+    private void Gains(out float left, out float right) =>
+        VoiceGains.Compute(volume, pan, spatialBlend, position - engine.ListenerPosition, minDistance, maxDistance, rollOff,
+            out left, out right);
 
     private void PrepareLevels()
     {

@@ -439,6 +439,26 @@ public class DraggableMasterEntity : MasterEntity
         }
     }
 
+    // --- save records ---
+
+    public SerializedDraggableEntity Serialize() => new()
+    {
+        RuntimeGuid = RuntimeGuid,
+        WorldPosition = Transform.Position2D,
+        ParentFinder = EntitySaveRecords.ParentFinder(_parentMaster, _currentParent),
+        ParentedContext = ParentContext,
+        SubComponents = EntitySaveRecords.SaveComponents(this),
+    };
+
+    /// <summary>The caller has found the parent the record names; without one the entity stays unparented.</summary>
+    public void Deserialize(SerializedDraggableEntity serEntity, EntityParent? entityParent)
+    {
+        Transform.Position = new Vector3(serEntity.WorldPosition, 0f);
+        GetFloorTarget().SetPositionImmediate(Transform.Position2D);
+        EntitySaveRecords.RestoreComponents(this, serEntity.SubComponents);
+        if (entityParent != null) SetParent(entityParent, serEntity.ParentedContext);
+    }
+
     // --- size limits of a stack ---
 
     public void SetMaximumAllowedTotalBounds(Bounds2 bounds, float minPosition)

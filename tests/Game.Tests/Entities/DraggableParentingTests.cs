@@ -37,6 +37,7 @@ public sealed class DraggableParentingTests : IDisposable
     [Fact]
     public void PickingAnItemUpLeavesItsParentOnceOnTheFirstDragFrame()
     {
+        play.Floor(0f);
         var table = Parent("table", new Vector2(0f, -1f));
         var cup = play.Item("cup", Vector2.Zero, Vector2.One, 5);
         cup.SetParent(table, ParentContext.Standing);

@@ -333,10 +333,10 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
 
     public void LandedOnSurface(Surface surface)
     {
-        _landedOnSurface = true;
-        _fullyLandedSurfaceTransform = surface.Transform;
         var local = surface.Transform.InverseTransformPoint(new Vector3(GetPosition(), 0f));
         _transformedSurfacePosition = new Vector2(local.X, local.Y);
+        _landedOnSurface = true;
+        _fullyLandedSurfaceTransform = surface.Transform;
     }
 
     public void ClearedLandedSurface(Vector2 wantedPosition)

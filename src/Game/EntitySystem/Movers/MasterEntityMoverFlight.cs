@@ -214,7 +214,9 @@ public sealed partial class MasterEntityMover
         var after = floorTarget.GetPosition().Y;
         float floorY;
         var clamp = false;
-        if (_movingToLowestPoint && (after > lowestLanding || (body.Position.Y >= lowestLanding && v.Y < 0f)))
+        // The push only works below the line and the drags stop the rise short of the landing height, so the
+        // rescue arrives once the body is back above the line and turns down; otherwise it would bob forever.
+        if (_movingToLowestPoint && (after > lowestLanding || (body.Position.Y >= lowest && v.Y < 0f)))
         {
             JumpFloorPointTo(lowestLanding);
             _movingToLowestPoint = false;
@@ -231,7 +233,8 @@ public sealed partial class MasterEntityMover
         }
         else
         {
-            floorY = c;
+            // The floor as just found: the one from before the search would land a newly spawned entity in mid-air.
+            floorY = after;
         }
 
         var down = v.Y <= 0f && ((floorBounciness > 0.0001f && body.Position.Y <= floorY)
@@ -253,7 +256,7 @@ public sealed partial class MasterEntityMover
                 master.RaiseFloorBounce(_velocity.Length());
                 floorTarget.GetCurrentCollider()?.GetComponent<Surface>()?.EntityBounced(master, _velocity);
             }
-            else if (lowest > after)
+            else if (lowest > floorTarget.GetPosition().Y)
             {
                 _movingToLowestPoint = _aimForTargetHeight = true;
                 _targetHeight = additional + lowest + 1.3f * maxFloorPenetration + 0.15f;
@@ -275,6 +278,13 @@ public sealed partial class MasterEntityMover
             }
         }
         master.RaiseMoved(1f);
+    }
+
+    /// <summary>Something rescued from below the lowest line settles on it instead of sinking again with nothing under it.</summary>
+    private void HoldFloorAtLowestLine(float x)
+    {
+        var line = LowestPointManager.GetLowestPositionAt(x) + 1.5f * maxFloorPenetration + 0.16f;
+        if (floorTarget.GetPosition().Y < line) JumpFloorPointTo(line);
     }
 
     private void JumpFloorPointTo(float y)
@@ -368,6 +378,7 @@ public sealed partial class MasterEntityMover
         _landedLerp += dt * (1f - 0.6f * Clamp01(_landingImpact));
         body.Rotation = Quaternion.Slerp(_thrownRotation, Quaternion.Identity, thrownRotationCorrection.Evaluate(_thrownLerp));
         floorTarget.UpdateFloor(new Vector2(body.Position.X, _curYPos), body.Position2D, false, _curFloorCollider, 1f);
+        if (_clampAtLowestPoint) HoldFloorAtLowestLine(body.Position.X);
         var f = landedYCorrection.Evaluate(_landedLerp);
         var graphicsAngle = _graphicsParent?.LocalAngle ?? 0f;
         if (_landedLerp > CurveDuration(landedYCorrection) && _thrownLerp > CurveDuration(thrownRotationCorrection)

@@ -28,7 +28,6 @@ public class Surface : EntityParent
     private SortingNode? _sortingNode;
     private SortingGroup? _sortingGroup;
     private bool _isInit;
-    private bool _hasHighestDropPosition;
     private float _batchedDropPosition;
     private float _batchTime = -1f;
     private float _lastBounce;
@@ -75,7 +74,6 @@ public class Surface : EntityParent
         if (_sortingNode != null) _sortingNode.OnSortingChanged += _sortingChanged;
         else if (GetComponent<SortInFrontOfSortingGroup>() is { } follow) follow.OnSortingChanged += _sortingChanged;
         IsMovable = GetComponentInParent<DraggableMasterEntity>() != null;
-        _hasHighestDropPosition = HighestDropPosition != null;
         var marker = FindMarker(Transform);
         if (marker != null && _collider != null) itemMaxHeight = marker.Transform.Position.Y - _collider.Bounds.Min.Y;
     }
@@ -133,7 +131,7 @@ public class Surface : EntityParent
     // --- drop height ---
 
     public float GetOwnHighestDropPosition() =>
-        _hasHighestDropPosition && HighestDropPosition != null ? HighestDropPosition.Position.Y : float.MaxValue;
+        HighestDropPosition != null && HighestDropPosition.Object.IsAlive ? HighestDropPosition.Position.Y : float.MaxValue;
 
     /// <summary>The lowest limit of this surface and every surface above it in the tree, worked out once per frame.</summary>
     public float GetHighestDropPosition()

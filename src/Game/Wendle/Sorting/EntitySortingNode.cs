@@ -100,11 +100,21 @@ public class EntitySortingNode : InternalSortingNode
     public void SetTemporaryFrameSorting(int value)
     {
         _temporarySorting = value;
+        if (!_useTemporarySorting) SetDirty(true);
         _useTemporarySorting = true;
         SortingManager.Instance?.SetDirty();
     }
 
-    public void ClearTemporaryFrameSorting() => _useTemporarySorting = false;
+    /// <summary>The parent's tree re-walks without the value, so the entity goes back into its parent's band.</summary>
+    public void ClearTemporaryFrameSorting()
+    {
+        if (!_useTemporarySorting) return;
+        _useTemporarySorting = false;
+        SetDirty(true);
+    }
+
+    /// <summary>Placed as a root this frame: a parent's walk leaves it alone.</summary>
+    public bool UsesTemporarySorting => _useTemporarySorting;
 
     public bool IsChilded() => Childed && !_useTemporarySorting;
 

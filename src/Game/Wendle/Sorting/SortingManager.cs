@@ -97,9 +97,11 @@ public sealed class SortingManager : Singleton<SortingManager>
             var root = _batch[i];
             if (!root.IsAlive || root.IsChilded() || !root.Visible) continue;
             depth = root.SetDepthAsBase(depth);
-            root.ClearTemporaryFrameSorting();
             depth -= SortingNode.NODE_DEPTH_FLUFF;
         }
+        // Cleared only once every root is placed, so a parent walked later cannot take a child placed as a root back.
+        for (var i = 0; i < _batch.Count; i++)
+            if (_batch[i].IsAlive) _batch[i].ClearTemporaryFrameSorting();
     }
 
     public static int NodeComparer(EntitySortingNode a, EntitySortingNode b) => Comparer.Compare(a, b);

@@ -39,6 +39,7 @@ public class SortingNode : BaseWendleBehaviour
     private int _sortingGroupOriginal;
     private bool _isInit;
     private int _lastSortingOrder = int.MinValue;
+    private bool _inRecursion;
     protected SortInstruction _currentInstruction = new();
 
     public Tag SortingTag;
@@ -174,15 +175,30 @@ public class SortingNode : BaseWendleBehaviour
     public virtual int GetBaseThickness()
     {
         if (!_hasChanged && _lastBaseThickness >= 0) return _lastBaseThickness;
-        var thickness = 2;
-        for (var i = 0; i < _children.Count; i++)
+        EnterRecursion();
+        try
         {
-            var entry = _children[i];
-            if (entry is SelfReferentialNodeContainer || entry.Node == null || !entry.Node.IsAlive) continue;
-            thickness += GetChildThicknessRecursive(entry.Node);
+            var thickness = 2;
+            for (var i = 0; i < _children.Count; i++)
+            {
+                var entry = _children[i];
+                if (entry is SelfReferentialNodeContainer || entry.Node == null || !entry.Node.IsAlive) continue;
+                thickness += GetChildThicknessRecursive(entry.Node);
+            }
+            _lastBaseThickness = thickness;
+            return thickness;
         }
-        _lastBaseThickness = thickness;
-        return thickness;
+        finally
+        {
+            _inRecursion = false;
+        }
+    }
+
+    /// <summary>A node met again while its own tree is measured or walked lies in a loop; say so instead of overflowing the stack.</summary>
+    private void EnterRecursion()
+    {
+        if (_inRecursion) throw new InvalidOperationException("Circular hierarchy detected!");
+        _inRecursion = true;
     }
 
     private int GetChildThicknessRecursive(SortingNode child)
@@ -221,12 +237,20 @@ public class SortingNode : BaseWendleBehaviour
         }
         if (depth == _lastDepth) return _lastReturnDepth;
         _lastDepth = depth;
-        for (var i = 0; i < _nodePointers.Count; i++)
+        EnterRecursion();
+        try
         {
-            var entry = _nodePointers[i];
-            if (entry.Node == this) SetSortingOrder(depth);
-            else if (entry.Node.IsAlive) depth = entry.Node.SetDepth(depth, entry);
-            depth -= NODE_DEPTH_FLUFF;
+            for (var i = 0; i < _nodePointers.Count; i++)
+            {
+                var entry = _nodePointers[i];
+                if (entry.Node == this) SetSortingOrder(depth);
+                else if (entry.Node.IsAlive && entry.Node is not EntitySortingNode { UsesTemporarySorting: true }) depth = entry.Node.SetDepth(depth, entry);
+                depth -= NODE_DEPTH_FLUFF;
+            }
+        }
+        finally
+        {
+            _inRecursion = false;
         }
         _lastReturnDepth = depth;
         return depth;

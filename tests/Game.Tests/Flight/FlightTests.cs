@@ -1,0 +1,244 @@
+using System.Numerics;
+using Code;
+using Engine.Physics;
+using Engine.SceneGraph;
+using EntitySystem;
+using EntitySystem.Movers;
+using EntitySystem.Parenting;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Flight;
+
+public sealed class FlightTests : IDisposable
+{
+    private const float Dt = PlayWorld.FrameTime;
+    private readonly PlayWorld play = new();
+    private readonly Surface floor;
+
+    public FlightTests()
+    {
+        floor = play.Floor(0f);
+        play.Frame();
+    }
+
+    public void Dispose() => play.Dispose();
+
+    private DraggableMasterEntity Cup(Vector2 at, string name = "cup") => play.Item(name, at, new Vector2(0.8f, 0.8f), 1);
+
+    /// <summary>Puts the entity and its floor point at <paramref name="at"/>, as a drag would leave them.</summary>
+    private static void Hold(DraggableMasterEntity e, Vector2 at)
+    {
+        e.SetParentTransform(null, ParentContext.Unspecified);
+        e.Transform.Position = new Vector3(at, 0f);
+        e.GetOwnFloorTarget().SetPositionImmediate(at);
+    }
+
+    /// <summary>Frames until the entity has landed and settled, at most five seconds.</summary>
+    private void Settle(DraggableMasterEntity e)
+    {
+        for (var i = 0; i < 300 && (e.GetMover().IsThrown() || e.GetMover().IsLanding()); i++) play.Frame();
+    }
+
+    [Theory]
+    [InlineData(20f, 5f, 15f, 3.75f)]
+    [InlineData(0f, 10f, 0f, 7.5f)]
+    [InlineData(0f, 30f, 0f, 10f)] // 22.5 clamped to the vertical limit
+    public void AReleaseThrowsWithThreeQuartersOfTheDragVelocity(float vx, float vy, float ex, float ey)
+    {
+        var cup = Cup(new Vector2(0f, 0f));
+        var mover = cup.GetMover();
+        mover.SetVelocity(new Vector2(vx, vy));
+        mover.Release(null);
+        Assert.True(mover.IsThrown());
+        Assert.Equal(new Vector2(ex, ey), mover.GetVelocity(), new Vector2Comparer(1e-4f));
+    }
+
+    [Theory]
+    [InlineData(1f, false, 33f)]
+    [InlineData(2f, false, 66f)]
+    [InlineData(2f, true, 8f)]
+    public void OneFrameOfFlightAppliesGravityAndDrags(float gravityScale, bool lowGravity, float gravity)
+    {
+        var cup = Cup(new Vector2(0f, 0f));
+        var mover = cup.GetMover();
+        mover.GravityScale = gravityScale;
+        mover.SetLowGravity(lowGravity);
+        cup.Transform.Position = new Vector3(0f, 6f, 0f);
+        mover.Throw(new Vector2(6f, 9f), 0f, false, -100f);
+        play.Frame();
+        var vy = 9f - gravity * Dt;
+        if (vy > 0f) vy *= 1f - 4f * Dt;
+        Assert.Equal(new Vector2(6f * (1f - 4.5f * Dt), vy), mover.GetVelocity(), new Vector2Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void ADroppedItemFliesOverTheTableWithLandingAndStandsOnItAtTouchdown()
+    {
+        var table = play.Surface("table", new Vector2(0f, 2f), new Vector2(3f, 0.2f));
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(0.2f, 4f));
+        var contexts = new List<(string, ParentContext)>();
+        cup.OnParentContextChanged += c => contexts.Add((cup.Transform.Parent?.Object.Name ?? "none", c));
+        cup.GetMover().Throw(Vector2.Zero, 4f, true, -100f);
+        Settle(cup);
+        Assert.Same(table, cup.GetParent());
+        Assert.Equal(ParentContext.Standing, cup.ParentContext);
+        Assert.Equal(("table", ParentContext.Landing), contexts[0]);
+        Assert.Equal(("table", ParentContext.Standing), contexts[^1]);
+        Assert.Equal(2f, cup.Transform.Position.Y, 1);
+        Assert.Equal(0.2f, cup.Transform.Position.X, 2);
+        Assert.True(cup.GetOwnFloorTarget().IsPinned);
+    }
+
+    [Fact]
+    public void AThrowFromAboveAShelfsDropLimitLandsOnTheFloorInstead()
+    {
+        var shelf = play.Surface("shelf", new Vector2(0f, 2f), new Vector2(3f, 0.2f));
+        var limit = new SceneObject(play.World, "limit", shelf.Transform);
+        limit.Transform.Position = new Vector3(0f, 3f, 0f);
+        shelf.HighestDropPosition = limit.Transform;
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(0f, 5f));
+        cup.GetMover().Throw(Vector2.Zero, 5f, true, -100f);
+        Settle(cup);
+        Assert.Same(floor, cup.GetParent());
+        Assert.Equal(0f, cup.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void ALandingGoesToTheBestSurfaceUnderTheFallNotUnderTheRelease()
+    {
+        var table = play.Surface("table", new Vector2(3f, 1f), new Vector2(2f, 0.2f));
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(0f, 3f));
+        cup.GetMover().Throw(new Vector2(9f, 4f), 3f, true, -100f);
+        Settle(cup);
+        Assert.True(cup.GetParent() == table || cup.GetParent() == floor);
+        var x = cup.Transform.Position.X;
+        var y = cup.Transform.Position.Y;
+        Assert.Equal(cup.GetParent() == table ? 1f : 0f, y, 1);
+        Assert.True(x > 0.5f, $"landed at {x}");
+    }
+
+    [Fact]
+    public void AWallWithoutBouncinessStopsTheFlight()
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(1);
+        wall.Transform.Position = new Vector3(3f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
+        var cup = Cup(new Vector2(0f, 0f));
+        var bounces = 0;
+        cup.OnWallBounce += _ => bounces++;
+        Hold(cup, new Vector2(0f, 3f));
+        cup.GetMover().Throw(new Vector2(20f, 2f), 3f, true, -100f);
+        Settle(cup);
+        Assert.Equal(1, bounces);
+        Assert.InRange(cup.Transform.Position.X, 2f, 2.8f - 0.4f + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(-3f, 0f)]
+    [InlineData(4f, 2f)]
+    [InlineData(0.05f, 0f)]
+    public void ABouncySurfaceSendsThingsBackUpAndHalvesOnlyRightwardSpeed(float vx, float expectedX)
+    {
+        var trampoline = play.Surface("trampoline", new Vector2(0f, 1f), new Vector2(3f, 0.2f));
+        trampoline.IsBouncy = true;
+        trampoline.MinBouncyHeight = 1f;
+        var ball = Cup(new Vector2(6f, 0f), "ball");
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        var mover = ball.GetMover();
+        Assert.True(mover.CheckForSurfaceBounce(new Vector2(vx, -5f), trampoline.GetCollider(), out var result));
+        var aim = trampoline.Transform.Position.Y + 1f;
+        Assert.Equal(expectedX, result.X, 4);
+        Assert.Equal(5f * MathF.Abs(1f - aim), result.Y, 3);
+        Assert.False(mover.CheckForSurfaceBounce(new Vector2(vx, -5f), floor.GetCollider(), out _));
+    }
+
+    [Fact]
+    public void ADroppedBallBouncesOffTheTrampolineBeforeItRests()
+    {
+        var trampoline = play.Surface("trampoline", new Vector2(0f, 1f), new Vector2(3f, 0.2f));
+        trampoline.IsBouncy = true;
+        trampoline.MinBouncyHeight = 1f;
+        var ball = Cup(new Vector2(6f, 0f), "ball");
+        Hold(ball, new Vector2(0f, 1.5f));
+        var bounces = 0;
+        trampoline.OnEntityBounced += _ => bounces++;
+        ball.GetMover().Throw(Vector2.Zero, 1.5f, true, -100f);
+        var highest = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            play.Frame();
+            if (bounces > 0) highest = MathF.Max(highest, ball.Transform.Position.Y);
+        }
+        Assert.True(bounces >= 1);
+        Assert.True(highest > 1.1f, $"rose only to {highest}");
+    }
+
+    [Fact]
+    public void SomethingBelowTheLowestLineIsPushedBackUpAndLandsOnIt()
+    {
+        var manager = new SceneObject(play.World, "scene manager", null);
+        var lowest = manager.AddComponent<LowestPointManager>();
+        manager.AddComponent<GameSceneManager>().LowestPointManager = lowest;
+        var edge = new SceneObject(play.World, "lowest edge", null);
+        edge.Layer = play.Physics.Layers.IndexOf("LowestEdge");
+        edge.Transform.Position = new Vector3(0f, -3f, 0f);
+        edge.AddComponent<BoxCollider>().Size = new Vector2(400f, 0.2f);
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(150f, -6f));
+        cup.GetMover().Throw(Vector2.Zero, -6f, true, -100f);
+        var rose = false;
+        for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++)
+        {
+            play.Frame();
+            rose |= cup.GetMover().GetVelocity().Y >= 5f;
+        }
+        Assert.True(rose);
+        var line = -2.9f + 0.02f;
+        Assert.Equal(line + 1.5f * 0.2f + 0.16f, cup.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void InTheSpawnContextANewItemFallsAndLandsAndWhileLoadingItIsPlacedAtOnce()
+    {
+        var shelf = play.Surface("shelf", new Vector2(5f, 2f), new Vector2(2f, 0.4f));
+        var placed = Cup(new Vector2(5f, 1.9f), "placed");
+        Assert.Same(shelf, placed.GetParent());
+        Assert.False(placed.GetMover().IsThrown());
+
+        MasterEntity.GlobalSpawnContext = SpawningContext.Spawn;
+        var spawned = Cup(new Vector2(-5f, 3f), "spawned");
+        Assert.True(spawned.GetMover().IsThrown());
+        Settle(spawned);
+        Assert.Same(floor, spawned.GetParent());
+        Assert.Equal(0f, spawned.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void AtLoadAnItemOnTopOfAnotherEntitysSurfaceJoinsItAndNotItsOwn()
+    {
+        var tray = play.Item("tray", new Vector2(3f, 0f), new Vector2(2f, 0.3f), 2);
+        var trayTop = play.TopOf(tray, 0.3f, 2f);
+        var cup = Cup(new Vector2(3f, 0.25f));
+        Assert.Same(trayTop, cup.GetParent());
+        Assert.Same(tray, cup.ParentDraggable);
+        Assert.Same(floor, tray.GetParent());
+    }
+
+    [Fact]
+    public void ASteadyFlightAllocatesNothingPerFrame()
+    {
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(0f, 30f));
+        cup.GetMover().GravityScale = 0.01f;
+        cup.GetMover().Throw(new Vector2(0.5f, 0f), 30f, true, -100f);
+        play.Frame(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play.Frame(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(cup.GetMover().IsThrown());
+    }
+}

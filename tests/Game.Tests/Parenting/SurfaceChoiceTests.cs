@@ -1,0 +1,99 @@
+using System.Numerics;
+using EntitySystem;
+using EntitySystem.Parenting;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Parenting;
+
+/// <summary>Which surface the floor point picks under an entity held at y = 3 above a table and the floor.</summary>
+public sealed class SurfaceChoiceTests : IDisposable
+{
+    private readonly PlayWorld play = new();
+    private readonly Surface floor;
+    private readonly Surface table;
+    private readonly DraggableMasterEntity cup;
+
+    public SurfaceChoiceTests()
+    {
+        floor = play.Floor(0f);
+        table = play.Surface("table", new Vector2(0f, 2f), new Vector2(2f, 0.2f));
+        cup = play.Item("cup", new Vector2(6f, 0f), new Vector2(0.5f, 0.5f), 1);
+        play.Frame();
+    }
+
+    public void Dispose() => play.Dispose();
+
+    private Surface? Choose()
+    {
+        var target = cup.GetOwnFloorTarget();
+        var above = new Vector2(0f, 3f);
+        target.SetPositionImmediate(above);
+        for (var i = 0; i < 3; i++) target.UpdateFloor(above, above, false, null, 1f);
+        return target.GetCurrentCollider()?.GetComponent<Surface>();
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, "Floor")]  // scores 7 and 0: the floor
+    [InlineData(2f, 0f, "table")]   // both 0: the nearer one
+    [InlineData(0f, 1.5f, "table")] // the table's own weight
+    public void TheHighestScoringSurfaceWinsAndTiesGoToTheNearer(float floorPriority, float tablePriority, string expected)
+    {
+        floor.Priority = floorPriority;
+        table.Priority = tablePriority;
+        Assert.Equal(expected, Choose()!.Object.Name);
+    }
+
+    [Fact]
+    public void ASurfaceThatRefusesIsPassedOver()
+    {
+        table.itemMaxWidth = 0.3f;
+        Assert.Same(floor, Choose());
+        table.itemMaxWidth = 1f;
+        Assert.Same(table, Choose());
+    }
+
+    [Fact]
+    public void TheFloorPointRisesEasedAndFallsNearlyAtOnce()
+    {
+        var target = cup.GetOwnFloorTarget();
+        var body = new Vector2(0f, 3f);
+        target.SetPositionImmediate(new Vector2(0f, 0f));
+        target.UpdateFloor(body, body, false, null, 1f);
+        var dt = 1f / 60f;
+        Assert.Equal(2f * Math.Clamp(50f * dt, 0f, 1f), target.GetPosition().Y, 3);
+        var off = new Vector2(5f, 3f);
+        target.SetPositionImmediate(new Vector2(5f, 2f));
+        target.UpdateFloor(off, off, false, null, 1f);
+        Assert.Equal(2f - 2f * 0.95f, target.GetPosition().Y, 3);
+    }
+
+    [Fact]
+    public void WithNothingUnderItThePointSinksTowardsTwoBelowTheEntity()
+    {
+        var target = cup.GetOwnFloorTarget();
+        var outside = new Vector2(500f, 3f);
+        target.SetPositionImmediate(outside);
+        target.UpdateFloor(outside, outside, false, null, 1f);
+        Assert.Null(target.GetCurrentCollider());
+        Assert.Equal(3f - 2f * Math.Clamp(10f / 60f, 0f, 1f) * 0.95f, target.GetPosition().Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 1f - 0.65f * 0.75f)]
+    [InlineData(1f, 0.35f)]
+    [InlineData(2f, 1f)]
+    [InlineData(3f, 1f)]
+    public void TheShadowShrinksWithHeightAndRegrowsBeyondTheFadeDistance(float heightShare, float factor)
+    {
+        var target = cup.GetOwnFloorTarget();
+        Assert.Equal(factor, target.ShrinkFactor(heightShare * target.MaxDistance), 4);
+    }
+
+    [Fact]
+    public void AShadowNearTheEdgeOfItsSurfaceIsMaskedOnThatSide()
+    {
+        Assert.Equal(0.5f + 0.5f * 0.05f / 0.7f, EntitySystem.Movers.FloorTarget.MaskValue(0.05f, 1f, 0.7f), 5);
+        Assert.Equal(1f, EntitySystem.Movers.FloorTarget.MaskValue(1f, 1f, 0.7f));
+    }
+}
