@@ -1,6 +1,10 @@
 namespace Engine.Rendering;
 
-/// <summary>A sorting layer name with its index remembered until the name or the layer list changes.</summary>
+/// <summary>
+/// A sorting layer name with its index remembered until the name or the layer list changes. Serializable so that
+/// a template copy gets a slot of its own rather than sharing the original's.
+/// </summary>
+[Serializable]
 internal sealed class LayerSlot
 {
     private string name = SortingLayers.Default;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.SceneGraph;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -12,7 +13,7 @@ namespace Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] points = new Vector3[2];
-    private readonly SKPath path = new();
+    [NotCloned] private readonly SKPath path = new();
 
     public bool UseWorldSpace { get; set; } = true;
     public float Width { get; set; } = 0.1f;

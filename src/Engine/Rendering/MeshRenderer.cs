@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.SceneGraph;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -15,9 +16,9 @@ public sealed class MeshRenderer : Renderer
     private ushort[] indices = [];
     private SKPoint[] positions = [];
     private SKPoint[] texels = [];
-    private SKVertices? built;
+    [NotCloned] private SKVertices? built;
     private bool dirty = true;
-    private ArtImage? builtFor;
+    [NotCloned] private ArtImage? builtFor;
 
     public Sprite? Texture { get; set; }
     public int VertexCount => vertices.Length;

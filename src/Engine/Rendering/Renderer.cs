@@ -9,12 +9,13 @@ namespace Engine.Rendering;
 /// Something drawn in the scene: its place in the draw order (sorting layer and order), its colour,
 /// how sprite masks affect it and an optional material with per-renderer property values.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ICloneAware
 {
     private readonly LayerSlot layer = new();
-    private MaterialPropertyBlock? properties;
-    private MaterialBinding? binding;
-    private SKColorFilter? tintFilter;
+    // Skia objects and caches belong to one renderer: a copy sharing them would draw with, or dispose, the original's.
+    [NotCloned] private MaterialPropertyBlock? properties;
+    [NotCloned] private MaterialBinding? binding;
+    [NotCloned] private SKColorFilter? tintFilter;
     private Color tintColor;
 
     public string SortingLayerName
@@ -54,6 +55,9 @@ public abstract class Renderer : Component
     }
 
     public bool HasPropertyBlock => properties is { IsEmpty: false };
+
+    /// <summary>A copy takes over the original's property values into a block of its own.</summary>
+    void ICloneAware.AfterCloned(Component original, CloneMap map) => SetPropertyBlock(((Renderer)original).properties);
 
     internal int LayerIndex(SortingLayers layers) => layer.Index(layers);
 

@@ -13,7 +13,7 @@ namespace Engine.Rendering;
 public sealed class SpriteMask : Component
 {
     private float alphaCutoff = 0.2f;
-    private SKColorFilter? cutoffFilter;
+    [NotCloned] private SKColorFilter? cutoffFilter;
     private readonly LayerSlot frontLayer = new();
     private readonly LayerSlot backLayer = new();
 

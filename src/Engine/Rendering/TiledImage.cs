@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.SceneGraph;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -11,9 +12,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TiledImage : Renderer
 {
-    private SKShader? shader;
-    private SKImage? tile;
-    private ArtImage? shaderFor;
+    [NotCloned] private SKShader? shader;
+    [NotCloned] private SKImage? tile;
+    [NotCloned] private ArtImage? shaderFor;
     private (Vector2 Size, Vector2 Pivot, Bounds2 Uv) shaderKey;
 
     public Sprite? Sprite { get; set; }

@@ -241,7 +241,7 @@ public sealed class Lifecycle
 
     private static void Create(Component c)
     {
-        if (c.IsCreated) return;
+        if (c.IsCreated || c.Object.IsInDyingTree) return;
         c.IsCreated = true;
         try { c.OnCreated(); }
         catch (Exception e) { Report(c, nameof(Component.OnCreated), e); }
@@ -249,7 +249,8 @@ public sealed class Lifecycle
 
     private void Enable(Component c)
     {
-        if (c.IsEnabledNotified || !c.IsAlive) return;
+        // A hook of a tree being destroyed must not turn anything in it back on: it would never be disabled.
+        if (c.IsEnabledNotified || !c.IsAlive || c.Object.IsInDyingTree) return;
         c.IsEnabledNotified = true;
         try { c.OnEnabled(); }
         catch (Exception e) { Report(c, nameof(Component.OnEnabled), e); }

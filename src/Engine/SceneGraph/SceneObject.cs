@@ -55,6 +55,17 @@ public sealed class SceneObject
     public bool IsPrototype { get; }
     internal bool IsDestroyQueued { get; set; }
     internal bool IsDying { get; set; }
+
+    /// <summary>True while this object or an ancestor is being destroyed: its hooks may still run, but nothing in it starts again.</summary>
+    internal bool IsInDyingTree
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.Object.IsDying) return true;
+            return false;
+        }
+    }
     internal bool IsInBatch { get; set; }
 
     /// <summary>The physics layer number, 0..31.</summary>

@@ -180,7 +180,16 @@ public sealed class TweenEngine
                 continue;
             }
             var dt = (s.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime) * s.TimeScale;
-            if (s.GoTo(s.Elapsed + dt)) End(s);
+            try
+            {
+                if (s.GoTo(s.Elapsed + dt)) End(s);
+            }
+            catch (Exception e)
+            {
+                // A getter or setter that throws would throw again every frame and stop the tweens after it.
+                Log.Error($"A tween of {s.Target?.ToString() ?? "a value"} threw {e.GetType().Name}: {e.Message}; it was ended.\n{e.StackTrace}");
+                End(s);
+            }
         }
         Compact();
     }

@@ -73,6 +73,7 @@ public class SynthesisTests
     [InlineData("""{ "layers": [ { "wave": "sine" } ] }""", "needs a pitch")]
     [InlineData("""{ "layers": [ { "wave": "noise", "filter": { "type": "notch" } } ] }""", "filter 'notch'")]
     [InlineData("""{ "layers": [] }""", "needs layers")]
+    [InlineData("""{ "loop": true, "layers": [ { "wave": "noise", "envelope": { "attack": 0, "decay": 0, "release": 0 } } ] }""", "no length")]
     [InlineData("""{ "bpm": 90, "bars": 1, "parts": [ { "instrument": "tuba", "pattern": "x" } ] }""", "instrument 'tuba'")]
     public void BrokenDescriptionsSayWhatIsWrong(string json, string fragment)
     {

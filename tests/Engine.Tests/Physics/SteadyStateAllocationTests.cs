@@ -71,4 +71,38 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(counters.Sum(c => c.Enters) > 100 && counters.Sum(c => c.Exits) > 100);
     }
+
+    [Fact]
+    public void SwingingJointsAndADrivenBodyAllocateNothingOnceWarm()
+    {
+        using var scene = new PhysicsScene();
+        RigidBody? previous = null;
+        for (var i = 0; i < 6; i++)
+        {
+            var link = scene.Box($"link{i}", new Vector2(i + 0.5f, 0f), new Vector2(1f, 0.2f)).Object.AddComponent<RigidBody>();
+            var hinge = link.Object.AddComponent<HingeJoint>();
+            hinge.Anchor = new Vector2(-0.5f, 0f);
+            hinge.ConnectedBody = previous;
+            previous = link;
+        }
+        var weight = scene.Circle("weight", new Vector2(10f, 0f), 0.3f).Object.AddComponent<RigidBody>();
+        weight.Object.AddComponent<SpringJoint>().ConnectedAnchor = new Vector2(10f, 2f);
+        var bob = scene.Circle("bob", new Vector2(14f, 0f), 0.3f).Object.AddComponent<RigidBody>();
+        bob.Object.AddComponent<DistanceJoint>().ConnectedAnchor = new Vector2(12f, 2f);
+        var paddle = scene.Box("paddle", new Vector2(0f, -4f), new Vector2(2f, 0.3f)).Object.AddComponent<RigidBody>();
+        paddle.Kind = BodyKind.Kinematic;
+
+        void Frame(int f)
+        {
+            paddle.MovePosition(new Vector2(3f * MathF.Sin(f * 0.05f), -4f));
+            paddle.MoveRotation(f % 90);
+            scene.World.Step(1f / 60f);
+        }
+
+        // The chain keeps meeting the paddle in new ways for a while, filling the simulation's contact pools.
+        for (var f = 0; f < 2000; f++) Frame(f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 2000; f < 2400; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

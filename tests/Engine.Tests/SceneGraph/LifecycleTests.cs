@@ -310,4 +310,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "other", "o" }, journal.Of("Enabled"));
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
+
+    private sealed class Waker : Component
+    {
+        public HookProbe? Sibling { get; set; }
+        public Journal? AddTo { get; set; }
+
+        protected internal override void OnDisabled()
+        {
+            if (Sibling != null) Sibling.Enabled = true;
+            if (AddTo != null) Object.AttachComponent(new HookProbe(AddTo, "p"));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void NothingInATreeBeingDestroyedIsEnabledByAHookOfIt(bool immediate, bool addsComponent)
+    {
+        using var world = new World();
+        var enabled = 0;
+        var disabled = 0;
+        world.Lifecycle.ComponentEnabled += c => { if (c is HookProbe) enabled++; };
+        world.Lifecycle.ComponentDisabled += c => { if (c is HookProbe) disabled++; };
+        var parent = new SceneObject("parent");
+        var o = new SceneObject("o", parent.Transform);
+        // The probe comes first, so its own disable has passed when the waker's hook turns it back on.
+        var probe = AddProbe(o, "p");
+        probe.Enabled = false;
+        o.AttachComponent(addsComponent ? new Waker { AddTo = journal } : new Waker { Sibling = probe });
+        world.Step(Frame);
+        journal.Lines.Clear();
+
+        if (immediate) parent.DestroyImmediate();
+        else parent.Destroy();
+        world.Step(Frame);
+
+        Assert.False(probe.IsAlive);
+        Assert.All(o.Components, c => Assert.False(c.IsAlive));
+        Assert.DoesNotContain("p:Enabled", journal.Lines);
+        Assert.Equal(enabled, disabled);
+    }
 }

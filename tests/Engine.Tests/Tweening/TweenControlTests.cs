@@ -156,6 +156,22 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void ATweenWhoseSetterThrowsIsLoggedOnceAndEndedWhileTheOthersRun()
+    {
+        using var w = new TweenWorld();
+        using var log = Log.Capture();
+        var broken = w.Engine.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 0.25f);
+        var t = w.Make().Transform;
+        var tween = t.MoveTo(Vector3.One, 0.125f);
+        Assert.Null(Record.Exception(() => w.Run(0.5f)));
+        Assert.Equal(Vector3.One, t.Position);
+        Assert.True(tween.IsComplete);
+        Assert.False(broken.IsActive);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(log.Contains(LogLevel.Error, "gone"));
+    }
+
+    [Fact]
     public void KillTweensOfATargetReachesIntoSequences()
     {
         using var w = new TweenWorld();

@@ -84,28 +84,30 @@ public sealed class GameCameraTests : IDisposable
         Assert.True(play.GameCamera.IsDragging);
     }
 
-    [Fact]
-    public void AnItemDraggedNearTheScreenEdgePansTheViewButNotNearTheSceneEnd()
+    // Viewport x 0.05: 12 * (0.13 - 0.05) / 0.13, about 7.4 units per second to the left. With the view just
+    // 0.05 right of its left limit the finger's world x lies within the band of the scene end: it must not
+    // count, although the view would still have room to move.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.05f, false)]
+    public void AnItemDraggedNearTheScreenEdgePansTheViewButNotNearTheSceneEnd(float fromLeftLimit, bool pans)
     {
-        var cup = play.Item("cup", Vector2.Zero, Vector2.One, 1);
-        play.Frame(3);
-        play.Press(0, Vector2.Zero);
+        var startX = fromLeftLimit == 0f ? 0f : play.GameCamera.CameraMinX() + fromLeftLimit;
+        play.Camera.Transform.Position = new Vector3(startX, 0f, 0f);
         play.Frame();
-        play.Move(0, new Vector2(0.3f, 0f));
+        var cup = play.Item("cup", new Vector2(startX, 0f), Vector2.One, 1);
         play.Frame(3);
-        // Viewport x 0.05: 12 * (0.13 - 0.05) / 0.13, about 7.4 units per second to the left.
+        play.Press(0, new Vector2(startX, 0f));
+        play.Frame();
+        play.Move(0, new Vector2(startX + 0.3f, 0f));
+        play.Frame(3);
         play.Pointers.Move(0, new Vector2(0.05f * 1280f, 360f));
         play.Frame(2);
         var before = X;
         play.Frame();
-        Assert.Equal(-12f * (0.13f - 0.05f) / 0.13f * PlayWorld.FrameTime, X - before, 3);
+        if (pans) Assert.Equal(-12f * (0.13f - 0.05f) / 0.13f * PlayWorld.FrameTime, X - before, 3);
+        else Assert.Equal(startX, X, 4);
         Assert.True(cup.IsDraggingSelf());
-
-        play.Camera.Transform.Position = new Vector3(play.GameCamera.CameraMinX(), 0f, 0f);
-        play.Frame(3);
-        var atEnd = X;
-        play.Frame(10);
-        Assert.Equal(atEnd, X);
     }
 
     [Theory]

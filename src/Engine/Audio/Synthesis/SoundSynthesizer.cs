@@ -78,6 +78,7 @@ public static class SoundSynthesizer
             var seed = 1;
             foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, left, right, source);
         }
+        if (length <= 0) throw new InvalidDataException($"{source}: the sound has no length.");
         if (sound.Loop)
         {
             Fold(left, length);
