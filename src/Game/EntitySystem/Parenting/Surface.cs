@@ -240,6 +240,32 @@ public class Surface : EntityParent
         return x + Clamp01(lerp) * (target - x);
     }
 
+    /// <summary>Whether straight-down casts from every point hit this surface's collider; a hit farther than the limit is recorded as -1.</summary>
+    public bool CanFitDown(Vector2[] points, float maxDistance, ref bool[] results, ref float[] distances)
+    {
+        var all = true;
+        for (var i = 0; i < points.Length; i++)
+        {
+            results[i] = _collider != null && _collider.CanFitDown(points[i], maxDistance, out distances[i]);
+            all &= results[i];
+        }
+        for (var i = 0; i < points.Length; i++)
+            if (distances[i] > maxDistance) all = false;
+        return all;
+    }
+
+    /// <summary>Whether the collider contains each transform's position.</summary>
+    public bool CanFitCorners(Transform[] transforms, ref bool[] results)
+    {
+        var all = true;
+        for (var i = 0; i < transforms.Length; i++)
+        {
+            results[i] = _collider != null && _collider.OverlapPoint(transforms[i].Position2D);
+            all &= results[i];
+        }
+        return all;
+    }
+
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
     protected override void OnDestroyed()
