@@ -18,7 +18,7 @@ namespace EntitySystem.Parenting;
 /// what it takes and the height it may come from, hands a stacking limit to what lands, and answers landings
 /// and bounces with feedback.
 /// </summary>
-public class Surface : EntityParent
+public class Surface : EntityParent, IContentChecked
 {
     /// <summary>Set only while <see cref="OnLandedAction"/> runs: effectors scale their strength by the modifier.</summary>
     public static bool SurfaceEffectorModifierActive;
@@ -265,6 +265,12 @@ public class Surface : EntityParent
         }
         return all;
     }
+
+    /// <summary>
+    /// The size test reads 0 as no limit but the stacking limit handed to what lands reads it as none left, so a
+    /// limit of 0 would take anything and then refuse every rider: content writes -1 for no limit.
+    /// </summary>
+    public void CheckContent(List<string> problems) => CanParentIfSizeIs.CheckLimits(itemMaxWidth, itemMaxHeight, nameof(itemMaxWidth), nameof(itemMaxHeight), problems);
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
