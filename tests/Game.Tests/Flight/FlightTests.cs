@@ -241,4 +241,24 @@ public sealed class FlightTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(cup.GetMover().IsThrown());
     }
+
+    [Fact]
+    public void AtLoadAnEntityWithAParentOnItsOwnRootJoinsTheParentAboveItNotItself()
+    {
+        var hook = new SceneObject(play.World, "hook", null).AddComponent<EntityParent>();
+        hook.Transform.Position = new Vector3(0f, 3f, 0f);
+        var root = new SceneObject(play.World, "basket", hook.Transform);
+        root.SetActive(false);
+        root.Transform.LocalPosition = Vector3.Zero;
+        root.AddComponent<BoxCollider>().Size = Vector2.One;
+        root.AddComponent<Engine.Rendering.SortingGroup>();
+        root.AddComponent<global::Wendle.Sorting.EntitySortingNode>();
+        root.AddComponent<EntityParent>();
+        var basket = root.AddComponent<DraggableMasterEntity>();
+        basket.UseGraphicsBoundsForFitting = false;
+        root.SetActive(true);
+        Assert.Same(hook, basket.GetParent());
+        Assert.Same(hook.Transform, basket.Transform.Parent);
+        Assert.False(basket.GetMover().IsThrown());
+    }
 }

@@ -130,4 +130,19 @@ public sealed class SurfaceTests : IDisposable
         cushion.EntityBounced(ball, new Vector2(0f, 10f));
         Assert.True(Surface.SurfaceEffectorModifier < first / 5f, $"{Surface.SurfaceEffectorModifier} after {first}");
     }
+
+    [Fact]
+    public void ContentMayNotWriteZeroForNoLimit()
+    {
+        var shelf = play.Surface("shelf", new Vector2(0f, 3f), new Vector2(4f, 0.2f));
+        var problems = new List<string>();
+        shelf.CheckContent(problems);
+        Assert.Empty(problems);
+        shelf.itemMaxWidth = 0f;
+        var rule = shelf.Object.AddComponent<EntitySystem.Parenting.ParentingRules.CanParentIfSizeIs>();
+        rule.maxHeight = 0f;
+        shelf.CheckContent(problems);
+        rule.CheckContent(problems);
+        Assert.Equal(new[] { "itemMaxWidth 0 is not allowed; write -1 for no limit", "maxHeight 0 is not allowed; write -1 for no limit" }, problems);
+    }
 }

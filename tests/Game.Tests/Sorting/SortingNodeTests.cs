@@ -161,4 +161,29 @@ public sealed class SortingNodeTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(() => root.GetBaseThickness());
         Assert.Equal("Circular hierarchy detected!", error.Message);
     }
+
+    [Fact]
+    public void AStandInRootTakesTheStepBelowItsStartAndABackgroundTreeStaysBelowTheBand()
+    {
+        var stream = Node<MockEntitySortingNode>(new SceneObject(play.World, "stream", null), 0);
+        Assert.Equal(56, stream.SetDepthAsBase(50));
+        Assert.Equal(56, stream.SortingOrder);
+        var backdrop = Node<SortingNodeInBackground>(new SceneObject(play.World, "backdrop", null), 0);
+        play.Frame(2);
+        Assert.Equal(-100, backdrop.SortingOrder);
+        Assert.DoesNotContain(backdrop, SortingManager.Instance!.Batch);
+        Assert.Contains(stream, SortingManager.Instance!.Batch);
+    }
+
+    [Fact]
+    public void AFloorDrawingIsPushedFiveHundredOrdersBack()
+    {
+        var floor = new SceneObject(play.World, "floor art", null);
+        var boards = floor.AddComponent<SpriteRenderer>();
+        var rug = new SceneObject(play.World, "rug", floor.Transform).AddComponent<SpriteRenderer>();
+        rug.SortingOrder = 3;
+        floor.AddComponent<BaseFloor>();
+        play.Frame();
+        Assert.Equal((-500, -497), (boards.SortingOrder, rug.SortingOrder));
+    }
 }

@@ -143,7 +143,7 @@ public sealed partial class MasterEntityMover
         var master = _master!;
         var v = _velocity;
         _previousPos = body.Position2D;
-        var additional = 0f;
+        var additional = master.GetAdditionalHeight();
 
         var lowest = LowestPointManager.GetLowestPositionAt(body.Position.X);
         if (body.Position.Y < lowest)
@@ -387,7 +387,7 @@ public sealed partial class MasterEntityMover
             _landing = false;
             _clampAtLowestPoint = false;
         }
-        var goal = c0 + f * _landedYPosPenetration;
+        var goal = c0 + f * _landedYPosPenetration + _master!.GetAdditionalHeight();
         var y = body.Position.Y + (goal - body.Position.Y) * Clamp01(25f * dt);
         body.Position = new Vector3(body.Position.X, y, body.Position.Z);
         _master!.RaiseMoved(1f);

@@ -101,6 +101,8 @@ public class EntityParent : BaseWendleBehaviour
 
     public virtual void InvokeAddedEvent()
     {
+        // Nothing is bound to the notice on most parents: no call to schedule, nothing allocated per landing.
+        if (OnAddedEvent.Count == 0) return;
         _raiseAddedEvent ??= RaiseAddedEvent;
         World.DelayedCalls.AfterUnscaled(OnAddedDelay, _raiseAddedEvent);
     }

@@ -18,7 +18,7 @@ namespace EntitySystem.Parenting;
 /// what it takes and the height it may come from, hands a stacking limit to what lands, and answers landings
 /// and bounces with feedback.
 /// </summary>
-public class Surface : EntityParent
+public class Surface : EntityParent, IContentChecked
 {
     /// <summary>Set only while <see cref="OnLandedAction"/> runs: effectors scale their strength by the modifier.</summary>
     public static bool SurfaceEffectorModifierActive;
@@ -239,6 +239,38 @@ public class Surface : EntityParent
         var target = b.Min.X > x - entityExtentsLeft ? b.Min.X + entityExtentsLeft : b.Max.X - entityExtentsRight;
         return x + Clamp01(lerp) * (target - x);
     }
+
+    /// <summary>Whether straight-down casts from every point hit this surface's collider; a hit farther than the limit is recorded as -1.</summary>
+    public bool CanFitDown(Vector2[] points, float maxDistance, ref bool[] results, ref float[] distances)
+    {
+        var all = true;
+        for (var i = 0; i < points.Length; i++)
+        {
+            results[i] = _collider != null && _collider.CanFitDown(points[i], maxDistance, out distances[i]);
+            all &= results[i];
+        }
+        for (var i = 0; i < points.Length; i++)
+            if (distances[i] > maxDistance) all = false;
+        return all;
+    }
+
+    /// <summary>Whether the collider contains each transform's position.</summary>
+    public bool CanFitCorners(Transform[] transforms, ref bool[] results)
+    {
+        var all = true;
+        for (var i = 0; i < transforms.Length; i++)
+        {
+            results[i] = _collider != null && _collider.OverlapPoint(transforms[i].Position2D);
+            all &= results[i];
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// The size test reads 0 as no limit but the stacking limit handed to what lands reads it as none left, so a
+    /// limit of 0 would take anything and then refuse every rider: content writes -1 for no limit.
+    /// </summary>
+    public void CheckContent(List<string> problems) => CanParentIfSizeIs.CheckLimits(itemMaxWidth, itemMaxHeight, nameof(itemMaxWidth), nameof(itemMaxHeight), problems);
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 

@@ -109,28 +109,23 @@ public class SortingNode : BaseWendleBehaviour
         {
             var placedElsewhere = new List<SortingNode>();
             if (instruction.MyNodesToSortBehind != 0)
-                foreach (var sub in node.GetMatchingEntityNodesBehind(instruction.MyNodesToSortBehind))
-                {
-                    _splitChildren.Add(new SplitSortingNodeContainer
-                    {
-                        BaseNode = node, SubNode = sub,
-                        Instruction = new InternalSortInstruction { MyNodesToSortBehind = instruction.MyNodesToSortBehind, SortBehindOf = instruction.SortBehindOf },
-                    });
-                    placedElsewhere.Add(sub);
-                }
+                AddSplitParts(node, node.GetMatchingEntityNodesBehind(instruction.MyNodesToSortBehind),
+                    new InternalSortInstruction { MyNodesToSortBehind = instruction.MyNodesToSortBehind, SortBehindOf = instruction.SortBehindOf }, placedElsewhere);
             if (instruction.MyNodesToSortInFront != 0)
-                foreach (var sub in node.GetMatchingEntityNodesInFront(instruction.MyNodesToSortInFront))
-                {
-                    _splitChildren.Add(new SplitSortingNodeContainer
-                    {
-                        BaseNode = node, SubNode = sub,
-                        Instruction = new InternalSortInstruction { MyNodesToSortInFront = instruction.MyNodesToSortInFront, SortInFrontOf = instruction.SortInFrontOf },
-                    });
-                    placedElsewhere.Add(sub);
-                }
+                AddSplitParts(node, node.GetMatchingEntityNodesInFront(instruction.MyNodesToSortInFront),
+                    new InternalSortInstruction { MyNodesToSortInFront = instruction.MyNodesToSortInFront, SortInFrontOf = instruction.SortInFrontOf }, placedElsewhere);
             _children.Add(new SortingNodeContainer { Node = node, Instruction = instruction, IsSplit = true, InternalSplitNodes = placedElsewhere });
         }
         SetDirty(true);
+    }
+
+    private void AddSplitParts(SortingNode baseNode, List<SortingNode> parts, InternalSortInstruction instruction, List<SortingNode> placedElsewhere)
+    {
+        foreach (var sub in parts)
+        {
+            _splitChildren.Add(new SplitSortingNodeContainer { BaseNode = baseNode, SubNode = sub, Instruction = instruction });
+            placedElsewhere.Add(sub);
+        }
     }
 
     public void RemoveChild(SortingNode node, Engine.SceneGraph.Transform? oldParent, bool reSort)

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Maths;
 
 namespace EntitySystem.Parenting.ParentingRules;
 
 /// <summary>Limits the size of a candidate with its stack; a limit of 0 or below leaves that side free.</summary>
-public sealed class CanParentIfSizeIs : BaseParentingRules
+public sealed class CanParentIfSizeIs : BaseParentingRules, IContentChecked
 {
     public float maxWidth = -1f;
     public float maxHeight = -1f;
@@ -23,6 +24,15 @@ public sealed class CanParentIfSizeIs : BaseParentingRules
 
     /// <summary>The stacking limit handed to what arrives; here only a negative value leaves a side free.</summary>
     public bool TryGetMaximumAllowedBounds(out Bounds2 bounds) => MaximumBounds(maxWidth, maxHeight, out bounds);
+
+    public void CheckContent(List<string> problems) => CheckLimits(maxWidth, maxHeight, nameof(maxWidth), nameof(maxHeight), problems);
+
+    /// <summary>A maximum of exactly 0 means "no limit" to the size test but "no room" to the stacking limit; -1 says no limit.</summary>
+    public static void CheckLimits(float width, float height, string widthName, string heightName, List<string> problems)
+    {
+        if (width == 0f) problems.Add(widthName + " 0 is not allowed; write -1 for no limit");
+        if (height == 0f) problems.Add(heightName + " 0 is not allowed; write -1 for no limit");
+    }
 
     /// <summary>Centred at the origin; a negative limit becomes a practically endless extent.</summary>
     public static bool MaximumBounds(float width, float height, out Bounds2 bounds)
