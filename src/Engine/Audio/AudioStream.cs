@@ -108,6 +108,8 @@ internal sealed class AudioStream
         guardFloor = engine.DspFrame < guardUntil ? Math.Min(guardFloor, oldest) : oldest;
         guardUntil = engine.DspFrame + TailGuardFrames;
         runStart = written;
+        // A fade-out of an abandoned run may have run dry; that is no fault of the new one.
+        Volatile.Write(ref underran, 0);
         // Zeros before the first frame stand in for the taps that reach back past it.
         WriteSilence(SincKernels.TapsBefore);
         Seek((long)Math.Clamp(Math.Floor(clipFrame), 0, Length - 1));

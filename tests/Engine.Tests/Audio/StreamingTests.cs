@@ -55,6 +55,26 @@ public class StreamingTests
     }
 
     [Fact]
+    public void LoopSwitchedOnAfterTheEndWasDecodedStaysAligned()
+    {
+        var (streamed, streamedVoice) = Playing(OggReader.ReadStreamed(SinePath), 1f, loop: false);
+        var (decoded, decodedVoice) = Playing(OggReader.Read(SinePath), 1f, loop: false);
+        RenderLeft(streamed, 88200);
+        RenderLeft(decoded, 88200);
+
+        streamedVoice.Loop = true;
+        decodedVoice.Loop = true;
+        var expected = RenderLeft(decoded, 88200);
+        var actual = RenderLeft(streamed, 88200);
+
+        // The stream had already padded its end with silence, which stands in for the first 16 frames of the next pass.
+        var seam = 2 * 55125 - 88200;
+        AssertClose(expected[..(seam - 16)], actual[..(seam - 16)], 0);
+        AssertClose(expected, actual, from: seam + 64);
+        Assert.Equal(decodedVoice.TimeSamples, streamedVoice.TimeSamples);
+    }
+
+    [Fact]
     public void UnderrunPlaysSilenceWithoutDisturbingOtherVoices()
     {
         using var log = Log.Capture();
