@@ -59,8 +59,9 @@ public class StreamingTests
     {
         var (streamed, streamedVoice) = Playing(OggReader.ReadStreamed(SinePath), 1f, loop: false);
         var (decoded, decodedVoice) = Playing(OggReader.Read(SinePath), 1f, loop: false);
-        RenderLeft(streamed, 88200);
-        RenderLeft(decoded, 88200);
+        const int before = 86 * Block;
+        RenderLeft(streamed, before);
+        RenderLeft(decoded, before);
 
         streamedVoice.Loop = true;
         decodedVoice.Loop = true;
@@ -68,7 +69,7 @@ public class StreamingTests
         var actual = RenderLeft(streamed, 88200);
 
         // The stream had already padded its end with silence, which stands in for the first 16 frames of the next pass.
-        var seam = 2 * 55125 - 88200;
+        var seam = 2 * 55125 - before;
         AssertClose(expected[..(seam - 16)], actual[..(seam - 16)], 0);
         AssertClose(expected, actual, from: seam + 64);
         Assert.Equal(decodedVoice.TimeSamples, streamedVoice.TimeSamples);
