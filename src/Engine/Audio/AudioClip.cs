@@ -3,6 +3,7 @@ namespace Engine.Audio;
 /// <summary>
 /// Decoded sound data: one or two channels at any sample rate, kept planar so the resampler reads each
 /// channel contiguously. Coarser copies for high playback pitches are built on demand (see <see cref="ClipLevel"/>).
+/// A streamed clip (<see cref="IsStreamed"/>) holds no samples: its file is decoded as it plays (see <see cref="AudioStream"/>).
 /// </summary>
 public sealed class AudioClip
 {
@@ -20,6 +21,16 @@ public sealed class AudioClip
         levels = [full];
     }
 
+    internal AudioClip(string name, AudioStream stream, int frequency)
+    {
+        Name = name;
+        Channels = stream.Channels;
+        Frequency = frequency;
+        LengthSamples = stream.Length;
+        Stream = stream;
+        levels = [];
+    }
+
     public string Name { get; }
     /// <summary>1 (mono) or 2 (stereo).</summary>
     public int Channels { get; }
@@ -28,6 +39,10 @@ public sealed class AudioClip
     /// <summary>Length in sample frames.</summary>
     public int LengthSamples { get; }
     public float LengthSeconds => LengthSamples / (float)Frequency;
+    /// <summary>Decoded while it plays rather than at load; one voice plays it at a time.</summary>
+    public bool IsStreamed => Stream != null;
+
+    internal AudioStream? Stream { get; }
 
     /// <summary>Builds a clip from interleaved samples in [-1, 1].</summary>
     public static AudioClip FromInterleaved(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
@@ -53,6 +68,7 @@ public sealed class AudioClip
     /// <summary>Copies frames from <paramref name="offsetFrames"/> into an interleaved buffer; returns frames copied.</summary>
     public int GetData(Span<float> interleaved, int offsetFrames)
     {
+        if (Stream != null) return Stream.CopyFromFile(interleaved, offsetFrames);
         var full = levels[0];
         var frames = Math.Clamp(Math.Min(interleaved.Length / Channels, LengthSamples - offsetFrames), 0, LengthSamples);
         for (var c = 0; c < Channels; c++)
@@ -72,6 +88,7 @@ public sealed class AudioClip
     /// </summary>
     internal void EnsureLevel(int level)
     {
+        if (Stream != null) return;
         level = Math.Min(level, MaxLevels - 1);
         var current = levels;
         if (current.Length > level) return;

@@ -31,6 +31,7 @@ public sealed class AudioEngine
     private readonly MixerBus[] buses;
     private readonly CommandQueue queue = new(16384);
     private readonly float[] silentScratch = new float[BlockFrames * 8];
+    private readonly List<AudioStream> streams = [];
     private long renderedFrames;
     private double silentFrames;
     private int nextPlayId;
@@ -101,10 +102,11 @@ public sealed class AudioEngine
         }
     }
 
-    /// <summary>Main thread, once per frame: <see cref="Update"/>, then with no device the silent clock.</summary>
+    /// <summary>Main thread, once per frame: <see cref="Update"/>, stream decoding, then with no device the silent clock.</summary>
     public void Tick(float unscaledSeconds)
     {
         Update();
+        RefillStreams();
         if (IsOutputAttached || unscaledSeconds <= 0f) return;
         if (!loggedSilent)
         {
@@ -119,6 +121,8 @@ public sealed class AudioEngine
             var n = (int)Math.Min(frames, silentScratch.Length / 2);
             Render(silentScratch.AsSpan(0, n * 2));
             frames -= n;
+            // A long frame mixes many blocks at once; decoding between them keeps streams from running dry.
+            RefillStreams();
         }
     }
 
@@ -180,6 +184,20 @@ public sealed class AudioEngine
     }
 
     internal long LastPosted => queue.Written;
+
+    /// <summary>Main thread: decodes every playing stream up to its lookahead.</summary>
+    internal void RefillStreams()
+    {
+        foreach (var stream in streams)
+            if (stream.Engine == this) stream.Refill();
+    }
+
+    /// <summary>Main thread: a play or seek of a streamed clip; returns the stream frame of <paramref name="clipFrame"/>.</summary>
+    internal long StartStream(AudioStream stream, AudioVoice voice, double clipFrame, bool loop)
+    {
+        if (!streams.Contains(stream)) streams.Add(stream);
+        return stream.Restart(voice, this, clipFrame, loop);
+    }
 
     internal int NextPlayId() => ++nextPlayId;
 

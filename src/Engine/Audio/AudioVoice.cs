@@ -81,6 +81,7 @@ public sealed class AudioVoice
         set
         {
             loop = value;
+            if (clip?.Stream is { } stream && stream.Owner == this) stream.Loop = value;
             if (IsPlaying) engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetLoop, Target = channel, PlayId = PlayId, Loop = value });
         }
     }
@@ -245,10 +246,11 @@ public sealed class AudioVoice
         PrepareLevels();
         Gains(out var l, out var r);
         var playId = engine.NextPlayId();
+        var streamFrame = clip.Stream == null ? 0 : engine.StartStream(clip.Stream, this, startFrames, loop);
         var sent = engine.Post(new VoiceCommand
         {
             Kind = VoiceCommandKind.Start, Target = channel, PlayId = playId, Group = group.Index, Loop = loop,
-            Frame = frame, Position = startFrames, Left = l, Right = r, Value = pitch, Clip = clip,
+            Frame = frame, Position = startFrames, StreamFrame = streamFrame, Left = l, Right = r, Value = pitch, Clip = clip,
         });
         if (!sent)
         {
@@ -277,7 +279,8 @@ public sealed class AudioVoice
             startFrames = frames;
             return;
         }
-        engine.Post(new VoiceCommand { Kind = VoiceCommandKind.Seek, Target = channel, PlayId = PlayId, Position = frames });
+        var streamFrame = clip.Stream == null ? 0 : engine.StartStream(clip.Stream, this, frames, loop);
+        engine.Post(new VoiceCommand { Kind = VoiceCommandKind.Seek, Target = channel, PlayId = PlayId, Position = frames, StreamFrame = streamFrame });
         positionOverride = frames;
         positionSeq = engine.LastPosted;
     }

@@ -14,6 +14,30 @@ public static class OggReader
         return Read(file, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>
+    /// Opens a clip that decodes as it plays (see <see cref="AudioClip.IsStreamed"/>). The file stays open for
+    /// the clip's life. A file whose header gives no usable length is decoded whole instead.
+    /// </summary>
+    public static AudioClip ReadStreamed(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (name.EndsWith(ClipLoader.StreamedSuffix, StringComparison.OrdinalIgnoreCase)) name = name[..^ClipLoader.StreamedSuffix.Length];
+        var reader = new VorbisReader(path);
+        if (reader.Channels is >= 1 and <= 2 && reader.SampleRate is >= 1000 and <= 384000
+            && reader.TotalSamples is > SincKernels.Taps and <= int.MaxValue)
+            return new AudioClip(name, new AudioStream(reader, path, name, (int)reader.TotalSamples), reader.SampleRate);
+        reader.Dispose();
+        using var file = File.OpenRead(path);
+        return Read(file, name);
+    }
+
+    /// <summary>Length in seconds from the header, or 0 when it gives none.</summary>
+    public static double HeaderSeconds(string path)
+    {
+        using var reader = new VorbisReader(path);
+        return reader.TotalSamples > 0 && reader.SampleRate > 0 ? reader.TotalSamples / (double)reader.SampleRate : 0;
+    }
+
     public static AudioClip Read(Stream stream, string name)
     {
         using var reader = new VorbisReader(stream, closeOnDispose: false);

@@ -24,6 +24,8 @@ internal sealed class VoiceChannel
     private bool loop;
     private long startFrame;
     private double position;
+    /// <summary>Where a streamed clip is read on its stream's frame line; advances with <see cref="position"/> but never wraps.</summary>
+    private double streamPosition;
     private double rateRatio;
     private float pitch = 1f, targetPitch = 1f;
     private float gainL, gainR, targetL, targetR;
@@ -66,7 +68,7 @@ internal sealed class VoiceChannel
                 break;
             case VoiceCommandKind.SetPitch: targetPitch = c.Value; break;
             case VoiceCommandKind.SetLoop: loop = c.Loop; break;
-            case VoiceCommandKind.Seek: position = c.Position; break;
+            case VoiceCommandKind.Seek: MoveTo(c); break;
             case VoiceCommandKind.SetGroup: Group = c.Group; break;
         }
         Publish();
@@ -84,6 +86,12 @@ internal sealed class VoiceChannel
             state = State.Playing;
         }
         var c = clip!;
+        frames = Math.Min(frames, Math.Min(outL.Length, outR.Length));
+        if (c.Stream != null)
+        {
+            RenderStream(c.Stream, offset, frames, outL, outR);
+            return;
+        }
         var levels = c.Levels;
         var step = Math.Max(pitch, targetPitch) * rateRatio;
         var level = step <= 1.0 ? 0 : Math.Min(levels.Length - 1, (int)Math.Floor(Math.Log2(step)));
@@ -109,7 +117,6 @@ internal sealed class VoiceChannel
         ref var rightData = ref MemoryMarshal.GetArrayDataReference(right);
         ref var kernels = ref MemoryMarshal.GetArrayDataReference(bank);
         var ended = false;
-        frames = Math.Min(frames, Math.Min(outL.Length, outR.Length));
 
         for (var n = offset; n < frames; n++)
         {
@@ -145,6 +152,75 @@ internal sealed class VoiceChannel
                 else { ended = true; break; }
             }
         }
+        Commit(pos, p0, gL, gR, head, ended);
+    }
+
+    /// <summary>
+    /// The streamed path: the taps read the stream's ring by stream frame. Frames not decoded yet play as
+    /// silence and the position holds until they arrive. Streams keep no octave-down copies, so a step above 2
+    /// reads with the step-2 filter and lets a little alias through; music plays near its own pitch.
+    /// </summary>
+    private void RenderStream(AudioStream stream, int offset, int frames, float[] outL, float[] outR)
+    {
+        var step = Math.Max(pitch, targetPitch) * rateRatio;
+        var bank = SincKernels.Table[SincKernels.BankFor(Math.Min(2.0, step))];
+        var available = stream.Written;
+        var length = (double)clip!.LengthSamples;
+        var stereo = stream.Channels > 1;
+        var head = analysisHead;
+        var k = smoothing;
+        var pos = position;
+        var streamPos = streamPosition;
+        var step0 = rateRatio;
+        float p0 = pitch, pT = targetPitch, gL = gainL, gR = gainR, tL = targetL, tR = targetR;
+        ref var outLeft = ref MemoryMarshal.GetArrayDataReference(outL);
+        ref var outRight = ref MemoryMarshal.GetArrayDataReference(outR);
+        ref var ring = ref MemoryMarshal.GetArrayDataReference(Analysis);
+        ref var leftData = ref MemoryMarshal.GetArrayDataReference(stream.Data[0]);
+        ref var rightData = ref MemoryMarshal.GetArrayDataReference(stream.Data[stream.Channels - 1]);
+        ref var kernels = ref MemoryMarshal.GetArrayDataReference(bank);
+        var ended = false;
+        var starved = false;
+
+        for (var n = offset; n < frames; n++)
+        {
+            var i = (long)streamPos;
+            float s0 = 0f, s1 = 0f;
+            var ready = i + SincKernels.Taps - SincKernels.TapsBefore <= available;
+            if (ready)
+            {
+                ref var kernel = ref Unsafe.Add(ref kernels, (int)((streamPos - i) * SincKernels.Phases) * SincKernels.Taps);
+                var at = (int)((i - SincKernels.TapsBefore) & (AudioStream.Capacity - 1));
+                s0 = Dot16(ref Unsafe.Add(ref leftData, at), ref kernel);
+                s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, at), ref kernel) : s0;
+            }
+            else starved = true;
+
+            gL += (tL - gL) * k;
+            gR += (tR - gR) * k;
+            Unsafe.Add(ref outLeft, n) += s0 * gL;
+            Unsafe.Add(ref outRight, n) += s1 * gR;
+            Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
+            if (!ready) continue;
+
+            p0 += (pT - p0) * k;
+            var advance = p0 * step0;
+            pos += advance;
+            streamPos += advance;
+            if (pos >= length)
+            {
+                if (loop) pos %= length;
+                else { ended = true; break; }
+            }
+        }
+        streamPosition = streamPos;
+        stream.PublishFloor((long)streamPos - SincKernels.TapsBefore);
+        if (starved) stream.ReportUnderrun();
+        Commit(pos, p0, gL, gR, head, ended);
+    }
+
+    private void Commit(double pos, float p0, float gL, float gR, long head, bool ended)
+    {
         position = pos;
         pitch = p0;
         gainL = gL;
@@ -163,6 +239,7 @@ internal sealed class VoiceChannel
         spare.Group = Group;
         spare.loop = loop;
         spare.position = position;
+        spare.streamPosition = streamPosition;
         spare.rateRatio = rateRatio;
         spare.pitch = spare.targetPitch = pitch;
         spare.gainL = gainL;
@@ -179,7 +256,7 @@ internal sealed class VoiceChannel
         Group = c.Group;
         loop = c.Loop;
         startFrame = c.Frame;
-        position = c.Position;
+        MoveTo(c);
         rateRatio = clip.Frequency / (double)AudioEngine.SampleRate;
         pitch = targetPitch = c.Value;
         gainL = targetL = c.Left;
@@ -187,6 +264,12 @@ internal sealed class VoiceChannel
         Array.Clear(Analysis);
         state = State.Pending;
         Publish();
+    }
+
+    private void MoveTo(in VoiceCommand c)
+    {
+        position = c.Position;
+        streamPosition = c.StreamFrame + (c.Position - Math.Floor(c.Position));
     }
 
     private void End()

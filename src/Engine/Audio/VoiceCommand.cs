@@ -26,6 +26,8 @@ internal struct VoiceCommand
     public long Frame;
     /// <summary>Start and Seek: source position in frames.</summary>
     public double Position;
+    /// <summary>Start and Seek of a streamed clip: the stream frame where <see cref="Position"/> was decoded to.</summary>
+    public long StreamFrame;
     public float Left;
     public float Right;
     /// <summary>Pitch, group gain (linear) or low-pass frequency.</summary>

@@ -96,4 +96,31 @@ public sealed class SurfaceChoiceTests : IDisposable
         Assert.Equal(0.5f + 0.5f * 0.05f / 0.7f, EntitySystem.Movers.FloorTarget.MaskValue(0.05f, 1f, 0.7f), 5);
         Assert.Equal(1f, EntitySystem.Movers.FloorTarget.MaskValue(1f, 1f, 0.7f));
     }
+
+    [Theory]
+    [InlineData(0f, 0.86f)]
+    [InlineData(1.15f, 0.4f)]
+    [InlineData(3f, 0.4f)]
+    public void TheShadowFadesWithTheEntitysHeightAboveIt(float heightShare, float alpha)
+    {
+        var target = cup.GetOwnFloorTarget();
+        var body = new Vector2(-6f, heightShare * target.MaxDistance);
+        target.SetPositionImmediate(new Vector2(-6f, 0f));
+        for (var i = 0; i < 200; i++) target.UpdateFloor(new Vector2(-6f, 0f), body, false, null, 1f);
+        Assert.Equal(alpha, target.dropShadow!.Color.A, 2);
+    }
+
+    [Fact]
+    public void AHiddenShadowFadesOutAndComesBackWhenShown()
+    {
+        var target = cup.GetOwnFloorTarget();
+        var at = new Vector2(-6f, 0f);
+        target.Hide(directly: true);
+        Assert.Equal(0f, target.dropShadow!.Color.A);
+        for (var i = 0; i < 60; i++) target.UpdateFloor(at, at, false, null, 1f);
+        Assert.True(target.dropShadow.Color.A < 0.05f);
+        target.Show();
+        for (var i = 0; i < 200; i++) target.UpdateFloor(at, at, false, null, 1f);
+        Assert.Equal(0.86f, target.dropShadow.Color.A, 2);
+    }
 }
