@@ -1,5 +1,7 @@
 using Engine.Audio;
 using Engine.Content;
+using Engine.Content.Rendering;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
@@ -33,7 +35,11 @@ public sealed class GameSession : IDisposable
         // The host uses no game type itself, so the game's assembly is not among its references to scan.
         Content.Types.AddAssembly(typeof(Wendle.GameAssembly).Assembly);
         Renderer = SceneRenderer.Install(World, Content.Root);
+        // Content sprites share the renderer's art cache, so each picture is rasterised once.
+        Content.AddResolver(new SpriteResolver(Renderer.Art));
+        World.SceneSource = new ContentSceneSource(Content);
         Physics = World.AddSystem(new PhysicsWorld(World));
+        ApplyLayerSettings();
         // Without a sound device the mixer keeps its clock on the frame time, so timing matches a real run.
         Audio = AudioEngine.Install(World);
         Preferences = World.AddSystem(preferences);
@@ -59,6 +65,20 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Opens a scene by name, or the default scene for null; false (and logged) when there is no such scene.</summary>
     public bool OpenScene(string? name) => SceneStarter.Open(this, name);
+
+    /// <summary>The layer names and collision matrix authored in content, if there are any; the defaults otherwise.</summary>
+    private void ApplyLayerSettings()
+    {
+        try
+        {
+            var authored = Content.LoadAllAssets(typeof(PhysicsLayerSettings), ContentPaths.SingletonFolder);
+            if (authored.Count > 0) Physics.Layers.Apply((PhysicsLayerSettings)authored[0]);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"The physics layer settings did not load; the default layers apply. {e.Message}");
+        }
+    }
 
     public void RunFrame(float deltaSeconds, IFrameTarget target)
     {

@@ -1,4 +1,4 @@
-using Engine.Content;
+using Engine.SceneGraph;
 
 namespace Host;
 
@@ -6,12 +6,16 @@ namespace Host;
 internal static class SceneStarter
 {
     /// <summary>The scene the host opens when none is named.</summary>
-    public const string DefaultScene = "Renderer Demo";
+    public const string DefaultScene = "Playroom";
 
     /// <returns>False when the scene is missing or broken; the loader has logged why.</returns>
     public static bool Open(GameSession session, string? name)
     {
-        session.World.MakeCurrent();
-        return SceneLoader.Load(name ?? DefaultScene, session.World, session.Content);
+        var world = session.World;
+        world.MakeCurrent();
+        // Scenes switch at the end of a frame; before the first frame that is all an opening needs.
+        world.LoadScene(name ?? DefaultScene);
+        world.EndFrame();
+        return !world.ActiveScene.BuildFailed;
     }
 }

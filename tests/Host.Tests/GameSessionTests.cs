@@ -34,6 +34,26 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void OpeningASceneNamesItAndAppliesTheAuthoredLayers()
+    {
+        using var content = new ScratchContent();
+        content.AddBallScene("Ball");
+        content.AddFile("SingletonAssets/PhysicsLayerSettings.asset.json", """
+            { "type": "PhysicsLayerSettings", "fields": { "Names": ["Default", "Balls"], "IgnoredPairs": [{ "A": "Balls", "B": "Default" }] } }
+            """);
+        using var session = new GameSession(content: content.Library());
+
+        Assert.True(session.OpenScene("Ball"));
+        Assert.Equal("Ball", session.World.ActiveScene.Name);
+        Assert.NotNull(session.World.FindRoot("Ball"));
+        Assert.False(session.Physics.Layers.Collide(0, session.Physics.Layers.IndexOf("Balls")));
+
+        Assert.False(session.OpenScene("Missing"));
+        Assert.Equal("Missing", session.World.ActiveScene.Name);
+        Assert.Null(session.World.FindRoot("Ball"));
+    }
+
+    [Fact]
     public void QuittingRunsExitHooksThenWritesThePreferences()
     {
         var folder = Directory.CreateTempSubdirectory("wendle-prefs-test-");

@@ -9,10 +9,13 @@ internal sealed class ScratchContent : IDisposable
 
     public string Root => root.FullName;
 
-    public void AddScene(string name, string json)
+    public void AddScene(string name, string json) => AddFile(ContentPaths.SceneFolder + "/" + name + ContentPaths.SceneSuffix, json);
+
+    public void AddFile(string contentPath, string text)
     {
-        Directory.CreateDirectory(Path.Combine(Root, ContentPaths.SceneFolder));
-        File.WriteAllText(Path.Combine(Root, ContentPaths.SceneFolder, name + ContentPaths.SceneSuffix), json);
+        var target = Path.Combine(Root, contentPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, text);
     }
 
     /// <summary>A white view with the demo ball following the first pointer held down.</summary>
