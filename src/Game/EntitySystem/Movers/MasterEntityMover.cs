@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code;
 using Code.Settings;
+using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.SceneGraph;
@@ -93,6 +94,15 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         mover.mockTransform = mock.Transform;
         mover.floorTarget = floor.AddComponent<FloorTarget>();
         return mover;
+    }
+
+    /// <summary>Makes a mover from an authored template whose root carries the mover and its parts.</summary>
+    public static MasterEntityMover Create(World world, SceneTemplate template, string entityName)
+    {
+        var root = template.Instantiate(world);
+        root.Name = "mover: " + entityName;
+        return root.GetComponent<MasterEntityMover>()
+            ?? throw new InvalidOperationException($"The mover template \"{template}\" has no mover on its root.");
     }
 
     /// <summary>Binds the mover to its entity and places it where the entity is.</summary>
