@@ -19,7 +19,7 @@ public sealed class GameSession : IDisposable
     private readonly string? scratchFolder;
 
     /// <param name="platform">The operating system's device facts; null for none (headless).</param>
-    /// <param name="content">The content to load scenes from; null for the game's own content folder.</param>
+    /// <param name="content">The content to load scenes from; null for a fresh library of the game's own content folder.</param>
     /// <param name="preferences">The player's preference store; null for a scratch one that is deleted afterwards.</param>
     public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
     {
@@ -31,7 +31,8 @@ public sealed class GameSession : IDisposable
         World = new World();
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
-        Content = World.AddSystem(content ?? ContentLibrary.Default);
+        // A library of its own, so its caches and resolvers (the renderer's art) belong to this session alone.
+        Content = World.AddSystem(content ?? ContentLibrary.CreateDefault());
         // The host uses no game type itself, so the game's assembly is not among its references to scan.
         Content.Types.AddAssembly(typeof(Wendle.GameAssembly).Assembly);
         Renderer = SceneRenderer.Install(World, Content.Root);

@@ -16,6 +16,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, SceneTemplate> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, object?>> resolvers = new();
     private readonly Dictionary<Type, Func<ContentLibrary, ContentNode, object?>> foundResolvers = new();
+    // Worlds on several threads (parallel tests, tools) may share one library; Monitor is re-entrant, so
+    // assets that load other assets take the same lock again safely.
+    private readonly object sync = new();
     private int scannedAssemblies;
 
     public ContentLibrary(string root, ContentTypes? types = null)
@@ -38,7 +41,10 @@ public sealed class ContentLibrary
     public static ContentLibrary For(World world) => world.GetSystem<ContentLibrary>() ?? Default;
 
     /// <summary>Registers how fields of type <typeparamref name="T"/> are read from a content path.</summary>
-    public void AddResolver<T>(IContentResolver<T> resolver) => resolvers[typeof(T)] = Wrap(resolver);
+    public void AddResolver<T>(IContentResolver<T> resolver)
+    {
+        lock (sync) resolvers[typeof(T)] = Wrap(resolver);
+    }
 
     /// <summary>
     /// Reads a value the way fields are read (for resolvers' settings objects); throws with every problem.
@@ -112,62 +118,74 @@ public sealed class ContentLibrary
 
     internal SceneTemplate? FindTemplate(string path, out string? error)
     {
-        error = null;
-        if (templates.TryGetValue(path, out var known)) return known;
-        if (!ContentPaths.IsValid(path, out error)) return null;
-        if (!File.Exists(FullPath(path + ContentPaths.TemplateSuffix)))
+        lock (sync)
         {
-            error = $"unknown template \"{path}\" (no file {path}{ContentPaths.TemplateSuffix}{ContentPaths.HintFor(path + ContentPaths.TemplateSuffix)})";
-            return null;
+            error = null;
+            if (templates.TryGetValue(path, out var known)) return known;
+            if (!ContentPaths.IsValid(path, out error)) return null;
+            if (!File.Exists(FullPath(path + ContentPaths.TemplateSuffix)))
+            {
+                error = $"unknown template \"{path}\" (no file {path}{ContentPaths.TemplateSuffix}{ContentPaths.HintFor(path + ContentPaths.TemplateSuffix)})";
+                return null;
+            }
+            return templates[path] = new SceneTemplate(this, path);
         }
-        return templates[path] = new SceneTemplate(this, path);
     }
 
     internal DataAsset? TryLoadAsset(string path, Type type, ContentProblems problems, ContentNode? at)
     {
-        if (!ContentPaths.IsValid(path, out var pathError)) return Fail(problems, at, path, pathError!);
-        if (assets.TryGetValue(path, out var cached))
-            return type.IsInstanceOfType(cached) ? cached : Fail(problems, at, path, $"\"{path}\" is a {cached.GetType().Name}, not a {type.Name}");
-        var file = path + ContentPaths.AssetSuffix;
-        var own = new ContentProblems();
-        var root = ReadFile(file, own);
-        var asset = root == null ? null : AssetReader.Create(root, type, this, own);
-        if (asset != null)
+        lock (sync)
         {
-            asset.ContentPath = path;
-            // Cached before its fields are read, so assets that refer to each other meet the same instance.
-            assets[path] = asset;
-            if (!AssetReader.Bind(root!, asset, this, own) | !ContentChecks.Run(asset, root!, own)) { assets.Remove(path); asset = null; }
+            if (!ContentPaths.IsValid(path, out var pathError)) return Fail(problems, at, path, pathError!);
+            if (assets.TryGetValue(path, out var cached))
+                return type.IsInstanceOfType(cached) ? cached : Fail(problems, at, path, $"\"{path}\" is a {cached.GetType().Name}, not a {type.Name}");
+            var file = path + ContentPaths.AssetSuffix;
+            var own = new ContentProblems();
+            var root = ReadFile(file, own);
+            var asset = root == null ? null : AssetReader.Create(root, type, this, own);
+            if (asset != null)
+            {
+                asset.ContentPath = path;
+                // Cached before its fields are read, so assets that refer to each other meet the same instance.
+                assets[path] = asset;
+                if (!AssetReader.Bind(root!, asset, this, own) | !ContentChecks.Run(asset, root!, own)) { assets.Remove(path); asset = null; }
+            }
+            if (asset == null)
+            {
+                problems.AddRange(own.All);
+                if (at != null) problems.Add(at, $"the data asset \"{path}\" did not load");
+            }
+            return asset;
         }
-        if (asset == null)
-        {
-            problems.AddRange(own.All);
-            if (at != null) problems.Add(at, $"the data asset \"{path}\" did not load");
-        }
-        return asset;
     }
 
     /// <summary>Parses a file once; its parse problems are added to <paramref name="problems"/> on every read.</summary>
     internal ContentNode? ReadFile(string file, ContentProblems problems)
     {
-        if (!files.TryGetValue(file, out var entry))
+        lock (sync)
         {
-            var own = new ContentProblems();
-            var full = FullPath(file);
-            ContentNode? root = null;
-            if (!File.Exists(full)) own.Add(file, "the file does not exist" + ContentPaths.HintFor(file));
-            else root = ContentJson.Parse(File.ReadAllBytes(full), file, own);
-            files[file] = entry = (root, own.All.ToArray());
+            if (!files.TryGetValue(file, out var entry))
+            {
+                var own = new ContentProblems();
+                var full = FullPath(file);
+                ContentNode? root = null;
+                if (!File.Exists(full)) own.Add(file, "the file does not exist" + ContentPaths.HintFor(file));
+                else root = ContentJson.Parse(File.ReadAllBytes(full), file, own);
+                files[file] = entry = (root, own.All.ToArray());
+            }
+            problems.AddRange(entry.Problems);
+            return entry.Problems.Length == 0 ? entry.Root : null;
         }
-        problems.AddRange(entry.Problems);
-        return entry.Problems.Length == 0 ? entry.Root : null;
     }
 
     internal bool TryGetResolver(Type type, out Func<ContentLibrary, ContentNode, object?> resolve)
     {
-        if (resolvers.TryGetValue(type, out resolve!)) return true;
-        if (scannedAssemblies != Types.Assemblies.Count) ScanResolvers();
-        return foundResolvers.TryGetValue(type, out resolve!);
+        lock (sync)
+        {
+            if (resolvers.TryGetValue(type, out resolve!)) return true;
+            if (scannedAssemblies != Types.Assemblies.Count) ScanResolvers();
+            return foundResolvers.TryGetValue(type, out resolve!);
+        }
     }
 
     private void ScanResolvers()
@@ -195,7 +213,8 @@ public sealed class ContentLibrary
         return null;
     }
 
-    private static ContentLibrary CreateDefault()
+    /// <summary>A new library of the discovered content folder, with the program's assemblies.</summary>
+    public static ContentLibrary CreateDefault()
     {
         var types = new ContentTypes();
         var entry = Assembly.GetEntryAssembly();

@@ -18,6 +18,17 @@ public sealed class ContentTypes
 
     public void AddAssembly(Assembly assembly)
     {
+        lock (byName) AddAssemblyLocked(assembly);
+    }
+
+    /// <summary>Finds a type derived from <paramref name="baseType"/> by name; otherwise says why not.</summary>
+    public Type? Find(string name, Type baseType, out string? error)
+    {
+        lock (byName) return FindLocked(name, baseType, out error);
+    }
+
+    private void AddAssemblyLocked(Assembly assembly)
+    {
         if (assemblies.Contains(assembly)) return;
         assemblies.Add(assembly);
         foreach (var type in ExportedTypes(assembly))
@@ -29,8 +40,7 @@ public sealed class ContentTypes
         }
     }
 
-    /// <summary>Finds a type derived from <paramref name="baseType"/> by name; otherwise says why not.</summary>
-    public Type? Find(string name, Type baseType, out string? error)
+    private Type? FindLocked(string name, Type baseType, out string? error)
     {
         error = null;
         if (!byName.TryGetValue(name, out var candidates))

@@ -30,6 +30,20 @@ public class DataAssetTests
     }
 
     [Fact]
+    public void WorldsOnSeveralThreadsShareOneLibrary()
+    {
+        using var folder = Folder();
+        var library = folder.Library;
+        var loaded = new ProbeAsset[16];
+
+        Parallel.For(0, loaded.Length, i => loaded[i] = (i % 2 == 0
+            ? library.LoadSingletonAsset<ProbeAsset>()
+            : library.LoadAsset<ProbeAsset>("Audio/Echo").Next)!);
+
+        Assert.All(loaded, asset => Assert.Same(loaded[0], asset));
+    }
+
+    [Fact]
     public void AssetsReadTablesAsText()
     {
         using var folder = Folder()
