@@ -156,6 +156,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
     {
         var body = _attachedBody!;
         var master = _master!;
+        if (_positionTween.IsActive) _positionTween.Kill();
         _isAnimating = false;
         _draggingTimer = 0f;
         _velocity = Vector2.Zero;
@@ -309,7 +310,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
             SettleStep(dt);
             return;
         }
-        if (!_isDragging) master.WasStationaryAsTop();
+        master.WasStationaryAsTop();
     }
 
     private void DragStep(Transform body, DraggableMasterEntity master, float dt)
