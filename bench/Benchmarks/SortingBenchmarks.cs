@@ -29,7 +29,7 @@ public class SortingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
         world = new World();
         world.AddSystem(new PhysicsWorld(world));
         var cameraObject = new SceneObject(world, "Main Camera", null);
@@ -66,7 +66,7 @@ public class SortingBenchmarks
         for (var i = 0; i < 100; i++) flyers.Add(Item(new Vector2(-8f + i * 0.16f, -3.6f - (i % 7) * 0.05f), new Vector2(0.3f, 0.3f)));
         for (var i = 0; i < 280; i++) loose.Add(Item(new Vector2(-8f + (i % 140) * 0.115f, -4f - (i / 140) * 0.3f), new Vector2(0.3f, 0.3f)));
         sorting = SortingManager.Instance!;
-        MasterEntity.GlobalSpawnContext = SpawningContext.Spawn;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
         for (var i = 0; i < 240; i++) Frame();
     }
 
@@ -74,7 +74,7 @@ public class SortingBenchmarks
     public void Cleanup()
     {
         world.Dispose();
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
     }
 
     /// <summary>The pass over all 500 roots and trees, with ten loose things shuffled each time so the order changes.</summary>

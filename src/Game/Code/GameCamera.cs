@@ -139,7 +139,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     {
         if (_startFrame >= 0 && World.Time.FrameCount - _startFrame >= 2)
         {
-            MasterEntity.GlobalSpawnContext = SpawningContext.Spawn;
+            MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
             _startFrame = -1;
         }
         var dt = World.Time.DeltaTime;

@@ -1,4 +1,5 @@
 using Engine.Content;
+using EntitySystem.TouchyFeely;
 using Toucher;
 
 namespace EntitySystem;
@@ -15,6 +16,7 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     private float _touchDisabledToTime;
     private int _feelTouch;
     private bool _feelTouchDragging;
+    [ContentField] private TouchyProfile? _touchyProfile;
 
     private MasterEntity? _master;
 
@@ -31,6 +33,9 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     public event Action? OnTapped;
     public event Action<WorldTouch>? OnTouchBegan;
     public event Action<WorldTouch>? OnTouchEnded;
+
+    public TouchyProfile? GetTouchyProfile() => _touchyProfile;
+    protected void SetTouchyProfile(TouchyProfile? profile) => _touchyProfile = profile;
 
     public virtual int GetPriority() => 0;
 

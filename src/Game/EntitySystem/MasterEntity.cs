@@ -5,6 +5,7 @@ using Engine.SceneGraph;
 using Toucher;
 using Wendle;
 using Wendle.EventListeners;
+using Wendle.Libraries;
 using Wendle.Sorting;
 
 namespace EntitySystem;
@@ -13,7 +14,7 @@ namespace EntitySystem;
 /// Root of one entity: its touch table, event listeners, the behaviours it runs only while on screen, its
 /// tags, parent context and the typed component lookups every part of the entity uses.
 /// </summary>
-public abstract class MasterEntity : BaseEntity, IEventListener
+public abstract partial class MasterEntity : BaseEntity, IEventListener
 {
     /// <summary>Kept across scene loads; the scene camera switches it to Spawn in a scene's third frame.</summary>
     public static SpawningContext GlobalSpawnContext = SpawningContext.Load;
@@ -68,6 +69,7 @@ public abstract class MasterEntity : BaseEntity, IEventListener
         _sortingNodeSet = true;
         Master = this;
         foreach (var part in GetAll<SubEntity>()) part.Master = this;
+        if (GetTouchyProfile() == null) SetTouchyProfile(Common.GetTouchyProfile(this));
     }
 
     protected override void OnEnabled() => SortingManager.Instance?.SetDirty();
@@ -164,6 +166,11 @@ public abstract class MasterEntity : BaseEntity, IEventListener
     private static bool IsListening(IWendleEventListenerComponent listener) => listener is not Component c || c.IsAlive;
 
     // --- tags, sorting, positions ---
+
+    /// <summary>Callers cannot reassign an entity's save identifier: it is authored, or made by the entity itself.</summary>
+    public void SetGuid(string guid)
+    {
+    }
 
     public void SetTag(EntityTag tag)
     {

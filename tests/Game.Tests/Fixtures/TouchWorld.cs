@@ -19,7 +19,7 @@ public abstract class TouchWorld : IDisposable
 
     protected TouchWorld()
     {
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
         Code.GameSceneManager.CameraStartPositionX = float.MinValue;
         Pointers = World.AddSystem(new PointerInput());
     }
@@ -29,7 +29,7 @@ public abstract class TouchWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
     }
 
     public void Frame(int count = 1)

@@ -209,7 +209,7 @@ public sealed class FlightTests : IDisposable
         Assert.Same(shelf, placed.GetParent());
         Assert.False(placed.GetMover().IsThrown());
 
-        MasterEntity.GlobalSpawnContext = SpawningContext.Spawn;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
         var spawned = Cup(new Vector2(-5f, 3f), "spawned");
         Assert.True(spawned.GetMover().IsThrown());
         Settle(spawned);

@@ -56,4 +56,18 @@ public sealed class PlayroomStackingTests : IDisposable
         Assert.Equal(start.Item2.X + moved, blue.Transform.Position.X, 1);
         Assert.Same(tray, red.ParentDraggable);
     }
+
+    [Theory]
+    [InlineData("Apple")]
+    [InlineData("Tray")]
+    [InlineData("Cupboard")]
+    public void AnEntityWithoutAnAuthoredTouchFeelGetsTheBasicOneAndKeepsItsSaveId(string name)
+    {
+        var entity = room.Find<MasterEntity>(name);
+        Assert.NotNull(entity.GetTouchyProfile());
+        Assert.Same(global::Wendle.Libraries.Common.Instance.BasicTouchyProfile, entity.GetTouchyProfile());
+        var id = entity.Guid;
+        entity.SetGuid("another");
+        Assert.Equal(id, entity.Guid);
+    }
 }

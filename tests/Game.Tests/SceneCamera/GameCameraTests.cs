@@ -21,9 +21,9 @@ public sealed class GameCameraTests : IDisposable
     {
         using var fresh = new PlayWorld();
         fresh.Frame(2);
-        Assert.Equal(SpawningContext.Load, MasterEntity.GlobalSpawnContext);
+        Assert.Equal(MasterEntity.SpawningContext.Load, MasterEntity.GlobalSpawnContext);
         fresh.Frame();
-        Assert.Equal(SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
+        Assert.Equal(MasterEntity.SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class GameParamsTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
     }
 
     [Theory]
@@ -38,9 +38,9 @@ public sealed class GameParamsTests : IDisposable
     [Fact]
     public void LoadingIsTheLoadSpawnContext()
     {
-        MasterEntity.GlobalSpawnContext = SpawningContext.Load;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
         Assert.True(GameParams.IsLoading());
-        MasterEntity.GlobalSpawnContext = SpawningContext.Spawn;
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
         Assert.False(GameParams.IsLoading());
     }
 }

@@ -24,7 +24,7 @@ public static class GameParams
     public static float GetDividableDeltaTime() => Math.Clamp(World.Current?.Time.DeltaTime ?? 0f, 0.001f, 1f);
 
     /// <summary>A scene load is creating its entities: they attach to what lies under them instead of falling.</summary>
-    public static bool IsLoading() => MasterEntity.GlobalSpawnContext == SpawningContext.Load;
+    public static bool IsLoading() => MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load;
 
     /// <summary>The one-time global set-up; later calls do nothing.</summary>
     public static void Init()

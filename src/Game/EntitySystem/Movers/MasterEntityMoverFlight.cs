@@ -71,7 +71,7 @@ public sealed partial class MasterEntityMover
     /// <summary>While a scene loads the entity attaches to what encloses it or lies under it; later ones fall in.</summary>
     private void StartInScene()
     {
-        if (MasterEntity.GlobalSpawnContext == SpawningContext.Load) Load();
+        if (MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load) Load();
         else Release(null);
     }
 

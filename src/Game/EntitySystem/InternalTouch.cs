@@ -1,6 +1,0 @@
-using Toucher;
-
-namespace EntitySystem;
-
-/// <summary>A touch on an entity and the part that handles it.</summary>
-public readonly record struct InternalTouch(WorldTouch Touch, BaseEntity Target);
