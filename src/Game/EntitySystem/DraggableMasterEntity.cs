@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
@@ -47,6 +48,8 @@ public class DraggableMasterEntity : MasterEntity
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
+    /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
+    public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
     public bool UseGraphicsBoundsForFitting = true;
     /// <summary>Base angle of the entity while it hangs from the finger.</summary>
@@ -119,7 +122,9 @@ public class DraggableMasterEntity : MasterEntity
         _rigidbody = GetComponent<RigidBody>();
         _extentsCollider = GetComponent<Collider>();
         _colliderBounds = MeasureColliderBounds();
-        _masterEntityMover = MasterEntityMover.Create(World, Object.Name);
+        _masterEntityMover = MoverTemplate != null
+            ? MasterEntityMover.Create(World, MoverTemplate, Object.Name)
+            : MasterEntityMover.Create(World, Object.Name);
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();

@@ -39,8 +39,11 @@ public sealed class DragTests : IDisposable
         play.Move(0, new Vector2(0.2f, 0f));
         play.Frame();
         Assert.False(cup.IsDraggingSelf());
+        var stationary = 0;
+        cup.OnStationary += _ => stationary++;
         play.Frame();
         Assert.True(cup.IsDraggingSelf());
+        Assert.Equal(1, stationary); // grabbed but not yet held: still at rest
         Assert.Equal(1, begun);
         Assert.False(cup.GetMover().IsHeld);
         Assert.Equal(Vector2.Zero, cup.Transform.Position2D);

@@ -73,15 +73,27 @@ public sealed class ScriptedMoveTests : IDisposable
         Assert.False(cup.GetMover().IsAnimating());
     }
 
-    [Fact]
-    public void ANewMoveOrAGrabStopsTheRunningOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANewMoveOrAGrabStopsTheRunningOne(bool grab)
     {
         var first = 0;
         cup.GetMover().AnimateTo(new Vector2(5f, 0f), 1f, () => first++, Ease.Linear);
         play.Frame(10);
-        cup.GetMover().AnimateTo(new Vector2(-5f, 0f), 0.2f, null, Ease.Linear);
+        var expectedX = -5f;
+        if (grab)
+        {
+            var at = cup.Transform.Position2D + new Vector2(0f, 0.3f);
+            play.Press(0, at);
+            play.Frame();
+            play.Move(0, at + new Vector2(0.2f, 0f));
+            expectedX = cup.Transform.Position.X;
+        }
+        else cup.GetMover().AnimateTo(new Vector2(expectedX, 0f), 0.2f, null, Ease.Linear);
         play.Frame(60);
+        Assert.Equal(grab, cup.IsDraggingSelf());
         Assert.Equal(0, first);
-        Assert.Equal(-5f, cup.Transform.Position.X, 3);
+        Assert.Equal(expectedX, cup.Transform.Position.X, grab ? 0.3f : 0.001f);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code;
 using Code.Settings;
+using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.SceneGraph;
@@ -95,6 +96,15 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         return mover;
     }
 
+    /// <summary>Makes a mover from an authored template whose root carries the mover and its parts.</summary>
+    public static MasterEntityMover Create(World world, SceneTemplate template, string entityName)
+    {
+        var root = template.Instantiate(world);
+        root.Name = "mover: " + entityName;
+        return root.GetComponent<MasterEntityMover>()
+            ?? throw new InvalidOperationException($"The mover template \"{template}\" has no mover on its root.");
+    }
+
     /// <summary>Binds the mover to its entity and places it where the entity is.</summary>
     public void Init(Transform body, RigidBody? rigidbody, Collider? extentsCollider, Transform? graphicsParent, DraggableMasterEntity master)
     {
@@ -146,6 +156,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
     {
         var body = _attachedBody!;
         var master = _master!;
+        if (_positionTween.IsActive) _positionTween.Kill();
         _isAnimating = false;
         _draggingTimer = 0f;
         _velocity = Vector2.Zero;
@@ -299,7 +310,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
             SettleStep(dt);
             return;
         }
-        if (!_isDragging) master.WasStationaryAsTop();
+        master.WasStationaryAsTop();
     }
 
     private void DragStep(Transform body, DraggableMasterEntity master, float dt)

@@ -1,0 +1,43 @@
+using System.Numerics;
+using EntitySystem;
+using EntitySystem.Parenting;
+using Game.Tests.Fixtures;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>Items of the playroom thrown with the movers their templates give them.</summary>
+public sealed class PlayroomFlightTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+
+    public void Dispose() => room.Dispose();
+
+    [Theory]
+    [InlineData("Ball", 12.5f, 14f)]
+    [InlineData("Teddy", -12.5f, -9f)]
+    public void AnItemThrownAtAWallComesBackWithHalfItsSpeed(string name, float fromX, float speed)
+    {
+        var item = room.Item(name);
+        var mover = item.GetMover();
+        Assert.Equal(0.5f, mover.wallBounciness);
+        var start = new Vector2(fromX, -1f);
+        item.SetParentTransform(null, ParentContext.Unspecified);
+        item.Transform.Position = new Vector3(start, 0f);
+        item.GetOwnFloorTarget().SetPositionImmediate(start);
+        var bounceSpeed = float.NaN;
+        item.OnWallBounce += s => bounceSpeed = s;
+        mover.Throw(new Vector2(speed, 2f), start.Y, true, -100f);
+        var before = mover.GetVelocity();
+        for (var i = 0; i < 120 && float.IsNaN(bounceSpeed); i++)
+        {
+            before = mover.GetVelocity();
+            room.Frame();
+        }
+        Assert.False(float.IsNaN(bounceSpeed), "the item never reached the wall");
+        var expected = -0.5f * before.X * (1f - PlayroomScene.FrameTime * mover.horizontalDrag);
+        Assert.Equal(expected, mover.GetVelocity().X, 2);
+        Assert.Equal(MathF.Sign(-speed), MathF.Sign(mover.GetVelocity().X));
+        room.Frame(20);
+        Assert.True(MathF.Abs(item.Transform.Position.X) < 13.5f, $"{name} stayed at the wall, at {item.Transform.Position.X}");
+    }
+}
