@@ -18,6 +18,13 @@ public sealed class World : IDisposable
     [ThreadStatic] private static World? current;
     private readonly Dictionary<Type, object> systems = new();
     private float fixedAccumulator;
+    private readonly GuardedHandlers physicsStepHandlers = new(nameof(PhysicsStep));
+    private readonly GuardedHandlers afterPhysicsStepHandlers = new(nameof(AfterPhysicsStep));
+    private readonly GuardedHandlers afterUpdateHandlers = new(nameof(AfterUpdate));
+    private readonly GuardedHandlers afterLateUpdateHandlers = new(nameof(AfterLateUpdate));
+    private readonly GuardedHandlers endOfFrameSystemsHandlers = new(nameof(EndOfFrameSystems));
+    private readonly GuardedHandlers sceneLoadedHandlers = new(nameof(SceneLoaded));
+    private readonly GuardedHandlers stoppedHandlers = new(nameof(Stopped));
     private string? pendingScene;
     // Weak, so that worlds made one after another on a thread (tests) do not keep each other alive.
     private readonly WeakReference<World>? currentBefore;
@@ -50,23 +57,25 @@ public sealed class World : IDisposable
     public string? PendingSceneName => pendingScene;
 
     /// <summary>Runs after the fixed hooks of each physics step, with the step length (the physics system).</summary>
-    public event Action<float>? PhysicsStep;
+    public event Action<float>? PhysicsStep { add => physicsStepHandlers.Add(value); remove => physicsStepHandlers.Remove(value); }
     /// <summary>Runs after each physics step has completed, after the sequences that waited for it.</summary>
-    public event Action? AfterPhysicsStep;
+    public event Action? AfterPhysicsStep { add => afterPhysicsStepHandlers.Add(value); remove => afterPhysicsStepHandlers.Remove(value); }
     /// <summary>Runs after the per-frame hooks, the timed sequences and the delayed calls, before the late hooks (tweens).</summary>
-    public event Action? AfterUpdate;
+    public event Action? AfterUpdate { add => afterUpdateHandlers.Add(value); remove => afterUpdateHandlers.Remove(value); }
     /// <summary>Runs after the late hooks, before drawing (audio listener, render preparation).</summary>
-    public event Action? AfterLateUpdate;
+    public event Action? AfterLateUpdate { add => afterLateUpdateHandlers.Add(value); remove => afterLateUpdateHandlers.Remove(value); }
     /// <summary>Runs at the end of the frame, after the end-of-frame hooks and sequences, before destruction.</summary>
-    public event Action? EndOfFrameSystems;
+    public event Action? EndOfFrameSystems { add => endOfFrameSystemsHandlers.Add(value); remove => endOfFrameSystemsHandlers.Remove(value); }
+    // The frame's phase events guard each handler; these two are raised inside an operation (a layer change, a
+    // destruction), whose caller sees a fault.
     /// <summary>Raised when an object's physics layer changes.</summary>
     public event Action<SceneObject>? LayerChanged;
     /// <summary>Raised for each object of a destroyed tree, once it reads as gone.</summary>
     public event Action<SceneObject>? ObjectDestroyed;
     /// <summary>Raised once a scene has been loaded and its objects have run their creation and enable hooks.</summary>
-    public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneLoaded { add => sceneLoadedHandlers.Add(value); remove => sceneLoadedHandlers.Remove(value); }
     /// <summary>Raised once by <see cref="Dispose"/>, after every object has been destroyed (flush what must be kept).</summary>
-    public event Action? Stopped;
+    public event Action? Stopped { add => stoppedHandlers.Add(value); remove => stoppedHandlers.Remove(value); }
 
     /// <summary>Registers an engine system (physics, tweens, audio, renderer) so components can find it.</summary>
     public T AddSystem<T>(T system) where T : class
@@ -101,9 +110,9 @@ public sealed class World : IDisposable
         Lifecycle.RunUpdates();
         Sequences.StepFrame();
         DelayedCalls.Step();
-        AfterUpdate?.Invoke();
+        afterUpdateHandlers.Raise();
         Lifecycle.RunLateUpdates();
-        AfterLateUpdate?.Invoke();
+        afterLateUpdateHandlers.Raise();
     }
 
     /// <summary>The second half of a frame, after drawing.</summary>
@@ -112,7 +121,7 @@ public sealed class World : IDisposable
         current = this;
         Lifecycle.RunEndOfFrames();
         Sequences.StepEndOfFrame();
-        EndOfFrameSystems?.Invoke();
+        endOfFrameSystemsHandlers.Raise();
         Lifecycle.FlushDestroys();
         if (pendingScene != null) SwitchScene();
     }
@@ -165,7 +174,7 @@ public sealed class World : IDisposable
         foreach (var root in roots) Lifecycle.DestroyNow(root);
         ActiveScene.IsLoaded = false;
         IsDisposed = true;
-        RaiseEach(Stopped);
+        stoppedHandlers.Raise();
         // A scratch world made and dropped while another runs hands the thread back to it.
         current = previous is { IsDisposed: false } ? previous : null;
     }
@@ -189,11 +198,11 @@ public sealed class World : IDisposable
             }
             fixedAccumulator -= step;
             Lifecycle.RunFixedUpdates();
-            PhysicsStep?.Invoke(step);
+            physicsStepHandlers.Raise(step);
             Time.FixedTime += step;
             Time.FixedStepCount++;
             Sequences.StepPhysics();
-            AfterPhysicsStep?.Invoke();
+            afterPhysicsStepHandlers.Raise();
             steps++;
         }
     }
@@ -219,13 +228,7 @@ public sealed class World : IDisposable
                 foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
             }
         }
-        var loaded = SceneLoaded;
-        if (loaded == null) return;
-        foreach (var handler in loaded.GetInvocationList())
-        {
-            try { ((Action<Scene>)handler)(scene); }
-            catch (Exception e) { Log.Error($"A scene-loaded handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-        }
+        sceneLoadedHandlers.Raise(scene);
     }
 
     private bool Build(string name, Scene scene)
@@ -245,15 +248,5 @@ public sealed class World : IDisposable
             Log.Error($"Scene '{name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
         return false;
-    }
-
-    private static void RaiseEach(Action? handlers)
-    {
-        if (handlers == null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Log.Error($"A world-stopped handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-        }
     }
 }
