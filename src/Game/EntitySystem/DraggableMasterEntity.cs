@@ -4,6 +4,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Engine.Tweening;
 using EntitySystem.Movers;
 using EntitySystem.Parenting;
 using Serialization;
@@ -164,6 +165,7 @@ public class DraggableMasterEntity : MasterEntity
     {
         if (!_destroyedProperly) RemoveOldHooks(Transform.Parent);
         _currentParent?.RemoveChild(this, withoutCallbacks: !_destroyedProperly);
+        GraphicsParent?.KillTweens();
         if (_masterEntityMover != null && _masterEntityMover.IsAlive) _masterEntityMover.Object.Destroy();
     }
 
@@ -279,6 +281,9 @@ public class DraggableMasterEntity : MasterEntity
     }
 
     public bool IsDragging() => GetTopmost().GetMover().IsDragging;
+    public bool IsLanding() => GetTopmost().GetMover().IsLanding();
+    public void HideFloorTarget(bool directly) => GetFloorTarget().Hide(directly);
+    public void ShowFloorTarget() => GetFloorTarget().Show();
     public bool IsDraggingSelf() => GetMover().IsDragging;
     public Vector2 GetVelocity() => GetTopmost().GetMover().GetVelocity();
     public Vector2 GetFrameVelocity() => GetTopmost().GetMover().GetFrameVelocity();
@@ -298,6 +303,33 @@ public class DraggableMasterEntity : MasterEntity
         var n = 0;
         for (var d = _draggableMaster; d != null; d = d._draggableMaster) n++;
         return n;
+    }
+
+    /// <summary>The active entity roots on this object and its ancestors, this one included.</summary>
+    public int GetParentCount()
+    {
+        var n = 0;
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<MasterEntity>() is { IsActiveAndEnabled: true }) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Throws off the stack every entity without a <typeparamref name="T"/>, its riders with it; an entity that has
+    /// one stays and the same test runs on what its parents hold.
+    /// </summary>
+    public void RemoveNonMatchesFromStack<T>() where T : class
+    {
+        if (GetPersistent<T>() == null)
+        {
+            var y = GetVisualSpawnPositionY();
+            SetParentTransform(null, ParentContext.Unspecified);
+            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, -100f);
+            return;
+        }
+        foreach (var parent in GetAll<EntityParent>())
+            foreach (var child in parent.GetAllChildedEntities())
+                if (child is DraggableMasterEntity rider) rider.RemoveNonMatchesFromStack<T>();
     }
 
     public override MasterEntity GetHighestMaster()
@@ -322,11 +354,11 @@ public class DraggableMasterEntity : MasterEntity
     public bool IsHanging() => ParentContext == ParentContext.Hanging;
     public bool IsMovingParent() => _draggableMaster != null && _draggableMaster.IsMoving();
 
-    /// <summary>At rest on its parent: not dragged, thrown or moved by a scripted move, and not hanging.</summary>
+    /// <summary>At rest on its parent: not dragged, thrown, landing or moved by a scripted move, and not hanging.</summary>
     public bool IsGrounded()
     {
         var mover = GetMover();
-        return !mover.IsDragging && !mover.IsThrown() && !mover.IsAnimating() && !IsHanging();
+        return !mover.IsDragging && !mover.IsThrown() && !mover.IsLanding() && !mover.IsAnimating() && !IsHanging();
     }
 
     /// <summary>The stack's velocity in the directions of the graphics.</summary>

@@ -70,4 +70,34 @@ public sealed class PlayroomStackingTests : IDisposable
         entity.SetGuid("another");
         Assert.Equal(id, entity.Guid);
     }
+
+    private sealed class Edible : Engine.SceneGraph.Component;
+
+    [Theory]
+    [InlineData("Tray,Red Block,Blue Block", "")]
+    [InlineData("Tray,Blue Block", "Red Block")] // the blue block rides the red one off
+    [InlineData("Tray,Red Block", "Blue Block")]
+    [InlineData("", "Tray")]
+    public void ThrowingNonMatchesOffTheStackTakesTheirRidersAlong(string matching, string thrown)
+    {
+        // Held up front: the room has a second red and blue block, and the throw reorders the tree.
+        var names = new[] { "Tray", "Red Block", "Blue Block" };
+        var items = names.Select(room.Item).ToArray();
+        var riding = items.Select(i => i.ParentDraggable).ToArray();
+        foreach (var name in matching.Split(',', StringSplitOptions.RemoveEmptyEntries)) items[Array.IndexOf(names, name)].Object.AddComponent<Edible>();
+        items[0].RemoveNonMatchesFromStack<Edible>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(names[i] == thrown, items[i].GetMover().IsThrown());
+            Assert.Same(names[i] == thrown ? null : riding[i], items[i].ParentDraggable);
+        }
+    }
+
+    [Fact]
+    public void AStackedEntityCountsTheEntityRootsAboveIt()
+    {
+        var tray = room.Item("Tray").GetParentCount();
+        Assert.Equal(tray + 1, room.Item("Red Block").GetParentCount());
+        Assert.Equal(tray + 2, room.Item("Blue Block").GetParentCount());
+    }
 }
