@@ -33,6 +33,7 @@ public sealed class SingletonAssetTests : IDisposable
         Assert.False(SampleAsset.Exists);
         var asset = SampleAsset.Instance;
         Assert.Same(asset, SampleAsset.Instance);
+        Assert.Same(asset, SampleAsset.Find());
         Assert.Equal("first", asset.Label);
         Assert.Equal(1, asset.InitCount);
         Assert.True(SampleAsset.Exists);
@@ -53,6 +54,7 @@ public sealed class SingletonAssetTests : IDisposable
         var error = Assert.ThrowsAny<Exception>(() => SampleAsset.Instance);
         Assert.Contains("SampleAsset", error.Message);
         Assert.Contains("SingletonAssets/", error.Message);
+        Assert.Null(SampleAsset.Find()); // for callers with a fallback, such as entities choosing their touch feel
         Assert.False(SampleAsset.Exists);
     }
 

@@ -12,19 +12,36 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
     /// The asset, loaded now from the running world's content if not yet loaded: the first asset of type T in
     /// the single-assets folder, whatever its file is called. It is required content.
     /// </summary>
-    public static T Instance
+    public static T Instance =>
+        TryLoad(out var error) ?? throw error!;
+
+    /// <summary>The asset, loaded now if the running world's content has one; null when it has none.</summary>
+    public static T? Find() => TryLoad(out _);
+
+    private static T? TryLoad(out Exception? error)
     {
-        get
+        error = null;
+        if (instance != null) return instance;
+        var world = World.Current;
+        if (world == null)
         {
-            if (instance != null) return instance;
-            var world = World.Current ?? throw new InvalidOperationException($"No world is running to load {typeof(T).Name} in.");
-            var found = ContentLibrary.For(world).LoadAllAssets(typeof(T), ContentPaths.SingletonFolder);
-            if (found.Count == 0)
-                throw new ContentException($"No {typeof(T).Name} data asset in {ContentPaths.SingletonFolder}/.", []);
-            instance = (T)found[0];
-            instance.Init();
-            return instance;
+            error = new InvalidOperationException($"No world is running to load {typeof(T).Name} in.");
+            return null;
         }
+        if (world.GetSystem<ContentLibrary>() == null && ContentRoot.Find() == null)
+        {
+            error = new DirectoryNotFoundException($"No content folder to load {typeof(T).Name} from.");
+            return null;
+        }
+        var found = ContentLibrary.For(world).LoadAllAssets(typeof(T), ContentPaths.SingletonFolder);
+        if (found.Count == 0)
+        {
+            error = new ContentException($"No {typeof(T).Name} data asset in {ContentPaths.SingletonFolder}/.", []);
+            return null;
+        }
+        instance = (T)found[0];
+        instance.Init();
+        return instance;
     }
 
     public static bool Exists => instance != null;

@@ -48,8 +48,8 @@ public sealed class Common : SingletonAsset<Common>
     public SFXObject? CleanSFXSplash;
     public SFXObject? CLeanSFXDry;
 
-    /// <summary>Every entity gets the basic profile; the entity does not change the answer.</summary>
-    public static TouchyProfile? GetTouchyProfile(MasterEntity masterEntity) => Instance.BasicTouchyProfile;
+    /// <summary>Every entity gets the basic profile; the entity does not change the answer. None without content.</summary>
+    public static TouchyProfile? GetTouchyProfile(MasterEntity masterEntity) => Find()?.BasicTouchyProfile;
 
     /// <summary>A curve picked by a generator seeded with <paramref name="rand"/>: the same seed always gives the same curve.</summary>
     public KeyedCurve? GetRandomLimbToTargetCurve(int rand)
