@@ -7,7 +7,8 @@ public sealed partial class Animator
     /// <summary>One sampling step: a pending trigger, else time moves on; then ends, events and the pose.</summary>
     internal void Advance()
     {
-        if (values == null || Controller!.States.Count == 0) return;
+        if (Controller == null || Controller.States.Count == 0) return;
+        if (values == null) Bind();
         if (current < 0 && pending < 0) pending = Math.Max(0, Controller.IndexOf(Controller.DefaultState));
         if (pending >= 0)
         {
@@ -90,15 +91,15 @@ public sealed partial class Animator
         }
     }
 
+    // The first sampling binds, so the values bound are the authored pose however the animator was set up.
     private void Bind()
     {
-        if (Controller == null) return;
         var bound = new List<AnimatedValue>();
         var targets = new List<(Transform, ClipProperty)>();
-        curveValues = new int[Controller.States.Count][];
+        curveValues = new int[Controller!.States.Count][];
         for (var s = 0; s < curveValues.Length; s++)
         {
-            var curves = Controller.States[s].Clip?.Curves ?? [];
+            var curves = Controller!.States[s].Clip?.Curves ?? [];
             curveValues[s] = new int[curves.Count];
             for (var c = 0; c < curves.Count; c++)
             {

@@ -23,8 +23,21 @@ public sealed partial class Animator : Component, IContentChecked
     [NotCloned] private int current = -1;
     [NotCloned] private int pending = -1;
     [NotCloned] private float time;
+    private AnimatorController? controller;
 
-    public AnimatorController? Controller { get; set; }
+    /// <summary>Setting another controller starts over in its default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            values = null;
+            current = -1;
+            pending = -1;
+        }
+    }
+
     /// <summary>Playback speed of every state, on top of each state's own.</summary>
     public float Speed { get; set; } = 1f;
 
@@ -65,7 +78,6 @@ public sealed partial class Animator : Component, IContentChecked
         }
     }
 
-    protected internal override void OnCreated() => Bind();
     protected internal override void OnEnabled() => RigSystem.For(World).Add(this);
     protected internal override void OnDisabled() => RigSystem.For(World).Remove(this);
 

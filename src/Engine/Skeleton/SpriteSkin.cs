@@ -21,7 +21,7 @@ public sealed class SpriteSkin : Component, IContentChecked
     [NotCloned] private Matrix3x2[] boneMoves = [];
     [NotCloned] private int[] boneVersions = [];
     [NotCloned] private Matrix4x4 partInFirstBone;
-    [NotCloned] private int partVersion = -1;
+    [NotCloned] private int partVersion;
 
     public Sprite? Sprite { get; set; }
     /// <summary>The bones in binding order; vertex weights index this list.</summary>
@@ -63,23 +63,23 @@ public sealed class SpriteSkin : Component, IContentChecked
 
     protected internal override void OnCreated()
     {
-        if (Sprite == null || Bones.Count == 0) return;
+        if (Sprite != null && Bones.Count > 0) Bind();
+    }
+
+    /// <summary>Binds to the bones as they are now (the bind pose), cutting the mesh; creation does this for authored parts.</summary>
+    public void Bind()
+    {
+        if (Sprite == null || Bones.Count == 0) throw new InvalidOperationException($"The skin on '{Name}' needs a Sprite and at least one bone before it can bind.");
+        mesh = null;
         var built = EnsureMesh();
         meshRenderer = GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
         meshRenderer.Texture = Sprite;
         meshRenderer.SetMesh(built.Vertices, built.TextureCoordinates, built.Triangles);
-        Bind(built);
+        BindBones(built);
     }
 
-    protected internal override void OnEnabled()
-    {
-        if (IsBound) RigSystem.For(World).Add(this);
-    }
-
-    protected internal override void OnDisabled()
-    {
-        if (IsBound) RigSystem.For(World).Remove(this);
-    }
+    protected internal override void OnEnabled() => RigSystem.For(World).Add(this);
+    protected internal override void OnDisabled() => RigSystem.For(World).Remove(this);
 
     protected internal override void OnDestroyed()
     {
@@ -112,7 +112,7 @@ public sealed class SpriteSkin : Component, IContentChecked
 
     private SkinMesh EnsureMesh() => mesh ??= SkinMesh.Cut(Sprite!, Shape, Columns, Rows);
 
-    private void Bind(SkinMesh built)
+    private void BindBones(SkinMesh built)
     {
         var partToWorld = Planar.LocalToWorld(Transform);
         var partInverse = Planar.Inverse(partToWorld);
@@ -124,12 +124,13 @@ public sealed class SpriteSkin : Component, IContentChecked
         {
             var boneInPart = Planar.LocalToWorld(Bones[b]) * partInverse;
             bindInverse[b] = Planar.Inverse(boneInPart);
-            boneVersions[b] = -1;
             var length = Bones[b].Object.GetComponent<Bone>()?.Length ?? 0f;
             segments[b] = (boneInPart.Translation, Vector2.Transform(new Vector2(length, 0f), boneInPart));
         }
         weights = Weights.Count == built.Vertices.Length ? SkinWeights.FromContent(Weights) : SkinWeights.FromBoneDistances(built.Vertices, segments);
         partInFirstBone = Transform.LocalToWorld * Inverse(Bones[0].LocalToWorld);
+        partVersion = Transform.Version - 1;
+        Array.Fill(boneVersions, int.MinValue);
     }
 
     private bool Moved()
