@@ -79,7 +79,7 @@ public sealed partial class MasterEntityMover
         var ground = floorTarget.GetCurrentCollider();
         if (ground != null) SetStandingSurface(ground.Object);
         OnPhysicsDisable?.Invoke();
-        master.RaiseLanded();
+        master.Landed();
     }
 
     /// <summary>How deep a landing dips for how deep it came down; the common curve when content has one.</summary>
