@@ -64,7 +64,7 @@ public sealed class FlightTests : IDisposable
         mover.GravityScale = gravityScale;
         mover.SetLowGravity(lowGravity);
         cup.Transform.Position = new Vector3(0f, 6f, 0f);
-        mover.Throw(new Vector2(6f, 9f), 0f, false, -100f);
+        mover.Throw(new Vector2(6f, 9f), 0f, false, MasterEntityMover.NoTargetHeight);
         play.Frame();
         var vy = 9f - gravity * Dt;
         if (vy > 0f) vy *= 1f - 4f * Dt;
@@ -79,7 +79,7 @@ public sealed class FlightTests : IDisposable
         Hold(cup, new Vector2(0.2f, 4f));
         var contexts = new List<(string, ParentContext)>();
         cup.OnParentContextChanged += c => contexts.Add((cup.Transform.Parent?.Object.Name ?? "none", c));
-        cup.GetMover().Throw(Vector2.Zero, 4f, true, -100f);
+        cup.GetMover().Throw(Vector2.Zero, 4f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.Same(table, cup.GetParent());
         Assert.Equal(ParentContext.Standing, cup.ParentContext);
@@ -99,7 +99,7 @@ public sealed class FlightTests : IDisposable
         shelf.HighestDropPosition = limit.Transform;
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(0f, 5f));
-        cup.GetMover().Throw(Vector2.Zero, 5f, true, -100f);
+        cup.GetMover().Throw(Vector2.Zero, 5f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.Same(floor, cup.GetParent());
         Assert.Equal(0f, cup.Transform.Position.Y, 1);
@@ -111,7 +111,7 @@ public sealed class FlightTests : IDisposable
         var table = play.Surface("table", new Vector2(3f, 1f), new Vector2(2f, 0.2f));
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(9f, 4f), 3f, true, -100f);
+        cup.GetMover().Throw(new Vector2(9f, 4f), 3f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.True(cup.GetParent() == table || cup.GetParent() == floor);
         var x = cup.Transform.Position.X;
@@ -124,14 +124,14 @@ public sealed class FlightTests : IDisposable
     public void AWallWithoutBouncinessStopsTheFlight()
     {
         var wall = new SceneObject(play.World, "wall", null);
-        wall.Layer = FloorTarget.GetLayer(1);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
         wall.Transform.Position = new Vector3(3f, 2f, 0f);
         wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
         var cup = Cup(new Vector2(0f, 0f));
         var bounces = 0;
         cup.OnWallBounce += _ => bounces++;
         Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(20f, 2f), 3f, true, -100f);
+        cup.GetMover().Throw(new Vector2(20f, 2f), 3f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.Equal(1, bounces);
         Assert.InRange(cup.Transform.Position.X, 2f, 2.8f - 0.4f + 0.05f);
@@ -166,7 +166,7 @@ public sealed class FlightTests : IDisposable
         Hold(ball, new Vector2(0f, 1.5f));
         var bounces = 0;
         trampoline.OnEntityBounced += _ => bounces++;
-        ball.GetMover().Throw(Vector2.Zero, 1.5f, true, -100f);
+        ball.GetMover().Throw(Vector2.Zero, 1.5f, true, MasterEntityMover.NoTargetHeight);
         var highest = float.MinValue;
         for (var i = 0; i < 40; i++)
         {
@@ -189,7 +189,7 @@ public sealed class FlightTests : IDisposable
         edge.AddComponent<BoxCollider>().Size = new Vector2(400f, 0.2f);
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(150f, -6f));
-        cup.GetMover().Throw(Vector2.Zero, -6f, true, -100f);
+        cup.GetMover().Throw(Vector2.Zero, -6f, true, MasterEntityMover.NoTargetHeight);
         var rose = false;
         for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++)
         {
@@ -234,7 +234,7 @@ public sealed class FlightTests : IDisposable
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(0f, 30f));
         cup.GetMover().GravityScale = 0.01f;
-        cup.GetMover().Throw(new Vector2(0.5f, 0f), 30f, true, -100f);
+        cup.GetMover().Throw(new Vector2(0.5f, 0f), 30f, true, MasterEntityMover.NoTargetHeight);
         play.Frame(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
         play.Frame(30);
