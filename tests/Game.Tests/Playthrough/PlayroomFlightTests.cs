@@ -1,5 +1,6 @@
 using System.Numerics;
 using EntitySystem;
+using EntitySystem.Movers;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 
@@ -26,7 +27,7 @@ public sealed class PlayroomFlightTests : IDisposable
         item.GetOwnFloorTarget().SetPositionImmediate(start);
         var bounceSpeed = float.NaN;
         item.OnWallBounce += s => bounceSpeed = s;
-        mover.Throw(new Vector2(speed, 2f), start.Y, true, -100f);
+        mover.Throw(new Vector2(speed, 2f), start.Y, true, MasterEntityMover.NoTargetHeight);
         var before = mover.GetVelocity();
         for (var i = 0; i < 120 && float.IsNaN(bounceSpeed); i++)
         {
