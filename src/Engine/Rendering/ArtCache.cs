@@ -32,7 +32,7 @@ public sealed class ArtCache : IDisposable
     public VectorArt LoadArt(string relativePath)
     {
         if (arts.TryGetValue(relativePath, out var known)) return known;
-        var file = ContentPath.Resolve(ContentRoot, relativePath);
+        var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
         var text = ArtLimits.ReadWithin(file, relativePath);
         SvgReferences.EnsureSelfContained(text, relativePath);
