@@ -50,8 +50,19 @@ internal sealed class MaterialBinding
             SKObject? child;
             if (TryGet(block, defaults, name, out var value) && value.Texture != null)
             {
-                image = value.Texture.GetImage(pixelsPerUnit);
-                child = image.RepeatedShader;
+                if (name == MainTex && inputs.MainImage != null)
+                {
+                    // A picture standing in for the sprite's own is read in the same raster space as the drawn
+                    // image (the coordinate the program gets), so it must share that raster's scale and be clear
+                    // outside, not repeat at the camera's scale.
+                    image = value.Texture.GetImageAtScale(inputs.MainImage.Scale);
+                    child = image.ClearOutsideShader;
+                }
+                else
+                {
+                    image = value.Texture.GetImage(pixelsPerUnit);
+                    child = image.RepeatedShader;
+                }
             }
             else if (name == MainTex && inputs.MainImage != null)
             {

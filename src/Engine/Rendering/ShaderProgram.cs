@@ -10,8 +10,8 @@ namespace Engine.Rendering;
 /// <item><c>uniform float4 _RendererColor</c>: the renderer's colour (straight alpha).</item>
 /// <item><c>uniform float3x3 _ImageToWorld</c>: from the shader's coordinate (image raster pixels) to world units.</item>
 /// <item><c>uniform float4 _SpriteRect</c>: the sprite's rectangle in image raster pixels (left, top, right, bottom).</item>
-/// <item><c>uniform shader _MainTex</c>: the sprite's own image (clear outside it), unless a block sets another.
-/// Textures set through properties repeat.</item>
+/// <item><c>uniform shader _MainTex</c>: the sprite's own image (clear outside it), unless a block sets another,
+/// which is laid over the same raster space at the same scale. Other textures set through properties repeat.</item>
 /// <item><c>uniform float2 NAME_Size</c> for every texture child NAME: the raster's size in pixels.</item>
 /// </list>
 /// The renderer's alpha multiplies whatever a program returns. A line <c>// @default NAME = v1 v2 ...</c>

@@ -50,5 +50,8 @@ public sealed class Sprite
     /// <summary>The raster of the art for a screen that shows <paramref name="pixelsPerUnit"/> pixels per world unit.</summary>
     internal ArtImage GetImage(float pixelsPerUnit) => Cache.GetImage(Art, pixelsPerUnit * UnitsPerPixel);
 
+    /// <summary>The raster of the art at a raster scale (raster pixels per SVG pixel) another image was made at.</summary>
+    internal ArtImage GetImageAtScale(float scale) => Cache.GetImage(Art, scale);
+
     public override string ToString() => $"{Art.Path} {Region}";
 }
