@@ -39,6 +39,7 @@ public sealed class GameSession : IDisposable
         // Content sprites share the renderer's art cache, so each picture is rasterised once.
         Content.AddResolver(new SpriteResolver(Renderer.Art));
         World.SceneSource = new ContentSceneSource(Content);
+        RigLab.RigLabScene.Install(World);
         Physics = World.AddSystem(new PhysicsWorld(World));
         ApplyLayerSettings();
         // Without a sound device the mixer keeps its clock on the frame time, so timing matches a real run.
