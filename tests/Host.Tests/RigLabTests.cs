@@ -61,7 +61,7 @@ public class RigLabTests
         Assert.Equal(posed.Y, target.LocalPosition.Y, 3);
         Assert.Equal(15f, head.LocalAngle, 2);
         var file = File.ReadAllText(lab.Tool.PoseFile);
-        Assert.Contains("\"Targets/l_leg_target\"", file);
+        Assert.Contains("\"Solvers/l_leg/l_leg_target\"", file);
         Assert.Contains("\"hip/chest/neck/head\"", file);
         Assert.Contains("\"sliders\"", file);
     }

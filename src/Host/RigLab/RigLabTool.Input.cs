@@ -11,6 +11,8 @@ public sealed partial class RigLabTool
     private static readonly Key[] shortcuts = [Key.S, Key.L, Key.R];
 
     private readonly bool[] digitsHeld = new bool[9];
+    private Action[] shortcutActions = [];
+    private List<string> states = new();
     private readonly bool[] shortcutsHeld = new bool[3];
     private Transform? dragged;
     private bool draggingBone;
@@ -18,12 +20,10 @@ public sealed partial class RigLabTool
 
     private void ReadKeys()
     {
-        var states = StateNames().ToList();
         for (var i = 0; i < digitsHeld.Length; i++)
             if (Pressed(Key.Digit1 + i, ref digitsHeld[i]) && i < states.Count) Play(states[i]);
-        Action[] actions = [SavePose, LoadPose, RestPose];
         for (var i = 0; i < shortcuts.Length; i++)
-            if (Pressed(shortcuts[i], ref shortcutsHeld[i])) actions[i]();
+            if (Pressed(shortcuts[i], ref shortcutsHeld[i])) shortcutActions[i]();
     }
 
     private static bool Pressed(Key key, ref bool wasHeld)

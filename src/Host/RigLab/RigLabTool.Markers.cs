@@ -43,7 +43,7 @@ public sealed partial class RigLabTool
         AddButton("Load", 0, LoadPose);
         AddButton("Rest", 0, RestPose);
         var number = 0;
-        foreach (var state in StateNames().ToList())
+        foreach (var state in states)
         {
             number++;
             AddButton("Play", number, () => Play(state));

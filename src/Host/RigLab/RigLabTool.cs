@@ -81,13 +81,15 @@ public sealed partial class RigLabTool : Component
         parts = new RigParts(skeleton);
         restPose = RigPose.Capture(parts);
         if (PoseFile.Length == 0) PoseFile = skeleton.Object.Name + ".pose.json";
+        states = StateNames().ToList();
+        shortcutActions = [SavePose, LoadPose, RestPose];
         BuildMarkers();
         BuildButtons();
         // Markers follow the final pose, so they are placed after the solvers and skins have run.
         placeMarkers = PlaceMarkers;
         World.AfterLateUpdate += placeMarkers;
         Log.Info($"Rig lab: '{skeleton.Object.Name}' with {parts.Bones.Count} bones and {parts.Targets.Count} targets. "
-                 + $"Drag handles and bones; keys 1-9 play {string.Join(", ", StateNames())}; S saves, L loads, R rests.");
+                 + $"Drag handles and bones; keys 1-9 play {string.Join(", ", states)}; S saves, L loads, R rests.");
     }
 
     protected override void OnUpdate()

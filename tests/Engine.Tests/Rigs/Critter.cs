@@ -32,7 +32,13 @@ internal sealed class Critter : IDisposable
     public Animator Animator => Root.GetComponent<Animator>()!;
 
     public Transform Bone(string name) => Skeleton.FindBone(name) ?? throw new ArgumentException($"The critter has no bone '{name}'.");
-    public Transform Target(string name) => Root.Transform.Find("Targets")!.Find(name)!;
+    /// <summary>An IK target: the first child of the solver's object.</summary>
+    public Transform Target(string name)
+    {
+        foreach (var solver in Root.Transform.Find("Solvers")!.Children)
+            if (solver.GetChild(0).Object.Name == name) return solver.GetChild(0);
+        throw new ArgumentException($"The critter has no target '{name}'.");
+    }
 
     public void MoveTarget(string name, Vector2 by) => Target(name).LocalPosition += new Vector3(by, 0f);
 
