@@ -21,7 +21,8 @@ public sealed class PlayroomScene : TouchWorld
         types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
         var content = World.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
         SceneRenderer.Install(World, content.Root);
-        World.AddSystem(new PhysicsWorld(World));
+        var physics = World.AddSystem(new PhysicsWorld(World));
+        physics.Layers.Apply(content.LoadSingletonAsset<PhysicsLayerSettings>());
         Assert.True(SceneLoader.Load("Playroom", World, content), "the playroom did not load");
         Frame(3);
     }

@@ -58,6 +58,7 @@ public class EntityParent : BaseWendleBehaviour
         if (!Object.ActiveSelf) return false;
         var own = Master;
         if (own != null && own.IsChildOf(toChild)) return false;
+        if (toChild is DraggableMasterEntity item && ((!CanTakeLargeItems && item.IsLargeItem()) || (!CanTakeHumans && item.IsHuman()))) return false;
         if (own is DraggableMasterEntity carrier && toChild is DraggableMasterEntity candidate && !carrier.CanParent(candidate)) return false;
         return CanParentByRules(toChild);
     }
