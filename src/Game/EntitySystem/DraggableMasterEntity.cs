@@ -77,6 +77,8 @@ public class DraggableMasterEntity : MasterEntity
     /// <summary>Raised with a rising speed factor while the entity settles; riders settle with it.</summary>
     public event Action<float>? OnStationary;
     public event Action? OnLanded;
+    /// <summary>Raised with the velocity a flight starts with, whoever threw it; rolling things take it on.</summary>
+    public event Action<Vector2>? OnThrow;
     public event Action<Vector2>? OnImpact;
     public event Action<float>? OnWallBounce;
     public event Action<float>? OnFloorBounce;
@@ -268,10 +270,15 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseDragged(Vector2 velocity) => OnDragged?.Invoke(velocity);
     internal void RaiseMoved(float speedMod) => OnMoved?.Invoke(speedMod);
     internal void RaiseReleased(bool fast) => OnReleased?.Invoke(fast);
-    internal void RaiseLanded() => OnLanded?.Invoke();
     internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
     internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
     internal void RaiseFloorBounce(float speed) => OnFloorBounce?.Invoke(speed);
+
+    /// <summary>Notice from the mover: a flight has begun.</summary>
+    public void WasThrown() => OnThrow?.Invoke(GetMover().GetVelocity());
+
+    /// <summary>Notice from the mover: the flight has touched down.</summary>
+    public void Landed() => OnLanded?.Invoke();
 
     /// <summary>The flight state of the stack the entity rides on.</summary>
     public bool IsThrown() => GetTopmost().GetMover().IsThrown() || GetMover().IsThrown();
@@ -341,7 +348,7 @@ public class DraggableMasterEntity : MasterEntity
         {
             var y = GetVisualSpawnPositionY();
             SetParentTransform(null, ParentContext.Unspecified);
-            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, -100f);
+            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, MasterEntityMover.NoTargetHeight);
             return;
         }
         foreach (var parent in GetAll<EntityParent>())
@@ -372,8 +379,6 @@ public class DraggableMasterEntity : MasterEntity
     /// <summary>A large item or a long item that tips over and does not count as small; worked out at set-up.</summary>
     public bool IsLargeItem() => _isLargeItem;
     public bool IsHuman() => _isHuman;
-    public void DisableDropShadow() => GetOwnFloorTarget().Disable();
-    public void EnableDropShadow() => GetOwnFloorTarget().Enable();
     public bool IsMovingParent() => _draggableMaster != null && _draggableMaster.IsMoving();
 
     /// <summary>At rest on its parent: not dragged, thrown, landing or moved by a scripted move, and not hanging.</summary>
@@ -399,6 +404,9 @@ public class DraggableMasterEntity : MasterEntity
     public void StartExternalAnimation() => GetMover().SetExternalAnimation();
 
     public void StopExternalAnimation() => GetMover().StopExternalAnimation();
+
+    public void DisableDropShadow() => GetOwnFloorTarget().Disable();
+    public void EnableDropShadow() => GetOwnFloorTarget().Enable();
 
     /// <summary>No more per-frame pass for this entity.</summary>
     public void DisableCompletely() => Enabled = false;
@@ -444,21 +452,24 @@ public class DraggableMasterEntity : MasterEntity
 
         _draggableMaster?.RegisterDirectChild(this);
 
-        FollowNewParentWithShadow(newParent);
+        FollowNewParentWithShadow();
         OnParentEntityChanged?.Invoke(_parentMaster);
         OnParentChanged?.Invoke(_currentParent);
         OnParentContextChanged?.Invoke(context);
         ParentContext = context;
     }
 
-    /// <summary>A new parent drops the floor pin; the shadow shows only without a parent or on a surface.</summary>
-    private void FollowNewParentWithShadow(Transform? newParent)
+    /// <summary>
+    /// A new parent drops the floor pin. The shadow hides under a parent that holds the entity otherwise than
+    /// standing on a surface (a hook, a hand, a cupboard shelf); on a surface or under plain scenery it shows.
+    /// </summary>
+    private void FollowNewParentWithShadow()
     {
         var floor = _masterEntityMover?.GetFloorTarget();
         if (floor == null) return;
         floor.ClearedLandedSurface(floor.GetPosition());
-        if (newParent == null || newParent.Object.GetComponent<Surface>() != null) floor.Show();
-        else floor.Hide(false);
+        if (_currentParent != null && _currentParent is not Surface) floor.Hide(false);
+        else floor.Show();
     }
 
     /// <summary>Leaves the carrier it rode on and the old parent's sorting tree.</summary>

@@ -66,7 +66,7 @@ public class Surface : EntityParent, IContentChecked
     {
         if (_isInit) return;
         _isInit = true;
-        Object.Layer = FloorTarget.GetLayer(0);
+        Object.Layer = FloorTarget.GetLayer(FloorTarget.FloorLayerIndex);
         _collider = GetComponent<Collider>();
         _sortingNode = GetComponentInParent<SortingNode>();
         _sortingGroup = GetComponent<SortingGroup>();
