@@ -31,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
     public ShaderLibrary Shaders { get; }
     public SortingLayers Layers { get; } = new();
     public DebugOverlay Overlay { get; }
+    /// <summary>Drawn over the scene (and without a camera too): the interface.</summary>
+    public IScreenLayer? ScreenLayer { get; set; }
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats Stats => context.Stats;
 
@@ -79,6 +81,7 @@ public sealed class SceneRenderer : IDisposable
             if (!reportedNoCamera) Log.Warning("The scene has no enabled camera; nothing is drawn.");
             reportedNoCamera = true;
             canvas.Clear(SKColors.Black);
+            ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
             return;
         }
         reportedNoCamera = false;
@@ -91,6 +94,7 @@ public sealed class SceneRenderer : IDisposable
         context.Begin(canvas, camera);
         DrawItems();
         canvas.RestoreToCount(saveCount);
+        ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
         if (Overlay.Visible)
         {
             canvas.Save();
