@@ -49,7 +49,7 @@ public sealed class InterfaceEvents
     public bool IsPointerTaken(int pointerId)
     {
         EnsureProcessed();
-        return Find(pointerId) != null;
+        return Find(pointerId)?.Taken == true;
     }
 
     internal void ProcessFrame() => EnsureProcessed();
@@ -92,7 +92,6 @@ public sealed class InterfaceEvents
     private void Press(int pointerId, Vector2 position)
     {
         var hit = system.HitTest(position)?.Object;
-        if (hit == null) return;
         var track = Find(pointerId);
         if (track == null)
         {
@@ -103,6 +102,9 @@ public sealed class InterfaceEvents
         var data = track.Data;
         data.Position = position;
         data.PressPosition = position;
+        // Pressed beside every element, the pointer is the scene's, but may still slide onto an element.
+        track.Taken = hit != null;
+        if (hit == null) return;
         Hover(track, hit);
         data.PressedObject = Send<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d)) ?? HandlerOf<IPointerClickHandler>(hit);
         track.ClickObject = HandlerOf<IPointerClickHandler>(hit);
@@ -117,7 +119,7 @@ public sealed class InterfaceEvents
         {
             data.IsDragging = true;
             SendTo<IBeginDragHandler>(dragged, data, static (h, d) => h.OnBeginDrag(d));
-            if (data.PressedObject != dragged)
+            if (data.PressedObject != dragged || track.ClickObject != dragged)
             {
                 // Dragging a scroll area from a button on it: the button is let go and will not click.
                 if (data.PressedObject is { } pressed) SendTo<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));

@@ -9,6 +9,8 @@ internal sealed class PointerTrack
     /// <summary>Where its click must end to count; null once a drag of another element took it.</summary>
     public SceneObject? ClickObject;
     public bool Released;
+    /// <summary>Pressed on an element: the scene does not see it.</summary>
+    public bool Taken;
 
     public void Reset(int pointerId)
     {
@@ -20,5 +22,6 @@ internal sealed class PointerTrack
         Data.Delta = default;
         ClickObject = null;
         Released = false;
+        Taken = false;
     }
 }
