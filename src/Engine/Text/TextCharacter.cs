@@ -13,13 +13,17 @@ namespace Engine.Text;
 /// </summary>
 public sealed class TextCharacter : IColorTarget
 {
-    internal TextCharacter(int index, int sourceIndex, int sourceLength, Vector2 origin, Bounds2 bounds, SKTextBlob blob, SKShader? gradient)
+    private readonly ushort[] glyphs;
+
+    internal TextCharacter(int index, int sourceIndex, int sourceLength, Vector2 origin, Bounds2 bounds, FontFace face, ushort[] glyphs, SKTextBlob blob, SKShader? gradient)
     {
         Index = index;
         SourceIndex = sourceIndex;
         SourceLength = sourceLength;
         Origin = origin;
         Bounds = bounds;
+        Face = face;
+        this.glyphs = glyphs;
         Blob = blob;
         Gradient = gradient;
     }
@@ -47,6 +51,9 @@ public sealed class TextCharacter : IColorTarget
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>The face of the fallback chain its glyphs come from, and the glyphs.</summary>
+    public FontFace Face { get; }
+    public ReadOnlySpan<ushort> Glyphs => glyphs;
     internal SKTextBlob Blob { get; }
     internal SKShader? Gradient { get; }
 

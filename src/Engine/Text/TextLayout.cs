@@ -232,7 +232,7 @@ internal sealed class TextLayout : IDisposable
         var box = ink ?? new SKRect(0f, -cluster.Face.Ascent * cluster.Size, cluster.Advance, cluster.Face.Descent * cluster.Size);
         var local = new Bounds2(origin + new Vector2(box.Left, -box.Bottom), origin + new Vector2(box.Right, -box.Top));
         var gradient = text.GradientEnabled ? GradientFor(cluster.Face, cluster.Size, text) : null;
-        return new TextCharacter(characters.Count, cluster.Start, cluster.Length, origin, local, blob, gradient);
+        return new TextCharacter(characters.Count, cluster.Start, cluster.Length, origin, local, cluster.Face, inkGlyphs, blob, gradient);
     }
 
     private SKFont FontFor(FontFace face, float size, FontStyles style)
