@@ -71,7 +71,7 @@ public static unsafe class WindowHost
             target = null;
             failure = xError;
         }
-        if (target is not null) return new Screen(window, target, ProvenOnFirstFrame: false);
+        if (target is not null) return new Screen(window, target, provenOnFirstFrame: false);
         window.Dispose();
         return null;
     }
@@ -94,7 +94,7 @@ public static unsafe class WindowHost
         }
         var cpuFailure = "";
         if (window is not null && target is null) target = SdlTextureFrameTarget.TryCreate(window, softwareOnly: true, out cpuFailure);
-        if (target is not null) return new Screen(window!, target, ProvenOnFirstFrame: true);
+        if (target is not null) return new Screen(window!, target, provenOnFirstFrame: true);
         Log.Error(window is null ? "SDL could not open a window: " + SDL_GetError() : "Nothing to draw with: " + cpuFailure);
         window?.Dispose();
         return null;
@@ -151,7 +151,7 @@ public static unsafe class WindowHost
         }
         if (failure is null)
         {
-            screen = screen with { ProvenOnFirstFrame = true };
+            screen.ProvenOnFirstFrame = true;
             return true;
         }
         var fallback = FallBackToCpu(screen, failure);
@@ -161,12 +161,21 @@ public static unsafe class WindowHost
     }
 
     /// <summary>The window and what draws into it; the GPU path counts as proven once its first frame went through.</summary>
-    private sealed record Screen(SdlWindow Window, WindowFrameTarget Target, bool ProvenOnFirstFrame) : IDisposable
+    private sealed class Screen(SdlWindow window, WindowFrameTarget target, bool provenOnFirstFrame) : IDisposable
     {
+        private bool disposed;
+
+        public SdlWindow Window => window;
+        public WindowFrameTarget Target => target;
+        public bool ProvenOnFirstFrame { get; set; } = provenOnFirstFrame;
+
+        /// <summary>Closes the window; a screen given up for the CPU path is closed once, however often it is asked.</summary>
         public void Dispose()
         {
-            Target.Dispose();
-            Window.Dispose();
+            if (disposed) return;
+            disposed = true;
+            target.Dispose();
+            window.Dispose();
         }
     }
 }
