@@ -311,7 +311,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>1 for a side that lies fully on the collider, down to 0.5 for one at its edge.</summary>
-    public static float MaskValue(float reach, float halfSize, float share) =>
+    private static float MaskValue(float reach, float halfSize, float share) =>
         halfSize <= 0f ? 1f : 0.5f + 0.5f * MathF.Min(MathF.Abs(reach) / (share * halfSize), 1f);
 
     // --- sorting with the surface ---
