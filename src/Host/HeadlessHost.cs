@@ -13,26 +13,22 @@ public static class HeadlessHost
     /// <param name="options">What to run and where to write the screenshot.</param>
     /// <param name="prepare">Runs once the scene is open, before the first frame (tests add probes here).</param>
     /// <param name="content">The content to load from; null for the game's own.</param>
-    /// <returns>The process exit code: 0 when the screenshot was written.</returns>
+    /// <returns>The process exit code: 0 when the screenshot was written, 1 when the scene is broken, 2 when the options cannot be used.</returns>
     public static int Run(HostOptions options, Action<GameSession>? prepare = null, ContentLibrary? content = null)
     {
-        InputScript script;
-        try
+        if (!LaunchPlan.TryCreate(options, content?.Root ?? ContentRoot.Require(), out var plan, out var refusal))
         {
-            script = options.InputScriptPath is null ? new InputScript([]) : InputScript.Load(options.InputScriptPath);
-        }
-        catch (Exception e) when (e is FormatException or IOException)
-        {
-            Log.Error("Cannot read the input script: " + e.Message);
+            Log.Error(refusal);
             return 2;
         }
+        var script = plan.Script;
         // Tools and tests must not touch the player's preferences unless pointed at a file on purpose.
         var preferences = Environment.GetEnvironmentVariable(PreferencePaths.OverrideVariable) is { Length: > 0 }
             ? PreferenceStore.OpenDefault()
             : null;
         using var session = new GameSession(content: content, preferences: preferences);
         session.Device.SetScreen(options.Width, options.Height, 1f);
-        if (!session.OpenScene(options.Scene)) return 1;
+        if (!session.OpenScene(plan.Scene)) return 1;
         prepare?.Invoke(session);
         using var target = options.Draw ? new RasterTarget(options.Width, options.Height) : null;
         var frames = options.Frames ?? 1;

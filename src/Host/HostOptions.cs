@@ -6,7 +6,7 @@ namespace Host;
 public sealed record HostOptions
 {
     public const string Usage =
-        "usage: Wendle.Host [--scene NAME] [--frames N]\n" +
+        "usage: Wendle.Host [--scene NAME] [--frames N] [--input script.txt]\n" +
         "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]";
 
@@ -31,12 +31,12 @@ public sealed record HostOptions
             var arg = args[i];
             options = arg switch
             {
-                "--scene" => options with { Scene = Value(args, ref i) },
+                "--scene" => options with { Scene = NonEmpty(arg, Value(args, ref i)) },
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
-                "--out" => options with { OutputPath = Value(args, ref i) },
+                "--out" => options with { OutputPath = NonEmpty(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
-                "--input" => options with { InputScriptPath = Value(args, ref i) },
+                "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
             };
@@ -52,6 +52,9 @@ public sealed record HostOptions
         if (i + 1 >= args.Count) throw new HostOptionsException($"{args[i]} needs a value");
         return args[++i];
     }
+
+    private static string NonEmpty(string name, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new HostOptionsException($"{name} needs a value, not an empty text") : text;
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

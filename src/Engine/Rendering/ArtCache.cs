@@ -37,9 +37,9 @@ public sealed class ArtCache : IDisposable
     public VectorArt LoadArt(string relativePath)
     {
         if (arts.TryGetValue(relativePath, out var known)) return known;
-        var file = ContentPath.Resolve(ContentRoot, relativePath);
+        var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
-        var text = File.ReadAllText(file);
+        var text = ArtLimits.ReadWithin(file, relativePath);
         SvgReferences.EnsureSelfContained(text, relativePath);
         using var svg = new SKSvg();
         var picture = svg.FromSvg(text) ?? throw new InvalidDataException($"Art '{relativePath}' is not a readable SVG file.");

@@ -21,7 +21,7 @@ public class FastPathTests
     {
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        Assert.True(SceneLoader.Load("Renderer Demo", world, ContentCheck.Program.CreateLibrary(RepositoryPaths.Content)));
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
         foreach (var root in world.ActiveScene.Roots)
             if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
         world.Step(0.02f);

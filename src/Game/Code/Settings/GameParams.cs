@@ -1,3 +1,4 @@
+using Code.Audio;
 using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
@@ -19,7 +20,9 @@ public static class GameParams
     private static readonly RaycastHit[] _raycastBatch = new RaycastHit[BatchSize];
 
     /// <summary>The frame time clamped to [0.001, 1] s: the divisor of every per-frame velocity.</summary>
+#pragma warning disable IDE1006 // the lower-case name is the one every velocity calculation reads
     public static float dividableDeltaTime => GetDividableDeltaTime();
+#pragma warning restore IDE1006
 
     public static float GetDividableDeltaTime() => Math.Clamp(World.Current?.Time.DeltaTime ?? 0f, 0.001f, 1f);
 
@@ -30,6 +33,7 @@ public static class GameParams
     public static void Init()
     {
         if (_isInit) return;
+        _ = AudioPlayer.Instance;
         _isInit = true;
         ResolveOverlapLayer();
         var world = World.Current;

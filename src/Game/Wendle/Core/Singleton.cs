@@ -8,21 +8,21 @@ namespace Wendle.Core;
 /// </summary>
 public abstract class Singleton<T> : BaseWendleBehaviour where T : Singleton<T>, new()
 {
-    private static T? instance;
+    private static T? _instance;
 
     /// <summary>The live instance, made now if missing; null while no world runs.</summary>
     public static T? Instance
     {
         get
         {
-            if (Exists) return instance;
+            if (Exists) return _instance;
             var world = World.Current;
             if (world == null || world.IsDisposed) return null;
             var holder = new SceneObject(world, "singleton_" + typeof(T).FullName);
-            instance = holder.AddComponent<T>();
-            return instance;
+            _instance = holder.AddComponent<T>();
+            return _instance;
         }
     }
 
-    public static bool Exists => instance != null && instance.IsAlive && instance.World == World.Current;
+    public static bool Exists => _instance != null && _instance.IsAlive && _instance.World == World.Current;
 }

@@ -6,7 +6,7 @@ namespace Wendle.Core;
 /// <summary>A data asset loaded on first use from the single-assets folder and kept for the run.</summary>
 public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
 {
-    private static T? instance;
+    private static T? _instance;
 
     /// <summary>
     /// The asset, loaded now from the running world's content if not yet loaded: the first asset of type T in
@@ -21,7 +21,7 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
     private static T? TryLoad(out Exception? error)
     {
         error = null;
-        if (instance != null) return instance;
+        if (_instance != null) return _instance;
         var world = World.Current;
         if (world == null)
         {
@@ -39,16 +39,16 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
             error = new ContentException($"No {typeof(T).Name} data asset in {ContentPaths.SingletonFolder}/.", []);
             return null;
         }
-        instance = (T)found[0];
-        instance.Init();
-        return instance;
+        _instance = (T)found[0];
+        _instance.Init();
+        return _instance;
     }
 
-    public static bool Exists => instance != null;
+    public static bool Exists => _instance != null;
 
     /// <summary>Runs once, when the asset is first loaded.</summary>
     public virtual void Init() { }
 
     /// <summary>Drops the loaded asset so the next access loads it again.</summary>
-    internal static void Forget() => instance = null;
+    internal static void Forget() => _instance = null;
 }
