@@ -1,0 +1,48 @@
+using Engine.Maths;
+
+namespace Engine.Particles;
+
+/// <summary>A start value of a particle: a constant, random between <see cref="Min"/> and <see cref="Max"/>, or a curve over the emitter's duration.</summary>
+[Serializable]
+public sealed class ParticleFloat
+{
+    public ParticleValueMode Mode;
+    /// <summary>The constant, or the low end of the random range.</summary>
+    public float Min;
+    public float Max;
+    /// <summary>For <see cref="ParticleValueMode.OverDuration"/>: the value over the emitter's progress 0..1.</summary>
+    public KeyedCurve? Curve;
+
+    public ParticleFloat()
+    {
+    }
+
+    public ParticleFloat(float constant) => Min = Max = constant;
+
+    public ParticleFloat(float min, float max)
+    {
+        Mode = ParticleValueMode.RandomBetween;
+        Min = min;
+        Max = max;
+    }
+
+    public float Sample(RandomSource random, float emitterProgress) => Mode switch
+    {
+        ParticleValueMode.RandomBetween => random.Range(Min, Max),
+        ParticleValueMode.OverDuration => Curve?.Evaluate(emitterProgress) ?? Min,
+        _ => Min,
+    };
+
+    /// <summary>The largest value it can give (the curve is sampled), for sizing rasters and bounds.</summary>
+    public float Largest
+    {
+        get
+        {
+            if (Mode == ParticleValueMode.RandomBetween) return MathF.Max(Min, Max);
+            if (Mode != ParticleValueMode.OverDuration || Curve == null) return Min;
+            var largest = float.MinValue;
+            for (var i = 0; i <= 16; i++) largest = MathF.Max(largest, Curve.Evaluate(i / 16f));
+            return largest;
+        }
+    }
+}
