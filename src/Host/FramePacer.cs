@@ -8,9 +8,13 @@ internal sealed class FramePacer
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frameStart;
 
+    /// <summary>Seconds the last frame's own work took (input, update, draw, present), without the wait for the cap.</summary>
+    public float WorkSeconds { get; private set; }
+
     /// <summary>Waits out the rest of this frame under the cap (0 or less: no wait) and returns the seconds it took.</summary>
     public float EndFrame(int targetFrameRate)
     {
+        WorkSeconds = (float)(clock.ElapsedTicks - frameStart) / Stopwatch.Frequency;
         if (targetFrameRate > 0)
         {
             var until = frameStart + Stopwatch.Frequency / targetFrameRate;

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Host.Audio;
@@ -18,9 +19,14 @@ public static unsafe class WindowHost
     private const bool DeveloperKeys = false;
 #endif
 
-    /// <returns>The process exit code: 0 after a clean quit.</returns>
+    /// <returns>The process exit code: 0 after a clean quit, 1 when nothing can be shown or the scene is broken, 2 when the options cannot be used.</returns>
     public static int Run(HostOptions options)
     {
+        if (!LaunchPlan.TryCreate(options, ContentRoot.Require(), out var plan, out var refusal))
+        {
+            Log.Error(refusal);
+            return 2;
+        }
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             Log.Error("SDL could not start: " + SDL_GetError());
@@ -28,7 +34,18 @@ public static unsafe class WindowHost
         }
         try
         {
-            return RunInWindow(options);
+            using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault());
+            if (!session.OpenScene(plan.Scene)) return 1;
+            var screen = OpenGpu(out var gpuFailure) ?? FallBackToCpu(null, gpuFailure);
+            if (screen is null) return 1;
+            try
+            {
+                return Loop(options, plan.Script, session, ref screen);
+            }
+            finally
+            {
+                screen.Dispose();
+            }
         }
         finally
         {
@@ -36,56 +53,59 @@ public static unsafe class WindowHost
         }
     }
 
-    private static int RunInWindow(HostOptions options)
+    private static Screen? OpenGpu(out string failure)
     {
         GlFrameTarget.RequestAttributes();
         var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: true);
-        WindowFrameTarget? target = null;
-        var gpuFailure = "no OpenGL window: " + SDL_GetError();
-        if (window is not null) target = GlFrameTarget.TryCreate(window, out gpuFailure);
-        if (target is null)
+        if (window is null)
         {
-            Log.Warning($"Drawing on the CPU ({gpuFailure}).");
-            window?.Dispose();
-            window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: false);
-            if (window is null)
-            {
-                Log.Error("SDL could not open a window: " + SDL_GetError());
-                return 1;
-            }
-            target = SdlTextureFrameTarget.TryCreate(window, out var cpuFailure);
-            if (target is null)
-            {
-                Log.Error("Nothing to draw with: " + cpuFailure);
-                window.Dispose();
-                return 1;
-            }
+            failure = "no OpenGL window: " + SDL_GetError();
+            return null;
         }
-        try
+        var trap = X11ErrorTrap.Begin(window);
+        var target = GlFrameTarget.TryCreate(window, out failure);
+        if (trap?.End() is { } xError)
         {
-            return Loop(options, window!, target);
+            target?.Dispose();
+            target = null;
+            failure = xError;
         }
-        finally
-        {
-            target.Dispose();
-            window!.Dispose();
-        }
+        if (target is not null) return new Screen(window, target, ProvenOnFirstFrame: false);
+        window.Dispose();
+        return null;
     }
 
-    private static int Loop(HostOptions options, SdlWindow window, IFrameTarget target)
+    /// <summary>Closes the failed GPU window (if any) and opens a CPU-drawn one in its place; null when even that cannot be had.</summary>
+    private static Screen? FallBackToCpu(Screen? failed, string reason)
     {
-        using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault());
+        Log.Warning($"Drawing on the CPU ({reason}).");
+        var position = failed?.Window.Position;
+        failed?.Dispose();
+        var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: false, position);
+        if (window is null)
+        {
+            Log.Error("SDL could not open a window: " + SDL_GetError());
+            return null;
+        }
+        var target = SdlTextureFrameTarget.TryCreate(window, out var cpuFailure);
+        if (target is not null) return new Screen(window, target, ProvenOnFirstFrame: true);
+        Log.Error("Nothing to draw with: " + cpuFailure);
+        window.Dispose();
+        return null;
+    }
+
+    private static int Loop(HostOptions options, InputScript script, GameSession session, ref Screen screen)
+    {
         using var sound = SdlAudioOutput.TryOpen(session.Audio);
-        if (!session.OpenScene(options.Scene)) return 1;
         var input = new SdlEventTranslator(session.Pointers, DeveloperKeys);
         var pacer = new FramePacer();
         var deltaSeconds = 1f / 60f;
         SDL_Event e;
-        for (var frame = 0; options.Frames is null || frame < options.Frames; frame++)
+        for (var frame = 1; options.Frames is null || frame <= options.Frames; frame++)
         {
-            var metrics = window.Metrics;
+            var metrics = screen.Window.Metrics;
             input.Metrics = metrics;
-            session.Device.SetScreen(metrics.PixelWidth, metrics.PixelHeight, window.DisplayScale);
+            session.Device.SetScreen(metrics.PixelWidth, metrics.PixelHeight, screen.Window.DisplayScale);
             while (SDL_PollEvent(&e)) input.Handle(e);
             if (input.QuitRequested) break;
             if (input.OverlayToggleRequested)
@@ -93,10 +113,54 @@ public static unsafe class WindowHost
                 session.OverlayVisible = !session.OverlayVisible;
                 input.OverlayToggleRequested = false;
             }
-            session.RunFrame(deltaSeconds, target);
+            // A script plays on the window's frames as it does headless, so a playthrough can be watched.
+            script.Apply(frame, session.Pointers);
+            if (!DrawFrame(session, deltaSeconds, ref screen)) return 1;
             deltaSeconds = pacer.EndFrame(session.World.Time.TargetFrameRate);
+            session.Renderer.Overlay.WorkSeconds = pacer.WorkSeconds;
         }
         Log.Info("Quitting.");
         return 0;
+    }
+
+    /// <summary>Runs a frame; the GPU's first frame runs under the X error trap, and a failure there moves drawing to the CPU.</summary>
+    private static bool DrawFrame(GameSession session, float deltaSeconds, ref Screen screen)
+    {
+        if (screen.ProvenOnFirstFrame)
+        {
+            session.RunFrame(deltaSeconds, screen.Target);
+            return true;
+        }
+        var trap = X11ErrorTrap.Begin(screen.Window);
+        string? failure;
+        try
+        {
+            session.RunFrame(deltaSeconds, screen.Target);
+            failure = trap?.End();
+        }
+        catch (InvalidOperationException e)
+        {
+            trap?.End();
+            failure = e.Message;
+        }
+        if (failure is null)
+        {
+            screen = screen with { ProvenOnFirstFrame = true };
+            return true;
+        }
+        var fallback = FallBackToCpu(screen, failure);
+        if (fallback is null) return false;
+        screen = fallback;
+        return true;
+    }
+
+    /// <summary>The window and what draws into it; the GPU path counts as proven once its first frame went through.</summary>
+    private sealed record Screen(SdlWindow Window, WindowFrameTarget Target, bool ProvenOnFirstFrame) : IDisposable
+    {
+        public void Dispose()
+        {
+            Target.Dispose();
+            Window.Dispose();
+        }
     }
 }

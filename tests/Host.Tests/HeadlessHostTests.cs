@@ -83,6 +83,32 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void ADrawFreeRunPlaysTheFramesAndTheirInputWithoutDrawingAnything()
+    {
+        using var content = new ScratchContent();
+        content.AddScene("Red Room", RedRoom);
+        File.WriteAllText(Path.Combine(content.Root, "tap.txt"), "3 press 0 320 240\n");
+        PointerProbe? probe = null;
+        GameSession? run = null;
+
+        var code = HeadlessHost.Run(
+            HostOptions.Parse(["--headless", "--no-draw", "--scene", "Red Room", "--frames", "5", "--size", "640x480",
+                "--input", Path.Combine(content.Root, "tap.txt")]),
+            session =>
+            {
+                run = session;
+                probe = new SceneObject("Probe").AddComponent<PointerProbe>();
+            },
+            content.Library());
+
+        Assert.Equal(0, code);
+        Assert.Equal([(3, new PointerRecord(0, PointerPhase.Press, new(320, 240)))], probe!.Seen);
+        Assert.Equal(5, run!.World.Time.FrameCount);
+        Assert.Equal(0, run.Renderer.Stats.DrawCalls + run.Renderer.Stats.Culled);
+        Assert.Empty(Directory.GetFiles(content.Root, "*.png", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void AnUnknownSceneOrABadScriptFailsTheRun()
     {
         using var content = new ScratchContent();
@@ -90,8 +116,65 @@ public class HeadlessHostTests
         var script = Path.Combine(content.Root, "bad.txt");
         File.WriteAllText(script, "1 poke 0 1 1\n");
 
-        Assert.Equal(1, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "1", "--out", shot, "--scene", "No Such Scene"]), content: content.Library()));
+        content.AddScene("Broken", "{ \"objects\": [ { \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }");
+        Assert.Equal(1, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "1", "--out", shot, "--scene", "Broken"]), content: content.Library()));
         Assert.Equal(2, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "1", "--out", shot, "--input", script]), content: content.Library()));
         Assert.False(File.Exists(shot));
+    }
+
+    public static TheoryData<string, string[], string> UnusableRuns() => new()
+    {
+        { "out is a folder", ["--out", "{root}"], "--out '{root}' is a folder" },
+        { "out under a file", ["--out", "{root}/tap.txt/shot.png"], "--out '{root}/tap.txt/shot.png' cannot be written" },
+        { "input is a folder", ["--input", "{root}"], "--input cannot be used: '{root}' is a folder" },
+        { "input never ends", ["--input", "/dev/zero"], "--input cannot be used: '/dev/zero' is larger than 4 MB" },
+        { "input too large", ["--input", "{root}/huge.txt"], "--input cannot be used: '{root}/huge.txt' is larger than 4 MB" },
+        { "input line too long", ["--input", "{root}/long.txt"], "--input cannot be used: long.txt:2: the line is longer than 256 characters" },
+        { "input missing", ["--input", "{root}/none.txt"], "--input cannot be used: Could not find file" },
+        { "unknown scene", ["--scene", "Kitchen"], "There is no scene 'Kitchen'; the scenes are: 'Red Room', 'Yard', 'red room'." },
+        { "case differs, two alike", ["--scene", "RED ROOM"], "There is no scene 'RED ROOM'; the scenes are:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRuns))]
+    public void OptionsThatCannotBeUsedAreRefusedInOneLineBeforeTheFirstFrame(string why, string[] arguments, string refusal)
+    {
+        using var content = new ScratchContent();
+        content.AddScene("Red Room", RedRoom);
+        content.AddScene("Yard", RedRoom);
+        var caseSensitiveFiles = !File.Exists(Path.Combine(content.Root, "Scenes", "RED ROOM.scene.json"));
+        if (caseSensitiveFiles) content.AddScene("red room", RedRoom);
+        else if (why.Contains("two alike")) return;
+        File.WriteAllText(Path.Combine(content.Root, "tap.txt"), "1 press 0 1 1\n");
+        File.WriteAllText(Path.Combine(content.Root, "long.txt"), "1 press 0 1 1\n1 move 0 1 " + new string('1', 300) + "\n");
+        using (var huge = File.Create(Path.Combine(content.Root, "huge.txt"))) huge.SetLength(InputScript.MaxBytes + 1);
+        var shot = Path.Combine(content.Root, "shot.png");
+        string[] defaults = ["--headless", "--frames", "3", "--scene", "Red Room", "--out", shot];
+        var ran = false;
+        using var log = Engine.Diagnostics.Log.Capture();
+
+        var code = HeadlessHost.Run(
+            HostOptions.Parse([.. defaults, .. arguments.Select(a => a.Replace("{root}", content.Root))]),
+            _ => ran = true, content.Library());
+
+        Assert.Equal(2, code);
+        Assert.False(ran, why);
+        var line = Assert.Single(log.Entries);
+        Assert.StartsWith(refusal.Replace("{root}", content.Root), line.Message);
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void ASceneNameThatDiffersOnlyInCaseOpensThatScene()
+    {
+        using var content = new ScratchContent();
+        content.AddScene("Red Room", RedRoom);
+        var shot = Path.Combine(content.Root, "shot.png");
+
+        var code = HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "1", "--out", shot, "--scene", "red ROOM"]), content: content.Library());
+
+        Assert.Equal(0, code);
+        using var image = SKBitmap.Decode(shot);
+        Assert.Equal(new SKColor(255, 0, 0), image.GetPixel(10, 10));
     }
 }

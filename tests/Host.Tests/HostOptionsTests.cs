@@ -32,6 +32,10 @@ public class HostOptionsTests
     [InlineData("--size 0x10", "--size needs a whole number above 0")]
     [InlineData("--size 10000x10", "--size 10000x10 is larger")]
     [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
+    [InlineData("--headless --frames 1 --out ", "--out needs a value, not an empty text")]
+    [InlineData("--input  ", "--input needs a value, not an empty text")]
+    [InlineData("--scene ", "--scene needs a value, not an empty text")]
+    [InlineData("--no-draw --frames 3", "--no-draw needs --headless")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));

@@ -5,11 +5,14 @@ namespace Host.Tests;
 public class WindowSmokeTests
 {
     /// <summary>Runs the host as a player starts it, in a process of its own: a crash in the native window layers cannot take the test run down.</summary>
-    private static (int ExitCode, string Log) RunHost(params (string Name, string Value)[] environment)
+    private static (int ExitCode, string Log) RunHost(params (string Name, string Value)[] environment) =>
+        RunHost(["--frames", "30"], environment);
+
+    private static (int ExitCode, string Log) RunHost(string[] arguments, params (string Name, string Value)[] environment)
     {
         var hostDll = typeof(HostOptions).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "exec", hostDll, "--frames", "30" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "exec", hostDll }.Concat(arguments)) start.ArgumentList.Add(arg);
         // No sound card is needed to show a window.
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         foreach (var (name, value) in environment) start.Environment[name] = value;
@@ -29,7 +32,8 @@ public class WindowSmokeTests
     {
         var (code, log) = RunHost();
         Assert.True(code == 0, $"exit code {code}:\n{log}");
-        Assert.Contains("Drawing surface 1280x720", log);
+        // The window manager may make the window smaller than asked (title bar, panels): any size will do.
+        Assert.Matches(@"Drawing surface \d+x\d+ \((GPU|CPU)\)", log);
         Assert.Contains("Quitting.", log);
     }
 
@@ -39,7 +43,30 @@ public class WindowSmokeTests
         var (code, log) = RunHost(("SDL_OPENGL_LIBRARY", "/nonexistent/libGL.so"));
         Assert.True(code == 0, $"exit code {code}:\n{log}");
         Assert.Single(log.Split('\n'), line => line.Contains("Drawing on the CPU"));
-        Assert.Contains("Drawing surface 1280x720 (CPU)", log);
+        Assert.Matches(@"Drawing surface \d+x\d+ \(CPU\)", log);
         Assert.Contains("Quitting.", log);
+    }
+
+    [DisplayFact]
+    public void TheWindowPlaysAnInputScriptAndRefusesAnUnknownSceneBeforeOpening()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"wendle-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "2 press -1 600 300\n10 move -1 700 320\n20 release -1 700 320\n");
+        try
+        {
+            var (code, log) = RunHost(["--frames", "30", "--input", script]);
+            Assert.True(code == 0, $"exit code {code}:\n{log}");
+            Assert.Contains("Quitting.", log);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+
+        var (unknown, refusal) = RunHost(["--scene", "No Such Room"]);
+        Assert.Equal(2, unknown);
+        Assert.Contains("There is no scene 'No Such Room'; the scenes are: ", refusal);
+        Assert.Contains("'Playroom'", refusal);
+        Assert.DoesNotContain("Drawing surface", refusal);
     }
 }

@@ -10,6 +10,11 @@ public sealed class SoundEmitter : Component
 {
     private AudioVoice? voice;
 
+    /// <summary>The bus the voice plays into; the engine's "SFX" when left empty.</summary>
+    public MixerGroup? Group;
+    /// <summary>0 plays flat, 1 fully positional.</summary>
+    public float SpatialBlend;
+
     public AudioVoice Voice => voice ??= CreateVoice();
 
     protected internal override void OnCreated() => _ = Voice;
@@ -23,6 +28,8 @@ public sealed class SoundEmitter : Component
         var created = AudioEngine.Of(World).CreateVoice();
         created.Follow = Transform;
         created.Position = Transform.Position;
+        if (Group != null) created.Group = Group;
+        created.SpatialBlend = SpatialBlend;
         return created;
     }
 }

@@ -196,6 +196,9 @@ internal static class ContentValues
         if (node.Kind != ContentNodeKind.String) return b.Fail(node, $"expected a template path, found {node.Describe()}");
         var template = b.Library.FindTemplate(node.Text!, out var error);
         if (template == null) return b.Fail(node, error!);
+        if (node.File.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal)
+            && TemplateCycles.ChainBack(b.Library, template.ContentPath, node.File[..^ContentPaths.TemplateSuffix.Length]) is { } chain)
+            return b.Fail(node, $"the template leads back to this file, so each copy would make another without end: {chain}");
         value = template;
         return true;
     }

@@ -25,6 +25,8 @@ public sealed class DebugOverlay : IDisposable
     internal DebugOverlay(SceneRenderer owner) => this.owner = owner;
 
     public bool Visible { get; set; }
+    /// <summary>Seconds the host's last frame spent working (not waiting for the frame cap); the frame's length when no host says.</summary>
+    public float? WorkSeconds { get; set; }
     public bool ShowColliders { get; set; } = true;
     public bool ShowLabels { get; set; } = true;
 
@@ -116,7 +118,7 @@ public sealed class DebugOverlay : IDisposable
         {
             sinceTiming = 0f;
             var fps = frameSeconds > 0f ? 1f / frameSeconds : 0f;
-            timing = $"{frameSeconds * 1000f:0.0} ms ({fps:0} fps)  draws {stats.DrawCalls}  batches {stats.Batches}  mask layers {stats.MaskLayers}  culled {stats.Culled}";
+            timing = $"{(WorkSeconds ?? frameSeconds) * 1000f:0.0} ms work ({fps:0} fps)  draws {stats.DrawCalls}  batches {stats.Batches}  mask layers {stats.MaskLayers}  culled {stats.Culled}";
         }
         var width = font.MeasureText(timing);
         canvas.DrawRect(4f, 4f, width + 8f, 18f, backdrop);

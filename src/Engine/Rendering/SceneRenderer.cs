@@ -31,6 +31,12 @@ public sealed class SceneRenderer : IDisposable
     public ShaderLibrary Shaders { get; }
     public SortingLayers Layers { get; } = new();
     public DebugOverlay Overlay { get; }
+    /// <summary>
+    /// Sprites whose size on screen has settled draw from rasters made at exactly that size, placed on whole
+    /// pixels; on the CPU, the engine's shaders are drawn with Skia's built-in filters. Off, every draw takes the
+    /// general path (tests compare the two).
+    /// </summary>
+    public bool FastPaths { get; set; } = true;
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats Stats => context.Stats;
 
@@ -88,7 +94,7 @@ public sealed class SceneRenderer : IDisposable
         var saveCount = canvas.Save();
         canvas.ResetMatrix();
         canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
-        context.Begin(canvas, camera);
+        context.Begin(canvas, camera, FastPaths);
         DrawItems();
         canvas.RestoreToCount(saveCount);
         if (Overlay.Visible)

@@ -46,32 +46,55 @@ internal static class PreferenceFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file; throws <see cref="FormatException"/> saying what is wrong with it.</summary>
+    /// <summary>Reads a whole file; throws <see cref="FormatException"/> saying what is wrong with it, and nothing else.</summary>
     public static Dictionary<string, PreferenceValue> Read(byte[] bytes)
     {
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(bytes);
+            return ReadRoot(document.RootElement);
         }
         catch (JsonException e)
         {
             throw new FormatException("it is not JSON: " + e.Message, e);
         }
-        using (document)
+        catch (InvalidOperationException e)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("it does not hold an object");
-            if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out var version) || version != Version)
-                throw new FormatException($"it is not format {Version}");
-            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
-                throw new FormatException("it has no \"values\" object");
-            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            foreach (var entry in entries.EnumerateObject())
-                values[entry.Name] = ReadValue(entry.Name, entry.Value);
-            return values;
+            // The parser accepts escapes it cannot turn into text (a lone "\ud800"); reading them throws.
+            throw new FormatException("it holds text that is not valid Unicode: " + e.Message, e);
         }
     }
+
+    /// <summary>Why <paramref name="text"/> cannot be written as it is (a lone surrogate has no UTF-8 form), or null when it can.</summary>
+    public static string? Unstorable(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return $"it holds a lone surrogate (U+{(int)text[i]:X4}) at index {i}";
+        }
+        return null;
+    }
+
+    private static Dictionary<string, PreferenceValue> ReadRoot(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("it does not hold an object");
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out var version) || version != Version)
+            throw new FormatException($"it is not format {Version}");
+        if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            throw new FormatException("it has no \"values\" object");
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        foreach (var entry in entries.EnumerateObject())
+        {
+            var key = ValidText(entry.Name, "a key");
+            values[key] = ReadValue(key, entry.Value);
+        }
+        return values;
+    }
+
+    private static string ValidText(string text, string what) =>
+        Unstorable(text) is { } reason ? throw new FormatException($"{what} is not valid Unicode: {reason}") : text;
 
     private static PreferenceValue ReadValue(string key, JsonElement entry)
     {
@@ -82,7 +105,7 @@ internal static class PreferenceFormat
         switch (type.GetString())
         {
             case "text" when value.ValueKind == JsonValueKind.String:
-                return PreferenceValue.Of(value.GetString()!);
+                return PreferenceValue.Of(ValidText(value.GetString()!, $"the text of \"{key}\""));
             case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number):
                 return PreferenceValue.Of(number);
             case "float" when value.ValueKind == JsonValueKind.String && IsNonFinite(value.GetString(), out var special):

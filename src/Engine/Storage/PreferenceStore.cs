@@ -115,7 +115,9 @@ public sealed class PreferenceStore
 
     private void Set(string key, PreferenceValue value)
     {
-        if (values.TryGetValue(Check(key), out var old) && old == value) return;
+        Storable(Check(key), nameof(key));
+        if (value.Text is { } text) Storable(text, nameof(value));
+        if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         IsDirty = true;
     }
@@ -162,6 +164,13 @@ public sealed class PreferenceStore
     }
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    /// <summary>Refuses text the file cannot hold as given, rather than storing an altered copy.</summary>
+    private static void Storable(string text, string parameter)
+    {
+        if (PreferenceFormat.Unstorable(text) is { } reason)
+            throw new ArgumentException($"A preference {parameter} cannot be stored: {reason}. Store valid Unicode text.", parameter);
+    }
 
     private static Stream CreateTemporaryFile(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);

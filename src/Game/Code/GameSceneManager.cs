@@ -6,6 +6,9 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     /// <summary>The camera x asked for by the last scene switch; the lowest float until a switch sets it.</summary>
     public static float CameraStartPositionX = float.MinValue;
 
+    /// <summary>Raised once per scene change, just before the next scene is built.</summary>
+    public static event Action? OnSceneSwitch;
+
     /// <summary>The play scene's scene manager.</summary>
     public static GameSceneManager? Instance { get; private set; }
 
@@ -17,5 +20,6 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        OnSceneSwitch?.Invoke();
     }
 }

@@ -1,3 +1,5 @@
+using Code.Audio;
+using Wendle.Libraries;
 using System.Numerics;
 using Engine.Content;
 using Engine.Maths;
@@ -49,6 +51,8 @@ public class DraggableMasterEntity : MasterEntity
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
+    private TweakableAudioSource? _draggingAudio;
+    private TweakableAudioSource? _thrownAudio;
     /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
     public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
@@ -73,6 +77,8 @@ public class DraggableMasterEntity : MasterEntity
     /// <summary>Raised with a rising speed factor while the entity settles; riders settle with it.</summary>
     public event Action<float>? OnStationary;
     public event Action? OnLanded;
+    /// <summary>Raised with the velocity a flight starts with, whoever threw it; rolling things take it on.</summary>
+    public event Action<Vector2>? OnThrow;
     public event Action<Vector2>? OnImpact;
     public event Action<float>? OnWallBounce;
     public event Action<float>? OnFloorBounce;
@@ -129,6 +135,7 @@ public class DraggableMasterEntity : MasterEntity
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();
+        myAudioProfile ??= Common.Find()?.DefaultAudioProfile;
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }
@@ -166,6 +173,8 @@ public class DraggableMasterEntity : MasterEntity
         if (!_destroyedProperly) RemoveOldHooks(Transform.Parent);
         _currentParent?.RemoveChild(this, withoutCallbacks: !_destroyedProperly);
         GraphicsParent?.KillTweens();
+        StopSound(ref _draggingAudio);
+        StopSound(ref _thrownAudio);
         if (_masterEntityMover != null && _masterEntityMover.IsAlive) _masterEntityMover.Object.Destroy();
     }
 
@@ -190,6 +199,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
         {
@@ -214,19 +224,71 @@ public class DraggableMasterEntity : MasterEntity
         if (mover.IsDragging)
         {
             mover.Move(touch);
+            SteerDragSound(mover.GetVelocity());
             return;
         }
         mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
         SetParentTransform(null, ParentContext.Unspecified);
+        PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
+        _draggingAudio = PlaySFX(SFXType.DragSpeed, Transform.Position2D, 1f, 1f);
+        if (_draggingAudio == null) return;
+        _draggingAudio.SetVolumeAndPitch(0f, 0f);
+        _draggingAudio.SetTargetTransform(Transform);
+    }
+
+    /// <summary>Silent up to speed 4 and full at the profile's top speed; vertical drags sound higher than sideways ones.</summary>
+    private void SteerDragSound(Vector2 v)
+    {
+        if (_draggingAudio == null || myAudioProfile == null) return;
+        var p = myAudioProfile;
+        var pitch = p.MinDragPitch + (1f - p.MinDragPitch) * Math.Clamp(1f - MathF.Abs(v.X) / (MathF.Abs(v.Y) + 0.001f), 0f, 1f);
+        var volume = p.MaxDragSpeedEffector == 4f ? 0f : Math.Clamp((v.Length() - 4f) / (p.MaxDragSpeedEffector - 4f), 0f, 1f);
+        _draggingAudio.SetVolumeAndPitch(volume, pitch);
+    }
+
+    /// <summary>Loud at the profile's top throw speed, quiet at its lowest.</summary>
+    private void SteerFlightSound()
+    {
+        if (_thrownAudio == null || myAudioProfile == null || !GetMover().IsThrown()) return;
+        var p = myAudioProfile;
+        var speed = GetMover().GetVelocity().Length();
+        var span = p.MinThrowEffector - p.MaxThrowEffector;
+        var t = span == 0f ? 0f : Math.Clamp((speed - p.MaxThrowEffector) / span, 0f, 1f);
+        _thrownAudio.SetVolumeAndPitch(p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t, 1f);
+    }
+
+    private static void StopSound(ref TweakableAudioSource? sound)
+    {
+        sound?.Stop();
+        sound = null;
+    }
+
+    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
+    public void WasThrown()
+    {
+        StopSound(ref _thrownAudio);
+        _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
+        _thrownAudio?.SetTargetTransform(Transform);
+        OnThrow?.Invoke(GetMover().GetVelocity());
+    }
+
+    /// <summary>Notice from the mover: the flight has touched down. The flight sound stops.</summary>
+    public void Landed()
+    {
+        StopSound(ref _thrownAudio);
+        OnLanded?.Invoke();
     }
 
     public override void EndTouch(WorldTouch touch)
     {
         if (!IsAlive) return;
+        StopSound(ref _draggingAudio);
+        StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
             _justReleasedSorting = GetYPositionForSorting();
             _releaseTime = World.Time.Time;
+            PlaySFX(SFXType.Drop, Transform.Position2D, 1f, 1f);
         }
         if (_touchParent != null)
         {
@@ -251,7 +313,6 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseDragged(Vector2 velocity) => OnDragged?.Invoke(velocity);
     internal void RaiseMoved(float speedMod) => OnMoved?.Invoke(speedMod);
     internal void RaiseReleased(bool fast) => OnReleased?.Invoke(fast);
-    internal void RaiseLanded() => OnLanded?.Invoke();
     internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
     internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
     internal void RaiseFloorBounce(float speed) => OnFloorBounce?.Invoke(speed);
@@ -324,7 +385,7 @@ public class DraggableMasterEntity : MasterEntity
         {
             var y = GetVisualSpawnPositionY();
             SetParentTransform(null, ParentContext.Unspecified);
-            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, -100f);
+            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, MasterEntityMover.NoTargetHeight);
             return;
         }
         foreach (var parent in GetAll<EntityParent>())
@@ -378,6 +439,9 @@ public class DraggableMasterEntity : MasterEntity
 
     public void StopExternalAnimation() => GetMover().StopExternalAnimation();
 
+    public void DisableDropShadow() => GetOwnFloorTarget().Disable();
+    public void EnableDropShadow() => GetOwnFloorTarget().Enable();
+
     /// <summary>No more per-frame pass for this entity.</summary>
     public void DisableCompletely() => Enabled = false;
 
@@ -394,6 +458,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void SetParentTransform(Transform? newParent, ParentContext context)
     {
+        if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
         ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
         Transform.SetParent(newParent, keepWorldPose: true);
@@ -422,21 +487,24 @@ public class DraggableMasterEntity : MasterEntity
 
         _draggableMaster?.RegisterDirectChild(this);
 
-        FollowNewParentWithShadow(newParent);
+        FollowNewParentWithShadow();
         OnParentEntityChanged?.Invoke(_parentMaster);
         OnParentChanged?.Invoke(_currentParent);
         OnParentContextChanged?.Invoke(context);
         ParentContext = context;
     }
 
-    /// <summary>A new parent drops the floor pin; the shadow shows only without a parent or on a surface.</summary>
-    private void FollowNewParentWithShadow(Transform? newParent)
+    /// <summary>
+    /// A new parent drops the floor pin. The shadow hides under a parent that holds the entity otherwise than
+    /// standing on a surface (a hook, a hand, a cupboard shelf); on a surface or under plain scenery it shows.
+    /// </summary>
+    private void FollowNewParentWithShadow()
     {
         var floor = _masterEntityMover?.GetFloorTarget();
         if (floor == null) return;
         floor.ClearedLandedSurface(floor.GetPosition());
-        if (newParent == null || newParent.Object.GetComponent<Surface>() != null) floor.Show();
-        else floor.Hide(false);
+        if (_currentParent != null && _currentParent is not Surface) floor.Hide(false);
+        else floor.Show();
     }
 
     /// <summary>Leaves the carrier it rode on and the old parent's sorting tree.</summary>
@@ -581,5 +649,6 @@ public class DraggableMasterEntity : MasterEntity
     {
         base.OnUpdate();
         _forceSortTimer -= World.Time.DeltaTime;
+        SteerFlightSound();
     }
 }

@@ -125,4 +125,35 @@ public class TemplateTests
         Assert.Equal("$.objects[0].overrides[\".\"].Limited", problem.JsonPath);
         Assert.Contains("Limited: a limit of 0 refuses everything", problem.Message);
     }
+
+    private static string Hatching(string template, string? childTemplate = null) =>
+        $$"""{ "components": [ { "type": "Hatcher", "fields": { "Hatch": "{{template}}" } } ]{{(childTemplate == null ? "" : $$""", "children": [ { "template": "{{childTemplate}}" } ]""")}} }""";
+
+    public static TheoryData<string, (string File, string Text)[], string?> HatchingTemplates() => new()
+    {
+        { "hatches itself", [("Egg", Hatching("Templates/Egg"))], "Templates/Egg → Templates/Egg" },
+        // An item's mover that holds the item that names the mover.
+        { "mover holds its item", [("Egg", Hatching("Templates/Nest")), ("Nest", """{ "children": [ { "template": "Templates/Egg" } ] }""")],
+            "Templates/Egg → Templates/Nest → Templates/Egg" },
+        { "round three files", [("Egg", Hatching("Templates/Hen")), ("Hen", Hatching("Templates/Nest")), ("Nest", """{ "children": [ { "template": "Templates/Egg" } ] }""")],
+            "Templates/Egg → Templates/Hen → Templates/Nest → Templates/Egg" },
+        { "a chain that ends", [("Egg", Hatching("Templates/Hen")), ("Hen", Hatching("Templates/Chick")), ("Chick", "{}")], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(HatchingTemplates))]
+    public void ATemplateThatMakesACopyOfItselfIsRefusedAtLoadNamingTheChain(string why, (string File, string Text)[] files, string? chain)
+    {
+        using var folder = new ContentFolder().Write("Scenes/Farm.scene.json", """{ "objects": [ { "template": "Templates/Egg" } ] }""");
+        foreach (var (file, text) in files) folder.Write($"Templates/{file}.template.json", text);
+        using var world = new World();
+        using var log = Engine.Diagnostics.Log.Capture();
+
+        var loaded = SceneLoader.Load("Farm", world, folder.Library);
+
+        Assert.True(loaded == (chain == null), why);
+        if (chain != null) Assert.True(log.Contains(Engine.Diagnostics.LogLevel.Error, chain), string.Join("\n", log.Entries));
+        var problems = ContentChecker.CheckAll(folder.Library);
+        Assert.Equal(chain != null, problems.Any(p => p.Message.Contains(chain ?? "→")));
+    }
 }

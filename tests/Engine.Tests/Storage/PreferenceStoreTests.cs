@@ -74,6 +74,25 @@ public sealed class PreferenceStoreTests : IDisposable
         "{\"format\": 1, \"values\": {\"a\": {\"type\": \"int\", \"value\": 1.5}}}",
         "{\"format\": 1, \"values\": {\"a\": {\"type\": \"colour\", \"value\": 1}}}",
         "{\"format\": 1, \"values\": {\"a\": {\"type\": \"text\", \"value\": \"ok\"}, \"b\": {\"type\": \"float\", \"value\": \"many\"}}}",
+        // Wrong types at every level.
+        "\"format\"",
+        "{\"format\": \"1\", \"values\": {}}",
+        "{\"format\": true, \"values\": {}}",
+        "{\"format\": null, \"values\": {}}",
+        "{\"format\": [1], \"values\": {}}",
+        "{\"format\": 1, \"values\": []}",
+        "{\"format\": 1, \"values\": {\"a\": {\"type\": 3, \"value\": 1}}}",
+        "{\"format\": 1, \"values\": {\"a\": {\"type\": \"text\", \"value\": {}}}}",
+        // Huge numbers.
+        "{\"format\": 1e400, \"values\": {}}",
+        "{\"format\": 1, \"values\": {\"a\": {\"type\": \"int\", \"value\": 99999999999999999999}}}",
+        "{\"format\": 1, \"values\": {\"a\": {\"type\": \"float\", \"value\": 1e39}}}",
+        // Escapes that are no text: a lone surrogate in a key or a value.
+        "{\"format\": 1, \"values\": {\"\\ud800\": {\"type\": \"int\", \"value\": 1}}}",
+        "{\"format\": 1, \"values\": {\"a\": {\"type\": \"text\", \"value\": \"x\\udc00y\"}}}",
+        "{\"format\": 1, \"values\": {\"a\": {\"type\": \"\\ud800\", \"value\": 1}}}",
+        // Deeper than the parser follows.
+        "{\"format\": 1, \"values\": " + new string('[', 5000) + new string(']', 5000) + "}",
     };
 
     [Theory]
@@ -101,6 +120,104 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.Equal(1, new PreferenceStore(FilePath).GetInt("fresh"));
     }
+
+    public static TheoryData<byte[]> UnreadableEncodings() => new()
+    {
+        // Invalid UTF-8: a stray continuation byte and a truncated sequence inside a text value.
+        Bytes("{\"format\": 1, \"values\": {\"a\": {\"type\": \"text\", \"value\": \"", 0x80, 0xE2, 0x82, "\"}}}"),
+        // An overlong encoding of '/'.
+        Bytes("{\"format\": 1, \"values\": {\"", 0xC0, 0xAF, "\": {\"type\": \"int\", \"value\": 1}}}"),
+        // UTF-16 with and without its byte-order mark.
+        Bytes(0xFF, 0xFE, System.Text.Encoding.Unicode.GetBytes("{\"format\": 1, \"values\": {}}")),
+        System.Text.Encoding.BigEndianUnicode.GetBytes("{\"format\": 1, \"values\": {}}"),
+        Bytes(0x00, 0x00, 0x00),
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableEncodings))]
+    public void AFileInAnotherEncodingIsMovedAsideAndTheStoreStartsEmpty(byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, content);
+        using var log = Log.Capture();
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Equal(0, store.Count);
+        Assert.True(log.Contains(LogLevel.Error, "unreadable"));
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void TheReaderOfRandomlyDamagedFilesEitherReadsThemOrSaysWhyNeverAnythingElse()
+    {
+        var good = new PreferenceStore(FilePath);
+        good.SetString("settings", "{\"Language\":\"fr\"} ünï 🧸");
+        good.SetFloat("volume", 0.5f);
+        good.SetFloat("odd", float.NaN);
+        good.SetInt("count", -12);
+        Assert.True(good.Flush());
+        var original = File.ReadAllBytes(FilePath);
+        var random = new Random(1105);
+        byte[] pieces = "{}[]\",:\\u0123456789eE-+.dDtrufalsn \x80\xC0\xFF"u8.ToArray();
+        for (var round = 0; round < 3000; round++)
+        {
+            var damaged = new List<byte>(original);
+            for (var edits = random.Next(1, 5); edits > 0; edits--)
+            {
+                var at = random.Next(damaged.Count + 1);
+                switch (random.Next(4))
+                {
+                    case 0 when at < damaged.Count: damaged.RemoveAt(at); break;
+                    case 1 when at < damaged.Count: damaged[at] = (byte)random.Next(256); break;
+                    case 2: damaged.Insert(at, pieces[random.Next(pieces.Length)]); break;
+                    default: damaged.RemoveRange(at, Math.Min(damaged.Count - at, random.Next(1, 20))); break;
+                }
+            }
+            try
+            {
+                PreferenceFormat.Read([.. damaged]);
+            }
+            catch (FormatException)
+            {
+            }
+        }
+    }
+
+    // Built here rather than in attributes: the test runner would replace lone surrogates in its case names.
+    private static readonly (string Key, string Value)[] UnstorableTexts =
+    [
+        ("" + (char)0xD800, "fine"),
+        ("fine", "broken " + (char)0xDFFF + " end"),
+        ("fine", "reversed " + (char)0xDC00 + (char)0xD800),
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TextThatTheFileCannotHoldIsRefusedRatherThanAltered(int index)
+    {
+        var (key, value) = UnstorableTexts[index];
+        var store = new PreferenceStore(FilePath);
+
+        var error = Assert.Throws<ArgumentException>(() => store.SetString(key, value));
+
+        Assert.Contains("lone surrogate", error.Message);
+        Assert.False(store.HasKey(key));
+        Assert.False(store.IsDirty);
+        Assert.Throws<ArgumentException>(() => store.SetInt(UnstorableTexts[0].Key, 1));
+        store.SetString("pair", "teddy 🧸");
+        Assert.True(store.Flush());
+    }
+
+    private static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(p => p switch
+        {
+            string text => System.Text.Encoding.UTF8.GetBytes(text),
+            byte[] bytes => bytes,
+            _ => [(byte)(int)p],
+        }).ToArray();
 
     [Fact]
     public void ACrashInTheMiddleOfAWriteLeavesTheLastFlushedStateIntact()

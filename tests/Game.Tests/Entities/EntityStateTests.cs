@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Tweening;
 using EntitySystem;
+using EntitySystem.Movers;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Entities;
@@ -30,7 +31,7 @@ public sealed class EntityStateTests : IDisposable
     public void OnlyAnEntityAtRestIsGrounded(Motion motion, bool grounded)
     {
         var mover = cup.GetMover();
-        if (motion is Motion.Thrown or Motion.Landing) mover.Throw(new Vector2(0f, 5f), 0f, true, -100f);
+        if (motion is Motion.Thrown or Motion.Landing) mover.Throw(new Vector2(0f, 5f), 0f, true, MasterEntityMover.NoTargetHeight);
         if (motion == Motion.Landing)
             for (var i = 0; i < 120 && !mover.IsLanding(); i++) play.Frame();
         if (motion == Motion.Animating) mover.AnimateTo(new Vector2(2f, 0f), 1f, null, Ease.Linear);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Code;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.SceneGraph;
 using EntitySystem;
@@ -64,7 +65,7 @@ public sealed class FlightTests : IDisposable
         mover.GravityScale = gravityScale;
         mover.SetLowGravity(lowGravity);
         cup.Transform.Position = new Vector3(0f, 6f, 0f);
-        mover.Throw(new Vector2(6f, 9f), 0f, false, -100f);
+        mover.Throw(new Vector2(6f, 9f), 0f, false, MasterEntityMover.NoTargetHeight);
         play.Frame();
         var vy = 9f - gravity * Dt;
         if (vy > 0f) vy *= 1f - 4f * Dt;
@@ -79,7 +80,7 @@ public sealed class FlightTests : IDisposable
         Hold(cup, new Vector2(0.2f, 4f));
         var contexts = new List<(string, ParentContext)>();
         cup.OnParentContextChanged += c => contexts.Add((cup.Transform.Parent?.Object.Name ?? "none", c));
-        cup.GetMover().Throw(Vector2.Zero, 4f, true, -100f);
+        cup.GetMover().Throw(Vector2.Zero, 4f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.Same(table, cup.GetParent());
         Assert.Equal(ParentContext.Standing, cup.ParentContext);
@@ -99,7 +100,7 @@ public sealed class FlightTests : IDisposable
         shelf.HighestDropPosition = limit.Transform;
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(0f, 5f));
-        cup.GetMover().Throw(Vector2.Zero, 5f, true, -100f);
+        cup.GetMover().Throw(Vector2.Zero, 5f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.Same(floor, cup.GetParent());
         Assert.Equal(0f, cup.Transform.Position.Y, 1);
@@ -111,7 +112,7 @@ public sealed class FlightTests : IDisposable
         var table = play.Surface("table", new Vector2(3f, 1f), new Vector2(2f, 0.2f));
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(9f, 4f), 3f, true, -100f);
+        cup.GetMover().Throw(new Vector2(9f, 4f), 3f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.True(cup.GetParent() == table || cup.GetParent() == floor);
         var x = cup.Transform.Position.X;
@@ -124,14 +125,14 @@ public sealed class FlightTests : IDisposable
     public void AWallWithoutBouncinessStopsTheFlight()
     {
         var wall = new SceneObject(play.World, "wall", null);
-        wall.Layer = FloorTarget.GetLayer(1);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
         wall.Transform.Position = new Vector3(3f, 2f, 0f);
         wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
         var cup = Cup(new Vector2(0f, 0f));
         var bounces = 0;
         cup.OnWallBounce += _ => bounces++;
         Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(20f, 2f), 3f, true, -100f);
+        cup.GetMover().Throw(new Vector2(20f, 2f), 3f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
         Assert.Equal(1, bounces);
         Assert.InRange(cup.Transform.Position.X, 2f, 2.8f - 0.4f + 0.05f);
@@ -166,7 +167,7 @@ public sealed class FlightTests : IDisposable
         Hold(ball, new Vector2(0f, 1.5f));
         var bounces = 0;
         trampoline.OnEntityBounced += _ => bounces++;
-        ball.GetMover().Throw(Vector2.Zero, 1.5f, true, -100f);
+        ball.GetMover().Throw(Vector2.Zero, 1.5f, true, MasterEntityMover.NoTargetHeight);
         var highest = float.MinValue;
         for (var i = 0; i < 40; i++)
         {
@@ -189,7 +190,7 @@ public sealed class FlightTests : IDisposable
         edge.AddComponent<BoxCollider>().Size = new Vector2(400f, 0.2f);
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(150f, -6f));
-        cup.GetMover().Throw(Vector2.Zero, -6f, true, -100f);
+        cup.GetMover().Throw(Vector2.Zero, -6f, true, MasterEntityMover.NoTargetHeight);
         var rose = false;
         for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++)
         {
@@ -234,7 +235,7 @@ public sealed class FlightTests : IDisposable
         var cup = Cup(new Vector2(0f, 0f));
         Hold(cup, new Vector2(0f, 30f));
         cup.GetMover().GravityScale = 0.01f;
-        cup.GetMover().Throw(new Vector2(0.5f, 0f), 30f, true, -100f);
+        cup.GetMover().Throw(new Vector2(0.5f, 0f), 30f, true, MasterEntityMover.NoTargetHeight);
         play.Frame(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
         play.Frame(30);
@@ -260,5 +261,73 @@ public sealed class FlightTests : IDisposable
         Assert.Same(hook, basket.GetParent());
         Assert.Same(hook.Transform, basket.Transform.Parent);
         Assert.False(basket.GetMover().IsThrown());
+    }
+
+    [Fact]
+    public void ADraggableWhoseOwnSurfaceSitsAtItsRootLandsOnTheFloorNotOnItself()
+    {
+        var root = new SceneObject(play.World, "basket", null);
+        root.SetActive(false);
+        root.Transform.Position = new Vector3(0f, 3f, 0f);
+        var bottom = root.AddComponent<BoxCollider>();
+        bottom.Size = new Vector2(1.5f, 0.4f);
+        root.AddComponent<global::Wendle.Sorting.EntitySortingNode>();
+        root.AddComponent<Surface>();
+        var basket = root.AddComponent<DraggableMasterEntity>();
+        basket.UseGraphicsBoundsForFitting = false;
+        using var log = Log.Capture();
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
+        root.SetActive(true);
+        Settle(basket);
+        play.Frame(10);
+        Assert.Same(floor, basket.GetParent());
+        Assert.Equal(0f, basket.Transform.Position.Y, 1);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ATallItemRisingIntoTheTopOfTheSceneTurnsBackWhenItsTopGetsThere()
+    {
+        var top = GameCamera.MaxSceneY;
+        var pole = play.Item("pole", new Vector2(0f, 0f), new Vector2(0.4f, 4f), 1);
+        Hold(pole, new Vector2(0f, top - 2.5f));
+        var impacts = 0;
+        pole.OnImpact += _ => impacts++;
+        pole.GetMover().Throw(new Vector2(0f, 10f), top - 2.5f, true, MasterEntityMover.NoTargetHeight);
+        var highestTop = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            play.Frame();
+            highestTop = MathF.Max(highestTop, pole.Transform.Position.Y + 2f);
+        }
+        Assert.Equal(1, impacts);
+        Assert.InRange(highestTop, top, top + 0.3f);
+    }
+
+    [Fact]
+    public void InFlightTheSpinOfTheThrowIsReportedAndDecays()
+    {
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(0f, 4f));
+        var mover = cup.GetMover();
+        // Held near its top, the cup swings as the finger pulls it sideways.
+        play.Press(0, new Vector2(0f, 4.35f));
+        play.Frame();
+        play.Move(0, new Vector2(0.3f, 4.35f));
+        play.Frame(3);
+        for (var i = 1; i <= 6; i++)
+        {
+            play.Move(0, new Vector2(0.3f + i * 0.8f, 4.35f));
+            play.Frame();
+        }
+        var spin = mover.GetAngularVelocity();
+        Assert.True(MathF.Abs(spin) > 1f, $"the drag swung the cup at only {spin} degrees per second");
+        play.Release(0, new Vector2(5.1f, 4.35f));
+        play.Frame();
+        Assert.True(mover.IsThrown());
+        var flying = mover.GetAngularVelocity();
+        Assert.Equal(MathF.Sign(spin), MathF.Sign(flying));
+        play.Frame(5);
+        Assert.True(MathF.Abs(mover.GetAngularVelocity()) < MathF.Abs(flying));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.SceneGraph;
 using EntitySystem;
+using EntitySystem.Movers;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 
@@ -41,7 +42,7 @@ public sealed class PeekinSurfaceTests : IDisposable
         ball.GetMover().ClearAnimation();
         ball.Transform.Position = new Vector3(5f, 1f, 0f);
         ball.GetOwnFloorTarget().SetPositionImmediate(new Vector2(5f, -2f));
-        ball.GetMover().Throw(Vector2.Zero, -2f, true, -100f);
+        ball.GetMover().Throw(Vector2.Zero, -2f, true, MasterEntityMover.NoTargetHeight);
         for (var i = 0; i < 120 && (ball.GetMover().IsThrown() || ball.GetMover().IsLanding()); i++) play.Frame();
         Assert.Same(floor, ball.GetParent());
         Assert.Empty(peek.Entities);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.SceneGraph;
 using EntitySystem;
+using EntitySystem.Movers;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 
@@ -46,7 +47,7 @@ public sealed class SurfaceTests : IDisposable
         var inner = play.Surface("inner shelf", new Vector2(0f, 2f), new Vector2(4f, 0.2f), cupboard.Transform);
         var cup = Block("cup", 8f, Vector2.One);
         cup.Transform.Position = new Vector3(8f, 3.5f, 0f);
-        cup.GetMover().Throw(Vector2.Zero, 0f, false, -100f);
+        cup.GetMover().Throw(Vector2.Zero, 0f, false, MasterEntityMover.NoTargetHeight);
         play.Frame();
         Assert.True(cup.GetMover().GetThrownHeight() > 3f);
         Assert.False(cupboard.CanParent(cup));
@@ -55,7 +56,7 @@ public sealed class SurfaceTests : IDisposable
 
         var low = Block("low", -8f, Vector2.One);
         low.Transform.Position = new Vector3(-8f, 2.9f, 0f);
-        low.GetMover().Throw(Vector2.Zero, 0f, false, -100f);
+        low.GetMover().Throw(Vector2.Zero, 0f, false, MasterEntityMover.NoTargetHeight);
         play.Frame();
         Assert.True(cupboard.CanParent(low));
         Assert.True(inner.CanParent(low));

@@ -1,3 +1,4 @@
+using Code.Audio;
 using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
@@ -32,6 +33,7 @@ public static class GameParams
     public static void Init()
     {
         if (_isInit) return;
+        _ = AudioPlayer.Instance;
         _isInit = true;
         ResolveOverlapLayer();
         var world = World.Current;

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
 using Code.Settings;
+using Wendle.Maths;
 
 namespace EntitySystem.Movers;
 
@@ -17,6 +18,8 @@ namespace EntitySystem.Movers;
 public sealed class FloorTarget : Wendle.BaseWendleBehaviour
 {
     public static readonly Color DROP_SHADOW_COLOR = new(0.9181026f, 0.8943129f, 0.8352941f, 1f);
+    /// <summary>Indices of the four floor layers for <see cref="GetLayer"/> and <see cref="GetLayerMask"/>.</summary>
+    public const int FloorLayerIndex = 0, WallLayerIndex = 1, SurfaceBlockerLayerIndex = 2, NoCollisionLayerIndex = 3;
     private static readonly string[] LayerNames = { "FloorAndSurfaces", "Walls", "SurfaceBlockers", "NoCollisions" };
     private static readonly int[] _layers = new int[4];
     private static readonly int[] _masks = new int[4];
@@ -71,7 +74,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         return _layers[index];
     }
 
-    public static int GetNoCollisionLayer() => GetLayer(3);
+    public static int GetNoCollisionLayer() => GetLayer(NoCollisionLayerIndex);
 
     private static void CheckIndex(int index)
     {
@@ -122,7 +125,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         _lastPosition = position;
         Transform.Position = new Vector3(position, 0f);
         var physics = World.GetSystem<PhysicsWorld>();
-        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(0), true), _overlapResults) ?? 0;
+        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(FloorLayerIndex), true), _overlapResults) ?? 0;
         for (var i = 0; i < n; i++)
         {
             var surface = _overlapResults[i].GetComponent<Surface>();
@@ -138,6 +141,49 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
 
     // --- the floor search ---
 
+    /// <summary>The floor the search picked: the collider, its surface (none for plain floor) and the point on it.</summary>
+    private readonly record struct FloorChoice(Collider Collider, Surface? Surface, Vector2 Point);
+
+    /// <summary>
+    /// Which floor lies under the entity. A downward ray from <paramref name="origin"/> scores the surfaces it
+    /// crosses: a surface's priority less how far below the body its point lies. The highest score wins, ties
+    /// going to the nearer hit; plain floor counts only while no surface was taken above it; once the preferred
+    /// collider is taken nothing below it can take over. Only decides: the caller applies the answer.
+    /// </summary>
+    private FloorChoice? ChooseFloor(Vector2 origin, Vector2 objectPosition, Collider? preferredCollider)
+    {
+        var physics = World.GetSystem<PhysicsWorld>();
+        var hits = physics?.RaycastAll(origin, -Vector2.UnitY, PhysicsWorld.UnlimitedDistance, new ContactFilter(GetLayerMask(FloorLayerIndex), true), _collisionBatch) ?? 0;
+        FloorChoice? choice = null;
+        var best = -1f;
+        var seen = false;
+        for (var i = 0; i < hits; i++)
+        {
+            var c = _collisionBatch[i].Collider;
+            var point = _collisionBatch[i].Point;
+            var surface = c.GetComponent<Surface>();
+            if (seen && c != preferredCollider) continue;
+            float score;
+            if (surface != null)
+            {
+                // The entity's own surfaces move with it: standing on one would leave it hanging in mid-air.
+                if (surface.Master == _master || !surface.CanParent(_master!)) continue;
+                point = surface.StabilizePointBasedOnHeight(point, _master!);
+                score = Math.Clamp(surface.Priority - (objectPosition.Y - point.Y), 0f, 2147483648f);
+                if (score <= best) continue;
+            }
+            else
+            {
+                if (best >= 0f) continue;
+                score = 0f;
+            }
+            if (c == preferredCollider) seen = true;
+            best = score;
+            choice = new FloorChoice(c, surface, point);
+        }
+        return choice;
+    }
+
     /// <summary>One frame of floor finding and shadow; returns the floor point's x.</summary>
     public float UpdateFloor(Vector2 initialTargetPosition, Vector2 objectPosition, bool stabilizePosition, Collider? preferredCollider, float warmupLerp)
     {
@@ -150,56 +196,35 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         }
         var dt = World.Time.DeltaTime;
         var origin = _lastPosition + (initialTargetPosition - _lastPosition) * Clamp01(warmupLerp);
-        var physics = World.GetSystem<PhysicsWorld>();
-        var hits = physics?.RaycastAll(origin, -Vector2.UnitY, PhysicsWorld.UnlimitedDistance, new ContactFilter(GetLayerMask(0), true), _collisionBatch) ?? 0;
-
-        var best = -1f;
         var p = origin;
-        var seen = false;
-        var found = false;
         var shadowFactor = 1f;
-        for (var i = 0; i < hits; i++)
+        if (ChooseFloor(origin, objectPosition, preferredCollider) is { } choice)
         {
-            var c = _collisionBatch[i].Collider;
-            var point = _collisionBatch[i].Point;
-            var surface = c.GetComponent<Surface>();
-            float score;
-            if (surface != null)
-            {
-                if (seen && c != preferredCollider) continue;
-                if (!surface.CanParent(_master!)) continue;
-                point = surface.StabilizePointBasedOnHeight(point, _master!);
-                score = Math.Clamp(surface.Priority - (objectPosition.Y - point.Y), 0f, 2147483648f);
-                if (score <= best) continue;
-                SetupSurface(surface);
-            }
-            else
-            {
-                if (best >= 0f) continue;
-                if (seen && c != preferredCollider) continue;
-                SetupNoSurface();
-                score = 0f;
-            }
-            if (c == preferredCollider) seen = true;
-            _curTargetCollider = c;
-            found = true;
-            best = score;
-            p = point;
+            if (choice.Surface != null) SetupSurface(choice.Surface);
+            else SetupNoSurface();
+            _curTargetCollider = choice.Collider;
+            p = choice.Point;
             if (stabilizePosition)
             {
-                p = StabilizeTargetPosition(point, objectPosition, surface, out var stabilized);
+                p = StabilizeTargetPosition(choice.Point, objectPosition, choice.Surface, out var stabilized);
                 if (stabilized) shadowFactor = 0f;
             }
         }
-        if (!found)
+        else
         {
+            // Nothing under the entity: the point sinks towards two units below it.
             _curTargetCollider = null;
-            p = new Vector2(origin.X, p.Y + (objectPosition.Y - 2f - p.Y) * Clamp01(10f * dt));
-            shadowFactor = 1f;
+            p = new Vector2(origin.X, Approach.Toward(p.Y, objectPosition.Y - 2f, 10f, dt));
         }
+        FollowFloorPoint(p, objectPosition, shadowFactor, dt);
+        return _lastPosition.X;
+    }
 
+    /// <summary>The floor point glides up and drops almost at once; the shadow there fades with height and speed and shrinks with height.</summary>
+    private void FollowFloorPoint(Vector2 p, Vector2 objectPosition, float shadowFactor, float dt)
+    {
         var last = _lastPosition;
-        var y = p.Y > last.Y ? last.Y + (p.Y - last.Y) * Clamp01(50f * dt) : last.Y + (p.Y - last.Y) * 0.95f;
+        var y = p.Y > last.Y ? Approach.Toward(last.Y, p.Y, 50f, dt) : last.Y + (p.Y - last.Y) * 0.95f;
         var x = p.X;
         CurrentMovement = MathF.Max(MathF.Abs(y - last.Y), MathF.Abs(x - last.X)) / GameParams.dividableDeltaTime;
         _lastPosition = new Vector2(x, y);
@@ -207,7 +232,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
 
         var speedFade = Clamp01((CurrentMovement - 50f) / 20f);
         var k = 1f + 59f * speedFade;
-        target.Position = new Vector3(x, y, 0f);
+        targetTransform!.Position = new Vector3(x, y, 0f);
         CurrentDistance = MathF.Abs(y - objectPosition.Y);
         var d = CurrentDistance * k;
         var h = MaxDistance == 0f ? 0f : Clamp01(d / (1.15f * MaxDistance));
@@ -215,13 +240,10 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         if (dropShadow != null)
         {
             var a = dropShadow.Color.A;
-            dropShadow.SetAlpha(a + (alphaTarget - a) * Clamp01(dt * k * (alphaTarget <= a ? 30f : 10f)));
+            dropShadow.SetAlpha(Approach.Toward(a, alphaTarget, k * (alphaTarget <= a ? 30f : 10f), dt));
         }
-        _hiddenMod = _shadowHidden
-            ? _hiddenMod + (0f - _hiddenMod) * Clamp01(4f * dt * k)
-            : _hiddenMod + (1f - _hiddenMod) * Clamp01(10f * dt);
+        _hiddenMod = _shadowHidden ? Approach.Toward(_hiddenMod, 0f, 4f * k, dt) : Approach.Toward(_hiddenMod, 1f, 10f, dt);
         if (_dropshadowTransform != null) _dropshadowTransform.LocalScale = _baseScale * ShrinkFactor(d);
-        return x;
     }
 
     /// <summary>The shadow shrinks to 0.35 of its width at <see cref="MaxDistance"/> and regrows beyond it (an unclamped out-quad).</summary>
@@ -237,7 +259,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     {
         didStabilize = false;
         var physics = World.GetSystem<PhysicsWorld>();
-        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(2), true), _overlapResults) ?? 0;
+        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(SurfaceBlockerLayerIndex), true), _overlapResults) ?? 0;
         if (n > 0)
         {
             var blocker = _overlapResults[0].GetComponent<SurfaceBlocker>();
@@ -401,7 +423,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         var physics = World.GetSystem<PhysicsWorld>();
         if (physics == null || direction == 0f) return default;
         var origin = new Vector2(xPos, GetPosition().Y);
-        if (!physics.Raycast(origin, new Vector2(direction, 0f), 2f, new ContactFilter(GetLayerMask(1), true), out var hit)) return default;
+        if (!physics.Raycast(origin, new Vector2(direction, 0f), 2f, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return default;
         var centre = hit.Collider.Bounds.Center.X;
         var onItsWay = direction > 0f ? centre >= xPos : centre < xPos;
         if (!onItsWay || hit.Distance >= 0.5f * dropShadowWidth + MathF.Abs(wantedVelocity) * World.Time.FixedDeltaTime) return default;

@@ -18,7 +18,7 @@ public sealed class SurfaceBlocker : Wendle.BaseWendleBehaviour
 
     protected override void OnStart()
     {
-        Object.Layer = FloorTarget.GetLayer(2);
+        Object.Layer = FloorTarget.GetLayer(FloorTarget.SurfaceBlockerLayerIndex);
         _collider = GetComponent<Collider>();
         if (Master is not DraggableMasterEntity draggable) return;
         draggable.OnBeginDrag += () => SetColliderOn(false);
@@ -47,7 +47,7 @@ public sealed class SurfaceBlocker : Wendle.BaseWendleBehaviour
         var physics = _collider.Physics;
         if (physics != null)
         {
-            var n = physics.OverlapPoint(initialPoint, new ContactFilter(FloorTarget.GetLayerMask(0), true), _colliderBatch);
+            var n = physics.OverlapPoint(initialPoint, new ContactFilter(FloorTarget.GetLayerMask(FloorTarget.FloorLayerIndex), true), _colliderBatch);
             if (n > 0) found = _colliderBatch[0];
         }
         return new SurfaceBlockerRelayResult(new Vector2(initialPoint.X, y), found);
