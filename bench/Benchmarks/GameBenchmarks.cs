@@ -9,6 +9,7 @@ using EntitySystem;
 using SuperSprings;
 using Toucher;
 using Wendle.Sorting;
+using Wendle.Startup;
 
 namespace Benchmarks;
 
@@ -20,6 +21,7 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class GameBenchmarks
 {
+    private GameWorld game = null!;
     private World world = null!;
     private PointerInput pointers = null!;
     private Camera camera = null!;
@@ -31,9 +33,10 @@ public class GameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World();
-        pointers = world.AddSystem(new PointerInput());
-        world.AddSystem(new PhysicsWorld(world));
+        // The world the game builds, with a room of its own made here rather than loaded.
+        game = new GameWorld();
+        world = game.World;
+        pointers = game.Pointers;
         var cameraObject = new SceneObject(world, "Main Camera", null);
         cameraObject.SetActive(false);
         camera = cameraObject.AddComponent<Camera>();
@@ -53,7 +56,7 @@ public class GameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void FrameWithTwoDrags() => Frame();

@@ -1,8 +1,9 @@
 using Engine.Content;
+using Wendle.Startup;
 
 namespace ContentCheck;
 
-/// <summary>Loads every scene, template and data asset under the content folder and prints every problem.</summary>
+/// <summary>Checks every content file under the content folder, in the world the game builds, and prints every problem.</summary>
 public static class Program
 {
     /// <summary>Usage: ContentCheck [content folder]; exits 1 when any problem is found.</summary>
@@ -14,20 +15,13 @@ public static class Program
             Console.Error.WriteLine($"Content check: no content folder found ({root ?? "set " + ContentRoot.EnvironmentVariable}).");
             return 2;
         }
-        return Run(CreateLibrary(root), Console.Out);
-    }
-
-    /// <summary>A library that knows the engine's and the game's types, as the game itself does.</summary>
-    public static ContentLibrary CreateLibrary(string root)
-    {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(Wendle.GameAssembly).Assembly);
-        return new ContentLibrary(root, types);
+        return Run(GameWorld.CreateLibrary(root), Console.Out);
     }
 
     public static int Run(ContentLibrary library, TextWriter output)
     {
-        var problems = ContentChecker.CheckAll(library);
+        IReadOnlyList<ContentProblem> problems;
+        using (var game = new GameWorld(content: library)) problems = game.CheckContent();
         foreach (var problem in problems) output.WriteLine(problem);
         output.WriteLine(problems.Count == 0
             ? $"Content check: {library.Root} has no problems."

@@ -1,43 +1,39 @@
+using Engine.Content.Checks;
 using Engine.SceneGraph;
 
 namespace Engine.Content;
 
-/// <summary>Loads every scene, template and data asset of a library, without running any hook, and lists every problem.</summary>
+/// <summary>Checks every content file of a library, without running any hook, and lists every problem.</summary>
 public static class ContentChecker
 {
+    /// <summary>The checks of the content kinds the engine reads; a game adds the checks of its own kinds.</summary>
+    public static IReadOnlyList<IContentCheck> EngineChecks { get; } =
+        [new SceneFilesCheck(), new TemplateFilesCheck(), new DataAssetFilesCheck(), new ArtFilesCheck(), new ShaderFilesCheck()];
+
+    /// <summary>The engine's checks, in a bare world of its own.</summary>
     public static IReadOnlyList<ContentProblem> CheckAll(ContentLibrary library)
     {
-        var problems = new ContentProblems();
         var previous = World.Current;
-        using (var world = new World())
+        try
         {
-            foreach (var file in FilesEndingIn(library, ContentPaths.SceneSuffix))
-            {
-                var name = Path.GetFileName(file)[..^ContentPaths.SceneSuffix.Length];
-                if (file != $"{ContentPaths.SceneFolder}/{name}{ContentPaths.SceneSuffix}")
-                    problems.Add(file, $"scenes live directly in {ContentPaths.SceneFolder}/");
-                else
-                    problems.AddRange(SceneLoader.Build(name, world, library, activate: false).All);
-            }
-            foreach (var file in FilesEndingIn(library, ContentPaths.TemplateSuffix))
-                CheckTemplate(library, world, file[..^ContentPaths.TemplateSuffix.Length], problems);
+            using var world = new World();
+            return CheckAll(library, world, EngineChecks);
         }
-        previous?.MakeCurrent();
-        foreach (var file in FilesEndingIn(library, ContentPaths.AssetSuffix))
-            library.TryLoadAsset(file[..^ContentPaths.AssetSuffix.Length], typeof(DataAsset), problems, null);
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    /// <summary>Runs <paramref name="checks"/> over the library, building into <paramref name="world"/> (which is never woken).</summary>
+    public static IReadOnlyList<ContentProblem> CheckAll(ContentLibrary library, World world, IEnumerable<IContentCheck> checks)
+    {
+        var problems = new ContentProblems();
+        var run = new ContentCheckRun(library, world, problems);
+        foreach (var check in checks) check.Check(run);
         // A broken asset or template is reported by every file that uses it as well as by itself: list it once.
         return problems.All.Distinct()
             .OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ThenBy(p => p.Column)
             .ToList();
     }
-
-    private static void CheckTemplate(ContentLibrary library, World world, string path, ContentProblems problems)
-    {
-        new SceneBuilder(library, world, problems).Run(path + ContentPaths.TemplateSuffix, b => b.BuildTemplate(path) != null, null, keep: false);
-    }
-
-    private static IEnumerable<string> FilesEndingIn(ContentLibrary library, string suffix) =>
-        Directory.EnumerateFiles(library.Root, "*" + suffix, SearchOption.AllDirectories)
-            .Select(f => ContentPaths.Relative(library.Root, f))
-            .Order(StringComparer.Ordinal);
 }

@@ -57,11 +57,7 @@ public sealed class ContentLibrary
         throw new ContentException($"Cannot read {typeof(T).Name} at {value.Path}.", problems.All);
     }
 
-    public string FullPath(string contentPath)
-    {
-        if (!ContentPaths.IsValid(contentPath, out var error)) throw new ArgumentException(error, nameof(contentPath));
-        return Path.Combine(Root, contentPath.Replace('/', Path.DirectorySeparatorChar));
-    }
+    public string FullPath(string contentPath) => ContentPaths.Resolve(Root, contentPath);
 
     /// <summary>Loads (once) the data asset at <paramref name="path"/> (without ".asset.json"); throws with every problem.</summary>
     public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(typeof(T), path);

@@ -1,8 +1,9 @@
 namespace Engine.Content;
 
 /// <summary>
-/// Content paths are relative, '/'-separated and never climb out of the content folder; the file kinds are told
-/// apart by their endings.
+/// The one rule for content paths, for every kind of file: relative to the content folder, '/' between folders,
+/// no empty, '.' or '..' part, so authored content cannot reach any other file. The file kinds are told apart by
+/// their endings.
 /// </summary>
 public static class ContentPaths
 {
@@ -20,6 +21,13 @@ public static class ContentPaths
         else if (path.StartsWith('/') || path.Contains(':') || Path.IsPathRooted(path)) error = $"\"{path}\" must be relative to the content folder";
         else if (path.Split('/').Any(s => s is "" or "." or "..")) error = $"\"{path}\" has an empty, '.' or '..' part";
         return error == null;
+    }
+
+    /// <summary>The file a content path names under <paramref name="contentRoot"/>; throws <see cref="ArgumentException"/> saying why a path breaks the rule.</summary>
+    public static string Resolve(string contentRoot, string path)
+    {
+        if (!IsValid(path, out var error)) throw new ArgumentException($"Not a content path: {error}.", nameof(path));
+        return Path.Combine(Path.GetFullPath(contentRoot), path.Replace('/', Path.DirectorySeparatorChar));
     }
 
     /// <summary>The file of a scene name such as "Start Screen"; names cannot hold folders.</summary>

@@ -31,6 +31,14 @@ public sealed class SceneRenderer : IDisposable
     public ShaderLibrary Shaders { get; }
     public SortingLayers Layers { get; } = new();
     public DebugOverlay Overlay { get; }
+    /// <summary>Drawn over the scene (and without a camera too): the interface.</summary>
+    public IScreenLayer? ScreenLayer { get; set; }
+    /// <summary>
+    /// Sprites whose size on screen has settled draw from rasters made at exactly that size, placed on whole
+    /// pixels; on the CPU, the engine's shaders are drawn with Skia's built-in filters. Off, every draw takes the
+    /// general path (tests compare the two).
+    /// </summary>
+    public bool FastPaths { get; set; } = true;
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats Stats => context.Stats;
 
@@ -79,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
             if (!reportedNoCamera) Log.Warning("The scene has no enabled camera; nothing is drawn.");
             reportedNoCamera = true;
             canvas.Clear(SKColors.Black);
+            ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
             return;
         }
         reportedNoCamera = false;
@@ -88,9 +97,10 @@ public sealed class SceneRenderer : IDisposable
         var saveCount = canvas.Save();
         canvas.ResetMatrix();
         canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
-        context.Begin(canvas, camera);
+        context.Begin(canvas, camera, FastPaths);
         DrawItems();
         canvas.RestoreToCount(saveCount);
+        ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
         if (Overlay.Visible)
         {
             canvas.Save();

@@ -12,7 +12,7 @@ public sealed class ShaderLibrary : IDisposable
     public ShaderProgram Load(string relativePath)
     {
         if (programs.TryGetValue(relativePath, out var known)) return known;
-        var file = ContentPath.Resolve(ContentRoot, relativePath);
+        var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Shader '{relativePath}' was not found in the content folder.", relativePath);
         var program = ShaderProgram.Compile(relativePath, File.ReadAllText(file));
         programs[relativePath] = program;

@@ -1,6 +1,5 @@
-using Code.Audio;
-using Wendle.Libraries;
 using System.Numerics;
+using Code.Audio;
 using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
@@ -12,6 +11,8 @@ using EntitySystem.Parenting;
 using Serialization;
 using Toucher;
 using Wendle.Components;
+using Wendle.Components.Characters;
+using Wendle.Libraries;
 using Wendle.Sorting;
 
 namespace EntitySystem;
@@ -48,6 +49,8 @@ public class DraggableMasterEntity : MasterEntity
     private float _sleepTimer;
     private bool _destroyedProperly;
     private IHeightManager? _heightManager;
+    private bool _isLargeItem;
+    private bool _isHuman;
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
@@ -77,6 +80,8 @@ public class DraggableMasterEntity : MasterEntity
     /// <summary>Raised with a rising speed factor while the entity settles; riders settle with it.</summary>
     public event Action<float>? OnStationary;
     public event Action? OnLanded;
+    /// <summary>Raised with the velocity a flight starts with, whoever threw it; rolling things take it on.</summary>
+    public event Action<Vector2>? OnThrow;
     public event Action<Vector2>? OnImpact;
     public event Action<float>? OnWallBounce;
     public event Action<float>? OnFloorBounce;
@@ -130,10 +135,13 @@ public class DraggableMasterEntity : MasterEntity
         _masterEntityMover = MoverTemplate != null
             ? MasterEntityMover.Create(World, MoverTemplate, Object.Name)
             : MasterEntityMover.Create(World, Object.Name);
+        _isLargeItem = GetComponent<LargeItem>() != null || GetComponent<LongItem>() is { IsLarge: true };
+        _isHuman = GetComponent<HumanCharacter>() != null;
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();
         myAudioProfile ??= Common.Find()?.DefaultAudioProfile;
+        AddCombinationTargets();
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }
@@ -153,6 +161,16 @@ public class DraggableMasterEntity : MasterEntity
         if (first) _graphicsBounds = new Bounds2(Transform.Position2D, Transform.Position2D);
         _bottomOfGraphicsOffset = MathF.Max(0f, Transform.Position.Y - _graphicsBounds.Min.Y);
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>Every draggable can be placed by letting go over a parent, and reached from above by its drop box.</summary>
+    private void AddCombinationTargets()
+    {
+        var common = Common.Find();
+        if (common == null) return;
+        var graphics = GetGraphicsTransform();
+        if (common.PlacementTarget is { } placement) placement.Instantiate(World, graphics).Transform.LocalPosition = Vector3.Zero;
+        common.DropTarget?.Instantiate(World, graphics);
     }
 
     private Bounds2 MeasureColliderBounds() => _extentsCollider?.Bounds ?? new Bounds2(Transform.Position2D, Transform.Position2D);
@@ -261,16 +279,21 @@ public class DraggableMasterEntity : MasterEntity
         sound = null;
     }
 
-    /// <summary>The mover has thrown the entity: the flight sound starts.</summary>
+    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
     public void WasThrown()
     {
         StopSound(ref _thrownAudio);
         _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
         _thrownAudio?.SetTargetTransform(Transform);
+        OnThrow?.Invoke(GetMover().GetVelocity());
     }
 
-    /// <summary>The mover has landed the entity: the flight sound stops.</summary>
-    public void Landed() => StopSound(ref _thrownAudio);
+    /// <summary>Notice from the mover: the flight has touched down. The flight sound stops.</summary>
+    public void Landed()
+    {
+        StopSound(ref _thrownAudio);
+        OnLanded?.Invoke();
+    }
 
     public override void EndTouch(WorldTouch touch)
     {
@@ -306,7 +329,6 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseDragged(Vector2 velocity) => OnDragged?.Invoke(velocity);
     internal void RaiseMoved(float speedMod) => OnMoved?.Invoke(speedMod);
     internal void RaiseReleased(bool fast) => OnReleased?.Invoke(fast);
-    internal void RaiseLanded() => OnLanded?.Invoke();
     internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
     internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
     internal void RaiseFloorBounce(float speed) => OnFloorBounce?.Invoke(speed);
@@ -407,6 +429,9 @@ public class DraggableMasterEntity : MasterEntity
 
     public float GetAngularVelocity() => GetMover().GetAngularVelocity();
     public bool IsHanging() => ParentContext == ParentContext.Hanging;
+    /// <summary>A large item or a long item that tips over and does not count as small; worked out at set-up.</summary>
+    public bool IsLargeItem() => _isLargeItem;
+    public bool IsHuman() => _isHuman;
     public bool IsMovingParent() => _draggableMaster != null && _draggableMaster.IsMoving();
 
     /// <summary>At rest on its parent: not dragged, thrown, landing or moved by a scripted move, and not hanging.</summary>
@@ -432,6 +457,9 @@ public class DraggableMasterEntity : MasterEntity
     public void StartExternalAnimation() => GetMover().SetExternalAnimation();
 
     public void StopExternalAnimation() => GetMover().StopExternalAnimation();
+
+    public void DisableDropShadow() => GetOwnFloorTarget().Disable();
+    public void EnableDropShadow() => GetOwnFloorTarget().Enable();
 
     /// <summary>No more per-frame pass for this entity.</summary>
     public void DisableCompletely() => Enabled = false;
@@ -478,21 +506,24 @@ public class DraggableMasterEntity : MasterEntity
 
         _draggableMaster?.RegisterDirectChild(this);
 
-        FollowNewParentWithShadow(newParent);
+        FollowNewParentWithShadow();
         OnParentEntityChanged?.Invoke(_parentMaster);
         OnParentChanged?.Invoke(_currentParent);
         OnParentContextChanged?.Invoke(context);
         ParentContext = context;
     }
 
-    /// <summary>A new parent drops the floor pin; the shadow shows only without a parent or on a surface.</summary>
-    private void FollowNewParentWithShadow(Transform? newParent)
+    /// <summary>
+    /// A new parent drops the floor pin. The shadow hides under a parent that holds the entity otherwise than
+    /// standing on a surface (a hook, a hand, a cupboard shelf); on a surface or under plain scenery it shows.
+    /// </summary>
+    private void FollowNewParentWithShadow()
     {
         var floor = _masterEntityMover?.GetFloorTarget();
         if (floor == null) return;
         floor.ClearedLandedSurface(floor.GetPosition());
-        if (newParent == null || newParent.Object.GetComponent<Surface>() != null) floor.Show();
-        else floor.Hide(false);
+        if (_currentParent != null && _currentParent is not Surface) floor.Hide(false);
+        else floor.Show();
     }
 
     /// <summary>Leaves the carrier it rode on and the old parent's sorting tree.</summary>

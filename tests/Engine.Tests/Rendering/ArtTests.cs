@@ -15,13 +15,13 @@ public class ArtTests
     [InlineData("")]
     public void PathsCannotLeaveTheContentFolder(string path)
     {
-        Assert.Throws<ArgumentException>(() => ContentPath.Resolve(RepositoryPaths.Content, path));
+        Assert.Throws<ArgumentException>(() => Engine.Content.ContentPaths.Resolve(RepositoryPaths.Content, path));
     }
 
     [Fact]
     public void RelativePathsResolveUnderTheRoot()
     {
-        var resolved = ContentPath.Resolve(RepositoryPaths.Content, "Art/Demo/sun.svg");
+        var resolved = Engine.Content.ContentPaths.Resolve(RepositoryPaths.Content, "Art/Demo/sun.svg");
         Assert.Equal(Path.Combine(RepositoryPaths.Content, "Art", "Demo", "sun.svg"), resolved);
     }
 

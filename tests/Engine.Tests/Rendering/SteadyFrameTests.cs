@@ -13,14 +13,15 @@ public class SteadyFrameTests
     {
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        Assert.True(SceneLoader.Load("Renderer Demo", world, ContentCheck.Program.CreateLibrary(RepositoryPaths.Content)));
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
         // The flag's mesh moves every frame by design; hold it still to measure drawing alone.
         foreach (var root in world.ActiveScene.Roots)
             if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
         world.Step(0.02f);
         using var bitmap = new SKBitmap(new SKImageInfo(640, 360, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        for (var i = 0; i < 3; i++) renderer.Render(canvas, 640, 360);
+        // Sprites get their exact-size rasters once their size has settled for a few frames.
+        for (var i = 0; i < 12; i++) renderer.Render(canvas, 640, 360);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) renderer.Render(canvas, 640, 360);

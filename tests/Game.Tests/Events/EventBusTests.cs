@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.SceneGraph;
 using Game.Tests.Fixtures;
 using Wendle.EventListeners;
@@ -87,10 +88,40 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
-    public void AnEntityWithoutListenersAcceptsAnything()
+    public void AnEntityWithoutListenersAcceptsAnythingAndTheEntitiesAroundItHearNothing()
     {
+        var hat = new SceneObject("hat", entity.Transform).AddComponent<TestEntity>();
+        new SceneObject("brim", hat.Transform).AddComponent<RecordingListener>();
+        world.Step(0.016f);
         entity.TriggerEvent(new DirtEvent());
         entity.TriggerDeltaEvent(new CleanEvent());
+        Assert.Empty(RecordingListener.Heard);
+        hat.TriggerEvent(new DirtEvent());
+        Assert.Equal(new[] { "brim DirtEvent" }, RecordingListener.Heard);
+    }
+
+    [Theory]
+    [InlineData("OnClean", typeof(CleanEvent))]
+    [InlineData("OnDirt", typeof(DirtEvent))]
+    [InlineData("OnEat", typeof(EatEvent))]
+    [InlineData("OnHeld", typeof(HeldEvent))]
+    [InlineData("OnAddedAsChild", typeof(global::Wendle.Sorting.SortingEvent))]
+    [InlineData("OnRemovedAsChild", typeof(global::Wendle.Sorting.SortingEvent))]
+    public void AListenerAssetAuthoredInContentNamesItsEvent(string typeName, Type eventType)
+    {
+        var root = Directory.CreateTempSubdirectory("wendle-listeners").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Listener.asset.json"), "{ \"type\": \"" + typeName + "\", \"fields\": {} }");
+            var types = new ContentTypes();
+            types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
+            var asset = new ContentLibrary(root, types).LoadAsset<BaseWendleEventListener>("Listener");
+            Assert.Equal(eventType, asset.GetEventType());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

@@ -7,23 +7,32 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
 using Toucher;
+using Wendle.Startup;
 
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The real playroom scene loaded from content.
+/// The real playroom scene loaded from content, in the world the game builds.
 /// </summary>
 public sealed class PlayroomScene : TouchWorld
 {
-    public PlayroomScene()
+    private readonly GameWorld game;
+
+    public PlayroomScene() : this(new GameWorld())
     {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
-        var content = World.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
-        SceneRenderer.Install(World, content.Root);
-        World.AddSystem(new PhysicsWorld(World));
-        Assert.True(SceneLoader.Load("Playroom", World, content), "the playroom did not load");
+    }
+
+    private PlayroomScene(GameWorld game) : base(game.World, game.Pointers)
+    {
+        this.game = game;
+        Assert.True(SceneLoader.Load("Playroom", World, game.Content), "the playroom did not load");
         Frame(3);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        game.Dispose();
     }
 
     public override Camera Camera => Engine.Rendering.Camera.Main(World)!;

@@ -14,19 +14,26 @@ public abstract class TouchWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public readonly World World = new();
+    public readonly World World;
     public readonly PointerInput Pointers;
 
-    protected TouchWorld()
+    /// <summary>A bare world with pointer input alone.</summary>
+    protected TouchWorld() : this(new World(), null)
+    {
+    }
+
+    /// <summary>A world built elsewhere (the game's own); its pointer input, or a new one when it has none.</summary>
+    protected TouchWorld(World world, PointerInput? pointers)
     {
         MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
         Code.GameSceneManager.CameraStartPositionX = float.MinValue;
-        Pointers = World.AddSystem(new PointerInput());
+        World = world;
+        Pointers = pointers ?? World.AddSystem(new PointerInput());
     }
 
     public abstract Camera Camera { get; }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         World.Dispose();
         MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;

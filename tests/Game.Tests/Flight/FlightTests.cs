@@ -1,5 +1,6 @@
 using System.Numerics;
 using Code;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.SceneGraph;
 using EntitySystem;
@@ -260,5 +261,73 @@ public sealed class FlightTests : IDisposable
         Assert.Same(hook, basket.GetParent());
         Assert.Same(hook.Transform, basket.Transform.Parent);
         Assert.False(basket.GetMover().IsThrown());
+    }
+
+    [Fact]
+    public void ADraggableWhoseOwnSurfaceSitsAtItsRootLandsOnTheFloorNotOnItself()
+    {
+        var root = new SceneObject(play.World, "basket", null);
+        root.SetActive(false);
+        root.Transform.Position = new Vector3(0f, 3f, 0f);
+        var bottom = root.AddComponent<BoxCollider>();
+        bottom.Size = new Vector2(1.5f, 0.4f);
+        root.AddComponent<global::Wendle.Sorting.EntitySortingNode>();
+        root.AddComponent<Surface>();
+        var basket = root.AddComponent<DraggableMasterEntity>();
+        basket.UseGraphicsBoundsForFitting = false;
+        using var log = Log.Capture();
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
+        root.SetActive(true);
+        Settle(basket);
+        play.Frame(10);
+        Assert.Same(floor, basket.GetParent());
+        Assert.Equal(0f, basket.Transform.Position.Y, 1);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ATallItemRisingIntoTheTopOfTheSceneTurnsBackWhenItsTopGetsThere()
+    {
+        var top = GameCamera.MaxSceneY;
+        var pole = play.Item("pole", new Vector2(0f, 0f), new Vector2(0.4f, 4f), 1);
+        Hold(pole, new Vector2(0f, top - 2.5f));
+        var impacts = 0;
+        pole.OnImpact += _ => impacts++;
+        pole.GetMover().Throw(new Vector2(0f, 10f), top - 2.5f, true, MasterEntityMover.NoTargetHeight);
+        var highestTop = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            play.Frame();
+            highestTop = MathF.Max(highestTop, pole.Transform.Position.Y + 2f);
+        }
+        Assert.Equal(1, impacts);
+        Assert.InRange(highestTop, top, top + 0.3f);
+    }
+
+    [Fact]
+    public void InFlightTheSpinOfTheThrowIsReportedAndDecays()
+    {
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(0f, 4f));
+        var mover = cup.GetMover();
+        // Held near its top, the cup swings as the finger pulls it sideways.
+        play.Press(0, new Vector2(0f, 4.35f));
+        play.Frame();
+        play.Move(0, new Vector2(0.3f, 4.35f));
+        play.Frame(3);
+        for (var i = 1; i <= 6; i++)
+        {
+            play.Move(0, new Vector2(0.3f + i * 0.8f, 4.35f));
+            play.Frame();
+        }
+        var spin = mover.GetAngularVelocity();
+        Assert.True(MathF.Abs(spin) > 1f, $"the drag swung the cup at only {spin} degrees per second");
+        play.Release(0, new Vector2(5.1f, 4.35f));
+        play.Frame();
+        Assert.True(mover.IsThrown());
+        var flying = mover.GetAngularVelocity();
+        Assert.Equal(MathF.Sign(spin), MathF.Sign(flying));
+        play.Frame(5);
+        Assert.True(MathF.Abs(mover.GetAngularVelocity()) < MathF.Abs(flying));
     }
 }

@@ -65,4 +65,22 @@ public sealed class ReleaseTests : IDisposable
         Assert.False(cup.GetMover().IsThrown());
         Assert.Same(floor, cup.GetParent());
     }
+
+    [Fact]
+    public void EveryThrowTellsItsVelocityOnceAndTheTouchdownEndsIt()
+    {
+        var notices = new List<string>();
+        cup.OnThrow += v => notices.Add($"throw {v.X:0.0} {v.Y:0.0}");
+        cup.OnLanded += () => notices.Add("landed");
+        cup.GetMover().Throw(new Vector2(2f, 4f), 0f, true, EntitySystem.Movers.MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 120 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++) play.Frame();
+        Assert.Equal(new[] { "throw 2.0 4.0", "landed" }, notices);
+
+        notices.Clear();
+        PickUp();
+        play.Release(0, new Vector2(0.3f, 0.3f));
+        play.Frame();
+        Assert.StartsWith("throw", notices[0]);
+        Assert.Single(notices, n => n.StartsWith("throw", StringComparison.Ordinal));
+    }
 }

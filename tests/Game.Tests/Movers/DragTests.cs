@@ -68,6 +68,15 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
+    public void AnItemHeldStillOnTheFloorKeepsItsFloorPointOnTheFloor()
+    {
+        PickUp();
+        play.Frame(60);
+        Assert.True(cup.IsDraggingSelf());
+        Assert.InRange(cup.GetOwnFloorTarget().GetPosition().Y, -0.03f, 0.001f);
+    }
+
+    [Fact]
     public void TheGraphicsTrailTheBodyAndSettleOnIt()
     {
         PickUp();

@@ -86,7 +86,7 @@ public sealed class AcceptanceTests : IDisposable
     }
 
     [Fact]
-    public void AParentOnATrayRefusesTheTraysOwnCarrier()
+    public void AParentOnATrayRefusesTheTrayItselfAndTheTraysCarrier()
     {
         var tray = play.Item("Tray", new Vector2(4f, 0f), new Vector2(2f, 0.3f), 2);
         var top = play.TopOf(tray, 0.15f, 2f);
@@ -94,6 +94,7 @@ public sealed class AcceptanceTests : IDisposable
         tray.SetParentTransform(plate.Transform, ParentContext.Standing);
         Assert.False(top.CanParent(plate));
         Assert.True(top.CanParent(cup));
+        Assert.False(top.CanParent(tray), "a parent took its own entity");
     }
 
     [Fact]

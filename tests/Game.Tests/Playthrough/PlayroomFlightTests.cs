@@ -41,4 +41,34 @@ public sealed class PlayroomFlightTests : IDisposable
         room.Frame(20);
         Assert.True(MathF.Abs(item.Transform.Position.X) < 13.5f, $"{name} stayed at the wall, at {item.Transform.Position.X}");
     }
+
+    [Theory]
+    [InlineData(3, 240f, 200f)]
+    [InlineData(3, -240f, 200f)]
+    [InlineData(5, 240f, 200f)]
+    public void AQuickFlickThrowsTheItemTheWayTheFingerWent(int frames, float dx, float dy)
+    {
+        // A flick of 240 by 200 pixels over a few frames: the finger has left before the item could follow it far.
+        var apple = room.Item("Apple");
+        var start = room.Screen(room.Middle(apple));
+        var from = apple.Transform.Position2D;
+        room.Pointers.Press(0, start);
+        room.Frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            room.Pointers.Move(0, start + new Vector2(dx, dy) * (i / (float)frames));
+            room.Frame();
+        }
+        room.Pointers.Release(0, start + new Vector2(dx, dy));
+        room.Frame();
+        var highest = float.MinValue;
+        for (var i = 0; i < 240 && (apple.GetMover().IsThrown() || apple.GetMover().IsLanding()); i++)
+        {
+            room.Frame();
+            highest = MathF.Max(highest, apple.Transform.Position.Y);
+        }
+        var moved = apple.Transform.Position2D - from;
+        Assert.True(moved.X * MathF.Sign(dx) > 1.5f, $"the apple went only {moved.X} sideways");
+        Assert.True(highest - from.Y > 1f, $"the apple rose only {highest - from.Y}");
+    }
 }

@@ -86,6 +86,22 @@ public sealed class SortingPassTests : IDisposable
     }
 
     [Fact]
+    public void AChildMovedByAScriptedMoveInsideItsParentTakesItsNewDepthThere()
+    {
+        var mug = play.Item("mug", new Vector2(-2.5f, 1.5f), new Vector2(0.5f, 0.5f), 6);
+        play.Frame(2);
+        Assert.Same(table, mug.GetParent()!.Master);
+        foreach (var (dy, inFront) in new[] { (0.4f, false), (-0.4f, true) })
+        {
+            var local = cup.Transform.LocalPosition;
+            cup.GetMover().AnimateToLocal(new Vector2(local.X, local.Y + dy), 0.2f, ease: Engine.Tweening.Ease.Linear);
+            play.Frame(20);
+            Assert.False(cup.GetMover().IsAnimating());
+            Assert.True(Order(cup) > Order(mug) == inFront, $"cup {Order(cup)}, mug {Order(mug)}: the cup should be {(inFront ? "in front" : "behind")}");
+        }
+    }
+
+    [Fact]
     public void ALeavingChildDropsOutOfItsParentsTree()
     {
         cup.SetParentTransform(null, ParentContext.Unspecified);

@@ -166,7 +166,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
             float score;
             if (surface != null)
             {
-                if (!surface.CanParent(_master!)) continue;
+                // The entity's own surfaces move with it: standing on one would leave it hanging in mid-air.
+                if (surface.Master == _master || !surface.CanParent(_master!)) continue;
                 point = surface.StabilizePointBasedOnHeight(point, _master!);
                 score = Math.Clamp(surface.Priority - (objectPosition.Y - point.Y), 0f, 2147483648f);
                 if (score <= best) continue;

@@ -246,7 +246,9 @@ public sealed partial class MasterEntityMover
             if (fast) master.RaiseBecameFast();
             else master.RaiseBecameSlow();
         }
-        floorTarget.UpdateFloor(body.Position2D - new Vector2(0f, dropShadowDistance), body.Position2D, true, null, 3f * t);
+        // The search starts below the body by as much as the item is lifted: one held still on the floor keeps
+        // its floor point, shadow and sorting foot on the floor.
+        floorTarget.UpdateFloor(body.Position2D - new Vector2(0f, liftTarget * dropShadowDistance), body.Position2D, true, null, 3f * t);
         master.RaiseMoved(1f);
         master.RaiseDragged(_velocity);
     }

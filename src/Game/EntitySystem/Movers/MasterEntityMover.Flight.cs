@@ -86,7 +86,7 @@ public sealed partial class MasterEntityMover
         _thrown = true;
         _landing = false;
         OnPhysicsEnable?.Invoke();
-        _master?.WasThrown();
+        _master!.WasThrown();
         CancelAttach();
         attachJoint.Clear();
         var body = _attachedBody!;
@@ -304,15 +304,22 @@ public sealed partial class MasterEntityMover
         }
     }
 
-    /// <summary>Rising into the top of the scene turns the vertical speed back and keeps three quarters of the horizontal.</summary>
+    /// <summary>
+    /// Rising into the top of the scene turns the vertical speed back and keeps three quarters of the
+    /// horizontal. The entity meets the top once its body reaches it, so a tall item turns back at its own top.
+    /// </summary>
     private void BounceOffSceneTop(Transform body, Vector2 v)
     {
-        if (body.Position.Y <= GameCamera.MaxSceneY) return;
         var top = new Vector2(body.Position.X, GameCamera.MaxSceneY);
+        if (body.Position.Y <= GameCamera.MaxSceneY && !BodyContains(top)) return;
         _velocity = new Vector2(0.75f * v.X, -v.Y);
         var length = _velocity.Length();
         Impact(top, length <= 0.00001f ? Vector2.Zero : _velocity / length, true);
     }
+
+    /// <summary>The entity's rigid body, or its root collider when it has none, covers the point.</summary>
+    private bool BodyContains(Vector2 point) =>
+        _attachedRb != null ? _attachedRb.OverlapPoint(point) : _extentsCollider != null && _extentsCollider.OverlapPoint(point);
 
     private void JumpFloorPointTo(float y)
     {

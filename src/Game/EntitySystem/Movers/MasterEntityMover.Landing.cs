@@ -80,7 +80,6 @@ public sealed partial class MasterEntityMover
         var ground = floorTarget.GetCurrentCollider();
         if (ground != null) SetStandingSurface(ground.Object);
         OnPhysicsDisable?.Invoke();
-        master.RaiseLanded();
         master.Landed();
         if (floorBounciness >= 0.1f) return;
         var size = master.GetEntityBounds(true).Size;

@@ -3,7 +3,6 @@ using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using Wendle.Libraries;
-using Wendle.Sorting;
 
 namespace EntitySystem.Movers;
 
@@ -126,8 +125,8 @@ public sealed partial class MasterEntityMover
         return tween;
     }
 
-    /// <summary>Depth follows the moving entity.</summary>
-    private void Resort() => SortingManager.Instance?.SetDirty();
+    /// <summary>Depth follows the moving entity: its node and every enclosing entity's node sort again.</summary>
+    private void Resort() => _master?.GetSortingNode()?.SetDirty(true);
 
     /// <summary>Immediate placement in the parent's space, used while a scene loads.</summary>
     public Tween TeleportToLocal(Vector2 position, float rotation)

@@ -21,6 +21,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
     private DraggableMasterEntity? _master;
     private Transform? _attachedBody;
     private RigidBody? _attachedRb;
+    private Collider? _extentsCollider;
     private Transform? _graphicsParent;
     private Vector2 _extentsOffset;
     private Vector2 _extentsSize;
@@ -80,6 +81,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
     {
         _attachedBody = body;
         _attachedRb = rigidbody;
+        _extentsCollider = extentsCollider;
         _master = master;
         _graphicsParent = graphicsParent;
         _attachAfterPhysicsStep = AttachAfterPhysicsStep;
@@ -90,11 +92,15 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         var extents = extentsCollider?.Bounds ?? bounds;
         _extentsOffset = extents.Center - body.Position2D;
         _extentsSize = extents.Size;
-        floorTarget.Init(master, _extentsSize.X, bounds, Transform.Position2D, useShadowMasking);
+        floorTarget.Init(master, ShadowWidth(master), bounds, Transform.Position2D, useShadowMasking);
         if ((int)MasterEntity.GlobalSpawnContext is not (0 or 1))
             throw new ArgumentOutOfRangeException(nameof(MasterEntity.GlobalSpawnContext), MasterEntity.GlobalSpawnContext, "Unknown spawn context.");
         StartInScene();
     }
+
+    /// <summary>The collider of the entity's shadow marker gives the shadow's width, else the root collider.</summary>
+    private float ShadowWidth(DraggableMasterEntity master) =>
+        master.GetPersistent<DropShadowTarget>()?.GetComponent<Collider>()?.Bounds.Size.X ?? _extentsSize.X;
 
     protected override void OnEnabled()
     {
@@ -179,7 +185,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         _velocity = velocity;
     }
 
-    public float GetAngularVelocity() => _isDragging ? attachJoint.GetAngularVelocity() : 0f;
+    public float GetAngularVelocity() => _isDragging ? attachJoint.GetAngularVelocity() : _flight.AngularVelocity;
     public bool IsThrown() => _thrown;
     public bool IsAnimating() => _isAnimating;
     public bool IsMoving() => _isDragging || _thrown || _isAnimating || _master?.ParentContext == ParentContext.Hanging;
@@ -193,6 +199,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         _thrown = false;
         OnPhysicsDisable?.Invoke();
         _isDisabled = true;
+        floorTarget.Disable();
     }
 
     public void Enable()
@@ -202,6 +209,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         _isHeld = false;
         _thrown = false;
         OnPhysicsEnable?.Invoke();
+        floorTarget.Enable();
     }
 
     /// <summary>Stops every motion where it is and hands the entity to whoever moves it next.</summary>

@@ -1,7 +1,9 @@
+using Wendle.Events;
+
 namespace Wendle.Sorting;
 
-/// <summary>Raised on an entity when its node leaves a parent's tree.</summary>
-public class SortingEvent
+/// <summary>A change in an entity's sorting tree, sent on the entity's event bus.</summary>
+public class SortingEvent : BaseWendleEvent
 {
     public SortingNode? Parent;
     public SortingNode? Child;

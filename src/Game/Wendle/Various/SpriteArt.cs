@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Rendering;
 using Engine.SceneGraph;
 
@@ -8,7 +9,7 @@ namespace Wendle.Various;
 /// Shows a vector picture from content on this object's sprite renderer, so scenes and templates can name
 /// their art by path.
 /// </summary>
-public sealed class SpriteArt : Component
+public sealed class SpriteArt : Component, IContentChecked
 {
     /// <summary>Content path of the picture, e.g. "Art/Items/apple.svg".</summary>
     public string Art = "";
@@ -23,5 +24,21 @@ public sealed class SpriteArt : Component
         var renderer = GetComponent<SpriteRenderer>() ?? Object.AddComponent<SpriteRenderer>();
         if (cache == null || Art.Length == 0) return;
         renderer.Sprite = cache.CreateSprite(Art, Pivot, 1f / PixelsPerUnit);
+    }
+
+    /// <summary>The picture must be there and readable when the content is loaded, not only when the object wakes.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (Art.Length == 0) return;
+        try
+        {
+            var cache = World.GetSystem<ArtCache>();
+            if (cache != null) cache.LoadArt(Art);
+            else if (!File.Exists(ContentLibrary.For(World).FullPath(Art))) problems.Add($"\"Art\" names \"{Art}\", which is not in the content folder");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+        {
+            problems.Add($"\"Art\": {e.Message}");
+        }
     }
 }

@@ -1,0 +1,7 @@
+using Wendle.Events;
+
+namespace Wendle.EventListeners;
+
+public sealed class OnEat : GenericWendleEventListener<EatEvent>
+{
+}

@@ -1,0 +1,7 @@
+using Wendle.EventListeners;
+
+namespace Wendle.Sorting;
+
+public sealed class OnAddedAsChild : GenericWendleEventListener<SortingEvent>
+{
+}
