@@ -10,9 +10,11 @@ public sealed class SpriteRenderer : Renderer
     public Sprite? Sprite { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+    /// <summary>When set, the box in the sprite's own space that bounds queries and culling use instead of the sprite's.</summary>
+    public Bounds2? LocalBoundsOverride { get; set; }
 
     public override Bounds2 Bounds =>
-        Sprite == null ? new Bounds2(Transform.Position2D, Transform.Position2D) : TransformBounds(Sprite.LocalBounds, FlipMatrix * LocalToWorld2D);
+        Sprite == null ? new Bounds2(Transform.Position2D, Transform.Position2D) : TransformBounds(LocalBoundsOverride ?? Sprite.LocalBounds, FlipMatrix * LocalToWorld2D);
 
     private Matrix3x2 FlipMatrix => Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f);
 

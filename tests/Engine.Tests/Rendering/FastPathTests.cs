@@ -40,7 +40,7 @@ public class FastPathTests
     {
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        Assert.True(SceneLoader.Load("Renderer Demo", world, ContentCheck.Program.CreateLibrary(RepositoryPaths.Content)));
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
         world.Step(0.02f);
         using var whole = renderer.RenderToBitmap(641, 361);
         using var banded = new SKBitmap(new SKImageInfo(641, 361, SKColorType.Rgba8888, SKAlphaType.Premul));
