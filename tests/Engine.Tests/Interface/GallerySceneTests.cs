@@ -12,7 +12,7 @@ public class GallerySceneTests
     {
         var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        var content = ContentCheck.Program.CreateLibrary(RepositoryPaths.Content);
+        var content = Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content);
         world.AddSystem(content);
         Assert.True(SceneLoader.Load("Text Gallery", world, content));
         return (world, renderer);
