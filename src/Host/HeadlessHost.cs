@@ -4,7 +4,10 @@ using Engine.Storage;
 
 namespace Host;
 
-/// <summary>Runs a scene for a number of frames with no window, on the CPU, and saves the last frame as a PNG.</summary>
+/// <summary>
+/// Runs a scene for a number of frames with no window, on the CPU, and saves the last frame as a PNG; or, not
+/// drawing, only simulates the frames (long runs, benchmarks).
+/// </summary>
 public static class HeadlessHost
 {
     /// <param name="options">What to run and where to write the screenshot.</param>
@@ -27,7 +30,7 @@ public static class HeadlessHost
         session.Device.SetScreen(options.Width, options.Height, 1f);
         if (!session.OpenScene(plan.Scene)) return 1;
         prepare?.Invoke(session);
-        using var target = new RasterTarget(options.Width, options.Height);
+        using var target = options.Draw ? new RasterTarget(options.Width, options.Height) : null;
         var frames = options.Frames ?? 1;
         for (var frame = 1; frame <= frames; frame++)
         {
@@ -35,10 +38,26 @@ public static class HeadlessHost
             // Each frame lasts exactly one over the frame-rate cap (which the game may change), so a run
             // gives the same picture every time.
             var rate = session.World.Time.TargetFrameRate;
-            session.RunFrame(1f / (rate > 0 ? rate : 60), target);
+            var seconds = 1f / (rate > 0 ? rate : 60);
+            if (target is null) RunFrameWithoutDrawing(session, seconds, options.Width, options.Height);
+            else session.RunFrame(seconds, target);
+        }
+        if (target is null)
+        {
+            Log.Info($"Ran {frames} frames at {options.Width}x{options.Height} without drawing.");
+            return 0;
         }
         target.SavePng(options.OutputPath ?? "shot.png");
         Log.Info($"Wrote {options.OutputPath} after {frames} frames at {options.Width}x{options.Height}.");
         return 0;
+    }
+
+    /// <summary>One frame as <see cref="GameSession.RunFrame"/> runs it, on a screen of the given size, without drawing.</summary>
+    public static void RunFrameWithoutDrawing(GameSession session, float deltaSeconds, int pixelWidth, int pixelHeight)
+    {
+        Engine.Rendering.Camera.Main(session.World)?.SetViewportSize(pixelWidth, pixelHeight);
+        session.Pointers.BeginFrame();
+        session.World.Update(deltaSeconds);
+        session.World.EndFrame();
     }
 }

@@ -7,7 +7,8 @@ public sealed record HostOptions
 {
     public const string Usage =
         "usage: Wendle.Host [--scene NAME] [--frames N] [--input script.txt]\n" +
-        "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]";
+        "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
+        "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -18,6 +19,8 @@ public sealed record HostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? InputScriptPath { get; init; }
+    /// <summary>False runs the frames without drawing them (headless only): for long runs and benchmarks.</summary>
+    public bool Draw { get; init; } = true;
 
     /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -34,11 +37,13 @@ public sealed record HostOptions
                 "--out" => options with { OutputPath = NonEmpty(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
+                "--no-draw" => options with { Draw = false },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
             };
         }
-        if (options.Headless && (options.Frames is null || options.OutputPath is null))
-            throw new HostOptionsException("--headless needs --frames N and --out FILE.png");
+        if (options.Headless && (options.Frames is null || (options.OutputPath is null && options.Draw)))
+            throw new HostOptionsException("--headless needs --frames N and --out FILE.png (or --no-draw)");
+        if (!options.Draw && !options.Headless) throw new HostOptionsException("--no-draw needs --headless");
         return options;
     }
 

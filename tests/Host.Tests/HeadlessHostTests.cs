@@ -83,6 +83,32 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void ADrawFreeRunPlaysTheFramesAndTheirInputWithoutDrawingAnything()
+    {
+        using var content = new ScratchContent();
+        content.AddScene("Red Room", RedRoom);
+        File.WriteAllText(Path.Combine(content.Root, "tap.txt"), "3 press 0 320 240\n");
+        PointerProbe? probe = null;
+        GameSession? run = null;
+
+        var code = HeadlessHost.Run(
+            HostOptions.Parse(["--headless", "--no-draw", "--scene", "Red Room", "--frames", "5", "--size", "640x480",
+                "--input", Path.Combine(content.Root, "tap.txt")]),
+            session =>
+            {
+                run = session;
+                probe = new SceneObject("Probe").AddComponent<PointerProbe>();
+            },
+            content.Library());
+
+        Assert.Equal(0, code);
+        Assert.Equal([(3, new PointerRecord(0, PointerPhase.Press, new(320, 240)))], probe!.Seen);
+        Assert.Equal(5, run!.World.Time.FrameCount);
+        Assert.Equal(0, run.Renderer.Stats.DrawCalls + run.Renderer.Stats.Culled);
+        Assert.Empty(Directory.GetFiles(content.Root, "*.png", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void AnUnknownSceneOrABadScriptFailsTheRun()
     {
         using var content = new ScratchContent();

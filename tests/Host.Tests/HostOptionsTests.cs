@@ -35,6 +35,7 @@ public class HostOptionsTests
     [InlineData("--headless --frames 1 --out ", "--out needs a value, not an empty text")]
     [InlineData("--input  ", "--input needs a value, not an empty text")]
     [InlineData("--scene ", "--scene needs a value, not an empty text")]
+    [InlineData("--no-draw --frames 3", "--no-draw needs --headless")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));

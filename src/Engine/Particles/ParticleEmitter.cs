@@ -157,8 +157,8 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     {
         if (!(Duration > 0f)) problems.Add($"Duration must be above 0 (it is {Duration})");
         if (MaxParticles < 1) problems.Add($"MaxParticles must be at least 1 (it is {MaxParticles})");
-        if (Lifetime.Mode != ParticleValueMode.OverDuration && !(MathF.Min(Lifetime.Min, Lifetime.Max) > 0f))
-            problems.Add("Lifetime must be above 0");
+        var shortest = Lifetime.Mode == ParticleValueMode.RandomBetween ? MathF.Min(Lifetime.Min, Lifetime.Max) : Lifetime.Min;
+        if (Lifetime.Mode != ParticleValueMode.OverDuration && !(shortest > 0f)) problems.Add("Lifetime must be above 0");
         foreach (var burst in Bursts)
             if (burst.Time < 0f || burst.Time >= Duration) problems.Add($"a burst at {burst.Time} s lies outside the duration of {Duration} s");
         if (Collision.Enabled && Space != SimulationSpace.World) problems.Add("collisions need a world-space emitter");

@@ -18,6 +18,11 @@ public sealed class ArtCache : IDisposable
     private readonly Dictionary<string, VectorArt> arts = new(StringComparer.Ordinal);
     private readonly Dictionary<(VectorArt Art, int Step), ArtImage> images = new();
     private readonly Dictionary<(VectorArt Art, Vector2 Pivot, float UnitsPerPixel, SKRect? Region), Sprite> sprites = new();
+    private readonly Dictionary<(VectorArt Art, float Scale), ArtImage> exactImages = new();
+    private readonly List<(VectorArt Art, float Scale)> unused = new();
+    /// <summary>Exact rasters kept before those no frame has used for a while are dropped.</summary>
+    private const int ExactImagesKept = 256;
+    private const int FramesBeforeUnused = 120;
 
     public ArtCache(string contentRoot)
     {
@@ -26,7 +31,7 @@ public sealed class ArtCache : IDisposable
 
     public string ContentRoot { get; }
     /// <summary>Number of rasters made so far; a steady frame makes none.</summary>
-    public int RasterCount => images.Count;
+    public int RasterCount => images.Count + exactImages.Count;
 
     /// <summary>The art at a content-relative path, parsed once.</summary>
     public VectorArt LoadArt(string relativePath)
@@ -73,6 +78,44 @@ public sealed class ArtCache : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// A raster at exactly <paramref name="scale"/>, for art whose size on screen has settled: drawn at one raster
+    /// pixel per screen pixel, it is copied rather than resampled. Scales past the side limit get the stepped raster.
+    /// </summary>
+    internal ArtImage GetExactImage(VectorArt art, float scale, int frame)
+    {
+        if (!float.IsFinite(scale) || scale <= 0f || MathF.Max(art.Width, art.Height) * scale > MaxRasterSide) return GetImage(art, scale);
+        if (!exactImages.TryGetValue((art, scale), out var image))
+        {
+            if (exactImages.Count >= ExactImagesKept) DropUnused(frame);
+            // Every raster still in use: the stepped ones serve rather than memory growing without bound.
+            if (exactImages.Count >= ExactImagesKept) return GetImage(art, scale);
+            image = Rasterise(art, scale, findOpaque: true);
+            exactImages[(art, scale)] = image;
+        }
+        image.LastUsedFrame = frame;
+        return image;
+    }
+
+    /// <summary>The raster another image of the same art was made at (exact or stepped), so both share one raster space.</summary>
+    internal ArtImage GetImageAtScale(VectorArt art, float scale)
+    {
+        if (exactImages.TryGetValue((art, scale), out var exact)) return exact;
+        return GetImage(art, scale);
+    }
+
+    private void DropUnused(int frame)
+    {
+        foreach (var (key, image) in exactImages)
+            if (frame - image.LastUsedFrame > FramesBeforeUnused) unused.Add(key);
+        foreach (var key in unused)
+        {
+            exactImages[key].Dispose();
+            exactImages.Remove(key);
+        }
+        unused.Clear();
+    }
+
     private static int StepFor(VectorArt art, float scale)
     {
         var largest = MaxRasterSide / MathF.Max(art.Width, art.Height);
@@ -83,7 +126,7 @@ public sealed class ArtCache : IDisposable
         return step;
     }
 
-    private static ArtImage Rasterise(VectorArt art, float scale)
+    private static ArtImage Rasterise(VectorArt art, float scale, bool findOpaque = false)
     {
         var width = Math.Max(1, (int)MathF.Ceiling(art.Width * scale)) + 2 * ArtImage.Padding;
         var height = Math.Max(1, (int)MathF.Ceiling(art.Height * scale)) + 2 * ArtImage.Padding;
@@ -95,13 +138,44 @@ public sealed class ArtCache : IDisposable
         canvas.Scale(scale);
         canvas.DrawPicture(art.Picture);
         canvas.Flush();
-        return new ArtImage(surface.Snapshot(), scale);
+        var snapshot = surface.Snapshot();
+        return new ArtImage(snapshot, scale, findOpaque ? OpaqueContent(snapshot) : null);
+    }
+
+    /// <summary>
+    /// The art without its border as an image marked opaque, when it covers every pixel fully but perhaps the
+    /// last column and row (where the art ends part way through a pixel); null otherwise.
+    /// </summary>
+    private static SKImage? OpaqueContent(SKImage image)
+    {
+        var width = image.Width - 2 * ArtImage.Padding;
+        var height = image.Height - 2 * ArtImage.Padding;
+        if (width < 2 || height < 2) return null;
+        using var pixels = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (!image.ReadPixels(pixels.Info, pixels.GetPixels(), pixels.RowBytes, ArtImage.Padding, ArtImage.Padding)) return null;
+        var bytes = pixels.GetPixelSpan();
+        static bool Opaque(ReadOnlySpan<byte> bytes, int width, int x0, int y0, int x1, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    if (bytes[(y * width + x) * 4 + 3] != 255) return false;
+            return true;
+        }
+        if (!Opaque(bytes, width, 0, 0, width - 1, height - 1)) return null;
+        var opaqueWidth = Opaque(bytes, width, width - 1, 0, width, height) ? width : width - 1;
+        var opaqueHeight = Opaque(bytes, width, 0, height - 1, opaqueWidth, height) ? height : height - 1;
+        using var opaque = new SKBitmap(new SKImageInfo(opaqueWidth, opaqueHeight, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        for (var y = 0; y < opaqueHeight; y++)
+            bytes.Slice(y * width * 4, opaqueWidth * 4).CopyTo(opaque.GetPixelSpan().Slice(y * opaqueWidth * 4));
+        return SKImage.FromBitmap(opaque);
     }
 
     public void Dispose()
     {
-        foreach (var image in images.Values) image.Image.Dispose();
+        foreach (var image in images.Values) image.Dispose();
         images.Clear();
+        foreach (var image in exactImages.Values) image.Dispose();
+        exactImages.Clear();
         foreach (var art in arts.Values) art.Picture.Dispose();
         arts.Clear();
     }

@@ -7,20 +7,28 @@ namespace Engine.Rendering;
 /// <see cref="Padding"/> pixels all round. Drawing a whole-art sprite with its border included lets bilinear
 /// sampling fade its edges, so turned sprites look smooth without the cost of antialiased edges.
 /// </summary>
-internal sealed class ArtImage
+internal sealed class ArtImage : IDisposable
 {
     public const int Padding = 1;
     private SKShader? clearOutside;
     private SKShader? repeated;
     private SKImage? content;
 
-    public ArtImage(SKImage image, float scale)
+    public ArtImage(SKImage image, float scale, SKImage? opaqueContent = null)
     {
         Image = image;
         Scale = scale;
+        OpaqueContent = opaqueContent;
     }
 
     public SKImage Image { get; }
+    /// <summary>
+    /// The art without its border, marked opaque, when it covers fully all but perhaps its last column and row
+    /// (left out of this image then): Skia copies such pixels instead of blending them.
+    /// </summary>
+    public SKImage? OpaqueContent { get; }
+    /// <summary>The last frame that drew this raster (exact rasters only), so long-unused ones can be dropped.</summary>
+    public int LastUsedFrame { get; set; }
     public float Scale { get; }
     /// <summary>Size of the art's pixels without the border.</summary>
     public int ContentWidth => Image.Width - 2 * Padding;
@@ -39,4 +47,10 @@ internal sealed class ArtImage
     private SKImage Content => content ??= Image.Subset(SKRectI.Create(Padding, Padding, ContentWidth, ContentHeight));
 
     private static SKSamplingOptions Sampling => new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    public void Dispose()
+    {
+        Image.Dispose();
+        OpaqueContent?.Dispose();
+    }
 }

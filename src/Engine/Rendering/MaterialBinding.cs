@@ -20,8 +20,19 @@ internal sealed class MaterialBinding
     private SKObject?[] children = [];
     private ArtImage?[] childImages = [];
     private BuiltEffect? last;
+    private SKColorFilter? standInFilter;
+    private Vector4 standInFilterFor;
 
     public BuiltEffect Resolve(Material material, MaterialPropertyBlock? block, in MaterialInputs inputs, float pixelsPerUnit)
+    {
+        var changed = Update(material, block, inputs, pixelsPerUnit);
+        if (last != null && !changed) return last;
+        last = program!.Effects.Get(data, children);
+        return last;
+    }
+
+    /// <summary>Fills this draw's values without building an effect (built-in stand-ins read them); true when any changed.</summary>
+    public bool Update(Material material, MaterialPropertyBlock? block, in MaterialInputs inputs, float pixelsPerUnit)
     {
         var p = material.Program;
         if (!ReferenceEquals(p, program))
@@ -35,9 +46,31 @@ internal sealed class MaterialBinding
 
         var childrenChanged = FillChildren(p, material.Defaults, block, inputs, pixelsPerUnit);
         var dataChanged = FillUniforms(p, material.Defaults, block, inputs);
-        if (last != null && !childrenChanged && !dataChanged) return last;
-        last = p.Effects.Get(data, children);
-        return last;
+        return childrenChanged || dataChanged;
+    }
+
+    /// <summary>The first float of a uniform as last filled; <paramref name="fallback"/> when the program has no such uniform.</summary>
+    public float Float(string name, float fallback = 0f) => program!.UniformOffset(name) is var o and >= 0 ? data[o] : fallback;
+
+    /// <summary>A four-float uniform as last filled.</summary>
+    public Vector4 Vector(string name) =>
+        program!.UniformOffset(name) is var o and >= 0 ? new Vector4(data[o], data[o + 1], data[o + 2], data[o + 3]) : Vector4.Zero;
+
+    /// <summary>A colour filter a stand-in made from <paramref name="value"/>, kept while the value stays the same.</summary>
+    public SKColorFilter StandInFilter(Vector4 value, Func<Vector4, SKColorFilter> build)
+    {
+        if (standInFilter != null && standInFilterFor == value) return standInFilter;
+        standInFilter?.Dispose();
+        standInFilterFor = value;
+        return standInFilter = build(value);
+    }
+
+    /// <summary>The raster bound to a texture child as last filled, if any.</summary>
+    public ArtImage? Image(string childName)
+    {
+        for (var i = 0; i < program!.Children.Count; i++)
+            if (program.Children[i] == childName) return childImages[i];
+        return null;
     }
 
     private bool FillChildren(ShaderProgram p, MaterialPropertyBlock defaults, MaterialPropertyBlock? block, in MaterialInputs inputs, float pixelsPerUnit)
@@ -125,8 +158,10 @@ internal sealed class MaterialBinding
         switch (name)
         {
             case RendererColor:
+                // The renderer's alpha is applied to what the program returns, so it is no value of the program's:
+                // a fading sprite keeps its effect instead of building a new one every frame.
                 var c = inputs.RendererColor;
-                WriteVector(new Vector4(c.R, c.G, c.B, c.A), values);
+                WriteVector(new Vector4(c.R, c.G, c.B, 1f), values);
                 return;
             case ImageToWorld when values.Length == 9:
                 WriteAffine(inputs.ImageToWorld, values);

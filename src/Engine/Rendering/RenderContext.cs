@@ -16,12 +16,23 @@ internal sealed class RenderContext : IDisposable
     public Bounds2 View { get; private set; }
     public SKPaint Paint { get; } = new() { IsAntialias = true };
     public SKPaint StrokePaint { get; } = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+    /// <summary>Multiplies what lies under it by its shader's alpha (fades drawn into a layer).</summary>
+    public SKPaint FadePaint { get; } = new() { BlendMode = SKBlendMode.DstIn };
     public FrameStats Stats { get; } = new();
+    /// <summary>Whether settled sprites draw from exact rasters at whole pixels and the CPU uses built-in stand-ins for shaders.</summary>
+    public bool FastPaths { get; private set; }
+    /// <summary>True when the canvas draws on the GPU, where SkSL programs run at full speed.</summary>
+    public bool OnGpu { get; private set; }
+    /// <summary>Counts frames drawn, for rasters that are dropped when long unused.</summary>
+    public int Frame { get; private set; }
     private object? lastEffect;
 
-    public void Begin(SKCanvas canvas, Camera camera)
+    public void Begin(SKCanvas canvas, Camera camera, bool fastPaths)
     {
         Canvas = canvas;
+        FastPaths = fastPaths;
+        OnGpu = canvas.Context != null;
+        Frame++;
         WorldToTarget = camera.WorldToTargetMatrix;
         PixelsPerUnit = camera.PixelsPerUnit;
         View = camera.ViewBounds;
@@ -31,6 +42,23 @@ internal sealed class RenderContext : IDisposable
 
     /// <summary>Sets the canvas to draw in a space that <paramref name="toWorld"/> maps to world units.</summary>
     public void SetTransform(in Matrix3x2 toWorld) => Canvas.SetMatrix(ToSkia(toWorld * WorldToTarget));
+
+    /// <summary>
+    /// As <see cref="SetTransform"/>, but with fast paths on, a mapping within a thousandth of one raster pixel per
+    /// screen pixel, unturned and unflipped, is made exactly that and moved to whole pixels, so Skia copies the
+    /// raster instead of resampling it. Returns whether it was.
+    /// </summary>
+    public bool SetTransformSnapped(in Matrix3x2 toWorld)
+    {
+        var m = toWorld * WorldToTarget;
+        var snap = FastPaths && MathF.Abs(m.M11 - 1f) <= SnapTolerance && MathF.Abs(m.M22 - 1f) <= SnapTolerance
+            && MathF.Abs(m.M12) <= SnapTolerance && MathF.Abs(m.M21) <= SnapTolerance;
+        if (snap) m = Matrix3x2.CreateTranslation(MathF.Round(m.M31), MathF.Round(m.M32));
+        Canvas.SetMatrix(ToSkia(m));
+        return snap;
+    }
+
+    private const float SnapTolerance = 1e-3f;
 
     /// <summary>Resets the shared paint for a plain draw with the given colour.</summary>
     public SKPaint PaintFor(SKColor color)
@@ -64,5 +92,6 @@ internal sealed class RenderContext : IDisposable
     {
         Paint.Dispose();
         StrokePaint.Dispose();
+        FadePaint.Dispose();
     }
 }

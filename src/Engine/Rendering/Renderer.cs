@@ -77,6 +77,14 @@ public abstract class Renderer : Component, ICloneAware
     internal BuiltEffect ResolveMaterial(Material material, RenderContext context, in MaterialInputs inputs) =>
         (binding ??= new MaterialBinding()).Resolve(material, properties, inputs, context.PixelsPerUnit);
 
+    /// <summary>This draw's material values, filled without building an effect, for a CPU stand-in to read.</summary>
+    internal MaterialBinding UpdateMaterial(Material material, RenderContext context, in MaterialInputs inputs)
+    {
+        var values = binding ??= new MaterialBinding();
+        values.Update(material, properties, inputs, context.PixelsPerUnit);
+        return values;
+    }
+
     /// <summary>
     /// Screen pixels per world unit for art drawn with <paramref name="toWorld"/>: the camera's, times the larger
     /// axis scale of the object, so a grown object is rasterised sharp. Tiny scales share the quarter-size raster.

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// A compiled SkSL program from the content folder. Besides the properties a material or block sets,
 /// the engine fills these when the program declares them:
 /// <list type="bullet">
-/// <item><c>uniform float4 _RendererColor</c>: the renderer's colour (straight alpha).</item>
+/// <item><c>uniform float4 _RendererColor</c>: the renderer's red, green and blue, with alpha 1 (its alpha is applied afterwards).</item>
 /// <item><c>uniform float3x3 _ImageToWorld</c>: from the shader's coordinate (image raster pixels) to world units.</item>
 /// <item><c>uniform float4 _SpriteRect</c>: the sprite's rectangle in image raster pixels (left, top, right, bottom).</item>
 /// <item><c>uniform shader _MainTex</c>: the sprite's own image (clear outside it), unless a block sets another,
@@ -27,7 +27,18 @@ public sealed partial class ShaderProgram : IDisposable
         Uniforms = uniforms;
         Children = children;
         FloatCount = uniforms.Sum(u => u.FloatCount);
+        var offset = 0;
+        foreach (var u in uniforms)
+        {
+            offsets[u.Name] = offset;
+            offset += u.FloatCount;
+        }
     }
+
+    private readonly Dictionary<string, int> offsets = new(StringComparer.Ordinal);
+
+    /// <summary>Where a uniform's floats start among the program's values; -1 when it declares none of that name.</summary>
+    internal int UniformOffset(string name) => offsets.TryGetValue(name, out var o) ? o : -1;
 
     public string Name { get; }
     public ShaderKind Kind { get; }
@@ -36,6 +47,8 @@ public sealed partial class ShaderProgram : IDisposable
     internal IReadOnlyList<string> Children { get; }
     internal int FloatCount { get; }
     private EffectCache? effects;
+    /// <summary>How the CPU raster draws this program without SkSL, if it can.</summary>
+    internal CpuStandIn? CpuStandIn { get; private set; }
     /// <summary>The effects built from this program, shared by every material that uses it.</summary>
     internal EffectCache Effects => effects ??= new EffectCache(this);
 
@@ -61,6 +74,7 @@ public sealed partial class ShaderProgram : IDisposable
         }
         var program = new ShaderProgram(name, kind, effect, uniforms.ToArray(), effect.Children.ToArray());
         foreach (Match m in DefaultLine().Matches(source)) program.AddDefault(m.Groups[1].Value, m.Groups[2].Value);
+        program.CpuStandIn = Rendering.CpuStandIn.For(program);
         return program;
     }
 

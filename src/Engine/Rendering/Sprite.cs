@@ -50,8 +50,11 @@ public sealed class Sprite
     /// <summary>The raster of the art for a screen that shows <paramref name="pixelsPerUnit"/> pixels per world unit.</summary>
     internal ArtImage GetImage(float pixelsPerUnit) => Cache.GetImage(Art, pixelsPerUnit * UnitsPerPixel);
 
+    /// <summary>The raster at exactly the scale that screen needs (see <see cref="ArtCache.GetExactImage"/>).</summary>
+    internal ArtImage GetExactImage(float pixelsPerUnit, int frame) => Cache.GetExactImage(Art, pixelsPerUnit * UnitsPerPixel, frame);
+
     /// <summary>The raster of the art at a raster scale (raster pixels per SVG pixel) another image was made at.</summary>
-    internal ArtImage GetImageAtScale(float scale) => Cache.GetImage(Art, scale);
+    internal ArtImage GetImageAtScale(float scale) => Cache.GetImageAtScale(Art, scale);
 
     public override string ToString() => $"{Art.Path} {Region}";
 }

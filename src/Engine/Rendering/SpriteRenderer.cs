@@ -10,9 +10,11 @@ public sealed class SpriteRenderer : Renderer
     public Sprite? Sprite { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+    /// <summary>When set, the box in the sprite's own space that bounds queries and culling use instead of the sprite's.</summary>
+    public Bounds2? LocalBoundsOverride { get; set; }
 
     public override Bounds2 Bounds =>
-        Sprite == null ? new Bounds2(Transform.Position2D, Transform.Position2D) : TransformBounds(Sprite.LocalBounds, FlipMatrix * LocalToWorld2D);
+        Sprite == null ? new Bounds2(Transform.Position2D, Transform.Position2D) : TransformBounds(LocalBoundsOverride ?? Sprite.LocalBounds, FlipMatrix * LocalToWorld2D);
 
     private Matrix3x2 FlipMatrix => Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f);
 
@@ -21,11 +23,35 @@ public sealed class SpriteRenderer : Renderer
         var sprite = Sprite;
         if (sprite == null) return;
         var toWorld = LocalToWorld2D;
-        var art = sprite.GetImage(PixelsPerUnitFor(context, toWorld));
+        var art = RasterFor(context, sprite, PixelsPerUnitFor(context, toWorld), IsUnturned(toWorld));
         var imageToWorld = ImageToLocal(sprite, art) * FlipMatrix * toWorld;
-        context.SetTransform(imageToWorld);
-        DrawImage(context, art, sprite, imageToWorld);
+        var snapped = context.SetTransformSnapped(imageToWorld);
+        DrawImage(context, art, sprite, imageToWorld, snapped);
     }
+
+    /// <summary>
+    /// The stepped raster while the sprite's size on screen changes, and one at exactly that size once it has
+    /// stayed the same for a few frames (sizes within a fraction of a pixel count as the same). A turned sprite
+    /// is resampled whatever its raster, so it keeps the shared stepped one.
+    /// </summary>
+    private ArtImage RasterFor(RenderContext context, Sprite sprite, float pixelsPerUnit, bool unturned)
+    {
+        var settled = MathF.Pow(2f, MathF.Round(MathF.Log2(pixelsPerUnit) * ScaleSteps) / ScaleSteps);
+        if (settled != settledPixelsPerUnit)
+        {
+            settledPixelsPerUnit = settled;
+            settledFrames = 0;
+        }
+        else if (settledFrames < FramesToSettle) settledFrames++;
+        return context.FastPaths && unturned && settledFrames >= FramesToSettle ? sprite.GetExactImage(settled, context.Frame) : sprite.GetImage(pixelsPerUnit);
+    }
+
+    private static bool IsUnturned(in Matrix3x2 m) => MathF.Abs(m.M12) <= 1e-4f * MathF.Abs(m.M11) && MathF.Abs(m.M21) <= 1e-4f * MathF.Abs(m.M22);
+
+    private const float ScaleSteps = 2048f;
+    private const int FramesToSettle = 8;
+    private float settledPixelsPerUnit;
+    private int settledFrames;
 
     /// <summary>Maps raster pixels of the sprite's image to the sprite's local space (pivot at the origin, y up).</summary>
     internal static Matrix3x2 ImageToLocal(Sprite sprite, ArtImage art)
@@ -50,22 +76,49 @@ public sealed class SpriteRenderer : Renderer
         return rect;
     }
 
+    /// <summary>A whole-art raster on whole pixels: its opaque part copied, the partly covered last column and row blended.</summary>
+    private static void DrawOpaque(SKCanvas canvas, ArtImage art, SKPaint paint)
+    {
+        const int p = ArtImage.Padding;
+        var opaque = art.OpaqueContent!;
+        canvas.DrawImage(opaque, p, p, RenderContext.Sampling, paint);
+        int width = opaque.Width, height = opaque.Height;
+        if (width < art.ContentWidth)
+        {
+            var column = new SKRect(p + width, p, p + art.ContentWidth, p + art.ContentHeight);
+            canvas.DrawImage(art.Image, column, column, RenderContext.Sampling, paint);
+        }
+        if (height < art.ContentHeight)
+        {
+            var row = new SKRect(p, p + height, p + width, p + art.ContentHeight);
+            canvas.DrawImage(art.Image, row, row, RenderContext.Sampling, paint);
+        }
+    }
+
     /// <summary>Draws the sprite's part of an image already placed by the canvas matrix.</summary>
-    private void DrawImage(RenderContext context, ArtImage art, Sprite sprite, in Matrix3x2 imageToWorld)
+    private void DrawImage(RenderContext context, ArtImage art, Sprite sprite, in Matrix3x2 imageToWorld, bool snapped)
     {
         var canvas = context.Canvas;
         var source = DrawRect(art, sprite, out var antialias);
         var paint = context.PaintFor(RenderContext.White(Color.A));
-        paint.IsAntialias = antialias;
+        paint.IsAntialias = antialias && !snapped;
         if (Material == null)
         {
             paint.ColorFilter = TintFilter(Color);
-            canvas.DrawImage(art.Image, source, source, RenderContext.Sampling, paint);
+            if (snapped && art.OpaqueContent != null && sprite.IsWholeArt) DrawOpaque(canvas, art, paint);
+            else
+                canvas.DrawImage(art.Image, source, source, RenderContext.Sampling, paint);
             context.CountDraw(null);
             return;
         }
         var rect = art.RasterRect(sprite.Region);
         var inputs = new MaterialInputs(Color, imageToWorld, new Vector4(rect.Left, rect.Top, rect.Right, rect.Bottom), art);
+        if (context.FastPaths && !context.OnGpu && Material.Program.CpuStandIn is { } standIn)
+        {
+            standIn.Draw(context, UpdateMaterial(Material, context, inputs), art, source, rect, paint);
+            context.CountDraw(null);
+            return;
+        }
         var effect = ResolveMaterial(Material, context, inputs);
         if (effect.Shader != null)
         {

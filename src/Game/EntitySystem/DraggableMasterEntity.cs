@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Audio;
 using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
@@ -10,6 +11,8 @@ using EntitySystem.Parenting;
 using Serialization;
 using Toucher;
 using Wendle.Components;
+using Wendle.Components.Characters;
+using Wendle.Libraries;
 using Wendle.Sorting;
 
 namespace EntitySystem;
@@ -46,9 +49,13 @@ public class DraggableMasterEntity : MasterEntity
     private float _sleepTimer;
     private bool _destroyedProperly;
     private IHeightManager? _heightManager;
+    private bool _isLargeItem;
+    private bool _isHuman;
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
+    private TweakableAudioSource? _draggingAudio;
+    private TweakableAudioSource? _thrownAudio;
     /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
     public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
@@ -128,9 +135,13 @@ public class DraggableMasterEntity : MasterEntity
         _masterEntityMover = MoverTemplate != null
             ? MasterEntityMover.Create(World, MoverTemplate, Object.Name)
             : MasterEntityMover.Create(World, Object.Name);
+        _isLargeItem = GetComponent<LargeItem>() != null || GetComponent<LongItem>() is { IsLarge: true };
+        _isHuman = GetComponent<HumanCharacter>() != null;
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();
+        myAudioProfile ??= Common.Find()?.DefaultAudioProfile;
+        AddCombinationTargets();
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }
@@ -152,6 +163,16 @@ public class DraggableMasterEntity : MasterEntity
         Transform.Rotation = rotation;
     }
 
+    /// <summary>Every draggable can be placed by letting go over a parent, and reached from above by its drop box.</summary>
+    private void AddCombinationTargets()
+    {
+        var common = Common.Find();
+        if (common == null) return;
+        var graphics = GetGraphicsTransform();
+        if (common.PlacementTarget is { } placement) placement.Instantiate(World, graphics).Transform.LocalPosition = Vector3.Zero;
+        common.DropTarget?.Instantiate(World, graphics);
+    }
+
     private Bounds2 MeasureColliderBounds() => _extentsCollider?.Bounds ?? new Bounds2(Transform.Position2D, Transform.Position2D);
 
     protected override void OnEnabled()
@@ -168,6 +189,8 @@ public class DraggableMasterEntity : MasterEntity
         if (!_destroyedProperly) RemoveOldHooks(Transform.Parent);
         _currentParent?.RemoveChild(this, withoutCallbacks: !_destroyedProperly);
         GraphicsParent?.KillTweens();
+        StopSound(ref _draggingAudio);
+        StopSound(ref _thrownAudio);
         if (_masterEntityMover != null && _masterEntityMover.IsAlive) _masterEntityMover.Object.Destroy();
     }
 
@@ -192,6 +215,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
         {
@@ -216,19 +240,71 @@ public class DraggableMasterEntity : MasterEntity
         if (mover.IsDragging)
         {
             mover.Move(touch);
+            SteerDragSound(mover.GetVelocity());
             return;
         }
         mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
         SetParentTransform(null, ParentContext.Unspecified);
+        PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
+        _draggingAudio = PlaySFX(SFXType.DragSpeed, Transform.Position2D, 1f, 1f);
+        if (_draggingAudio == null) return;
+        _draggingAudio.SetVolumeAndPitch(0f, 0f);
+        _draggingAudio.SetTargetTransform(Transform);
+    }
+
+    /// <summary>Silent up to speed 4 and full at the profile's top speed; vertical drags sound higher than sideways ones.</summary>
+    private void SteerDragSound(Vector2 v)
+    {
+        if (_draggingAudio == null || myAudioProfile == null) return;
+        var p = myAudioProfile;
+        var pitch = p.MinDragPitch + (1f - p.MinDragPitch) * Math.Clamp(1f - MathF.Abs(v.X) / (MathF.Abs(v.Y) + 0.001f), 0f, 1f);
+        var volume = p.MaxDragSpeedEffector == 4f ? 0f : Math.Clamp((v.Length() - 4f) / (p.MaxDragSpeedEffector - 4f), 0f, 1f);
+        _draggingAudio.SetVolumeAndPitch(volume, pitch);
+    }
+
+    /// <summary>Loud at the profile's top throw speed, quiet at its lowest.</summary>
+    private void SteerFlightSound()
+    {
+        if (_thrownAudio == null || myAudioProfile == null || !GetMover().IsThrown()) return;
+        var p = myAudioProfile;
+        var speed = GetMover().GetVelocity().Length();
+        var span = p.MinThrowEffector - p.MaxThrowEffector;
+        var t = span == 0f ? 0f : Math.Clamp((speed - p.MaxThrowEffector) / span, 0f, 1f);
+        _thrownAudio.SetVolumeAndPitch(p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t, 1f);
+    }
+
+    private static void StopSound(ref TweakableAudioSource? sound)
+    {
+        sound?.Stop();
+        sound = null;
+    }
+
+    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
+    public void WasThrown()
+    {
+        StopSound(ref _thrownAudio);
+        _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
+        _thrownAudio?.SetTargetTransform(Transform);
+        OnThrow?.Invoke(GetMover().GetVelocity());
+    }
+
+    /// <summary>Notice from the mover: the flight has touched down. The flight sound stops.</summary>
+    public void Landed()
+    {
+        StopSound(ref _thrownAudio);
+        OnLanded?.Invoke();
     }
 
     public override void EndTouch(WorldTouch touch)
     {
         if (!IsAlive) return;
+        StopSound(ref _draggingAudio);
+        StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
             _justReleasedSorting = GetYPositionForSorting();
             _releaseTime = World.Time.Time;
+            PlaySFX(SFXType.Drop, Transform.Position2D, 1f, 1f);
         }
         if (_touchParent != null)
         {
@@ -256,12 +332,6 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
     internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
     internal void RaiseFloorBounce(float speed) => OnFloorBounce?.Invoke(speed);
-
-    /// <summary>Notice from the mover: a flight has begun.</summary>
-    public void WasThrown() => OnThrow?.Invoke(GetMover().GetVelocity());
-
-    /// <summary>Notice from the mover: the flight has touched down.</summary>
-    public void Landed() => OnLanded?.Invoke();
 
     /// <summary>The flight state of the stack the entity rides on.</summary>
     public bool IsThrown() => GetTopmost().GetMover().IsThrown() || GetMover().IsThrown();
@@ -359,6 +429,9 @@ public class DraggableMasterEntity : MasterEntity
 
     public float GetAngularVelocity() => GetMover().GetAngularVelocity();
     public bool IsHanging() => ParentContext == ParentContext.Hanging;
+    /// <summary>A large item or a long item that tips over and does not count as small; worked out at set-up.</summary>
+    public bool IsLargeItem() => _isLargeItem;
+    public bool IsHuman() => _isHuman;
     public bool IsMovingParent() => _draggableMaster != null && _draggableMaster.IsMoving();
 
     /// <summary>At rest on its parent: not dragged, thrown, landing or moved by a scripted move, and not hanging.</summary>
@@ -404,6 +477,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void SetParentTransform(Transform? newParent, ParentContext context)
     {
+        if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
         ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
         Transform.SetParent(newParent, keepWorldPose: true);
@@ -594,5 +668,6 @@ public class DraggableMasterEntity : MasterEntity
     {
         base.OnUpdate();
         _forceSortTimer -= World.Time.DeltaTime;
+        SteerFlightSound();
     }
 }

@@ -37,18 +37,45 @@ internal static class ScreenshotAssert
         }
     }
 
+    /// <summary>
+    /// Two frames drawn two ways look the same, by the tolerance references are held to. With
+    /// <paramref name="withinPixels"/> above 0 a pixel also matches an expected one that near it: a sharper
+    /// raster moves an antialiased edge by a fraction of a pixel.
+    /// </summary>
+    public static void Same(SKBitmap expected, SKBitmap actual, string name, int withinPixels = 0)
+    {
+        var differing = 0;
+        for (var y = 0; y < actual.Height; y++)
+        for (var x = 0; x < actual.Width; x++)
+            if (!MatchesNear(expected, x, y, actual.GetPixel(x, y), withinPixels)) differing++;
+        var allowed = (int)(DifferingFraction * actual.Width * actual.Height);
+        if (differing <= allowed) return;
+        var failed = Path.Combine(Path.GetTempPath(), "wendle-" + name + ".actual.png");
+        Save(actual, failed);
+        Assert.Fail($"'{name}': {differing} pixels differ (at most {allowed} may). This frame was written to {failed}.");
+    }
+
+    private static bool MatchesNear(SKBitmap expected, int x, int y, SKColor color, int reach)
+    {
+        for (var dy = -reach; dy <= reach; dy++)
+        for (var dx = -reach; dx <= reach; dx++)
+        {
+            int nx = x + dx, ny = y + dy;
+            if (nx >= 0 && ny >= 0 && nx < expected.Width && ny < expected.Height && Close(expected.GetPixel(nx, ny), color)) return true;
+        }
+        return false;
+    }
+
+    private static bool Close(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) <= ChannelTolerance && Math.Abs(a.Green - b.Green) <= ChannelTolerance
+        && Math.Abs(a.Blue - b.Blue) <= ChannelTolerance && Math.Abs(a.Alpha - b.Alpha) <= ChannelTolerance;
+
     private static int CountDiffering(SKBitmap expected, SKBitmap actual)
     {
         var count = 0;
         for (var y = 0; y < actual.Height; y++)
         for (var x = 0; x < actual.Width; x++)
-        {
-            var a = expected.GetPixel(x, y);
-            var b = actual.GetPixel(x, y);
-            if (Math.Abs(a.Red - b.Red) > ChannelTolerance || Math.Abs(a.Green - b.Green) > ChannelTolerance
-                || Math.Abs(a.Blue - b.Blue) > ChannelTolerance || Math.Abs(a.Alpha - b.Alpha) > ChannelTolerance)
-                count++;
-        }
+            if (!Close(expected.GetPixel(x, y), actual.GetPixel(x, y))) count++;
         return count;
     }
 

@@ -82,6 +82,8 @@ public class ShaderTests
     public void RenderersWithEqualValuesShareOneEffect()
     {
         using var f = new RenderFixture();
+        // On the CPU the fast paths draw this program without an effect; the GPU path builds them.
+        f.Renderer.FastPaths = false;
         var material = Load(f, "OverrideColor");
         var block = new MaterialPropertyBlock();
         block.SetColor("_OverrideColor", new Color(1, 0, 0, 1));

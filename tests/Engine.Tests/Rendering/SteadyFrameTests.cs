@@ -20,7 +20,8 @@ public class SteadyFrameTests
         world.Step(0.02f);
         using var bitmap = new SKBitmap(new SKImageInfo(640, 360, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        for (var i = 0; i < 3; i++) renderer.Render(canvas, 640, 360);
+        // Sprites get their exact-size rasters once their size has settled for a few frames.
+        for (var i = 0; i < 12; i++) renderer.Render(canvas, 640, 360);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) renderer.Render(canvas, 640, 360);

@@ -1,3 +1,4 @@
+using Code.Audio;
 using System.Numerics;
 using Code;
 using Code.Settings;
@@ -189,6 +190,22 @@ public sealed partial class MasterEntityMover
         }
         Throw(_velocity, floorTarget.GetPosition().Y, true, NoTargetHeight);
         _master?.RaiseReleased(_isFast);
+        PlayReleaseSound();
+    }
+
+    /// <summary>A fast release whooshes, louder with sideways speed and lower for wider things; a slow one drops.</summary>
+    private void PlayReleaseSound()
+    {
+        var master = _master;
+        if (master == null || !master.IsAlive) return;
+        if (!_isFast)
+        {
+            master.PlaySFX(SFXType.Released, master.Transform.Position2D, 1f, 1f);
+            return;
+        }
+        var q = master.GetEntityBounds(true).Size.X / 4f;
+        var pitch = q < 0f ? 1.1f : 1.1f - 0.15f * MathF.Min(q, 1f);
+        master.PlaySFX(SFXType.Throw, master.Transform.Position2D, 0.4f + 0.6f * MathF.Min(MathF.Abs(_velocity.X) / 20f, 1f), pitch);
     }
 
     private void EndDrag()

@@ -1,3 +1,4 @@
+using Code.Audio;
 using System.Numerics;
 using Code;
 using Engine.Maths;
@@ -377,6 +378,10 @@ public sealed partial class MasterEntityMover
         var now = World.Time.Time;
         if (_lastImpactSound > now - 0.075f) return;
         _lastImpactSound = now;
+        var s = Clamp01((direction.Length() - 4f) / 26f);
+        var size = _master.GetEntityBounds(true).Size;
+        var z = Clamp01((MathF.Max(size.X, size.Y) - 0.8f) / 1.2f);
+        _master.PlaySFX(SFXType.Collision, point, (0.13f + 0.87f * s) * (0.66f + 0.34f * z), 1f);
     }
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);

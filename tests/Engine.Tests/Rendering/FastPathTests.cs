@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Rendering.Demo;
+using Engine.SceneGraph;
+using SkiaSharp;
+
+namespace Engine.Tests.Rendering;
+
+public class FastPathTests
+{
+    /// <summary>
+    /// The demo scene (plain, tinted, masked and shaded sprites, the shadows' sides masked) once its sizes have
+    /// settled, drawn from exact rasters on whole pixels with the CPU stand-ins, against every draw on the general path.
+    /// </summary>
+    [Theory]
+    [InlineData(1278, 695)]
+    [InlineData(1920, 1080)]
+    public void ASettledFrameLooksAsTheGeneralPathDrawsIt(int width, int height)
+    {
+        using var world = new World();
+        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
+        foreach (var root in world.ActiveScene.Roots)
+            if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
+        world.Step(0.02f);
+
+        renderer.FastPaths = false;
+        using var general = renderer.RenderToBitmap(width, height);
+        renderer.FastPaths = true;
+        for (var i = 0; i < 12; i++) renderer.RenderToBitmap(width, height).Dispose();
+        using var fast = renderer.RenderToBitmap(width, height);
+
+        ScreenshotAssert.Same(general, fast, $"fast-path-{width}x{height}", withinPixels: 1);
+    }
+
+    [Fact]
+    public void AFrameDrawnInBandsLooksAsOneDrawnWhole()
+    {
+        using var world = new World();
+        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
+        world.Step(0.02f);
+        using var whole = renderer.RenderToBitmap(641, 361);
+        using var banded = new SKBitmap(new SKImageInfo(641, 361, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // Bands of uneven height, a mask layer and a masked shadow crossing their edges.
+        renderer.RenderInBands(banded.PeekPixels(), 7);
+        ScreenshotAssert.Same(whole, banded, "banded");
+    }
+
+    /// <summary>
+    /// What a held item does to drawing every frame: its shadow fades and its masked sides move, the item moves
+    /// and its size wobbles. Once each size has been drawn once, such frames allocate nothing.
+    /// </summary>
+    [Fact]
+    public void FramesOfADraggedItemAllocateNothing()
+    {
+        using var f = new RenderFixture();
+        var shadow = f.AddSprite("Shadow", "shadow", new Vector2(0, -2));
+        shadow.Material = new Material(f.Renderer.Shaders.Load("Shaders/DropShadow.sksl"));
+        var colored = f.AddSprite("Ball", "ball", new Vector2(2, 0));
+        colored.Material = new Material(f.Renderer.Shaders.Load("Shaders/OverrideColor.sksl"));
+        var item = f.AddSprite("Item", "cat", Vector2.Zero);
+        var block = new MaterialPropertyBlock();
+        using var bitmap = new SKBitmap(new SKImageInfo(640, 360, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+
+        void Frame(int i)
+        {
+            var t = i / 60f;
+            item.Transform.LocalPosition = new Vector3(MathF.Sin(t) * 3f, MathF.Cos(t), 0f);
+            var size = 1f + 0.1f * MathF.Sin(t * 7f);
+            item.Transform.LocalScale = new Vector3(size, size, 1f);
+            shadow.Transform.LocalPosition = new Vector3(MathF.Sin(t) * 3f, -2f, 0f);
+            shadow.Alpha = 0.4f + 0.4f * MathF.Abs(MathF.Sin(t * 3f));
+            shadow.GetPropertyBlock(block);
+            block.SetFloat("_MaskingRight", 0.5f + 0.5f * MathF.Abs(MathF.Cos(t * 2f)));
+            block.SetFloat("_MaskingDown", 0.75f);
+            shadow.SetPropertyBlock(block);
+            colored.Color = new Color(1f, 1f, 1f, 0.5f + 0.5f * MathF.Abs(MathF.Sin(t)));
+            f.Renderer.Render(canvas, 640, 360);
+        }
+
+        for (var i = 0; i < 200; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1000; i < 1200; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
