@@ -147,6 +147,24 @@ public sealed class FlightTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2.85f, 2.8f - 0.4f)] // its middle just inside the wall's near face
+    [InlineData(3.15f, 3.2f + 0.4f)] // and just inside its far face: out on that side
+    public void AnItemThatStartsInsideAWallComesOutOnTheNearerSide(float x, float expectedX)
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(3f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
+        var cup = Cup(new Vector2(-3f, 0f));
+        Hold(cup, new Vector2(x, 2f));
+        cup.GetMover().Throw(Vector2.Zero, 2f, true, MasterEntityMover.NoTargetHeight);
+        Settle(cup);
+        Assert.False(cup.GetMover().IsThrown(), "the cup hangs in the wall");
+        Assert.Equal(expectedX, cup.Transform.Position.X, 2);
+        Assert.Same(floor, cup.GetParent());
+    }
+
+    [Theory]
     [InlineData(-3f, 0f)]
     [InlineData(4f, 2f)]
     [InlineData(0.05f, 0f)]
