@@ -32,7 +32,21 @@ public class FastPathTests
         for (var i = 0; i < 12; i++) renderer.RenderToBitmap(width, height).Dispose();
         using var fast = renderer.RenderToBitmap(width, height);
 
-        ScreenshotAssert.SameWithinAPixel(general, fast, $"fast-path-{width}x{height}");
+        ScreenshotAssert.Same(general, fast, $"fast-path-{width}x{height}", withinPixels: 1);
+    }
+
+    [Fact]
+    public void AFrameDrawnInBandsLooksAsOneDrawnWhole()
+    {
+        using var world = new World();
+        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
+        world.Step(0.02f);
+        using var whole = renderer.RenderToBitmap(641, 361);
+        using var banded = new SKBitmap(new SKImageInfo(641, 361, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // Bands of uneven height, a mask layer and a masked shadow crossing their edges.
+        renderer.RenderInBands(banded.PeekPixels(), 7);
+        ScreenshotAssert.Same(whole, banded, "banded");
     }
 
     /// <summary>
