@@ -37,15 +37,11 @@ public class CritterTests
     {
         using var critter = new Critter();
         using var surface = SKSurface.Create(new SKImageInfo(320, 240));
-        for (var i = 0; i < 120; i++) DrawnFrame(critter, surface);
+        // The first play of each clip fills the renderer's caches (rasters and the like); later plays are steady.
+        PlayHopThenWave(critter, surface);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
-        {
-            if (i == 30) critter.Animator.SetTrigger("hop");
-            if (i == 90) critter.Animator.SetTrigger("wave");
-            DrawnFrame(critter, surface);
-        }
+        PlayHopThenWave(critter, surface);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -53,11 +49,16 @@ public class CritterTests
     }
 
     // The skins deform every frame of a clip, so their meshes are rebuilt for every draw.
-    private static void DrawnFrame(Critter critter, SKSurface surface)
+    private static void PlayHopThenWave(Critter critter, SKSurface surface)
     {
-        critter.World.Update(Frame);
-        critter.Renderer.Render(surface.Canvas, 320, 240);
-        critter.World.EndFrame();
+        for (var i = 0; i < 120; i++)
+        {
+            if (i == 30) critter.Animator.SetTrigger("hop");
+            if (i == 90) critter.Animator.SetTrigger("wave");
+            critter.World.Update(Frame);
+            critter.Renderer.Render(surface.Canvas, 320, 240);
+            critter.World.EndFrame();
+        }
     }
 
     [Fact]
