@@ -279,6 +279,7 @@ public sealed partial class MasterEntityMover
     {
         var master = _master!;
         var moverPosition = Transform.Position2D;
+        var previousBounce = _lastBounce;
         if (CheckForSurfaceBounce(_velocity, _flight.CurFloorCollider, out var bounced))
         {
             _velocity = bounced;
@@ -292,6 +293,7 @@ public sealed partial class MasterEntityMover
             _flight.HighestThrownYPos = body.Position.Y;
             master.RaiseFloorBounce(_velocity.Length());
             floorTarget.GetCurrentCollider()?.GetComponent<Surface>()?.EntityBounced(master, _velocity);
+            RaiseBounceDust(body.Position.X, impact, previousBounce);
         }
         else if (lowest > floorTarget.GetPosition().Y)
         {
