@@ -296,6 +296,7 @@ public sealed partial class MasterEntityMover
     {
         var master = _master!;
         var moverPosition = Transform.Position2D;
+        var previousBounce = _lastBounce;
         if (CheckForSurfaceBounce(_velocity, _flight.CurFloorCollider, out var bounced))
         {
             _velocity = bounced;
@@ -309,6 +310,7 @@ public sealed partial class MasterEntityMover
             _flight.HighestThrownYPos = body.Position.Y;
             master.RaiseFloorBounce(_velocity.Length());
             floorTarget.GetCurrentCollider()?.GetComponent<Surface>()?.EntityBounced(master, _velocity);
+            RaiseBounceDust(body.Position.X, impact, previousBounce);
         }
         else if (lowest > floorTarget.GetPosition().Y)
         {
