@@ -85,9 +85,9 @@ public sealed partial class RigLabTool : Component
         shortcutActions = [SavePose, LoadPose, RestPose];
         BuildMarkers();
         BuildButtons();
-        // Markers follow the final pose, so they are placed after the solvers and skins have run.
+        // Markers follow the final pose, so they are placed once the solvers have run.
         placeMarkers = PlaceMarkers;
-        World.AfterLateUpdate += placeMarkers;
+        RigSystem.For(World).Solved += placeMarkers;
         Log.Info($"Rig lab: '{skeleton.Object.Name}' with {parts.Bones.Count} bones and {parts.Targets.Count} targets. "
                  + $"Drag handles and bones; keys 1-9 play {string.Join(", ", states)}; S saves, L loads, R rests.");
     }
@@ -101,7 +101,7 @@ public sealed partial class RigLabTool : Component
 
     protected override void OnDestroyed()
     {
-        if (placeMarkers != null) World.AfterLateUpdate -= placeMarkers;
+        if (placeMarkers != null) RigSystem.For(World).Solved -= placeMarkers;
     }
 
     private IEnumerable<string> StateNames() => parts?.Animator?.Controller?.States.Select(s => s.StateName) ?? [];

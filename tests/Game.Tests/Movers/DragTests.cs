@@ -76,6 +76,32 @@ public sealed class DragTests : IDisposable
         Assert.InRange(cup.GetOwnFloorTarget().GetPosition().Y, -0.03f, 0.001f);
     }
 
+    [Theory]
+    [InlineData(false, "table")]
+    [InlineData(true, "Floor")] // held above the table's drop limit: the search looks past it
+    public void WhileDraggedTheFloorPointFollowsTheSurfaceUnderTheItem(bool limited, string expected)
+    {
+        var table = play.Surface("table", new Vector2(3f, 1f), new Vector2(2f, 0.2f));
+        if (limited)
+        {
+            var limit = new Engine.SceneGraph.SceneObject(play.World, "limit", table.Transform);
+            limit.Transform.Position = new Vector3(3f, 1.5f, 0f);
+            table.HighestDropPosition = limit.Transform;
+        }
+        PickUp();
+        for (var i = 1; i <= 20; i++)
+        {
+            play.Move(0, new Vector2(0.2f + i * 0.14f, i * 0.1f));
+            play.Frame();
+        }
+        play.Frame(60);
+        var floorTarget = cup.GetOwnFloorTarget();
+        Assert.InRange(cup.Transform.Position.Y, 2f, 3f);
+        Assert.Equal(expected, floorTarget.GetCurrentCollider()!.Object.Name);
+        Assert.Equal(expected == "table" ? 1f : 0f, floorTarget.GetPosition().Y, 2);
+        Assert.Equal(cup.Transform.Position.X, floorTarget.GetPosition().X, 2);
+    }
+
     [Fact]
     public void TheGraphicsTrailTheBodyAndSettleOnIt()
     {

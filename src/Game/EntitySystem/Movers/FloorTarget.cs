@@ -258,6 +258,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private Vector2 StabilizeTargetPosition(Vector2 position, Vector2 highestPossiblePosition, Surface? surface, out bool didStabilize)
     {
         didStabilize = false;
+        var unrelayed = position;
         var physics = World.GetSystem<PhysicsWorld>();
         var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(SurfaceBlockerLayerIndex), true), _overlapResults) ?? 0;
         if (n > 0)
@@ -276,6 +277,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
             var w = _master!.GetEntityBounds(true).Extents.X;
             return new Vector2(surface.FixLandingBoundsX(position, w, w, 2f), position.Y);
         }
+        if (surface != null && _master?.GetPersistent<EntityFitter>() is { } fitter)
+            return fitter.ModifyLanding(surface, unrelayed, _master.IsThrown() ? 0.1f : 60f);
         return position;
     }
 
@@ -311,7 +314,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>1 for a side that lies fully on the collider, down to 0.5 for one at its edge.</summary>
-    public static float MaskValue(float reach, float halfSize, float share) =>
+    private static float MaskValue(float reach, float halfSize, float share) =>
         halfSize <= 0f ? 1f : 0.5f + 0.5f * MathF.Min(MathF.Abs(reach) / (share * halfSize), 1f);
 
     // --- sorting with the surface ---
