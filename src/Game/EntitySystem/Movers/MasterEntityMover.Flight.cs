@@ -147,6 +147,7 @@ public sealed partial class MasterEntityMover
 
         var floorBefore = floorTarget.GetPosition().Y;
         FollowMock(body, floorBefore);
+        KeepInsideWalls(body);
         SteerSearchHeight(body, v, floorBefore, dt);
         SteerToLandingPoint(body, floorBefore, dt);
 
@@ -214,6 +215,22 @@ public sealed partial class MasterEntityMover
         body.Position = new Vector3(mock.X, MathF.Max(mock.Y, floorY - 1.5f * maxFloorPenetration), mock.Z);
         body.Rotation = mockTransform.Rotation;
         _flight.HighestThrownYPos = MathF.Max(_flight.HighestThrownYPos, body.Position.Y);
+    }
+
+    /// <summary>
+    /// A flight fast enough to pass a wall within one frame, or one that starts at a wall, is stopped at it and
+    /// bounces as off any wall: the wall test ahead of the mock alone would let it through.
+    /// </summary>
+    private void KeepInsideWalls(Transform body)
+    {
+        var to = body.Position2D;
+        var stopped = floorTarget.StopAtWalls(_previousPos, to, _extentsSize.X / 2f);
+        if (stopped == to) return;
+        body.Position = new Vector3(stopped, 0f);
+        mockTransform.Position = new Vector3(stopped.X, mockTransform.Position.Y, mockTransform.Position.Z);
+        _velocity.X = -_velocity.X * wallBounciness;
+        Impact(stopped, _velocity, true);
+        _master!.RaiseWallBounce(_velocity.Length());
     }
 
     /// <summary>
@@ -323,9 +340,10 @@ public sealed partial class MasterEntityMover
     private bool BodyContains(Vector2 point) =>
         _attachedRb != null ? _attachedRb.OverlapPoint(point) : _extentsCollider != null && _extentsCollider.OverlapPoint(point);
 
+    /// <summary>The floor point jumps to the lowest line and stands on what lies there, so a rescued entity lands on it.</summary>
     private void JumpFloorPointTo(float y)
     {
-        floorTarget.SetPositionImmediate(new Vector2(floorTarget.GetPosition().X, y));
+        floorTarget.SetPositionOnFloor(new Vector2(floorTarget.GetPosition().X, y));
         _flight.CurYPos = y;
     }
 
