@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine.Interface;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Tests.Rendering;
+
+namespace Engine.Tests.Interface;
+
+public class InterfaceDrawingTests
+{
+    [Theory]
+    [InlineData(CanvasRenderMode.ScreenOverlay)]
+    [InlineData(CanvasRenderMode.ScreenCamera)]
+    public void ElementsDrawOverTheSceneAlsoWhenTheRendererCameLater(CanvasRenderMode mode)
+    {
+        using var ui = new InterfaceWorld(320, 180);
+        ui.Canvas.RenderMode = mode;
+        var renderer = SceneRenderer.Install(ui.World, RepositoryPaths.Content);
+        var box = ui.Element("box", new Vector2(80, 45), new Vector2(40, 40));
+        box.Object.GetComponent<InterfaceImage>()!.Color = new Color(1f, 0f, 0f);
+        // A mask that cuts the box's right half away.
+        var viewport = ui.Element("viewport", new Vector2(50, 45), new Vector2(60, 80));
+        viewport.Object.GetComponent<InterfaceImage>()!.Color = Color.Clear;
+        viewport.Object.AddComponent<InterfaceMask>();
+        box.Transform.SetParent(viewport.Transform);
+        ui.Frame();
+
+        using var frame = renderer.RenderToBitmap(320, 180);
+        // Screen y is up, bitmap rows run down.
+        Assert.Equal(new SkiaSharp.SKColor(255, 0, 0), frame.GetPixel(70, 180 - 45));
+        Assert.NotEqual((byte)255, frame.GetPixel(90, 180 - 45).Red);
+        renderer.Dispose();
+    }
+}
