@@ -31,4 +31,35 @@ public class InterfaceDrawingTests
         Assert.NotEqual((byte)255, frame.GetPixel(90, 180 - 45).Red);
         renderer.Dispose();
     }
+
+    [Fact]
+    public void ATextShowsAllItsLettersOrNone()
+    {
+        using var ui = new InterfaceWorld(320, 180);
+        ui.World.AddSystem(new Engine.Content.ContentLibrary(RepositoryPaths.Content));
+        var renderer = SceneRenderer.Install(ui.World, RepositoryPaths.Content);
+        var rect = new Engine.SceneGraph.SceneObject(ui.World, "label", ui.Canvas.Transform).AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(300, 100);
+        var text = rect.Object.AddComponent<Engine.Text.RichText>();
+        text.Text = "HHHH";
+        text.FontSize = 60f;
+        text.Color = Color.Black;
+        text.Alignment = Engine.Text.TextAlignment.Midline;
+        ui.Frame();
+
+        int DarkPixels()
+        {
+            using var frame = renderer.RenderToBitmap(320, 180);
+            var dark = 0;
+            for (var y = 0; y < 180; y++)
+            for (var x = 0; x < 320; x++)
+                if (frame.GetPixel(x, y).Red < 60) dark++;
+            return dark;
+        }
+
+        Assert.True(DarkPixels() > 1000);
+        text.AllCharactersVisible = false;
+        Assert.Equal(0, DarkPixels());
+        renderer.Dispose();
+    }
 }
