@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderContext context = new();
     private readonly SKPaint maskLayerPaint = new();
     private bool reportedNoCamera;
+    private SKPictureRecorder? recorder;
 
     public SceneRenderer(World world, ArtCache art, ShaderLibrary shaders)
     {
@@ -69,6 +70,34 @@ public sealed class SceneRenderer : IDisposable
         Render(canvas, pixelWidth, pixelHeight);
         canvas.Flush();
         return bitmap;
+    }
+
+    /// <summary>
+    /// Draws a frame into CPU pixels in <paramref name="bands"/> horizontal bands at once, one thread each: the
+    /// frame is recorded once and every band replays the recording. For big frames with cores to spare; unlike
+    /// <see cref="Render"/>, it allocates a little every frame (the recording and the bands' canvases).
+    /// </summary>
+    public void RenderInBands(SKPixmap pixels, int bands)
+    {
+        int width = pixels.Width, height = pixels.Height;
+        if (width <= 0 || height <= 0) return;
+        var canvas = (recorder ??= new SKPictureRecorder()).BeginRecording(SKRect.Create(width, height));
+        Render(canvas, width, height);
+        using var picture = recorder.EndRecording();
+        bands = Math.Clamp(bands, 1, height);
+        var start = pixels.GetPixels();
+        var info = pixels.Info;
+        var rowBytes = pixels.RowBytes;
+        Parallel.For(0, bands, band =>
+        {
+            var top = height * band / bands;
+            var bottom = height * (band + 1) / bands;
+            using var surface = SKSurface.Create(info.WithSize(width, bottom - top), start + top * rowBytes, rowBytes)
+                ?? throw new InvalidOperationException($"Could not draw band {band} of a {width} x {height} frame.");
+            surface.Canvas.Translate(0, -top);
+            surface.Canvas.DrawPicture(picture);
+            surface.Canvas.Flush();
+        });
     }
 
     /// <summary>The renderers in the order the last frame drew them (before culling), for tools and tests.</summary>
@@ -211,6 +240,7 @@ public sealed class SceneRenderer : IDisposable
     {
         context.Dispose();
         maskLayerPaint.Dispose();
+        recorder?.Dispose();
         Overlay.Dispose();
     }
 }

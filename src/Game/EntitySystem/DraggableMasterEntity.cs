@@ -1,6 +1,5 @@
-using Code.Audio;
-using Wendle.Libraries;
 using System.Numerics;
+using Code.Audio;
 using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
@@ -12,6 +11,8 @@ using EntitySystem.Parenting;
 using Serialization;
 using Toucher;
 using Wendle.Components;
+using Wendle.Components.Characters;
+using Wendle.Libraries;
 using Wendle.Sorting;
 
 namespace EntitySystem;
@@ -48,6 +49,8 @@ public class DraggableMasterEntity : MasterEntity
     private float _sleepTimer;
     private bool _destroyedProperly;
     private IHeightManager? _heightManager;
+    private bool _isLargeItem;
+    private bool _isHuman;
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
@@ -132,10 +135,13 @@ public class DraggableMasterEntity : MasterEntity
         _masterEntityMover = MoverTemplate != null
             ? MasterEntityMover.Create(World, MoverTemplate, Object.Name)
             : MasterEntityMover.Create(World, Object.Name);
+        _isLargeItem = GetComponent<LargeItem>() != null || GetComponent<LongItem>() is { IsLarge: true };
+        _isHuman = GetComponent<HumanCharacter>() != null;
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();
         myAudioProfile ??= Common.Find()?.DefaultAudioProfile;
+        AddCombinationTargets();
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
     }
@@ -155,6 +161,16 @@ public class DraggableMasterEntity : MasterEntity
         if (first) _graphicsBounds = new Bounds2(Transform.Position2D, Transform.Position2D);
         _bottomOfGraphicsOffset = MathF.Max(0f, Transform.Position.Y - _graphicsBounds.Min.Y);
         Transform.Rotation = rotation;
+    }
+
+    /// <summary>Every draggable can be placed by letting go over a parent, and reached from above by its drop box.</summary>
+    private void AddCombinationTargets()
+    {
+        var common = Common.Find();
+        if (common == null) return;
+        var graphics = GetGraphicsTransform();
+        if (common.PlacementTarget is { } placement) placement.Instantiate(World, graphics).Transform.LocalPosition = Vector3.Zero;
+        common.DropTarget?.Instantiate(World, graphics);
     }
 
     private Bounds2 MeasureColliderBounds() => _extentsCollider?.Bounds ?? new Bounds2(Transform.Position2D, Transform.Position2D);
@@ -413,6 +429,9 @@ public class DraggableMasterEntity : MasterEntity
 
     public float GetAngularVelocity() => GetMover().GetAngularVelocity();
     public bool IsHanging() => ParentContext == ParentContext.Hanging;
+    /// <summary>A large item or a long item that tips over and does not count as small; worked out at set-up.</summary>
+    public bool IsLargeItem() => _isLargeItem;
+    public bool IsHuman() => _isHuman;
     public bool IsMovingParent() => _draggableMaster != null && _draggableMaster.IsMoving();
 
     /// <summary>At rest on its parent: not dragged, thrown, landing or moved by a scripted move, and not hanging.</summary>

@@ -61,6 +61,7 @@ public class StationaryMasterEntity : MasterEntity
     protected override void OnStart()
     {
         base.OnStart();
+        foreach (var fixer in GetAll<Wendle.Various.EnvironmentBoundsFixer>()) fixer.SetBounds();
         var found = false;
         var renderers = new List<SpriteRenderer>();
         Object.GetComponentsInChildren(renderers);

@@ -26,4 +26,41 @@ public static class Extensions
         if (count == 0) return 0;
         return (int)(((long)val % count + count) % count);
     }
+
+    /// <summary>The first T on the object or below it, depth-first in child order; inactive children are skipped when <paramref name="activeOnly"/>.</summary>
+    public static T? FindInChildren<T>(this SceneObject o, bool activeOnly) where T : class
+    {
+        var own = o.GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in o.Transform.Children)
+        {
+            if (activeOnly && !child.Object.ActiveSelf) continue;
+            var found = child.Object.FindInChildren<T>(activeOnly);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every T on the object and below it, depth-first in child order; inactive children are skipped when <paramref name="activeOnly"/>.</summary>
+    public static void FindAllInChildren<T>(this SceneObject o, List<T> results, bool activeOnly) where T : class
+    {
+        o.GetComponents(results);
+        foreach (var child in o.Transform.Children)
+            if (!activeOnly || child.Object.ActiveSelf) child.Object.FindAllInChildren(results, activeOnly);
+    }
+
+    /// <summary>
+    /// Removes the first occurrence of <paramref name="item"/> by reference. Unlike <c>List.Remove</c> it builds no
+    /// equality comparer, so the first removal in play allocates nothing.
+    /// </summary>
+    public static bool RemoveFirst<T>(this List<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
 }

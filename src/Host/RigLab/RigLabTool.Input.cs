@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Interface;
 using Engine.SceneGraph;
+using Engine.Skeleton;
 
 namespace Host.RigLab;
 
@@ -56,8 +58,8 @@ public sealed partial class RigLabTool
 
     private void Press(int pointer, Vector2 screen)
     {
-        foreach (var button in buttons)
-            if (ScreenDistance(button.Object.Transform.Position2D, screen) < ButtonPixels * 0.45f) { button.Press(); return; }
+        // A press on the bar is the bar's.
+        if (InterfaceSystem.Of(World).Events.IsPointerTaken(pointer)) return;
         dragged = NearestHandle(screen) ?? NearestBone(screen);
         if (dragged == null) return;
         draggingBone = parts!.Bones.Contains(dragged) && !IsHandle(dragged);
@@ -72,12 +74,10 @@ public sealed partial class RigLabTool
         var to = new Vector2(world.X, world.Y);
         if (!draggingBone) { dragged!.Position2D = to; return; }
         var bone = dragged!;
-        var along = TipOf(bone) - bone.Position2D;
-        if (along.LengthSquared() < 1e-8f) along = new Vector2(bone.Right.X, bone.Right.Y);
-        var wanted = to - bone.Position2D;
-        if (wanted.LengthSquared() < 1e-8f) return;
-        var turn = MathF.Atan2(along.X * wanted.Y - along.Y * wanted.X, Vector2.Dot(along, wanted));
-        bone.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * bone.Rotation;
+        // A bone without length turns by its x axis.
+        var tip = TipOf(bone);
+        if (Vector2.DistanceSquared(tip, bone.Position2D) < 1e-8f) tip = bone.Position2D + new Vector2(bone.Right.X, bone.Right.Y);
+        Planar.TurnTowards(bone, tip, to);
     }
 
     private Transform? NearestHandle(Vector2 screen)
@@ -100,7 +100,7 @@ public sealed partial class RigLabTool
         {
             var start = camera!.WorldToScreen(bone.Position);
             var end = camera.WorldToScreen(new Vector3(TipOf(bone), 0f));
-            var distance = DistanceToSegment(screen, start, end);
+            var distance = Planar.DistanceToSegment(screen, start, end);
             if (distance < bestDistance) { best = bone; bestDistance = distance; }
         }
         return best;
@@ -110,11 +110,4 @@ public sealed partial class RigLabTool
 
     private float ScreenDistance(Vector2 world, Vector2 screen) => Vector2.Distance(camera!.WorldToScreen(new Vector3(world, 0f)), screen);
 
-    private static float DistanceToSegment(Vector2 point, Vector2 start, Vector2 end)
-    {
-        var along = end - start;
-        var lengthSquared = along.LengthSquared();
-        var t = lengthSquared < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(point - start, along) / lengthSquared, 0f, 1f);
-        return Vector2.Distance(point, start + along * t);
-    }
 }

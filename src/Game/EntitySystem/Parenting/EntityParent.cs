@@ -59,6 +59,7 @@ public class EntityParent : BaseWendleBehaviour
         var own = Master;
         // An entity under its own parent would be its own ancestor.
         if (own != null && (own == toChild || own.IsChildOf(toChild))) return false;
+        if (toChild is DraggableMasterEntity item && ((!CanTakeLargeItems && item.IsLargeItem()) || (!CanTakeHumans && item.IsHuman()))) return false;
         if (own is DraggableMasterEntity carrier && toChild is DraggableMasterEntity candidate && !carrier.CanParent(candidate)) return false;
         return CanParentByRules(toChild);
     }

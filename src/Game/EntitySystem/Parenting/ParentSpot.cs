@@ -1,0 +1,77 @@
+using System.Numerics;
+using Code.Settings;
+using Engine.Tweening;
+
+namespace EntitySystem.Parenting;
+
+/// <summary>
+/// Holds one child at a point: a hat spot, a seat, a slot on a shelf. The child moves in by a tween, a jump
+/// or not at all, optionally turning to the spot's rotation.
+/// </summary>
+public class ParentSpot : EntityParent
+{
+    private const float TouchBlock = 0.35f;
+    private const float TurnTime = 0.4f;
+    private const float EffectorMultiplier = 1.5f;
+
+    public enum PlacementAnimationType
+    {
+        Tween = 0,
+        Jump = 1,
+        Manual = 2,
+        ConstantSpeed = 3,
+    }
+
+    public bool Rotate;
+    public Ease RotationEase = Ease.OutBack;
+    public bool DisableDropShadow;
+    public PlacementAnimationType PlacementTweenType = PlacementAnimationType.Tween;
+    public float tweenTime = 0.31f;
+    /// <summary>Unset: the mover's standard snapping curve.</summary>
+    public Ease tweenEase = Ease.Unset;
+    public float jumpTime = 0.275f;
+    public float jumpHeightMod = 0.366f;
+    /// <summary>Unset: the mover's standard jump curve.</summary>
+    public Ease jumpEase = Ease.Unset;
+
+    /// <summary>One child at a time.</summary>
+    public override bool CanParent(MasterEntity toChild) => !HasChildren() && base.CanParent(toChild);
+
+    public override void Place(MasterEntity child, ParentContext context)
+    {
+        if (child is not DraggableMasterEntity draggable) return;
+        if (context is ParentContext.Hanging or ParentContext.FruitHanging)
+            throw new ArgumentException($"A spot cannot hold {child.Object.Name} with {context}; hooks and bars hang things.", nameof(context));
+        var offset = GetOffset(child, context, out var rotation);
+        if (PlacementTweenType == PlacementAnimationType.ConstantSpeed) return;
+        draggable.DisableTouchFor(TouchBlock);
+        var mover = draggable.GetMover();
+        var loading = GameParams.IsLoading();
+        if (loading) mover.TeleportToLocal(offset, Rotate ? rotation : 0f);
+        else if (PlacementTweenType == PlacementAnimationType.Jump) mover.JumpToLocal(offset, jumpTime, null, jumpEase, EffectorMultiplier, jumpHeightMod, rotate: true);
+        else if (PlacementTweenType == PlacementAnimationType.Tween) mover.AnimateToLocalAndRotate(offset, tweenTime, null, tweenEase, EffectorMultiplier, 0f);
+        if (Rotate && PlacementTweenType != PlacementAnimationType.Manual && !loading)
+            draggable.Transform.TurnTo(rotation, TurnTime, Space.Local).SetEase(RotationEase);
+        if (DisableDropShadow) draggable.DisableDropShadow();
+        draggable.GetSortingNode()?.SetDirty(true);
+    }
+
+    /// <summary>
+    /// Where the child goes for its context. The worn and slept-in contexts read the attach points of the
+    /// clothes and characters that carry them; everything else sits on the spot itself.
+    /// </summary>
+    public virtual Vector2 GetOffset(MasterEntity child, ParentContext context, out float rotation)
+    {
+        rotation = 0f;
+        return Vector2.Zero;
+    }
+
+    /// <summary>The local offset that puts <paramref name="worldPosition"/> of the child on the spot, in the axes of its graphics.</summary>
+    public Vector2 GetOffset(MasterEntity child, Vector2 worldPosition)
+    {
+        var graphics = child is DraggableMasterEntity d ? d.GetGraphicsTransform() : child.Transform;
+        var v = graphics.Position2D - worldPosition;
+        var local = graphics.InverseTransformDirection(new Vector3(v, 0f));
+        return new Vector2(local.X, local.Y);
+    }
+}

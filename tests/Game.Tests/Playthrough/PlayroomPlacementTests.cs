@@ -1,0 +1,48 @@
+using System.Numerics;
+using EntitySystem;
+using EntitySystem.Parenting;
+using Game.Tests.Fixtures;
+using Wendle.Combineable;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>The playroom's wall shelf: it glows while an item hovers over it and takes what is let go slowly into its nearest free place.</summary>
+public sealed class PlayroomPlacementTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+
+    public void Dispose() => room.Dispose();
+
+    private bool Glowing => room.Find<StationaryMasterEntity>("Slot Shelf").Transform.Children[0].Object.ActiveSelf;
+
+    private void HoverOverShelf(string item, Vector2 at)
+    {
+        var entity = room.Item(item);
+        room.Drag(0, room.Middle(entity), at, 30);
+        room.Frame(30);
+    }
+
+    private void LetGo(Vector2 at)
+    {
+        room.Release(0, at);
+        room.Frame(60);
+    }
+
+    [Fact]
+    public void AnItemLetGoSlowlyOverTheShelfGoesIntoTheNearestFreePlaceWhileTheShelfGlowsUntilThen()
+    {
+        Assert.False(Glowing);
+        var right = new Vector2(-0.4f, 1.6f);
+        HoverOverShelf("Apple", right);
+        Assert.True(Glowing);
+        LetGo(right);
+        Assert.False(Glowing);
+        var apple = room.Item("Apple");
+        Assert.Equal("Right Place", apple.GetParent()!.Object.Name);
+        Assert.Equal(room.Find<ParentSpot>("Right Place").Transform.Position.X, apple.Transform.Position.X, 1);
+
+        HoverOverShelf("Banana", right);
+        LetGo(right);
+        Assert.Equal("Middle Place", room.Item("Banana").GetParent()!.Object.Name);
+    }
+}
