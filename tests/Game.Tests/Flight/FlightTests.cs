@@ -139,6 +139,26 @@ public sealed class FlightTests : IDisposable
         Assert.InRange(cup.Transform.Position.X, 2f, 2.8f - 0.4f + 0.05f);
     }
 
+    [Fact]
+    public void AFlightThatWouldPassAWallWithinOneFrameIsStoppedAtIt()
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(3f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.1f, 6f);
+        var cup = Cup(new Vector2(0f, 0f));
+        var bounces = 0;
+        cup.OnWallBounce += _ => bounces++;
+        Hold(cup, new Vector2(0f, 3f));
+        cup.GetMover().Throw(new Vector2(100f, 0f), 3f, true, MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 30; i++)
+        {
+            play.World.Step(0.1f); // a long frame: ten units of flight in one step
+            Assert.True(cup.Transform.Position.X <= 3f - 0.05f - 0.4f + 0.001f, $"the cup passed the wall to {cup.Transform.Position.X}");
+        }
+        Assert.True(bounces >= 1);
+    }
+
     [Theory]
     [InlineData(-3f, 0f)]
     [InlineData(4f, 2f)]
