@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using static Game.Tests.Combinations.CombinationTriggers;
 using Wendle.Combineable;
 using Wendle.Components;
 using Wendle.Components.Holdables;
@@ -45,17 +46,6 @@ public sealed class DropRelayTests : IDisposable
     }
 
     public void Dispose() => play.Dispose();
-
-    private static SceneObject Trigger(Transform parent, string name, Vector2 at, Vector2 size)
-    {
-        var o = new SceneObject(parent.Object.World, name, parent);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        o.AddComponent<CombinationComponent>();
-        return o;
-    }
 
     private void HoldAbovePlate()
     {
