@@ -32,6 +32,7 @@ public class RenderBenchmarks
     private SceneRenderer renderer = null!;
     private SKBitmap bitmap = null!;
     private SKCanvas canvas = null!;
+    private SKPixmap pixels = null!;
     private string contentRoot = null!;
 
     [GlobalSetup]
@@ -43,6 +44,7 @@ public class RenderBenchmarks
         BuildScene();
         bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);
+        pixels = bitmap.PeekPixels();
         renderer.Render(canvas, Width, Height);
     }
 
@@ -50,6 +52,7 @@ public class RenderBenchmarks
     public void Cleanup()
     {
         canvas.Dispose();
+        pixels.Dispose();
         bitmap.Dispose();
         renderer.Dispose();
         world.Dispose();
@@ -57,6 +60,9 @@ public class RenderBenchmarks
 
     [Benchmark(Description = "Frame: 2000 sprites, 20 masks, 200 shader sprites")]
     public void Frame() => renderer.Render(canvas, Width, Height);
+
+    [Benchmark(Description = "The same frame in 4 bands on 4 threads")]
+    public void FrameInBands() => renderer.RenderInBands(pixels, 4);
 
     [Benchmark(Description = "Start-up: rasterise the art cache")]
     public int RasteriseArtCache()

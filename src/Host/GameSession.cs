@@ -21,6 +21,8 @@ public sealed class GameSession : IDisposable
     public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
     {
         Game = new GameWorld(platform, content, preferences);
+        // The rig lab's authoring tools are the host's own, added when its scene opens.
+        RigLab.RigLabScene.Install(World);
     }
 
     public GameWorld Game { get; }

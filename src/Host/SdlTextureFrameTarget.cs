@@ -18,9 +18,10 @@ internal sealed unsafe class SdlTextureFrameTarget : WindowFrameTarget
 
     private SdlTextureFrameTarget(SdlWindow window, SDL_Renderer* renderer) : base(window) => this.renderer = renderer;
 
-    public static SdlTextureFrameTarget? TryCreate(SdlWindow window, out string failure)
+    /// <param name="softwareOnly">Use SDL's software renderer, for when the OpenGL driver is what failed.</param>
+    public static SdlTextureFrameTarget? TryCreate(SdlWindow window, bool softwareOnly, out string failure)
     {
-        var renderer = SDL_CreateRenderer(window.Handle, (byte*)null);
+        var renderer = softwareOnly ? SDL_CreateRenderer(window.Handle, "software") : SDL_CreateRenderer(window.Handle, (byte*)null);
         if (renderer == null)
         {
             failure = "no SDL renderer: " + SDL_GetError();

@@ -56,21 +56,22 @@ public static unsafe class WindowHost
     private static Screen? OpenGpu(out string failure)
     {
         GlFrameTarget.RequestAttributes();
+        var trap = X11ErrorTrap.Begin();
         var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: true);
         if (window is null)
         {
+            trap?.End(null);
             failure = "no OpenGL window: " + SDL_GetError();
             return null;
         }
-        var trap = X11ErrorTrap.Begin(window);
         var target = GlFrameTarget.TryCreate(window, out failure);
-        if (trap?.End() is { } xError)
+        if (trap?.End(window) is { } xError)
         {
             target?.Dispose();
             target = null;
             failure = xError;
         }
-        if (target is not null) return new Screen(window, target, ProvenOnFirstFrame: false);
+        if (target is not null) return new Screen(window, target, provenOnFirstFrame: false);
         window.Dispose();
         return null;
     }
@@ -81,16 +82,21 @@ public static unsafe class WindowHost
         Log.Warning($"Drawing on the CPU ({reason}).");
         var position = failed?.Window.Position;
         failed?.Dispose();
+        // With the OpenGL library loaded, SDL may still try the driver for the new window or its default renderer:
+        // trapped, such an error means "use SDL's software renderer".
+        var trap = X11ErrorTrap.Begin();
         var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: false, position);
-        if (window is null)
+        var target = window is null ? null : SdlTextureFrameTarget.TryCreate(window, softwareOnly: false, out _);
+        if (trap?.End(window, keepTrapping: true) is not null && window is not null)
         {
-            Log.Error("SDL could not open a window: " + SDL_GetError());
-            return null;
+            target?.Dispose();
+            target = null;
         }
-        var target = SdlTextureFrameTarget.TryCreate(window, out var cpuFailure);
-        if (target is not null) return new Screen(window, target, ProvenOnFirstFrame: true);
-        Log.Error("Nothing to draw with: " + cpuFailure);
-        window.Dispose();
+        var cpuFailure = "";
+        if (window is not null && target is null) target = SdlTextureFrameTarget.TryCreate(window, softwareOnly: true, out cpuFailure);
+        if (target is not null) return new Screen(window!, target, provenOnFirstFrame: true);
+        Log.Error(window is null ? "SDL could not open a window: " + SDL_GetError() : "Nothing to draw with: " + cpuFailure);
+        window?.Dispose();
         return null;
     }
 
@@ -131,21 +137,21 @@ public static unsafe class WindowHost
             session.RunFrame(deltaSeconds, screen.Target);
             return true;
         }
-        var trap = X11ErrorTrap.Begin(screen.Window);
+        var trap = X11ErrorTrap.Begin();
         string? failure;
         try
         {
             session.RunFrame(deltaSeconds, screen.Target);
-            failure = trap?.End();
+            failure = trap?.End(screen.Window);
         }
         catch (InvalidOperationException e)
         {
-            trap?.End();
+            trap?.End(screen.Window);
             failure = e.Message;
         }
         if (failure is null)
         {
-            screen = screen with { ProvenOnFirstFrame = true };
+            screen.ProvenOnFirstFrame = true;
             return true;
         }
         var fallback = FallBackToCpu(screen, failure);
@@ -155,12 +161,21 @@ public static unsafe class WindowHost
     }
 
     /// <summary>The window and what draws into it; the GPU path counts as proven once its first frame went through.</summary>
-    private sealed record Screen(SdlWindow Window, WindowFrameTarget Target, bool ProvenOnFirstFrame) : IDisposable
+    private sealed class Screen(SdlWindow window, WindowFrameTarget target, bool provenOnFirstFrame) : IDisposable
     {
+        private bool disposed;
+
+        public SdlWindow Window => window;
+        public WindowFrameTarget Target => target;
+        public bool ProvenOnFirstFrame { get; set; } = provenOnFirstFrame;
+
+        /// <summary>Closes the window; a screen given up for the CPU path is closed once, however often it is asked.</summary>
         public void Dispose()
         {
-            Target.Dispose();
-            Window.Dispose();
+            if (disposed) return;
+            disposed = true;
+            target.Dispose();
+            window.Dispose();
         }
     }
 }

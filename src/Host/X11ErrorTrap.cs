@@ -12,27 +12,21 @@ namespace Host;
 internal sealed unsafe partial class X11ErrorTrap
 {
     private static int trappedErrorCode;
-    private readonly IntPtr display;
     private readonly IntPtr previous;
 
-    private X11ErrorTrap(IntPtr display, IntPtr previous)
-    {
-        this.display = display;
-        this.previous = previous;
-    }
+    private X11ErrorTrap(IntPtr previous) => this.previous = previous;
 
-    /// <summary>Starts trapping for the window's X display; null when the window is not on X11 or Xlib is not there.</summary>
-    public static X11ErrorTrap? Begin(SdlWindow window)
+    /// <summary>
+    /// Starts trapping; null when SDL is not on X11 or Xlib is not there. The handler is the process's, so it can
+    /// go in before the window exists: making an OpenGL window already makes a trial context.
+    /// </summary>
+    public static X11ErrorTrap? Begin()
     {
         if (!OperatingSystem.IsLinux() || SDL_GetCurrentVideoDriver() != "x11") return null;
-        IntPtr display;
-        fixed (byte* name = SDL_PROP_WINDOW_X11_DISPLAY_POINTER)
-            display = SDL_GetPointerProperty(SDL_GetWindowProperties(window.Handle), name, IntPtr.Zero);
-        if (display == IntPtr.Zero) return null;
         try
         {
             trappedErrorCode = 0;
-            return new X11ErrorTrap(display, SetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnError));
+            return new X11ErrorTrap(SetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnError));
         }
         catch (DllNotFoundException)
         {
@@ -40,11 +34,24 @@ internal sealed unsafe partial class X11ErrorTrap
         }
     }
 
-    /// <summary>Waits for the X server to answer everything sent so far, restores the previous handler and says what was caught.</summary>
-    public string? End()
+    /// <summary>
+    /// Waits for the X server to answer everything the window's connection sent so far, restores the previous
+    /// handler (unless <paramref name="keepTrapping"/>) and says what was caught (null: nothing).
+    /// </summary>
+    /// <param name="keepTrapping">
+    /// Leave the trap in for the rest of the run: once the driver has failed, SDL may still touch it from other
+    /// connections, and those errors must not end the game that has left it behind.
+    /// </param>
+    public string? End(SdlWindow? window, bool keepTrapping = false)
     {
-        Sync(display, 0);
-        SetErrorHandler(previous);
+        if (window is not null)
+        {
+            IntPtr display;
+            fixed (byte* name = SDL_PROP_WINDOW_X11_DISPLAY_POINTER)
+                display = SDL_GetPointerProperty(SDL_GetWindowProperties(window.Handle), name, IntPtr.Zero);
+            if (display != IntPtr.Zero) Sync(display, 0);
+        }
+        if (!keepTrapping) SetErrorHandler(previous);
         return trappedErrorCode == 0 ? null : $"X error {trappedErrorCode} from the OpenGL driver";
     }
 

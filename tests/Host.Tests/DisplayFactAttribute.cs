@@ -10,3 +10,9 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "No display (DISPLAY is not set): run under xvfb-run to open the real window.";
     }
 }
+
+/// <summary>A theory that needs a real display; skipped, saying so, when the machine has none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute() => Skip = new DisplayFactAttribute().Skip;
+}

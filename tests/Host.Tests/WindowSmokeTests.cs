@@ -37,10 +37,15 @@ public class WindowSmokeTests
         Assert.Contains("Quitting.", log);
     }
 
-    [DisplayFact]
-    public void WithoutOpenGlTheWindowDrawsOnTheCpuAndSaysSoOnce()
+    [DisplayTheory]
+    // No driver at all; a driver whose context creation raises an X error (indirect contexts on a server that
+    // refuses them); a driver that makes a context but cannot give Skia the framebuffer of the first frame.
+    [InlineData("SDL_OPENGL_LIBRARY", "/nonexistent/libGL.so")]
+    [InlineData("LIBGL_ALWAYS_INDIRECT", "1")]
+    [InlineData("MESA_EXTENSION_OVERRIDE", "-GL_ARB_framebuffer_object")]
+    public void WithoutAWorkingOpenGlTheWindowDrawsOnTheCpuAndSaysSoOnce(string variable, string value)
     {
-        var (code, log) = RunHost(("SDL_OPENGL_LIBRARY", "/nonexistent/libGL.so"));
+        var (code, log) = RunHost((variable, value));
         Assert.True(code == 0, $"exit code {code}:\n{log}");
         Assert.Single(log.Split('\n'), line => line.Contains("Drawing on the CPU"));
         Assert.Matches(@"Drawing surface \d+x\d+ \(CPU\)", log);

@@ -9,11 +9,18 @@ namespace Engine.Animation;
 public sealed class AnimationClip : DataAsset, IContentChecked
 {
     private string name = "";
+    private string? fileName;
     private float length;
 
+    /// <summary>Read every time a trigger is looked up, so the file's name is cut out once.</summary>
     public string Name
     {
-        get => name.Length > 0 ? name : ContentPath[(ContentPath.LastIndexOf('/') + 1)..];
+        get
+        {
+            if (name.Length > 0) return name;
+            if (fileName == null && ContentPath.Length > 0) fileName = ContentPath[(ContentPath.LastIndexOf('/') + 1)..];
+            return fileName ?? "";
+        }
         set => name = value ?? "";
     }
 

@@ -44,6 +44,57 @@ public sealed class AudioClip
 
     internal AudioStream? Stream { get; }
 
+    private Task<ClipLevel>? rendering;
+
+    /// <summary>
+    /// False while the clip is still being rendered in the background: it plays silence until then. Reading it
+    /// on the main thread publishes a finished render, so check it before starting a voice.
+    /// </summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (rendering == null) return true;
+            if (!rendering.IsCompleted) return false;
+            Publish();
+            return true;
+        }
+    }
+
+    /// <summary>Blocks until a background render has finished (tools and tests that need the samples now).</summary>
+    public void WaitUntilReady()
+    {
+        if (rendering == null) return;
+        ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
+        Publish();
+    }
+
+    /// <summary>A render that failed is logged once and the clip stays silent.</summary>
+    private void Publish()
+    {
+        var task = rendering!;
+        rendering = null;
+        if (task.IsCompletedSuccessfully) levels = [task.Result];
+        else Diagnostics.Log.Error($"The sound {Name} could not be rendered and stays silent: {task.Exception?.InnerException?.Message}");
+    }
+
+    /// <summary>
+    /// A clip of known size whose samples <paramref name="render"/> makes on a worker thread (interleaved, in
+    /// [-1, 1]); until it has, the clip holds silence and <see cref="IsReady"/> is false.
+    /// </summary>
+    public static AudioClip Deferred(string name, int channels, int frequency, int length, Func<float[]> render)
+    {
+        var silence = new float[channels * Math.Max(0, length)];
+        var clip = FromInterleaved(name, silence, channels, frequency);
+        clip.rendering = Task.Run(() =>
+        {
+            var samples = render();
+            if (samples.Length / channels != length) throw new InvalidDataException($"{name}: rendered {samples.Length / channels} frames, expected {length}.");
+            return FromInterleaved(name, samples, channels, frequency).levels[0];
+        });
+        return clip;
+    }
+
     /// <summary>Builds a clip from interleaved samples in [-1, 1].</summary>
     public static AudioClip FromInterleaved(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
     {
@@ -68,6 +119,7 @@ public sealed class AudioClip
     /// <summary>Copies frames from <paramref name="offsetFrames"/> into an interleaved buffer; returns frames copied.</summary>
     public int GetData(Span<float> interleaved, int offsetFrames)
     {
+        WaitUntilReady();
         if (Stream != null) return Stream.CopyFromFile(interleaved, offsetFrames);
         var full = levels[0];
         var frames = Math.Clamp(Math.Min(interleaved.Length / Channels, LengthSamples - offsetFrames), 0, LengthSamples);

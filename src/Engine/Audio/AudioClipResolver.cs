@@ -17,12 +17,21 @@ public sealed class AudioClipResolver : IContentResolver<AudioClip>
         return Load(content, value.Text!);
     }
 
+    /// <summary>Forgets every loaded clip, so the next load decodes or renders again (start-up benchmarks).</summary>
+    internal static void ForgetAll() => Clips.Clear();
+
+    /// <summary>Tracks render in the background, so a scene with music opens without waiting for them.</summary>
+    private static AudioClip LoadFile(string path) =>
+        path.EndsWith(Synthesis.SoundSynthesizer.FileSuffix, StringComparison.OrdinalIgnoreCase)
+            ? Synthesis.SoundSynthesizer.LoadInBackground(path)
+            : ClipLoader.Load(path);
+
     /// <summary>The clip of a content path such as <c>Sounds/Effects/touch_1.sound.json</c>.</summary>
     public static AudioClip Load(ContentLibrary content, string path)
     {
         if (!ContentPaths.IsValid(path, out var error)) throw new ArgumentException(error);
         var full = content.FullPath(path);
         if (!File.Exists(full)) throw new FileNotFoundException($"No sound file '{path}'.", full);
-        return Clips.GetOrAdd(Path.GetFullPath(full), f => new Lazy<AudioClip>(() => ClipLoader.Load(f))).Value;
+        return Clips.GetOrAdd(Path.GetFullPath(full), f => new Lazy<AudioClip>(() => LoadFile(f))).Value;
     }
 }

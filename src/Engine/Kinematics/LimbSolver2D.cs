@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Skeleton;
 
 namespace Engine.Kinematics;
 
@@ -37,7 +38,7 @@ public sealed class LimbSolver2D : ChainSolver2D
         var (sin, cos) = MathF.SinCos(bend);
         var joint = root + new Vector2(direction.X * cos - direction.Y * sin, direction.X * sin + direction.Y * cos) * upper;
 
-        TurnTowards(bones[0], bones[1].Position2D, joint);
-        TurnTowards(bones[1], bones[2].Position2D, target);
+        Planar.TurnTowards(bones[0], bones[1].Position2D, joint);
+        Planar.TurnTowards(bones[1], bones[2].Position2D, target);
     }
 }

@@ -98,17 +98,4 @@ public abstract class Solver2D : Component, IContentChecked
     protected internal override void OnCreated() => Initialize();
     protected internal override void OnEnabled() => RigSystem.For(World).Add(this);
     protected internal override void OnDisabled() => RigSystem.For(World).Remove(this);
-
-    /// <summary>Turns <paramref name="bone"/> about the world z axis so the direction from it to <paramref name="from"/> points at <paramref name="to"/>.</summary>
-    protected static void TurnTowards(Transform bone, Vector2 from, Vector2 to)
-    {
-        var origin = bone.Position2D;
-        var current = from - origin;
-        var wanted = to - origin;
-        if (current.LengthSquared() < 1e-12f || wanted.LengthSquared() < 1e-12f) return;
-        var delta = MathF.Atan2(Cross(current, wanted), Vector2.Dot(current, wanted));
-        bone.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta) * bone.Rotation;
-    }
-
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -56,7 +56,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public ParticleCollisionSettings Collision = new();
 
     [NotCloned] private Particle[] particles = [];
-    [NotCloned] private int count;
+    [NotCloned] private int liveCount;
     [NotCloned] private bool emitting;
     [NotCloned] private float time;
     [NotCloned] private float rateCarry;
@@ -66,8 +66,8 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     [NotCloned] private Bounds2 bounds;
 
     /// <summary>Live particles of this emitter alone.</summary>
-    public int ParticleCount => count;
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public int ParticleCount => liveCount;
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, liveCount);
     /// <summary>True from <see cref="Play"/> until the duration ends (never, when looping) or <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
     /// <summary>Seconds into the current run.</summary>
@@ -81,7 +81,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     }
 
     /// <summary>World bounds of the live particles, their sizes included; empty at the emitter when there are none.</summary>
-    public Bounds2 ParticleBounds => count > 0 ? bounds : new Bounds2(Transform.Position2D, Transform.Position2D);
+    public Bounds2 ParticleBounds => liveCount > 0 ? bounds : new Bounds2(Transform.Position2D, Transform.Position2D);
 
     /// <summary>Starts a run from its beginning; an emitter already emitting goes on. Live particles stay.</summary>
     public void Play(bool withChildren = true)
@@ -107,23 +107,23 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public void Clear(bool withChildren = true)
     {
         if (withChildren) { ForEachBelow(static e => e.Clear(false)); return; }
-        count = 0;
+        liveCount = 0;
     }
 
     /// <summary>Still emitting or with particles alive, here or (with children) in any emitter below.</summary>
     public bool IsPlaying(bool withChildren = true) =>
-        withChildren ? AnyBelow(Transform, static e => e.emitting || e.count > 0) : emitting || count > 0;
+        withChildren ? AnyBelow(Transform, static e => e.emitting || e.liveCount > 0) : emitting || liveCount > 0;
 
     /// <summary>Any particle alive, here or (with children) in any emitter below.</summary>
     public bool HasLiveParticles(bool withChildren = true) =>
-        withChildren ? AnyBelow(Transform, static e => e.count > 0) : count > 0;
+        withChildren ? AnyBelow(Transform, static e => e.liveCount > 0) : liveCount > 0;
 
-    /// <summary>Emits <paramref name="amount"/> particles now, playing or not, as far as <see cref="MaxParticles"/> allows.</summary>
-    public void Emit(int amount)
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not, as far as <see cref="MaxParticles"/> allows.</summary>
+    public void Emit(int count)
     {
         EnsureCapacity();
         var position = Transform.Position2D;
-        for (var i = 0; i < amount; i++) EmitOne(position);
+        for (var i = 0; i < count; i++) EmitOne(position);
     }
 
     /// <summary>Makes the start colour this constant colour; with <paramref name="keepAlpha"/> the authored alpha stays.</summary>
@@ -157,8 +157,8 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     {
         if (!(Duration > 0f)) problems.Add($"Duration must be above 0 (it is {Duration})");
         if (MaxParticles < 1) problems.Add($"MaxParticles must be at least 1 (it is {MaxParticles})");
-        if (Lifetime.Mode != ParticleValueMode.OverDuration && !(MathF.Min(Lifetime.Min, Lifetime.Max) > 0f))
-            problems.Add("Lifetime must be above 0");
+        var shortest = Lifetime.Mode == ParticleValueMode.RandomBetween ? MathF.Min(Lifetime.Min, Lifetime.Max) : Lifetime.Min;
+        if (Lifetime.Mode != ParticleValueMode.OverDuration && !(shortest > 0f)) problems.Add("Lifetime must be above 0");
         foreach (var burst in Bursts)
             if (burst.Time < 0f || burst.Time >= Duration) problems.Add($"a burst at {burst.Time} s lies outside the duration of {Duration} s");
         if (Collision.Enabled && Space != SimulationSpace.World) problems.Add("collisions need a world-space emitter");
@@ -169,7 +169,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
         var capacity = Math.Max(1, MaxParticles);
         if (particles.Length == capacity) return;
         Array.Resize(ref particles, capacity);
-        count = Math.Min(count, capacity);
+        liveCount = Math.Min(liveCount, capacity);
     }
 
     private void ForEachBelow(Action<ParticleEmitter> action) => VisitBelow(Transform, action);

@@ -88,6 +88,8 @@ public sealed class ArtCache : IDisposable
         if (!exactImages.TryGetValue((art, scale), out var image))
         {
             if (exactImages.Count >= ExactImagesKept) DropUnused(frame);
+            // Every raster still in use: the stepped ones serve rather than memory growing without bound.
+            if (exactImages.Count >= ExactImagesKept) return GetImage(art, scale);
             image = Rasterise(art, scale, findOpaque: true);
             exactImages[(art, scale)] = image;
         }

@@ -20,6 +20,8 @@ public sealed class DebugOverlay : IDisposable
     private readonly SKPaint backdrop = new() { Color = new SKColor(255, 255, 255, 190) };
     private readonly SKFont font = new(SKTypeface.Default, 12f);
     private string timing = "";
+    /// <summary>The timing line as last drawn.</summary>
+    internal string TimingLine => timing;
     private float sinceTiming = TimingRefreshSeconds;
 
     internal DebugOverlay(SceneRenderer owner) => this.owner = owner;

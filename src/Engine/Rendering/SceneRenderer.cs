@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderContext context = new();
     private readonly SKPaint maskLayerPaint = new();
     private bool reportedNoCamera;
+    private SKPictureRecorder? recorder;
 
     public SceneRenderer(World world, ArtCache art, ShaderLibrary shaders)
     {
@@ -31,6 +32,8 @@ public sealed class SceneRenderer : IDisposable
     public ShaderLibrary Shaders { get; }
     public SortingLayers Layers { get; } = new();
     public DebugOverlay Overlay { get; }
+    /// <summary>Drawn over the scene (and without a camera too): the interface.</summary>
+    public IScreenLayer? ScreenLayer { get; set; }
     /// <summary>
     /// Sprites whose size on screen has settled draw from rasters made at exactly that size, placed on whole
     /// pixels; on the CPU, the engine's shaders are drawn with Skia's built-in filters. Off, every draw takes the
@@ -69,6 +72,34 @@ public sealed class SceneRenderer : IDisposable
         return bitmap;
     }
 
+    /// <summary>
+    /// Draws a frame into CPU pixels in <paramref name="bands"/> horizontal bands at once, one thread each: the
+    /// frame is recorded once and every band replays the recording. For big frames with cores to spare; unlike
+    /// <see cref="Render"/>, it allocates a little every frame (the recording and the bands' canvases).
+    /// </summary>
+    public void RenderInBands(SKPixmap pixels, int bands)
+    {
+        int width = pixels.Width, height = pixels.Height;
+        if (width <= 0 || height <= 0) return;
+        var canvas = (recorder ??= new SKPictureRecorder()).BeginRecording(SKRect.Create(width, height));
+        Render(canvas, width, height);
+        using var picture = recorder.EndRecording();
+        bands = Math.Clamp(bands, 1, height);
+        var start = pixels.GetPixels();
+        var info = pixels.Info;
+        var rowBytes = pixels.RowBytes;
+        Parallel.For(0, bands, band =>
+        {
+            var top = height * band / bands;
+            var bottom = height * (band + 1) / bands;
+            using var surface = SKSurface.Create(info.WithSize(width, bottom - top), start + top * rowBytes, rowBytes)
+                ?? throw new InvalidOperationException($"Could not draw band {band} of a {width} x {height} frame.");
+            surface.Canvas.Translate(0, -top);
+            surface.Canvas.DrawPicture(picture);
+            surface.Canvas.Flush();
+        });
+    }
+
     /// <summary>The renderers in the order the last frame drew them (before culling), for tools and tests.</summary>
     public void GetDrawOrder(List<Renderer> into)
     {
@@ -85,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
             if (!reportedNoCamera) Log.Warning("The scene has no enabled camera; nothing is drawn.");
             reportedNoCamera = true;
             canvas.Clear(SKColors.Black);
+            ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
             return;
         }
         reportedNoCamera = false;
@@ -97,6 +129,7 @@ public sealed class SceneRenderer : IDisposable
         context.Begin(canvas, camera, FastPaths);
         DrawItems();
         canvas.RestoreToCount(saveCount);
+        ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
         if (Overlay.Visible)
         {
             canvas.Save();
@@ -207,6 +240,7 @@ public sealed class SceneRenderer : IDisposable
     {
         context.Dispose();
         maskLayerPaint.Dispose();
+        recorder?.Dispose();
         Overlay.Dispose();
     }
 }

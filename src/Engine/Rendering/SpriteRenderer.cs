@@ -23,7 +23,7 @@ public sealed class SpriteRenderer : Renderer
         var sprite = Sprite;
         if (sprite == null) return;
         var toWorld = LocalToWorld2D;
-        var art = RasterFor(context, sprite, PixelsPerUnitFor(context, toWorld));
+        var art = RasterFor(context, sprite, PixelsPerUnitFor(context, toWorld), IsUnturned(toWorld));
         var imageToWorld = ImageToLocal(sprite, art) * FlipMatrix * toWorld;
         var snapped = context.SetTransformSnapped(imageToWorld);
         DrawImage(context, art, sprite, imageToWorld, snapped);
@@ -31,9 +31,10 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>
     /// The stepped raster while the sprite's size on screen changes, and one at exactly that size once it has
-    /// stayed the same for a few frames (sizes within a fraction of a pixel count as the same).
+    /// stayed the same for a few frames (sizes within a fraction of a pixel count as the same). A turned sprite
+    /// is resampled whatever its raster, so it keeps the shared stepped one.
     /// </summary>
-    private ArtImage RasterFor(RenderContext context, Sprite sprite, float pixelsPerUnit)
+    private ArtImage RasterFor(RenderContext context, Sprite sprite, float pixelsPerUnit, bool unturned)
     {
         var settled = MathF.Pow(2f, MathF.Round(MathF.Log2(pixelsPerUnit) * ScaleSteps) / ScaleSteps);
         if (settled != settledPixelsPerUnit)
@@ -42,8 +43,10 @@ public sealed class SpriteRenderer : Renderer
             settledFrames = 0;
         }
         else if (settledFrames < FramesToSettle) settledFrames++;
-        return context.FastPaths && settledFrames >= FramesToSettle ? sprite.GetExactImage(settled, context.Frame) : sprite.GetImage(pixelsPerUnit);
+        return context.FastPaths && unturned && settledFrames >= FramesToSettle ? sprite.GetExactImage(settled, context.Frame) : sprite.GetImage(pixelsPerUnit);
     }
+
+    private static bool IsUnturned(in Matrix3x2 m) => MathF.Abs(m.M12) <= 1e-4f * MathF.Abs(m.M11) && MathF.Abs(m.M21) <= 1e-4f * MathF.Abs(m.M22);
 
     private const float ScaleSteps = 2048f;
     private const int FramesToSettle = 8;

@@ -9,20 +9,28 @@ namespace Engine.Skeleton;
 /// Runs the rigs of a world at two points of the frame. After the per-frame hooks, sequences, delayed calls
 /// and tweens, every animator samples its clip, so the late hooks (and the game's limb blending in them) see
 /// this frame's animated targets. After the late hooks, every IK solver solves in registration order (the
-/// order its component was enabled; results depend on it when chains share bones), then every skinned part
-/// deforms its mesh from the final bones. Made on first use by any rig component.
+/// order its component was enabled; results depend on it when chains share bones), then <see cref="Solved"/>
+/// is raised, then every skinned part deforms its mesh from the final bones. Made on first use by any rig
+/// component.
 /// </summary>
 public sealed class RigSystem
 {
     private readonly RunList<Animator> animators = new();
     private readonly RunList<Solver2D> solvers = new();
     private readonly RunList<SpriteSkin> skins = new();
+    private readonly GuardedHandlers solvedHandlers = new(nameof(Solved));
 
     private RigSystem(World world)
     {
         world.AfterUpdate += SampleAnimators;
         world.AfterLateUpdate += SolveAndSkin;
     }
+
+    /// <summary>
+    /// Raised each frame after the solvers and before the skins: passes that must see the final bones (parts
+    /// that follow a bone rigidly, tools that draw the bones) run here.
+    /// </summary>
+    public event Action? Solved { add => solvedHandlers.Add(value); remove => solvedHandlers.Remove(value); }
 
     public static RigSystem For(World world) => world.GetSystem<RigSystem>() ?? world.AddSystem(new RigSystem(world));
 
@@ -38,6 +46,7 @@ public sealed class RigSystem
     private void SolveAndSkin()
     {
         RunAll(solvers, static solver => solver.UpdateIK());
+        solvedHandlers.Raise();
         RunAll(skins, static skin => skin.Deform());
     }
 

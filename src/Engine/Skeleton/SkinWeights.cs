@@ -44,7 +44,7 @@ internal sealed class SkinWeights
         {
             for (var b = 0; b < bones.Length; b++)
             {
-                var distance = MathF.Max(NearDistance, DistanceToSegment(vertices[v], bones[b].Start, bones[b].End));
+                var distance = MathF.Max(NearDistance, Planar.DistanceToSegment(vertices[v], bones[b].Start, bones[b].End));
                 closeness[b] = 1f / MathF.Pow(distance, FalloffPower);
             }
             result.KeepStrongest(v, closeness);
@@ -85,11 +85,4 @@ internal sealed class SkinWeights
         for (var k = 0; k < MaxInfluences; k++) Weights[start + k] = Weights[start + k] > 0f ? Weights[start + k] / total : 0f;
     }
 
-    private static float DistanceToSegment(Vector2 point, Vector2 start, Vector2 end)
-    {
-        var along = end - start;
-        var lengthSquared = along.LengthSquared();
-        var t = lengthSquared < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(point - start, along) / lengthSquared, 0f, 1f);
-        return Vector2.Distance(point, start + along * t);
-    }
 }

@@ -1,6 +1,10 @@
+using System.Numerics;
+using Code.Audio;
 using Engine.Content;
+using Engine.Tweening;
 using EntitySystem.TouchyFeely;
 using Toucher;
+using Wendle.Libraries;
 
 namespace EntitySystem;
 
@@ -17,6 +21,13 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     private int _feelTouch;
     private bool _feelTouchDragging;
     [ContentField] private TouchyProfile? _touchyProfile;
+    private Sequence? _feelTween;
+
+    /// <summary>The sounds of this part or entity.</summary>
+    public AudioProfile? myAudioProfile;
+    public float BasePitchMod = 1f;
+    public float BaseVolumeMod = 1f;
+    private bool _hasAudioProfile;
 
     private MasterEntity? _master;
 
@@ -35,9 +46,42 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     public event Action<WorldTouch>? OnTouchEnded;
 
     public TouchyProfile? GetTouchyProfile() => _touchyProfile;
-    protected void SetTouchyProfile(TouchyProfile? profile) => _touchyProfile = profile;
+    public void SetTouchyProfile(TouchyProfile? profile) => _touchyProfile = profile;
 
     public virtual int GetPriority() => 0;
+
+    protected override void OnStart()
+    {
+        myAudioProfile ??= Common.Find()?.StationaryMasterEntityDefaultAudioProfile;
+        _hasAudioProfile = myAudioProfile != null;
+    }
+
+    /// <summary>Plays this part's sound of <paramref name="type"/>, scaled by its own volume and pitch factors.</summary>
+    public TweakableAudioSource? PlaySFX(SFXType type, Vector2 position, float volumeMod, float pitchMod)
+    {
+        if (!_hasAudioProfile && myAudioProfile == null) return null;
+        return myAudioProfile!.Play(type, position, BaseVolumeMod * volumeMod, BasePitchMod * pitchMod);
+    }
+
+    public void PressedDown(WorldTouch touch)
+    {
+        if (_touchyProfile != null) _feelTween = _touchyProfile.GetPressedDownTween(this, touch, _feelTween);
+    }
+
+    public void BeganDrag(WorldTouch touch)
+    {
+        if (_touchyProfile != null) _feelTween = _touchyProfile.GetBeginDragTween(this, touch, _feelTween);
+    }
+
+    public void Released(WorldTouch touch)
+    {
+        if (_touchyProfile != null && !_feelTouchDragging) _feelTween = _touchyProfile.GetReleasedTween(this, touch, _feelTween);
+    }
+
+    public void ReleasedAsTap(WorldTouch touch)
+    {
+        if (_touchyProfile != null && !_feelTouchDragging) _feelTween = _touchyProfile.GetReleasedAsTapTween(this, touch, _feelTween);
+    }
 
     public virtual bool CanTakeTouch() => !_locked && World.Time.Time > _touchDisabledToTime;
 
@@ -61,8 +105,10 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
         OnTouchBegan?.Invoke(touch);
         if (Master.TouchCount() == 1)
         {
+            PlaySFX(SFXType.OnDown, Transform.Position2D, 1f, 1f);
             _feelTouchDragging = false;
             _feelTouch = touch.UniqueID;
+            PressedDown(touch);
         }
     }
 
@@ -72,6 +118,7 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
         if (!touch.IsDrag) return;
         target.DragTouch(touch);
         if (_feelTouchDragging) return;
+        BeganDrag(touch);
         _feelTouchDragging = true;
         _feelTouch = touch.UniqueID;
     }
@@ -80,7 +127,13 @@ public abstract class BaseEntity : Wendle.BaseWendleBehaviour, ITouchReceiver
     {
         var target = Master.GetTouchTarget(this, touch);
         target.EndTouch(touch);
-        if (IsTap(touch)) target.Tap();
+        if (IsTap(touch))
+        {
+            target.Tap();
+            PlaySFX(SFXType.OnClick, Transform.Position2D, 1f, 1f);
+            ReleasedAsTap(touch);
+        }
+        else Released(touch);
         Master.RemoveTouch(touch);
         OnTouchEnded?.Invoke(touch);
     }

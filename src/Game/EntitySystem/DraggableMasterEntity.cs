@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Audio;
 using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
@@ -53,6 +54,8 @@ public class DraggableMasterEntity : MasterEntity
 
     /// <summary>The object the visuals hang under; it trails the body while dragged.</summary>
     public Transform? GraphicsParent;
+    private TweakableAudioSource? _draggingAudio;
+    private TweakableAudioSource? _thrownAudio;
     /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
     public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
@@ -137,6 +140,7 @@ public class DraggableMasterEntity : MasterEntity
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();
+        myAudioProfile ??= Common.Find()?.DefaultAudioProfile;
         AddCombinationTargets();
         base.OnCreated();
         OnMoved += _ => _sleepTimer = 0f;
@@ -185,6 +189,8 @@ public class DraggableMasterEntity : MasterEntity
         if (!_destroyedProperly) RemoveOldHooks(Transform.Parent);
         _currentParent?.RemoveChild(this, withoutCallbacks: !_destroyedProperly);
         GraphicsParent?.KillTweens();
+        StopSound(ref _draggingAudio);
+        StopSound(ref _thrownAudio);
         if (_masterEntityMover != null && _masterEntityMover.IsAlive) _masterEntityMover.Object.Destroy();
     }
 
@@ -209,6 +215,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
         {
@@ -233,19 +240,71 @@ public class DraggableMasterEntity : MasterEntity
         if (mover.IsDragging)
         {
             mover.Move(touch);
+            SteerDragSound(mover.GetVelocity());
             return;
         }
         mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
         SetParentTransform(null, ParentContext.Unspecified);
+        PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
+        _draggingAudio = PlaySFX(SFXType.DragSpeed, Transform.Position2D, 1f, 1f);
+        if (_draggingAudio == null) return;
+        _draggingAudio.SetVolumeAndPitch(0f, 0f);
+        _draggingAudio.SetTargetTransform(Transform);
+    }
+
+    /// <summary>Silent up to speed 4 and full at the profile's top speed; vertical drags sound higher than sideways ones.</summary>
+    private void SteerDragSound(Vector2 v)
+    {
+        if (_draggingAudio == null || myAudioProfile == null) return;
+        var p = myAudioProfile;
+        var pitch = p.MinDragPitch + (1f - p.MinDragPitch) * Math.Clamp(1f - MathF.Abs(v.X) / (MathF.Abs(v.Y) + 0.001f), 0f, 1f);
+        var volume = p.MaxDragSpeedEffector == 4f ? 0f : Math.Clamp((v.Length() - 4f) / (p.MaxDragSpeedEffector - 4f), 0f, 1f);
+        _draggingAudio.SetVolumeAndPitch(volume, pitch);
+    }
+
+    /// <summary>Loud at the profile's top throw speed, quiet at its lowest.</summary>
+    private void SteerFlightSound()
+    {
+        if (_thrownAudio == null || myAudioProfile == null || !GetMover().IsThrown()) return;
+        var p = myAudioProfile;
+        var speed = GetMover().GetVelocity().Length();
+        var span = p.MinThrowEffector - p.MaxThrowEffector;
+        var t = span == 0f ? 0f : Math.Clamp((speed - p.MaxThrowEffector) / span, 0f, 1f);
+        _thrownAudio.SetVolumeAndPitch(p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t, 1f);
+    }
+
+    private static void StopSound(ref TweakableAudioSource? sound)
+    {
+        sound?.Stop();
+        sound = null;
+    }
+
+    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
+    public void WasThrown()
+    {
+        StopSound(ref _thrownAudio);
+        _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
+        _thrownAudio?.SetTargetTransform(Transform);
+        OnThrow?.Invoke(GetMover().GetVelocity());
+    }
+
+    /// <summary>Notice from the mover: the flight has touched down. The flight sound stops.</summary>
+    public void Landed()
+    {
+        StopSound(ref _thrownAudio);
+        OnLanded?.Invoke();
     }
 
     public override void EndTouch(WorldTouch touch)
     {
         if (!IsAlive) return;
+        StopSound(ref _draggingAudio);
+        StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
             _justReleasedSorting = GetYPositionForSorting();
             _releaseTime = World.Time.Time;
+            PlaySFX(SFXType.Drop, Transform.Position2D, 1f, 1f);
         }
         if (_touchParent != null)
         {
@@ -273,12 +332,6 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
     internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
     internal void RaiseFloorBounce(float speed) => OnFloorBounce?.Invoke(speed);
-
-    /// <summary>Notice from the mover: a flight has begun.</summary>
-    public void WasThrown() => OnThrow?.Invoke(GetMover().GetVelocity());
-
-    /// <summary>Notice from the mover: the flight has touched down.</summary>
-    public void Landed() => OnLanded?.Invoke();
 
     /// <summary>The flight state of the stack the entity rides on.</summary>
     public bool IsThrown() => GetTopmost().GetMover().IsThrown() || GetMover().IsThrown();
@@ -424,6 +477,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void SetParentTransform(Transform? newParent, ParentContext context)
     {
+        if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
         ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
         Transform.SetParent(newParent, keepWorldPose: true);
@@ -614,5 +668,6 @@ public class DraggableMasterEntity : MasterEntity
     {
         base.OnUpdate();
         _forceSortTimer -= World.Time.DeltaTime;
+        SteerFlightSound();
     }
 }

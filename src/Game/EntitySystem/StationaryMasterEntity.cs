@@ -60,6 +60,7 @@ public class StationaryMasterEntity : MasterEntity
     /// <summary>Measured once: scenery that moves later keeps its first frame-test position.</summary>
     protected override void OnStart()
     {
+        base.OnStart();
         foreach (var fixer in GetAll<Wendle.Various.EnvironmentBoundsFixer>()) fixer.SetBounds();
         var found = false;
         var renderers = new List<SpriteRenderer>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
 
@@ -96,9 +97,11 @@ public sealed class CanvasTouchInput : Component
     /// <summary>Press and release notices in arrival order, then every finger's latest position.</summary>
     private void ReadPointers(PointerInput input)
     {
+        // A finger pressed on an interface element belongs to the interface for its whole touch.
+        var ui = World.GetSystem<InterfaceSystem>()?.Events;
         foreach (var notice in input.Records)
         {
-            if (notice.Phase == PointerPhase.Press) RegisterTouch(notice.PointerId, notice.Position);
+            if (notice.Phase == PointerPhase.Press && ui?.IsPointerTaken(notice.PointerId) != true) RegisterTouch(notice.PointerId, notice.Position);
             else if (notice.Phase == PointerPhase.Release) RemoveTouch(notice.PointerId);
         }
         var down = input.Pointers;

@@ -20,11 +20,7 @@ public class FastPathTests
     public void ASettledFrameLooksAsTheGeneralPathDrawsIt(int width, int height)
     {
         using var world = new World();
-        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
-        foreach (var root in world.ActiveScene.Roots)
-            if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
-        world.Step(0.02f);
+        var renderer = OpenDemo(world);
 
         renderer.FastPaths = false;
         using var general = renderer.RenderToBitmap(width, height);
@@ -32,7 +28,30 @@ public class FastPathTests
         for (var i = 0; i < 12; i++) renderer.RenderToBitmap(width, height).Dispose();
         using var fast = renderer.RenderToBitmap(width, height);
 
-        ScreenshotAssert.SameWithinAPixel(general, fast, $"fast-path-{width}x{height}");
+        ScreenshotAssert.Same(general, fast, $"fast-path-{width}x{height}", withinPixels: 1);
+    }
+
+    [Fact]
+    public void AFrameDrawnInBandsLooksAsOneDrawnWhole()
+    {
+        using var world = new World();
+        var renderer = OpenDemo(world);
+        using var whole = renderer.RenderToBitmap(641, 361);
+        using var banded = new SKBitmap(new SKImageInfo(641, 361, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // Bands of uneven height, a mask layer and a masked shadow crossing their edges.
+        renderer.RenderInBands(banded.PeekPixels(), 7);
+        ScreenshotAssert.Same(whole, banded, "banded");
+    }
+
+    /// <summary>The renderer demo scene with its flag held still (its mesh moves every frame by design).</summary>
+    private static SceneRenderer OpenDemo(World world)
+    {
+        var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
+        foreach (var root in world.ActiveScene.Roots)
+            if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
+        world.Step(0.02f);
+        return renderer;
     }
 
     /// <summary>

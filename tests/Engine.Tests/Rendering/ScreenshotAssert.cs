@@ -38,15 +38,16 @@ internal static class ScreenshotAssert
     }
 
     /// <summary>
-    /// Two frames drawn two ways look the same, by the tolerance references are held to, where a pixel also
-    /// matches the expected one beside it: a sharper raster moves an antialiased edge by a fraction of a pixel.
+    /// Two frames drawn two ways look the same, by the tolerance references are held to. With
+    /// <paramref name="withinPixels"/> above 0 a pixel also matches an expected one that near it: a sharper
+    /// raster moves an antialiased edge by a fraction of a pixel.
     /// </summary>
-    public static void SameWithinAPixel(SKBitmap expected, SKBitmap actual, string name)
+    public static void Same(SKBitmap expected, SKBitmap actual, string name, int withinPixels = 0)
     {
         var differing = 0;
         for (var y = 0; y < actual.Height; y++)
         for (var x = 0; x < actual.Width; x++)
-            if (!MatchesNear(expected, x, y, actual.GetPixel(x, y))) differing++;
+            if (!MatchesNear(expected, x, y, actual.GetPixel(x, y), withinPixels)) differing++;
         var allowed = (int)(DifferingFraction * actual.Width * actual.Height);
         if (differing <= allowed) return;
         var failed = Path.Combine(Path.GetTempPath(), "wendle-" + name + ".actual.png");
@@ -54,10 +55,10 @@ internal static class ScreenshotAssert
         Assert.Fail($"'{name}': {differing} pixels differ (at most {allowed} may). This frame was written to {failed}.");
     }
 
-    private static bool MatchesNear(SKBitmap expected, int x, int y, SKColor color)
+    private static bool MatchesNear(SKBitmap expected, int x, int y, SKColor color, int reach)
     {
-        for (var dy = -1; dy <= 1; dy++)
-        for (var dx = -1; dx <= 1; dx++)
+        for (var dy = -reach; dy <= reach; dy++)
+        for (var dx = -reach; dx <= reach; dx++)
         {
             int nx = x + dx, ny = y + dy;
             if (nx >= 0 && ny >= 0 && nx < expected.Width && ny < expected.Height && Close(expected.GetPixel(nx, ny), color)) return true;

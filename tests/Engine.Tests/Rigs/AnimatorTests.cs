@@ -80,6 +80,59 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ALoopingStateFiresItsEventsOnEveryPass()
+    {
+        using var world = NewWorld();
+        var rig = new Rig(world, atEnd: StateEnd.Loop);
+        rig.Animator.SetTrigger("wave");
+        world.Step(Frame);
+        for (var i = 0; i < 12; i++) world.Step(0.25f);
+
+        Assert.Equal("wave", rig.Animator.CurrentState);
+        Assert.Equal(["start", "lift", "wave", "done", "start", "lift", "wave", "done", "start", "lift", "wave", "done", "start"], rig.Listener.Heard);
+    }
+
+    [Fact]
+    public void ActiveFlagsScalesAndSpritesAreKeyedAndComeBackWhenTheStateEnds()
+    {
+        using var fixture = new Rendering.RenderFixture();
+        var world = fixture.World;
+        world.Time.MaximumDeltaTime = 10f;
+        var rig = new Rig(world);
+        var badge = new SceneObject(world, "Badge", rig.Arm).AddComponent<Engine.Rendering.SpriteRenderer>();
+        var cat = fixture.Sprite("cat");
+        var sun = fixture.Sprite("sun");
+        badge.Sprite = cat;
+        var blink = new AnimationClip
+        {
+            Name = "blink",
+            Length = 1f,
+            Curves =
+            {
+                new ClipCurve { Path = "Arm/Badge", Property = ClipProperty.Sprite, Sprites = { new ClipSpriteKey { Time = 0.5f, Sprite = sun } } },
+                new ClipCurve { Path = "Arm/Badge", Property = ClipProperty.Active, Keys = new KeyedCurve(new CurveKey(0f, 1f), new CurveKey(0.7f, 1f), new CurveKey(0.71f, 0f)) },
+                new ClipCurve { Path = "Arm", Property = ClipProperty.ScaleX, Keys = KeyedCurve.Linear(0f, 1f, 1f, 3f) },
+            },
+        };
+        rig.Animator.Controller!.States.Add(new AnimatorState { Clip = blink });
+        rig.Animator.SetTrigger("blink");
+
+        StepFor(world, 0.5f);
+        Assert.Same(sun, badge.Sprite);
+        Assert.True(badge.Object.ActiveSelf);
+        Assert.Equal(2f, rig.Arm.LocalScale.X, 3);
+
+        for (var i = 0; i < 3; i++) world.Step(Frame);
+        Assert.False(badge.Object.ActiveSelf);
+
+        StepFor(world, 0.5f);
+        Assert.Equal("idle", rig.Animator.CurrentState);
+        Assert.Same(cat, badge.Sprite);
+        Assert.True(badge.Object.ActiveSelf);
+        Assert.Equal(1f, rig.Arm.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void PlaybackSpeedScalesTheStatesTime()
     {
         using var world = NewWorld();

@@ -164,6 +164,19 @@ public class LimbSolverTests
         Assert.Equal(["B@late", "C@late", "A@late"], journal);
     }
 
+    [Fact]
+    public void PassesAfterTheSolversSeeTheSolvedBonesOfTheSameFrame()
+    {
+        using var world = new World();
+        var limb = new Limb(world, new Vector2(1f, 2f));
+        var seen = Vector2.Zero;
+        Engine.Skeleton.RigSystem.For(world).Solved += () => seen = limb.Hand.Position2D;
+
+        world.Step(Frame);
+
+        Assert.True(Vector2.Distance(seen, new Vector2(1f, 2f)) < 1e-4f, $"the pass saw the hand at {seen}");
+    }
+
     private sealed class Planter : Component
     {
         public LimbSolver2D? Solver;

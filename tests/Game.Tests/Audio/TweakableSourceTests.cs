@@ -1,4 +1,5 @@
 using Code.Audio;
+using Engine.Audio;
 using Engine.Maths;
 
 namespace Game.Tests.Audio;
@@ -82,21 +83,23 @@ public sealed class TweakableSourceTests : IDisposable
     [Fact]
     public void AMultiClipLoopPlaysItsClipsBackToBackUntilItLapses()
     {
+        SFXObject.Random.Reseed(3);
         var sound = AudioWorld.Sound(AudioWorld.Clip("a", 0.2f), AudioWorld.Clip("b", 0.2f), AudioWorld.Clip("c", 0.2f));
         sound.Loop = true;
         var handle = audio.Play(sound)!;
-        var heard = new List<string>();
+        var heard = new HashSet<string>();
         for (var i = 0; i < 90; i++)
         {
             handle.DelayStop();
             audio.Frame();
             Assert.True(handle.IsPlaying());
-            var source = handle.GetMainSource();
-            var playing = new[] { source }.Where(s => s.IsPlaying).Select(s => s.Clip!.Name).FirstOrDefault();
-            if (playing != null && (heard.Count == 0 || heard[^1] != playing)) heard.Add(playing);
+            var secondary = handle.Transform.Children.Single(c => c.Object.Name == "secondary").Object.GetComponent<SoundEmitter>()!.Voice;
+            var sounding = new[] { handle.GetMainSource(), secondary }.Where(s => s.IsPlaying).ToList();
+            Assert.NotEmpty(sounding);
+            foreach (var s in sounding) heard.Add(s.Clip!.Name);
         }
         Assert.True(handle.HasSecondarySource);
-        Assert.True(heard.Count >= 3);
+        Assert.Equal(3, heard.Count);
         audio.RunUntil(audio.World.Time.Time + 1.2f);
         Assert.False(handle.IsPlaying());
     }

@@ -106,19 +106,20 @@ public sealed class FlightTests : IDisposable
         Assert.Equal(0f, cup.Transform.Position.Y, 1);
     }
 
-    [Fact]
-    public void ALandingGoesToTheBestSurfaceUnderTheFallNotUnderTheRelease()
+    [Theory]
+    [InlineData(1f, "table")] // released over the table: it stays the surface under the fall
+    [InlineData(-2f, "floor")] // released over open floor: the search has sunk to the floor and the higher table is out of reach
+    public void ALandingGoesToTheSurfaceTheFallKeptInReach(float fromX, string expected)
     {
-        var table = play.Surface("table", new Vector2(3f, 1f), new Vector2(2f, 0.2f));
-        var cup = Cup(new Vector2(0f, 0f));
-        Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(9f, 4f), 3f, true, MasterEntityMover.NoTargetHeight);
+        play.Surface("table", new Vector2(3f, 1f), new Vector2(6f, 0.2f));
+        var cup = Cup(new Vector2(fromX, 3f));
+        Hold(cup, new Vector2(fromX, 3f));
+        cup.GetOwnFloorTarget().UpdateFloor(new Vector2(fromX, 3f), new Vector2(fromX, 3f), false, null, 1f);
+        cup.GetMover().Throw(new Vector2(9f, 4f), cup.GetOwnFloorTarget().GetPosition().Y, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
-        Assert.True(cup.GetParent() == table || cup.GetParent() == floor);
-        var x = cup.Transform.Position.X;
-        var y = cup.Transform.Position.Y;
-        Assert.Equal(cup.GetParent() == table ? 1f : 0f, y, 1);
-        Assert.True(x > 0.5f, $"landed at {x}");
+        Assert.Equal(expected, cup.GetParent()!.Object.Name == "Floor" ? "floor" : cup.GetParent()!.Object.Name);
+        Assert.Equal(expected == "table" ? 1f : 0f, cup.Transform.Position.Y, 1);
+        Assert.True(cup.Transform.Position.X > fromX + 0.5f, $"landed at {cup.Transform.Position.X}");
     }
 
     [Fact]
@@ -136,6 +137,26 @@ public sealed class FlightTests : IDisposable
         Settle(cup);
         Assert.Equal(1, bounces);
         Assert.InRange(cup.Transform.Position.X, 2f, 2.8f - 0.4f + 0.05f);
+    }
+
+    [Fact]
+    public void AFlightThatWouldPassAWallWithinOneFrameIsStoppedAtIt()
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(3f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.1f, 6f);
+        var cup = Cup(new Vector2(0f, 0f));
+        var bounces = 0;
+        cup.OnWallBounce += _ => bounces++;
+        Hold(cup, new Vector2(0f, 3f));
+        cup.GetMover().Throw(new Vector2(100f, 0f), 3f, true, MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 30; i++)
+        {
+            play.World.Step(0.1f); // a long frame: ten units of flight in one step
+            Assert.True(cup.Transform.Position.X <= 3f - 0.05f - 0.4f + 0.001f, $"the cup passed the wall to {cup.Transform.Position.X}");
+        }
+        Assert.True(bounces >= 1);
     }
 
     [Theory]
@@ -206,11 +227,13 @@ public sealed class FlightTests : IDisposable
     public void InTheSpawnContextANewItemFallsAndLandsAndWhileLoadingItIsPlacedAtOnce()
     {
         var shelf = play.Surface("shelf", new Vector2(5f, 2f), new Vector2(2f, 0.4f));
+        Assert.True(Code.Settings.GameParams.IsLoading());
         var placed = Cup(new Vector2(5f, 1.9f), "placed");
         Assert.Same(shelf, placed.GetParent());
         Assert.False(placed.GetMover().IsThrown());
 
         MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
+        Assert.False(Code.Settings.GameParams.IsLoading());
         var spawned = Cup(new Vector2(-5f, 3f), "spawned");
         Assert.True(spawned.GetMover().IsThrown());
         Settle(spawned);

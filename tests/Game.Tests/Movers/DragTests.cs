@@ -76,6 +76,32 @@ public sealed class DragTests : IDisposable
         Assert.InRange(cup.GetOwnFloorTarget().GetPosition().Y, -0.03f, 0.001f);
     }
 
+    [Theory]
+    [InlineData(false, "table")]
+    [InlineData(true, "Floor")] // held above the table's drop limit: the search looks past it
+    public void WhileDraggedTheFloorPointFollowsTheSurfaceUnderTheItem(bool limited, string expected)
+    {
+        var table = play.Surface("table", new Vector2(3f, 1f), new Vector2(2f, 0.2f));
+        if (limited)
+        {
+            var limit = new Engine.SceneGraph.SceneObject(play.World, "limit", table.Transform);
+            limit.Transform.Position = new Vector3(3f, 1.5f, 0f);
+            table.HighestDropPosition = limit.Transform;
+        }
+        PickUp();
+        for (var i = 1; i <= 20; i++)
+        {
+            play.Move(0, new Vector2(0.2f + i * 0.14f, i * 0.1f));
+            play.Frame();
+        }
+        play.Frame(60);
+        var floorTarget = cup.GetOwnFloorTarget();
+        Assert.InRange(cup.Transform.Position.Y, 2f, 3f);
+        Assert.Equal(expected, floorTarget.GetCurrentCollider()!.Object.Name);
+        Assert.Equal(expected == "table" ? 1f : 0f, floorTarget.GetPosition().Y, 2);
+        Assert.Equal(cup.Transform.Position.X, floorTarget.GetPosition().X, 2);
+    }
+
     [Fact]
     public void TheGraphicsTrailTheBodyAndSettleOnIt()
     {
@@ -136,6 +162,22 @@ public sealed class DragTests : IDisposable
         play.Move(0, new Vector2(30f, 0f));
         play.Frame(120);
         Assert.InRange(cup.GetMover().GetDragTouchPosition().X, 19.4f, 19.6f);
+    }
+
+    [Theory]
+    [InlineData(0f, -100000f, -5f)]
+    [InlineData(3f, 100000f, 5f)]
+    public void AFingerFarOutsideTheWindowHoldsTheItemAtTheViewsEdge(float x, float y, float edge)
+    {
+        PickUp();
+        play.Move(0, new Vector2(x, y));
+        play.Frame(60);
+        Assert.Equal(edge, cup.GetMover().GetDragTouchPosition().Y, 3);
+        Assert.InRange(cup.Transform.Position.Y, -6.5f, 6.5f);
+        play.Release(0, new Vector2(x, y));
+        play.Frame();
+        for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++) play.Frame();
+        Assert.Equal("Floor", cup.GetParent()!.Object.Name);
     }
 
     [Fact]

@@ -224,4 +224,74 @@ public sealed class AcceptanceTests : IDisposable
         flame.SetActive(true);
         Assert.True(parent.CanParent(cup));
     }
+
+    [Fact]
+    public void TheInactivityRuleTakesChildrenWhileItsCheckerIsAwayAndThrowsThemOffWhenItReturns()
+    {
+        var parent = Parent("bed");
+        var sleeper = new SceneObject(play.World, "sleeper", null);
+        sleeper.SetActive(false);
+        var rule = Rule<CanParentIfObjectNotActive>(parent);
+        rule.thisParent = parent;
+        rule.checker = sleeper;
+        Assert.True(parent.CanParent(cup));
+        cup.SetParent(parent, ParentContext.Standing);
+        play.Frame();
+        Assert.True(parent.HasChildren());
+        sleeper.SetActive(true);
+        play.Frame();
+        Assert.False(parent.HasChildren());
+        Assert.True(cup.GetMover().IsThrown());
+        Assert.False(parent.CanParent(cup));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheChildlessRuleTakesChildrenOnlyWhileTheOtherParentIsEmpty(bool forceOff)
+    {
+        var left = Parent("left hook");
+        var right = Parent("right hook");
+        var rule = Rule<CanParentIfOtherParentIsChildless>(left);
+        (rule.thisParent, rule.checkParent, rule.forceOffWhenOtherParentGetsChild) = (left, right, forceOff);
+        play.Frame();
+        Assert.True(left.CanParent(cup));
+        cup.SetParent(left, ParentContext.Standing);
+        var plate = play.Item("Plate", new Vector2(8f, 0f), new Vector2(1f, 0.2f), 3);
+        plate.SetParent(right, ParentContext.Standing);
+        Assert.Equal(!forceOff, left.HasChildren());
+        Assert.Equal(forceOff, cup.GetMover().IsThrown());
+        Assert.False(left.CanParent(play.Item("Spoon", new Vector2(-8f, 0f), Vector2.One, 5)));
+    }
+
+    [Fact]
+    public void TheNotAimingRuleRefusesWhatIsFallingTowardsTheNamedSurface()
+    {
+        var parent = Parent("lid");
+        var basin = play.Surface("basin", new Vector2(0f, 1f), new Vector2(3f, 0.2f));
+        Rule<CanParentIfNotAimingForSurface>(parent).SurfaceToCheck = basin;
+        var floorTarget = cup.GetOwnFloorTarget();
+        var above = new Vector2(0f, 3f);
+        floorTarget.SetPositionImmediate(above);
+        floorTarget.UpdateFloor(above, above, false, null, 1f);
+        Assert.Same(basin.GetCollider(), floorTarget.GetCurrentCollider());
+        Assert.False(parent.CanParent(cup));
+        var aside = new Vector2(6f, 3f);
+        floorTarget.SetPositionImmediate(aside);
+        floorTarget.UpdateFloor(aside, aside, false, null, 1f);
+        Assert.True(parent.CanParent(cup));
+    }
+
+    [Fact]
+    public void TheFlowerRuleTakesOnlyWhatCarriesAFlowerOnItsRoot()
+    {
+        var pot = Parent("flower pot");
+        Rule<CanParentIfFlower>(pot);
+        Assert.False(pot.CanParent(cup));
+        var stem = new SceneObject(play.World, "stem", cup.Transform);
+        stem.AddComponent<global::Wendle.Various.FlowerPlaceable>();
+        Assert.False(pot.CanParent(cup)); // on a child, not the root
+        cup.Object.AddComponent<global::Wendle.Various.FlowerPlaceable>();
+        Assert.True(pot.CanParent(cup));
+    }
 }

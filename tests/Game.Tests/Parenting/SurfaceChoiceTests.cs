@@ -90,11 +90,23 @@ public sealed class SurfaceChoiceTests : IDisposable
         Assert.Equal(factor, target.ShrinkFactor(heightShare * target.MaxDistance), 4);
     }
 
-    [Fact]
-    public void AShadowNearTheEdgeOfItsSurfaceIsMaskedOnThatSide()
+    [Theory]
+    [InlineData(0.9f, 1f, 0.786f)] // 0.1 from the right end of the table, the shadow half 0.25 wide
+    [InlineData(-0.9f, 0.786f, 1f)]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.95f, 1f, 0.643f)]
+    public void AShadowNearTheEdgeOfItsSurfaceIsMaskedOnThatSide(float x, float left, float right)
     {
-        Assert.Equal(0.5f + 0.5f * 0.05f / 0.7f, EntitySystem.Movers.FloorTarget.MaskValue(0.05f, 1f, 0.7f), 5);
-        Assert.Equal(1f, EntitySystem.Movers.FloorTarget.MaskValue(1f, 1f, 0.7f));
+        var target = cup.GetOwnFloorTarget();
+        var above = new Vector2(x, 3f);
+        target.SetPositionImmediate(above);
+        for (var i = 0; i < 3; i++) target.UpdateFloor(above, above, false, null, 1f);
+        Assert.Same(table.GetCollider(), target.GetCurrentCollider());
+        var block = new Engine.Rendering.MaterialPropertyBlock();
+        target.dropShadow!.GetPropertyBlock(block);
+        Assert.Equal(left, block.GetFloat("_MaskingLeft"), 3);
+        Assert.Equal(right, block.GetFloat("_MaskingRight"), 3);
+        Assert.Equal(1f, block.GetFloat("_MaskingDown"), 3);
     }
 
     [Theory]
@@ -122,5 +134,32 @@ public sealed class SurfaceChoiceTests : IDisposable
         target.Show();
         for (var i = 0; i < 200; i++) target.UpdateFloor(at, at, false, null, 1f);
         Assert.Equal(0.86f, target.dropShadow.Color.A, 2);
+    }
+
+    [Fact]
+    public void ALandingOnABlockedSpotIsRelayedToTheSurfaceBehindTheBlocker()
+    {
+        // A box sunk into the table: its front blocks the table top there and hands landings on to its bottom.
+        var bottom = play.Surface("box bottom", new Vector2(0f, 1.5f), new Vector2(1.6f, 0.1f));
+        var front = new Engine.SceneGraph.SceneObject(play.World, "box front", null);
+        front.Transform.Position = new Vector3(0f, 2f, 0f);
+        front.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector2(1.8f, 0.6f);
+        front.AddComponent<SurfaceBlocker>().relaySurface = bottom;
+        play.Frame();
+        var target = cup.GetOwnFloorTarget();
+        var above = new Vector2(0.3f, 3f);
+        target.SetPositionImmediate(above);
+        for (var i = 0; i < 3; i++) target.UpdateFloor(above, above, true, null, 1f);
+        Assert.Same(bottom.GetCollider(), target.GetCurrentCollider());
+        Assert.Equal(1.5f, target.GetPosition().Y, 2);
+        Assert.Equal(0f, target.dropShadow!.Color.A, 2); // no shadow on a relayed spot
+
+        cup.SetParentTransform(null, ParentContext.Unspecified);
+        cup.Transform.Position = new Vector3(0.3f, 5f, 0f);
+        target.SetPositionImmediate(new Vector2(0.3f, 5f));
+        cup.GetMover().Throw(Vector2.Zero, 5f, true, EntitySystem.Movers.MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++) play.Frame();
+        Assert.Same(bottom, cup.GetParent());
+        Assert.Equal(1.5f, cup.Transform.Position.Y, 1);
     }
 }

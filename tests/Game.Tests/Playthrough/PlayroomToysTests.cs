@@ -119,6 +119,7 @@ public sealed class PlayroomToysTests : IDisposable
         mover.Throw(new Vector2(0.5f, 3f), broom.Transform.Position.Y, true, MasterEntityMover.NoTargetHeight);
         room.Frame(150);
         Assert.True(longItem.FinishedTipping());
+        Assert.Equal("Floor Surface", broom.GetParent()!.Object.Name);
         Assert.Equal(90f, MathF.Abs(Angles.DeltaAngle(0f, broom.Transform.Angle)), 0);
         Assert.False(room.Item("Tray").GetComponentInChildrenOf<Surface>().CanParent(broom));
 

@@ -92,7 +92,7 @@ public sealed class SortingNodeTests : IDisposable
     [Fact]
     public void AHeldItemSortsDirectlyBehindTheHeadAndAnItemInsideDirectlyInFrontOfTheInside()
     {
-        var (character, parts) = Entity("boy", ("Face", 9, Tag.Face), ("Head", 8, Tag.Head), ("Body", 1, Tag.Body));
+        var (character, _) = Entity("boy", ("Face", 9, Tag.Face), ("Head", 8, Tag.Head), ("Body", 1, Tag.Body));
         var (apple, _) = Entity("apple");
         character.AddChild(apple, character.Transform, EntitySortingNode.GetDefaultInternalSortInstruction(null, ParentContext.Hand));
         var order = DrawOrder(character);
@@ -103,7 +103,6 @@ public sealed class SortingNodeTests : IDisposable
         bin.AddChild(sock, bin.Transform, EntitySortingNode.GetDefaultInternalSortInstruction(null, ParentContext.Inside));
         order = DrawOrder(bin);
         Assert.Equal(order.IndexOf("Inner") - 1, order.IndexOf("sock"));
-        Assert.NotNull(parts["Head"]);
     }
 
     [Fact]

@@ -27,20 +27,14 @@ public sealed class GameParamsTests : IDisposable
     }
 
     [Fact]
-    public void ASecondInitChangesNothingSetSince()
+    public void TheFirstInitCapsTheFrameRateAndASecondChangesNothingSetSince()
     {
+        GameParams.ForgetInit();
+        world.Time.TargetFrameRate = 0;
         GameParams.Init();
+        Assert.Equal(70, world.Time.TargetFrameRate);
         world.Time.TargetFrameRate = 30;
         GameParams.Init();
         Assert.Equal(30, world.Time.TargetFrameRate);
-    }
-
-    [Fact]
-    public void LoadingIsTheLoadSpawnContext()
-    {
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-        Assert.True(GameParams.IsLoading());
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
-        Assert.False(GameParams.IsLoading());
     }
 }

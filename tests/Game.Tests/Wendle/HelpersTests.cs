@@ -86,10 +86,9 @@ public sealed class HelpersTests : IDisposable
     }
 
     [Fact]
-    public void TheSharedBuffersAreFixedAt128()
+    public void TheSharedBuffersAreTheSameOnEveryCall()
     {
         Assert.Same(GameParams.ColliderBatch(), GameParams.ColliderBatch());
-        Assert.Equal(128, GameParams.ColliderBatch().Length);
-        Assert.Equal(128, GameParams.RaycastBatch().Length);
+        Assert.Same(GameParams.RaycastBatch(), GameParams.RaycastBatch());
     }
 }

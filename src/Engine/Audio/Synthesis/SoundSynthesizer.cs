@@ -35,16 +35,36 @@ public static class SoundSynthesizer
     }
 
     /// <summary>Reads and renders a file; the clip is named after the file without its suffix.</summary>
-    public static AudioClip Load(string path)
+    public static AudioClip Load(string path) => Render(Parse(File.ReadAllText(path), path), ClipName(path), path);
+
+    private static string ClipName(string path)
     {
         var name = Path.GetFileName(path);
-        if (name.EndsWith(FileSuffix, StringComparison.OrdinalIgnoreCase)) name = name[..^FileSuffix.Length];
-        return Render(Parse(File.ReadAllText(path), path), name, path);
+        return name.EndsWith(FileSuffix, StringComparison.OrdinalIgnoreCase) ? name[..^FileSuffix.Length] : name;
+    }
+
+    /// <summary>
+    /// Like <see cref="Load"/>, but a track renders on a worker thread: its clip is silent and not
+    /// <see cref="AudioClip.IsReady"/> until then. Effects, which render in moments, render now.
+    /// </summary>
+    public static AudioClip LoadInBackground(string path)
+    {
+        var name = ClipName(path);
+        var sound = Parse(File.ReadAllText(path), path);
+        if (!sound.IsMusic || sound.Bars < 1) return Render(sound, name, path);
+        var channels = sound.Stereo ? 2 : 1;
+        var length = (int)Math.Round(sound.MusicSeconds * AudioEngine.SampleRate);
+        return AudioClip.Deferred(name, channels, AudioEngine.SampleRate, length, () => Interleave(sound, path, channels));
     }
 
     public static AudioClip Render(SoundDescription sound, string name, string source)
     {
         var channels = sound.Stereo ? 2 : 1;
+        return AudioClip.FromInterleaved(name, Interleave(sound, source, channels), channels, AudioEngine.SampleRate);
+    }
+
+    private static float[] Interleave(SoundDescription sound, string source, int channels)
+    {
         var left = Mix(sound, source, out var right, out var length);
         var interleaved = new float[length * channels];
         for (var i = 0; i < length; i++)
@@ -53,7 +73,7 @@ public static class SoundSynthesizer
             if (right != null) interleaved[i * channels + 1] = right[i];
         }
         Normalise(interleaved, sound.Peak);
-        return AudioClip.FromInterleaved(name, interleaved, channels, AudioEngine.SampleRate);
+        return interleaved;
     }
 
     private static float[] Mix(SoundDescription sound, string source, out float[]? right, out int length)

@@ -29,6 +29,9 @@ public static class GameParams
     /// <summary>A scene load is creating its entities: they attach to what lies under them instead of falling.</summary>
     public static bool IsLoading() => MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load;
 
+    /// <summary>Lets the next <see cref="Init"/> run again, for a test that watches the first one.</summary>
+    internal static void ForgetInit() => _isInit = false;
+
     /// <summary>The one-time global set-up; later calls do nothing.</summary>
     public static void Init()
     {

@@ -314,7 +314,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>1 for a side that lies fully on the collider, down to 0.5 for one at its edge.</summary>
-    public static float MaskValue(float reach, float halfSize, float share) =>
+    private static float MaskValue(float reach, float halfSize, float share) =>
         halfSize <= 0f ? 1f : 0.5f + 0.5f * MathF.Min(MathF.Abs(reach) / (share * halfSize), 1f);
 
     // --- sorting with the surface ---
@@ -386,6 +386,16 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         return new Vector2(0f, -10000f);
     }
 
+    /// <summary>Moves the floor point to <paramref name="position"/> at once and takes the surface it lies on there.</summary>
+    public void SetPositionOnFloor(Vector2 position)
+    {
+        SetPositionImmediate(position);
+        var choice = ChooseFloor(position, position, null);
+        _curTargetCollider = choice?.Collider;
+        if (choice?.Surface is { } surface) SetupSurface(surface);
+        else SetupNoSurface();
+    }
+
     public void SetPositionImmediate(Vector2 position)
     {
         (targetTransform ?? Transform).Position = new Vector3(position, 0f);
@@ -432,6 +442,22 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         if (!onItsWay || hit.Distance >= 0.5f * dropShadowWidth + MathF.Abs(wantedVelocity) * World.Time.FixedDeltaTime) return default;
         var distance = hit.Distance - 0.5f * dropShadowWidth;
         return new FloorTargetCollisionInfo(true, direction < 0f ? -distance : distance, -wantedVelocity, hit.Point);
+    }
+
+    /// <summary>
+    /// Where a body of half width <paramref name="halfWidth"/> moving from <paramref name="from"/> to
+    /// <paramref name="to"/> in one step comes to rest against a wall in its way: the step is cast against the
+    /// walls, as physics does not sweep these bodies. <paramref name="to"/> itself when no wall is in the way.
+    /// </summary>
+    public Vector2 StopAtWalls(Vector2 from, Vector2 to, float halfWidth)
+    {
+        var step = to - from;
+        var length = step.Length();
+        var physics = World.GetSystem<PhysicsWorld>();
+        if (physics == null || length <= 0.00001f) return to;
+        var direction = step / length;
+        if (!physics.Raycast(from, direction, length + halfWidth, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
+        return from + direction * MathF.Max(0f, hit.Distance - halfWidth);
     }
 
     /// <summary>The wall test, then a soft turn back at the end of the current surface.</summary>

@@ -1,3 +1,4 @@
+using Code.Audio;
 using System.Numerics;
 using Code;
 using Code.Settings;
@@ -151,6 +152,13 @@ public sealed partial class MasterEntityMover
         var h = _extentsSize.X / 2f;
         var a = attachJoint.ConnectedAnchor.X;
         _touchPosition.X = Math.Clamp(_touchPosition.X, GameCamera.MinSceneX + h + a, MathF.Max(GameCamera.MinSceneX + h + a, GameCamera.MaxSceneX - h + a));
+        // A finger far below or above the window holds the entity at the view's edge: let go there, it is still
+        // in the room and falls back onto the floor.
+        if (GameCamera.Camera is { } view)
+        {
+            var bounds = view.ViewBounds;
+            _touchPosition.Y = Math.Clamp(_touchPosition.Y, bounds.Min.Y, MathF.Max(bounds.Min.Y, MathF.Min(bounds.Max.Y, GameCamera.MaxSceneY)));
+        }
     }
 
     /// <summary>Sideways and upward finger travel lengthen the drag; downward travel only through a third of its sideways part.</summary>
@@ -183,6 +191,22 @@ public sealed partial class MasterEntityMover
         }
         Throw(_velocity, floorTarget.GetPosition().Y, true, NoTargetHeight);
         _master?.RaiseReleased(_isFast);
+        PlayReleaseSound();
+    }
+
+    /// <summary>A fast release whooshes, louder with sideways speed and lower for wider things; a slow one drops.</summary>
+    private void PlayReleaseSound()
+    {
+        var master = _master;
+        if (master == null || !master.IsAlive) return;
+        if (!_isFast)
+        {
+            master.PlaySFX(SFXType.Released, master.Transform.Position2D, 1f, 1f);
+            return;
+        }
+        var q = master.GetEntityBounds(true).Size.X / 4f;
+        var pitch = q < 0f ? 1.1f : 1.1f - 0.15f * MathF.Min(q, 1f);
+        master.PlaySFX(SFXType.Throw, master.Transform.Position2D, 0.4f + 0.6f * MathF.Min(MathF.Abs(_velocity.X) / 20f, 1f), pitch);
     }
 
     private void EndDrag()
@@ -217,6 +241,7 @@ public sealed partial class MasterEntityMover
         _warmup.DragOffsetMod = SmoothDamp.Float(_warmup.DragOffsetMod, liftTarget, ref _warmup.DragOffsetSmoothDamp, 0.1f, dt);
         var p = held + new Vector2(0f, lift * _warmup.DragOffsetMod);
 
+        p = floorTarget.StopAtWalls(_previousPos, p, _extentsSize.X / 2f);
         _frameDraggingVelocity = (p - _previousPos) / GameParams.dividableDeltaTime;
         _velocity = Approach.Toward(_velocity, _frameDraggingVelocity, 25f, dt);
         body.Position = new Vector3(p, 0f);

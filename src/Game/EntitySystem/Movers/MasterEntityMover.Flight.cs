@@ -1,3 +1,4 @@
+using Code.Audio;
 using System.Numerics;
 using Code;
 using Engine.Maths;
@@ -147,6 +148,7 @@ public sealed partial class MasterEntityMover
 
         var floorBefore = floorTarget.GetPosition().Y;
         FollowMock(body, floorBefore);
+        KeepInsideWalls(body);
         SteerSearchHeight(body, v, floorBefore, dt);
         SteerToLandingPoint(body, floorBefore, dt);
 
@@ -217,6 +219,22 @@ public sealed partial class MasterEntityMover
     }
 
     /// <summary>
+    /// A flight fast enough to pass a wall within one frame, or one that starts at a wall, is stopped at it and
+    /// bounces as off any wall: the wall test ahead of the mock alone would let it through.
+    /// </summary>
+    private void KeepInsideWalls(Transform body)
+    {
+        var to = body.Position2D;
+        var stopped = floorTarget.StopAtWalls(_previousPos, to, _extentsSize.X / 2f);
+        if (stopped == to) return;
+        body.Position = new Vector3(stopped, 0f);
+        mockTransform.Position = new Vector3(stopped.X, mockTransform.Position.Y, mockTransform.Position.Z);
+        _velocity.X = -_velocity.X * wallBounciness;
+        Impact(stopped, _velocity, true);
+        _master!.RaiseWallBounce(_velocity.Length());
+    }
+
+    /// <summary>
     /// Where the floor search starts: while the flight rises towards its target height, up with the body;
     /// otherwise never above the floor point, easing back to the height given at the throw.
     /// </summary>
@@ -279,6 +297,7 @@ public sealed partial class MasterEntityMover
     {
         var master = _master!;
         var moverPosition = Transform.Position2D;
+        var previousBounce = _lastBounce;
         if (CheckForSurfaceBounce(_velocity, _flight.CurFloorCollider, out var bounced))
         {
             _velocity = bounced;
@@ -293,6 +312,7 @@ public sealed partial class MasterEntityMover
             _flight.HighestThrownYPos = body.Position.Y;
             master.RaiseFloorBounce(_velocity.Length());
             floorTarget.GetCurrentCollider()?.GetComponent<Surface>()?.EntityBounced(master, _velocity);
+            RaiseBounceDust(body.Position.X, impact, previousBounce);
         }
         else if (lowest > floorTarget.GetPosition().Y)
         {
@@ -322,9 +342,10 @@ public sealed partial class MasterEntityMover
     private bool BodyContains(Vector2 point) =>
         _attachedRb != null ? _attachedRb.OverlapPoint(point) : _extentsCollider != null && _extentsCollider.OverlapPoint(point);
 
+    /// <summary>The floor point jumps to the lowest line and stands on what lies there, so a rescued entity lands on it.</summary>
     private void JumpFloorPointTo(float y)
     {
-        floorTarget.SetPositionImmediate(new Vector2(floorTarget.GetPosition().X, y));
+        floorTarget.SetPositionOnFloor(new Vector2(floorTarget.GetPosition().X, y));
         _flight.CurYPos = y;
     }
 
@@ -361,6 +382,10 @@ public sealed partial class MasterEntityMover
         var now = World.Time.Time;
         if (_lastImpactSound > now - 0.075f) return;
         _lastImpactSound = now;
+        var s = Clamp01((direction.Length() - 4f) / 26f);
+        var size = _master.GetEntityBounds(true).Size;
+        var z = Clamp01((MathF.Max(size.X, size.Y) - 0.8f) / 1.2f);
+        _master.PlaySFX(SFXType.Collision, point, (0.13f + 0.87f * s) * (0.66f + 0.34f * z), 1f);
     }
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);

@@ -1,3 +1,4 @@
+using Code.Audio;
 using System.Numerics;
 using Code;
 using Engine.Maths;
@@ -82,6 +83,12 @@ public sealed partial class MasterEntityMover
         OnPhysicsDisable?.Invoke();
         master.Landed();
         HandOverLanding(impactStrength);
+        if (floorBounciness >= 0.1f) return;
+        var size = master.GetEntityBounds(true).Size;
+        var z = Math.Clamp((MathF.Max(size.X, size.Y) - 1f) / 3f, 0f, 1f);
+        var s = Math.Clamp(impactStrength, 0f, 1f);
+        master.PlaySFX(SFXType.Land, master.Transform.Position2D, (0.33f + 0.67f * s) * (0.25f + 0.85f * z), 1f);
+        RaiseLandDust(c);
     }
 
     /// <summary>How deep a landing dips for how deep it came down; the common curve when content has one.</summary>

@@ -91,7 +91,7 @@ public class RollingThing : BaseWendleBehaviour
 
     public void ImpactWhileRolling(Vector2 velocity)
     {
-        AudioPlayer.Instance?.TryPlaySFXFromDefault(SFXType.Collision, Transform.Position2D, MathF.Abs(velocity.X) / (0.7f * MaxLandSpeed) + 0.3f, 1f);
+        Master?.PlaySFX(SFXType.Collision, Transform.Position2D, MathF.Abs(velocity.X) / (0.7f * MaxLandSpeed) + 0.3f, 1f);
         _torque = velocity.X / circumference * 360f;
     }
 

@@ -106,7 +106,7 @@ public class LongItem : BaseWendleBehaviour
 
     private void Knock(float volume)
     {
-        if (PlayCollideAudioOnTip) AudioPlayer.Instance?.TryPlaySFXFromDefault(SFXType.Collision, Transform.Position2D, volume, 1f);
+        if (PlayCollideAudioOnTip) Master?.PlaySFX(SFXType.Collision, Transform.Position2D, volume, 1f);
     }
 
     public bool FinishedTipping() => !_hasTween || _complete;

@@ -1,3 +1,4 @@
+using Code.Audio;
 using System.Numerics;
 using Engine.Content;
 using Engine.Diagnostics;
@@ -32,6 +33,12 @@ public class Surface : EntityParent, IContentChecked
     private float _batchTime = -1f;
     private float _lastBounce;
     private Action<int>? _sortingChanged;
+
+    /// <summary>Landing sound of entities larger than 2.5 in width or height.</summary>
+    public SFXObject? LargeEntityLandedSFX;
+    /// <summary>Landing sound of the others.</summary>
+    public SFXObject? SmallEntityLandedSFX;
+    public SFXObject? EntityBouncedSFX;
 
     /// <summary>When set, its world y is the highest point things may land here from.</summary>
     public Transform? HighestDropPosition;
@@ -176,7 +183,15 @@ public class Surface : EntityParent, IContentChecked
         var size = entity.GetEntityBounds(true).Size;
         var threshold = EntitySizeLandedThreshold;
         var strength = (size.X + size.Y) * (0.2f + 0.8f * Clamp01((MathF.Abs(force.Y) - 7f) / 11f));
-        if (strength <= threshold) return;
+        if (strength > threshold) LandedFeedback(strength, threshold, size, force);
+        if (entity.GetMover().floorBounciness > 0.1) return;
+        var sound = MathF.Max(size.X, size.Y) > 2.5f ? LargeEntityLandedSFX : SmallEntityLandedSFX;
+        var volume = 0.2f + 0.8f * Clamp01((MathF.Abs(force.Y) - 7f) / 23f);
+        AudioPlayer.Instance?.PlaySFX(sound, entity.Transform.Position2D, 0f, volume, 1f, null, false);
+    }
+
+    private void LandedFeedback(float strength, float threshold, Vector2 size, Vector2 force)
+    {
         SurfaceEffectorModifierActive = true;
         SurfaceEffectorModifier = threshold == 0f ? 0.05f : 0.05f + 0.95f * Clamp01((strength - threshold) / (7f * threshold - threshold));
         try
@@ -196,11 +211,20 @@ public class Surface : EntityParent, IContentChecked
         var size = entity.GetEntityBounds(true).Size;
         OnEntityBounced?.Invoke(entity);
         var now = World.Time.Time;
+        var loudness = Clamp01((now - _lastBounce - 0.1f) / 1.4f);
         var recovered = Clamp01((now - _lastBounce - 0.33f) / 1.37f);
         _lastBounce = now;
         var threshold = EntitySizeLandedThreshold;
         var strength = MathF.Abs(force.Y) * (size.X + size.Y);
-        if (strength <= 2f * threshold) return;
+        if (strength > 2f * threshold) BouncedFeedback(strength, threshold, recovered);
+        if (EntityBouncedSFX == null) return;
+        var volume = (0.25f + 0.75f * Clamp01((strength - 4f) / 16f)) * loudness;
+        var pitch = 1f - 0.4f * Clamp01((size.X + size.Y - 3f) / 4f);
+        AudioPlayer.Instance?.PlaySFX(EntityBouncedSFX, entity.Transform.Position2D, 0f, volume, pitch, null, false);
+    }
+
+    private void BouncedFeedback(float strength, float threshold, float recovered)
+    {
         var push = threshold == 0f ? 0.1f : 0.1f + 0.65f * Clamp01((strength - 2f * threshold) / (20f * threshold - 2f * threshold));
         SurfaceEffectorModifierActive = true;
         SurfaceEffectorModifier = (0.05f + 0.95f * recovered) * push;

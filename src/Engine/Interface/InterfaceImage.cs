@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using SkiaSharp;
+
+namespace Engine.Interface;
+
+/// <summary>
+/// A picture in an interface rectangle: vector art or a sprite cut from it, simple, nine-sliced or tiled, tinted
+/// by <see cref="Graphic.Color"/>. For slicing and tiling, one SVG pixel spans <see cref="UnitsPerArtPixel"/> canvas units.
+/// </summary>
+public sealed class InterfaceImage : Graphic
+{
+    private SKShader? tileShader;
+    private ArtImage? tileArt;
+    private Bounds2 tileRect;
+    private SKImage? sliceImage;
+    private ArtImage? sliceArt;
+
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    /// <summary>Width of the corners and edges a sliced image keeps at their size, in SVG pixels.</summary>
+    public float Border { get; set; }
+    public float UnitsPerArtPixel { get; set; } = 1f;
+
+    internal override void Draw(InterfaceDrawContext context, RectTransform rect)
+    {
+        var sprite = Sprite;
+        var r = rect.Rect;
+        var size = r.Size;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var paint = context.PaintFor(Color);
+        if (sprite == null)
+        {
+            context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
+            return;
+        }
+        var region = sprite.Region;
+        switch (Type)
+        {
+            case ImageType.Sliced:
+                DrawSliced(context, sprite, r, paint);
+                break;
+            case ImageType.Tiled:
+                DrawTiled(context, sprite, r, paint);
+                break;
+            default:
+            {
+                var scale = context.PixelsPerUnit * MathF.Max(size.X / region.Width, size.Y / region.Height);
+                var art = sprite.Cache.GetImage(sprite.Art, scale);
+                context.Canvas.Save();
+                context.Canvas.Scale(1f, -1f);
+                context.Canvas.DrawImage(art.Image, art.RasterRect(region), FlippedRect(r), RenderContext.Sampling, paint);
+                context.Canvas.Restore();
+                break;
+            }
+        }
+    }
+
+    /// <summary>Local space runs y up and images y down: the canvas is flipped about the rectangle for images.</summary>
+    private static SKRect FlippedRect(Bounds2 r) => new(r.Min.X, -r.Max.Y, r.Max.X, -r.Min.Y);
+
+    private void DrawSliced(InterfaceDrawContext context, Sprite sprite, Bounds2 r, SKPaint paint)
+    {
+        var art = sprite.Cache.GetImage(sprite.Art, context.PixelsPerUnit * UnitsPerArtPixel);
+        var source = SKRectI.Round(art.RasterRect(sprite.Region));
+        if (sliceImage == null || !ReferenceEquals(art, sliceArt))
+        {
+            sliceImage?.Dispose();
+            sliceImage = art.Image.Subset(source);
+            sliceArt = art;
+        }
+        var b = Border * art.Scale;
+        var center = SKRectI.Round(new SKRect(b, b, source.Width - b, source.Height - b));
+        // Nine-patch corners keep their raster size in the canvas's units, so draw in raster pixels, y down.
+        var rasterPerUnit = art.Scale / UnitsPerArtPixel;
+        var canvas = context.Canvas;
+        canvas.Save();
+        canvas.Scale(1f / rasterPerUnit, -1f / rasterPerUnit);
+        var dest = new SKRect(r.Min.X * rasterPerUnit, -r.Max.Y * rasterPerUnit, r.Max.X * rasterPerUnit, -r.Min.Y * rasterPerUnit);
+        canvas.DrawImageNinePatch(sliceImage, center, dest, SKFilterMode.Linear, paint);
+        canvas.Restore();
+    }
+
+    private void DrawTiled(InterfaceDrawContext context, Sprite sprite, Bounds2 r, SKPaint paint)
+    {
+        var art = sprite.Cache.GetImage(sprite.Art, context.PixelsPerUnit * UnitsPerArtPixel);
+        if (tileShader == null || !ReferenceEquals(art, tileArt) || tileRect != r)
+        {
+            tileShader?.Dispose();
+            using var tile = art.Image.Subset(SKRectI.Round(art.RasterRect(sprite.Region)));
+            var toLocal = Matrix3x2.CreateScale(1f / art.Scale * UnitsPerArtPixel, -1f / art.Scale * UnitsPerArtPixel) * Matrix3x2.CreateTranslation(r.Min.X, r.Min.Y);
+            tileShader = tile.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, RenderContext.Sampling, RenderContext.ToSkia(toLocal));
+            tileArt = art;
+            tileRect = r;
+        }
+        paint.Shader = tileShader;
+        context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        tileShader?.Dispose();
+        sliceImage?.Dispose();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.Skeleton;
+
+namespace Host.RigLab;
+
+/// <summary>
+/// The rig lab's tools on the first rig of the scene: bones drawn as lines with joints, handles on every IK
+/// target and slider, and a bar with buttons to save, load and rest the pose and one per state (keys 1 to 9). Dragging a handle moves the target; dragging a bone turns it. Any drag
+/// pauses the clips (the lab is then posing); a state button plays again. The pose file is
+/// <see cref="PoseFile"/>.
+/// </summary>
+public sealed partial class RigLabTool : Component
+{
+    private RigParts? parts;
+    private RigPose? restPose;
+    private Camera? camera;
+    private ArtCache? art;
+    private Action? placeMarkers;
+
+    public RigParts? Parts => parts;
+    /// <summary>Where Save writes and Load reads; by default "&lt;rig&gt;.pose.json" in the working folder.</summary>
+    public string PoseFile { get; set; } = "";
+    /// <summary>True while the author poses by hand and the clips are paused.</summary>
+    public bool Posing { get; private set; }
+
+    /// <summary>Plays the state of that name from its start.</summary>
+    public void Play(string state)
+    {
+        if (parts?.Animator is not { } animator) return;
+        Posing = false;
+        animator.Enabled = true;
+        animator.SetTrigger(state);
+        Log.Info($"Rig lab: playing \"{state}\".");
+    }
+
+    public void Pose()
+    {
+        Posing = true;
+        if (parts?.Animator is { } animator) animator.Enabled = false;
+    }
+
+    public void SavePose()
+    {
+        if (parts == null) return;
+        RigPose.Capture(parts).Write(PoseFile, parts.Root.Object.Name);
+        Log.Info($"Rig lab: saved the pose of '{parts.Root.Object.Name}' to {Path.GetFullPath(PoseFile)}.");
+    }
+
+    public void LoadPose()
+    {
+        if (parts == null) return;
+        if (!File.Exists(PoseFile)) { Log.Warning($"Rig lab: there is no pose file at {Path.GetFullPath(PoseFile)} yet; save one first."); return; }
+        Pose();
+        RigPose.Read(PoseFile).Apply(parts);
+        Log.Info($"Rig lab: loaded the pose from {Path.GetFullPath(PoseFile)}.");
+    }
+
+    /// <summary>Every bone, target and slider back where the rig was authored.</summary>
+    public void RestPose()
+    {
+        if (parts == null) return;
+        Pose();
+        restPose!.Apply(parts);
+    }
+
+    protected override void OnStart()
+    {
+        var skeleton = FindRig();
+        camera = Camera.Main(World);
+        art = World.GetSystem<ArtCache>();
+        if (skeleton == null || camera == null || art == null)
+        {
+            Log.Error("Rig lab: the scene needs a rig (an object with a Skeleton), a camera and the renderer.");
+            return;
+        }
+        parts = new RigParts(skeleton);
+        restPose = RigPose.Capture(parts);
+        if (PoseFile.Length == 0) PoseFile = skeleton.Object.Name + ".pose.json";
+        states = StateNames().ToList();
+        shortcutActions = [SavePose, LoadPose, RestPose];
+        BuildMarkers();
+        BuildBar();
+        // Markers follow the final pose, so they are placed once the solvers have run.
+        placeMarkers = PlaceMarkers;
+        RigSystem.For(World).Solved += placeMarkers;
+        Log.Info($"Rig lab: '{skeleton.Object.Name}' with {parts.Bones.Count} bones and {parts.Targets.Count} targets. "
+                 + $"Drag handles and bones; keys 1-9 play {string.Join(", ", states)}; S saves, L loads, R rests.");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (parts == null) return;
+        ReadKeys();
+        ReadPointer();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (placeMarkers != null) RigSystem.For(World).Solved -= placeMarkers;
+    }
+
+    private IEnumerable<string> StateNames() => parts?.Animator?.Controller?.States.Select(s => s.StateName) ?? [];
+
+    private Skeleton? FindRig()
+    {
+        foreach (var root in World.ActiveScene.Roots)
+            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) return skeleton;
+        return null;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Interface;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Host.RigLab;
+
+namespace Host.Tests;
+
+public class RigLabTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void DraggingATargetHandlePausesTheClipsAndTheLimbReachesThePointer()
+    {
+        using var lab = new Lab();
+        var target = lab.Target("r_hand_target");
+        var goal = target.Position2D + new Vector2(0.2f, 0.4f);
+
+        lab.Drag(target.Position2D, goal);
+
+        Assert.True(lab.Tool.Posing);
+        Assert.False(lab.Tool.Parts!.Animator!.Enabled);
+        Assert.True(Vector2.Distance(goal, target.Position2D) < 0.02f, $"target at {target.Position2D}");
+        var hand = lab.Tool.Parts.Skeleton.FindBone("r_hand")!;
+        Assert.True(Vector2.Distance(goal, hand.Position2D) < 0.02f, $"hand at {hand.Position2D}");
+    }
+
+    [Fact]
+    public void DraggingABoneTurnsItTowardsThePointer()
+    {
+        using var lab = new Lab();
+        var tail = lab.Tool.Parts!.Skeleton.FindBone("tail_4")!;
+        var grip = tail.Object.GetComponent<Engine.Skeleton.Bone>()!.TipPosition;
+        var goal = tail.Position2D + new Vector2(0f, 0.55f);
+
+        lab.Drag(grip - (grip - tail.Position2D) * 0.2f, goal);
+
+        Assert.Equal(90f, tail.Angle, 0);
+    }
+
+    [Fact]
+    public void ASavedPoseComesBackAfterTheRigWasRestedAndTheFileSaysWhatItHolds()
+    {
+        using var lab = new Lab();
+        var target = lab.Target("l_leg_target");
+        lab.Drag(target.Position2D, target.Position2D + new Vector2(-0.3f, 0.4f));
+        var head = lab.Tool.Parts!.Skeleton.FindBone("head")!;
+        head.LocalAngle = 15f;
+        var posed = target.LocalPosition;
+
+        lab.Tool.SavePose();
+        lab.Tool.RestPose();
+        lab.Step();
+        Assert.NotEqual(posed, target.LocalPosition);
+        Assert.Equal(0f, head.LocalAngle, 3);
+
+        lab.Tool.LoadPose();
+        lab.Step();
+
+        Assert.Equal(posed.X, target.LocalPosition.X, 3);
+        Assert.Equal(posed.Y, target.LocalPosition.Y, 3);
+        Assert.Equal(15f, head.LocalAngle, 2);
+        var file = File.ReadAllText(lab.Tool.PoseFile);
+        Assert.Contains("\"Solvers/l_leg/l_leg_target\"", file);
+        Assert.Contains("\"hip/chest/neck/head\"", file);
+        Assert.Contains("\"sliders\"", file);
+    }
+
+    [Theory]
+    [InlineData("1 idle", "idle")]
+    [InlineData("2 wave", "wave")]
+    [InlineData("4 tail_wag", "tail_wag")]
+    public void EachStateButtonPlaysItsState(string label, string state)
+    {
+        using var lab = new Lab();
+        lab.Drag(lab.Target("r_leg_target").Position2D, Vector2.Zero);
+
+        lab.ClickScreen(lab.ButtonCentre(label));
+
+        Assert.False(lab.Tool.Posing);
+        Assert.True(lab.Tool.Parts!.Animator!.Enabled);
+        Assert.Equal(state, lab.Tool.Parts.Animator.CurrentState);
+    }
+
+    /// <summary>The host's session on the repository's content with the rig lab open, drawn at 640 x 480.</summary>
+    private sealed class Lab : IDisposable
+    {
+        private readonly GameSession session = new();
+        private readonly RasterTarget target = new(640, 480);
+        private readonly string folder = Directory.CreateTempSubdirectory("wendle-riglab-").FullName;
+
+        public Lab()
+        {
+            Assert.True(session.OpenScene(RigLabScene.SceneName));
+            Step();
+            Step();
+            Tool = session.World.FindRoot("Rig Lab Tools")!.GetComponent<RigLabTool>()!;
+            Tool.PoseFile = Path.Combine(folder, "critter.pose.json");
+        }
+
+        public RigLabTool Tool { get; }
+        private Camera Camera => Camera.Main(session.World)!;
+
+        public Transform Target(string name) => Tool.Parts!.Targets.Single(t => t.Object.Name == name);
+
+        /// <summary>The centre of the bar's button with that label, in screen pixels.</summary>
+        public Vector2 ButtonCentre(string label)
+        {
+            var rect = Tool.Buttons.Single(b => b.Name == label).GetComponent<RectTransform>()!;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rect.GetWorldCorners(corners);
+            return (corners[0] + corners[2]) / 2f;
+        }
+
+        public void Drag(Vector2 from, Vector2 to)
+        {
+            session.Pointers.Press(-1, Screen(from));
+            Step();
+            session.Pointers.Move(-1, Screen(to));
+            Step();
+            session.Pointers.Release(-1, Screen(to));
+            Step();
+        }
+
+        public void ClickScreen(Vector2 screen)
+        {
+            session.Pointers.Press(-1, screen);
+            Step();
+            session.Pointers.Release(-1, screen);
+            Step();
+            // The bar hears the click after the frame's sampling; the state shows from the next frame.
+            Step();
+        }
+
+        public void Step() => session.RunFrame(Frame, target);
+
+        private Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
+
+        public void Dispose()
+        {
+            session.Dispose();
+            target.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
