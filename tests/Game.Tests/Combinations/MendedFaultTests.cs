@@ -139,4 +139,26 @@ public sealed class MendedFaultTests : IDisposable
         slots.Type = MultipleSlotsParent.PlacementType.Nearest;
         Assert.Same(spots[2], slots.GetFirstAvailableSlot(near));
     }
+
+    [Fact]
+    public void AnItemPulledFromACharacterWhileTheCharacterIsDraggedStopsBeingActive()
+    {
+        var kid = play.Item("kid", new Vector2(-2f, -3f), new Vector2(1f, 2f), 1, root => root.AddComponent<global::Wendle.Components.Characters.HumanCharacter>());
+        CombinationComponent? held = null;
+        var cup = play.Item("cup", new Vector2(3f, -3f), Vector2.One, 1, root =>
+        {
+            held = Trigger(root.Transform.Children[0], "Held", Vector2.Zero, new Vector2(0.5f, 0.5f)).GetComponent<CombinationComponent>()!;
+            held.ActiveInParentCharacter = held.OnlyActiveInParentCharacter = true;
+            held.Object.AddComponent<TestRole>();
+        });
+        play.Frame(2);
+        cup.SetParentTransform(kid.Transform, ParentContext.Hand);
+        Hold(kid, new Vector2(-2f, 0f));
+        Assert.True(kid.IsDraggingSelf());
+        Assert.True(held!.IsActive);
+
+        cup.SetParentTransform(null, ParentContext.Unspecified);
+        Assert.True(kid.IsDraggingSelf());
+        Assert.False(held.IsActive);
+    }
 }
