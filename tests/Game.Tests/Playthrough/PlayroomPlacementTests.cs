@@ -69,4 +69,20 @@ public sealed class PlayroomPlacementTests : IDisposable
         room.Frame(120);
         Assert.IsNotType<ParentSpot>(apple.GetParent());
     }
+
+    [Fact]
+    public void HoveringOverTheShelfAllocatesNothingPerFrame()
+    {
+        var over = new Vector2(-1.2f, 1.6f);
+        HoverOverShelf("Apple", over);
+        Assert.True(Glowing);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            room.Move(0, over + new Vector2(0.01f * (i % 10), 0f));
+            room.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Glowing);
+    }
 }
