@@ -4,14 +4,13 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
-using EntitySystem.Parenting;
 
 namespace Storm;
 
 /// <summary>
-/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest (a flying
-/// thing may keep flying), and held by a parent (or riding on a toy that is): standing on a surface within the
-/// height the view shows, or in a spot, on a hook, in a hole or a slot.
+/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
+/// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
+/// A flying thing may keep flying inside the walls.
 /// </summary>
 public static class ToyCheck
 {
@@ -71,11 +70,9 @@ public static class ToyCheck
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
             if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
-            var carrier = toy.GetTopmost();
             if (flying) continue;
-            if (carrier.GetParent() == null) problems.Add($"{toy.Name} at {p} is held by no parent ({carrier.Transform.Parent?.Object.Name ?? "nothing"})");
-            var foot = carrier.GetParent() is Surface ? toy.GetFloorTarget().GetPosition() : p;
-            if (carrier.Object.ActiveInHierarchy && (foot.Y < bottom || foot.Y > top)) problems.Add($"{toy.Name} rests out of sight at {foot}");
+            if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
+            if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }
         return problems;
     }
