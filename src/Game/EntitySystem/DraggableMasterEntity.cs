@@ -477,6 +477,13 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void SetParentTransform(Transform? newParent, ParentContext context)
     {
+        // A parent that cannot hold this context is refused before anything moves: failing halfway would leave
+        // the entity listed there, drawn with stale orders and unable to leave.
+        if (newParent?.Object.GetComponentInParent<EntityParent>() is { } target && !target.AcceptsContext(context))
+        {
+            Engine.Diagnostics.Log.Error($"{target.Object.Name} cannot hold {Object.Name} as {context}; it stays where it is.");
+            return;
+        }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
         ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
