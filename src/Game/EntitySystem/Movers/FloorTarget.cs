@@ -447,7 +447,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     /// <summary>
     /// Where a body of half width <paramref name="halfWidth"/> moving from <paramref name="from"/> to
     /// <paramref name="to"/> in one step comes to rest against a wall in its way: the step is cast against the
-    /// walls, as physics does not sweep these bodies. <paramref name="to"/> itself when no wall is in the way.
+    /// walls, as physics does not sweep these bodies. <paramref name="to"/> itself when no wall is in the way; a body
+    /// that starts inside a wall comes out of it.
     /// </summary>
     public Vector2 StopAtWalls(Vector2 from, Vector2 to, float halfWidth)
     {
@@ -457,6 +458,12 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         if (physics == null || length <= 0.00001f) return to;
         var direction = step / length;
         if (!physics.Raycast(from, direction, length + halfWidth, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
+        if (hit.Collider.OverlapPoint(from))
+        {
+            // Already in the wall (a rider set down over its carrier's edge): out on the nearer side, never held there.
+            var wall = hit.Collider.Bounds;
+            return new Vector2(from.X >= wall.Center.X ? wall.Max.X + halfWidth : wall.Min.X - halfWidth, to.Y);
+        }
         return from + direction * MathF.Max(0f, hit.Distance - halfWidth);
     }
 
