@@ -258,7 +258,6 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private Vector2 StabilizeTargetPosition(Vector2 position, Vector2 highestPossiblePosition, Surface? surface, out bool didStabilize)
     {
         didStabilize = false;
-        var unrelayed = position;
         var physics = World.GetSystem<PhysicsWorld>();
         var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(SurfaceBlockerLayerIndex), true), _overlapResults) ?? 0;
         if (n > 0)
@@ -267,7 +266,12 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
             if (blocker != null && blocker.Master != _master)
             {
                 var relay = blocker.GetRelay(position, highestPossiblePosition);
-                if (relay.ResultingCollider != null) _curTargetCollider = relay.ResultingCollider;
+                if (relay.ResultingCollider != null)
+                {
+                    _curTargetCollider = relay.ResultingCollider;
+                    // The fitting below works on the surface the landing was handed to, not the blocked one.
+                    if (relay.ResultingCollider.GetComponent<Surface>() is { } relayed) surface = relayed;
+                }
                 didStabilize = true;
                 position = relay.ResultingPosition;
             }
@@ -278,7 +282,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
             return new Vector2(surface.FixLandingBoundsX(position, w, w, 2f), position.Y);
         }
         if (surface != null && _master?.GetPersistent<EntityFitter>() is { } fitter)
-            return fitter.ModifyLanding(surface, unrelayed, _master.IsThrown() ? 0.1f : 60f);
+            return fitter.ModifyLanding(surface, position, _master.IsThrown() ? 0.1f : 60f);
         return position;
     }
 
