@@ -10,6 +10,7 @@ namespace Storm;
 /// <summary>
 /// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
 /// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
+/// A flying thing may keep flying inside the walls.
 /// </summary>
 public static class ToyCheck
 {
@@ -69,8 +70,10 @@ public static class ToyCheck
             var p = toy.Transform.Position2D;
             var mover = toy.GetMover();
             if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
-            if (mover.IsDragging || mover.IsThrown() || mover.IsLanding() || mover.IsAnimating())
+            var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
+            if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
+            if (flying) continue;
             if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
             if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }

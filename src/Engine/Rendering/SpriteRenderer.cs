@@ -61,6 +61,13 @@ public sealed class SpriteRenderer : Renderer
     private float homeScale = float.NaN;
     private int settledFrames;
 
+    private protected override bool TryGetLook(out object? look, out int variant)
+    {
+        look = Sprite;
+        variant = (FlipX ? 1 : 0) | (FlipY ? 2 : 0);
+        return Sprite != null;
+    }
+
     /// <summary>Maps raster pixels of the sprite's image to the sprite's local space (pivot at the origin, y up).</summary>
     internal static Matrix3x2 ImageToLocal(Sprite sprite, ArtImage art)
     {

@@ -16,7 +16,7 @@ public sealed class CharacterRoom : IDisposable
 
     public T Limb<T>(string name) where T : SmartLimb => Character.Master!.GetAll<T>().Single(l => l.Name == name);
 
-    public SmartLimb LeftArm => Limb<SmartLimb>("LeftArmSmartLimb");
+    public SmartLimb LeftArm => Limb<SmartLimb>("LeftHandSmartLimb");
 
     /// <summary>Where the limb's blend put its target, in the limb's space.</summary>
     public static Vector2 Blended(SmartLimb limb) => limb.GetCurrentSolverPosition();

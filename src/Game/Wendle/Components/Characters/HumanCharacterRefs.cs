@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.SceneGraph;
+using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
 namespace Wendle.Components.Characters;
@@ -9,6 +10,7 @@ public sealed class HumanCharacterRefs : BaseWendleBehaviour
 {
     public const string BodyAndHeadLimbName = "BodyAndHeadSmartLimb";
 
+    public CharacterAnimator? Animator;
     public SmartLimb? BodyAndHeadLimb;
     public Transform? GraphicsParent;
     public SceneTemplate? GraphicsTemplate;
