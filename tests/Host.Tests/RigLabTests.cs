@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using Host.RigLab;
@@ -67,18 +68,19 @@ public class RigLabTests
     }
 
     [Theory]
-    [InlineData(4, "idle")]
-    [InlineData(5, "wave")]
-    [InlineData(6, "hop")]
-    public void EachStateButtonPlaysItsState(int button, string state)
+    [InlineData("1 idle", "idle")]
+    [InlineData("2 wave", "wave")]
+    [InlineData("4 tail_wag", "tail_wag")]
+    public void EachStateButtonPlaysItsState(string label, string state)
     {
         using var lab = new Lab();
         lab.Drag(lab.Target("r_leg_target").Position2D, Vector2.Zero);
 
-        lab.Click(lab.ButtonCentre(button - 1));
+        lab.ClickScreen(lab.ButtonCentre(label));
 
         Assert.False(lab.Tool.Posing);
-        Assert.Equal(state, lab.Tool.Parts!.Animator!.CurrentState);
+        Assert.True(lab.Tool.Parts!.Animator!.Enabled);
+        Assert.Equal(state, lab.Tool.Parts.Animator.CurrentState);
     }
 
     /// <summary>The host's session on the repository's content with the rig lab open, drawn at 640 x 480.</summary>
@@ -102,10 +104,13 @@ public class RigLabTests
 
         public Transform Target(string name) => Tool.Parts!.Targets.Single(t => t.Object.Name == name);
 
-        public Vector2 ButtonCentre(int index)
+        /// <summary>The centre of the bar's button with that label, in screen pixels.</summary>
+        public Vector2 ButtonCentre(string label)
         {
-            var button = session.World.FindRoot("Rig Lab Tools")!.Transform.Children.Where(c => c.Object.Name.StartsWith("Button", StringComparison.Ordinal)).ElementAt(index);
-            return button.Position2D;
+            var rect = Tool.Buttons.Single(b => b.Name == label).GetComponent<RectTransform>()!;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rect.GetWorldCorners(corners);
+            return (corners[0] + corners[2]) / 2f;
         }
 
         public void Drag(Vector2 from, Vector2 to)
@@ -118,11 +123,13 @@ public class RigLabTests
             Step();
         }
 
-        public void Click(Vector2 at)
+        public void ClickScreen(Vector2 screen)
         {
-            session.Pointers.Press(-1, Screen(at));
+            session.Pointers.Press(-1, screen);
             Step();
-            session.Pointers.Release(-1, Screen(at));
+            session.Pointers.Release(-1, screen);
+            Step();
+            // The bar hears the click after the frame's sampling; the state shows from the next frame.
             Step();
         }
 

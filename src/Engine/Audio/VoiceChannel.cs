@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Audio;
 
@@ -117,8 +118,18 @@ internal sealed class VoiceChannel
         ref var rightData = ref MemoryMarshal.GetArrayDataReference(right);
         ref var kernels = ref MemoryMarshal.GetArrayDataReference(bank);
         var ended = false;
+        var n = offset;
+        if (gL + tL + gR + tR < Silence && state == State.Playing)
+            n = SkipSilent(n, frames, ref pos, ref p0, pT, step0, length, looping, ref head, ref ended);
+        else if (Fma.IsSupported)
+        {
+            var blocks = new BlockState(pos, p0, gL, gR, head);
+            n = RenderBlocks(n, frames, ref blocks, new BlockSetup(scale, step0, pT, tL, tR, k, length, wrapLimit, looping, stereo),
+                ref leftData, ref rightData, ref kernels, ref outLeft, ref outRight, ref ring);
+            (pos, p0, gL, gR, head) = (blocks.Pos, blocks.Pitch, blocks.GainL, blocks.GainR, blocks.Head);
+        }
 
-        for (var n = offset; n < frames; n++)
+        for (; n < frames && !ended; n++)
         {
             var p = pos * scale;
             var i = (int)p;
@@ -153,6 +164,193 @@ internal sealed class VoiceChannel
             }
         }
         Commit(pos, p0, gL, gR, head, ended);
+    }
+
+    private const int Block = 8;
+
+    /// <summary>The values a run of blocks carries from one block to the next.</summary>
+    private struct BlockState(double pos, float pitch, float gainL, float gainR, long head)
+    {
+        public double Pos = pos;
+        public float Pitch = pitch, GainL = gainL, GainR = gainR;
+        public long Head = head;
+    }
+
+    private readonly record struct BlockSetup(double Scale, double Step, float TargetPitch, float TargetL, float TargetR,
+        float Smoothing, double Length, uint WrapLimit, bool Looping, bool Stereo);
+
+    /// <summary>
+    /// Mixes eight frames at a time: their positions first, then one 16-tap product per frame, the eight summed
+    /// together in a few horizontal adds, and the gain glide applied in closed form (g' = t + (g - t)(1 - k)^n, the
+    /// per-frame glide unrolled). Stops before a block that meets a loop's seam or the clip's end; the per-frame
+    /// loop finishes those frames. Returns the first frame not mixed.
+    /// </summary>
+    private static int RenderBlocks(int n, int frames, ref BlockState st, in BlockSetup su,
+        ref float leftData, ref float rightData, ref float kernels, ref float outLeft, ref float outRight, ref float ring)
+    {
+        Span<int> at = stackalloc int[Block];
+        Span<int> kernel = stackalloc int[Block];
+        var powers = Vector256.Create(1f - su.Smoothing);
+        for (var j = 1; j < Block; j++) powers = powers.WithElement(j, powers.GetElement(j - 1) * (1f - su.Smoothing));
+        var decayBlock = powers.GetElement(Block - 1);
+        var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
+        for (; n + Block <= frames; n += Block)
+        {
+            var steady = MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch;
+            if (!(steady ? SteadyPositions(ref st, su, lanes, at, kernel) : GlidingPositions(ref st, su, at, kernel))) break;
+            Vector256<float> left, right;
+            if (su.Stereo) Sum8Stereo(ref leftData, ref rightData, ref kernels, at, kernel, out left, out right);
+            else right = left = Sum8(ref leftData, ref kernels, at, kernel);
+            var gainsL = Vector256.Create(su.TargetL) + Vector256.Create(st.GainL - su.TargetL) * powers;
+            var gainsR = Vector256.Create(su.TargetR) + Vector256.Create(st.GainR - su.TargetR) * powers;
+            st.GainL = su.TargetL + (st.GainL - su.TargetL) * decayBlock;
+            st.GainR = su.TargetR + (st.GainR - su.TargetR) * decayBlock;
+            ref var l = ref Unsafe.Add(ref outLeft, n);
+            ref var r = ref Unsafe.Add(ref outRight, n);
+            Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
+            Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
+            var ringAt = (int)(st.Head & AnalysisMask);
+            if (ringAt <= AnalysisLength - Block) left.StoreUnsafe(ref Unsafe.Add(ref ring, ringAt));
+            else for (var j = 0; j < Block; j++) Unsafe.Add(ref ring, (int)((st.Head + j) & AnalysisMask)) = left.GetElement(j);
+            st.Head += Block;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// At a steady pitch the eight read positions are evenly spaced: they are found four at a time. False, with
+    /// nothing changed, when the block would meet a loop's seam or the clip's end.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SteadyPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, Span<int> at, Span<int> kernel)
+    {
+        var advance = st.Pitch * su.Step;
+        var after = st.Pos + Block * advance;
+        if (after >= su.Length) return false;
+        var first = st.Pos * su.Scale;
+        var stride = advance * su.Scale;
+        if ((uint)((int)first - SincKernels.TapsBefore) >= su.WrapLimit) return false;
+        if ((uint)((int)(first + (Block - 1) * stride) - SincKernels.TapsBefore) >= su.WrapLimit) return false;
+        var low = Vector256.Create(first) + lanes * Vector256.Create(stride);
+        var high = low + Vector256.Create(4.0 * stride);
+        Quarter(low, at, kernel, 0);
+        Quarter(high, at, kernel, 4);
+        st.Pos = after;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Quarter(Vector256<double> positions, Span<int> at, Span<int> kernel, int from)
+    {
+        var whole = Avx.RoundToZero(positions);
+        var index = Avx.ConvertToVector128Int32WithTruncation(whole);
+        var phase = Avx.ConvertToVector128Int32WithTruncation((positions - whole) * Vector256.Create((double)SincKernels.Phases));
+        (index + Vector128.Create(ClipLevel.Padding - SincKernels.TapsBefore)).CopyTo(at[from..]);
+        (phase * Vector128.Create(SincKernels.Taps)).CopyTo(kernel[from..]);
+    }
+
+    /// <summary>While the pitch glides, each position follows the glide frame by frame.</summary>
+    private static bool GlidingPositions(ref BlockState st, in BlockSetup su, Span<int> at, Span<int> kernel)
+    {
+        var pos = st.Pos;
+        var p0 = st.Pitch;
+        for (var j = 0; j < Block; j++)
+        {
+            var p = pos * su.Scale;
+            var i = (int)p;
+            if ((uint)(i - SincKernels.TapsBefore) >= su.WrapLimit) return false;
+            at[j] = i - SincKernels.TapsBefore + ClipLevel.Padding;
+            kernel[j] = (int)((p - i) * SincKernels.Phases) * SincKernels.Taps;
+            p0 += (su.TargetPitch - p0) * su.Smoothing;
+            pos += p0 * su.Step;
+            if (pos >= su.Length) return false;
+        }
+        st.Pos = pos;
+        st.Pitch = p0;
+        return true;
+    }
+
+    /// <summary>Eight 16-tap products, one per frame, reduced to one vector of their eight sums.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Sum8(ref float data, ref float kernels, ReadOnlySpan<int> at, ReadOnlySpan<int> kernel)
+    {
+        var v0 = Product(ref data, ref kernels, at[0], kernel[0]);
+        var v1 = Product(ref data, ref kernels, at[1], kernel[1]);
+        var v2 = Product(ref data, ref kernels, at[2], kernel[2]);
+        var v3 = Product(ref data, ref kernels, at[3], kernel[3]);
+        var v4 = Product(ref data, ref kernels, at[4], kernel[4]);
+        var v5 = Product(ref data, ref kernels, at[5], kernel[5]);
+        var v6 = Product(ref data, ref kernels, at[6], kernel[6]);
+        var v7 = Product(ref data, ref kernels, at[7], kernel[7]);
+        return Reduce8(v0, v1, v2, v3, v4, v5, v6, v7);
+    }
+
+    /// <summary>The same for both channels, each kernel row loaded once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Sum8Stereo(ref float leftData, ref float rightData, ref float kernels, ReadOnlySpan<int> at,
+        ReadOnlySpan<int> kernel, out Vector256<float> left, out Vector256<float> right)
+    {
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[0], kernel[0], out var l0, out var r0);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[1], kernel[1], out var l1, out var r1);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[2], kernel[2], out var l2, out var r2);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[3], kernel[3], out var l3, out var r3);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[4], kernel[4], out var l4, out var r4);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[5], kernel[5], out var l5, out var r5);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[6], kernel[6], out var l6, out var r6);
+        StereoProduct(ref leftData, ref rightData, ref kernels, at[7], kernel[7], out var l7, out var r7);
+        left = Reduce8(l0, l1, l2, l3, l4, l5, l6, l7);
+        right = Reduce8(r0, r1, r2, r3, r4, r5, r6, r7);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StereoProduct(ref float leftData, ref float rightData, ref float kernels, int at, int kernel,
+        out Vector256<float> left, out Vector256<float> right)
+    {
+        ref var k = ref Unsafe.Add(ref kernels, kernel);
+        var k0 = Vector256.LoadUnsafe(ref k);
+        var k1 = Vector256.LoadUnsafe(ref k, 8);
+        ref var l = ref Unsafe.Add(ref leftData, at);
+        ref var r = ref Unsafe.Add(ref rightData, at);
+        left = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref l, 8), k1, Vector256.LoadUnsafe(ref l) * k0);
+        right = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref r, 8), k1, Vector256.LoadUnsafe(ref r) * k0);
+    }
+
+    /// <summary>Eight vectors to the vector of their eight sums.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Reduce8(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3,
+        Vector256<float> v4, Vector256<float> v5, Vector256<float> v6, Vector256<float> v7)
+    {
+        var a = Avx.HorizontalAdd(Avx.HorizontalAdd(v0, v1), Avx.HorizontalAdd(v2, v3));
+        var b = Avx.HorizontalAdd(Avx.HorizontalAdd(v4, v5), Avx.HorizontalAdd(v6, v7));
+        return Avx.Permute2x128(a, b, 0x20) + Avx.Permute2x128(a, b, 0x31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Product(ref float data, ref float kernels, int at, int kernel)
+    {
+        ref var d = ref Unsafe.Add(ref data, at);
+        ref var k = ref Unsafe.Add(ref kernels, kernel);
+        return Fma.MultiplyAdd(Vector256.LoadUnsafe(ref d, 8), Vector256.LoadUnsafe(ref k, 8),
+            Vector256.LoadUnsafe(ref d) * Vector256.LoadUnsafe(ref k));
+    }
+
+    /// <summary>
+    /// A voice that is silent on both sides and stays so moves on without being mixed: its position advances
+    /// as it would have, and its analysis reads silence.
+    /// </summary>
+    private int SkipSilent(int n, int frames, ref double pos, ref float p0, float pT, double step, double length, bool looping,
+        ref long head, ref bool ended)
+    {
+        for (; n < frames; n++)
+        {
+            Analysis[(int)(head++ & AnalysisMask)] = 0f;
+            p0 += (pT - p0) * smoothing;
+            pos += p0 * step;
+            if (pos < length) continue;
+            if (looping) pos %= length;
+            else { ended = true; break; }
+        }
+        return n;
     }
 
     /// <summary>

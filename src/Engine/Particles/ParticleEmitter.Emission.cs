@@ -65,12 +65,12 @@ public sealed partial class ParticleEmitter
 
     private void EmitOne(Vector2 worldOrigin)
     {
-        if (count >= particles.Length) return;
+        if (liveCount >= particles.Length) return;
         var random = Random;
         var progress = Duration > 0f ? Math.Clamp(time / Duration, 0f, 1f) : 0f;
         Shape.Sample(random, out var localPosition, out var localDirection);
         var speed = StartSpeed.Sample(random, progress);
-        ref var p = ref particles[count++];
+        ref var p = ref particles[liveCount++];
         if (Space == SimulationSpace.World)
         {
             var angle = Transform.Angle * MathF.PI / 180f;

@@ -12,19 +12,19 @@ public sealed partial class ParticleEmitter
     /// <summary>Ages every particle, removes the dead and moves the rest under gravity, drag and the over-life velocity.</summary>
     private void StepParticles(float deltaTime)
     {
-        if (count == 0 || deltaTime <= 0f) return;
+        if (liveCount == 0 || deltaTime <= 0f) return;
         var physics = Collision.Enabled && Space == SimulationSpace.World ? World.GetSystem<PhysicsWorld>() : null;
         var filter = physics == null ? default : new ContactFilter(CollisionMask(physics), false);
         var gravity = GravityInSimulationSpace();
         var keep = Math.Max(0f, 1f - Drag * deltaTime);
         var i = 0;
-        while (i < count)
+        while (i < liveCount)
         {
             ref var p = ref particles[i];
             p.Age += deltaTime;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                particles[i] = particles[--liveCount];
                 continue;
             }
             var life = p.NormalizedAge;
@@ -34,7 +34,7 @@ public sealed partial class ParticleEmitter
             if (RotationOverLife != null) p.Rotation += RotationOverLife.Evaluate(life) * deltaTime;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                particles[i] = particles[--liveCount];
                 continue;
             }
             i++;
@@ -90,10 +90,10 @@ public sealed partial class ParticleEmitter
 
     private void MeasureBounds()
     {
-        if (count == 0) return;
+        if (liveCount == 0) return;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < liveCount; i++)
         {
             GetDrawState(particles[i], out var position, out var size, out _, out _);
             var half = new Vector2(size * 0.75f);

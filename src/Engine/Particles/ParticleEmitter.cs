@@ -56,7 +56,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public ParticleCollisionSettings Collision = new();
 
     [NotCloned] private Particle[] particles = [];
-    [NotCloned] private int count;
+    [NotCloned] private int liveCount;
     [NotCloned] private bool emitting;
     [NotCloned] private float time;
     [NotCloned] private float rateCarry;
@@ -66,12 +66,10 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     [NotCloned] private Bounds2 bounds;
 
     /// <summary>Live particles of this emitter alone.</summary>
-    public int ParticleCount => count;
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public int ParticleCount => liveCount;
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, liveCount);
     /// <summary>True from <see cref="Play"/> until the duration ends (never, when looping) or <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
-    /// <summary>Seconds into the current run.</summary>
-    public float Time => time;
 
     /// <summary>The source of this emitter's randomness; set a seeded one to pin the pattern.</summary>
     public RandomSource Random
@@ -81,7 +79,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     }
 
     /// <summary>World bounds of the live particles, their sizes included; empty at the emitter when there are none.</summary>
-    public Bounds2 ParticleBounds => count > 0 ? bounds : new Bounds2(Transform.Position2D, Transform.Position2D);
+    public Bounds2 ParticleBounds => liveCount > 0 ? bounds : new Bounds2(Transform.Position2D, Transform.Position2D);
 
     /// <summary>Starts a run from its beginning; an emitter already emitting goes on. Live particles stay.</summary>
     public void Play(bool withChildren = true)
@@ -107,23 +105,24 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public void Clear(bool withChildren = true)
     {
         if (withChildren) { ForEachBelow(static e => e.Clear(false)); return; }
-        count = 0;
+        liveCount = 0;
     }
 
     /// <summary>Still emitting or with particles alive, here or (with children) in any emitter below.</summary>
     public bool IsPlaying(bool withChildren = true) =>
-        withChildren ? AnyBelow(Transform, static e => e.emitting || e.count > 0) : emitting || count > 0;
+        withChildren ? AnyBelow(Transform, static e => e.emitting || e.liveCount > 0) : emitting || liveCount > 0;
 
     /// <summary>Any particle alive, here or (with children) in any emitter below.</summary>
     public bool HasLiveParticles(bool withChildren = true) =>
-        withChildren ? AnyBelow(Transform, static e => e.count > 0) : count > 0;
+        withChildren ? AnyBelow(Transform, static e => e.liveCount > 0) : liveCount > 0;
 
-    /// <summary>Emits <paramref name="amount"/> particles now, playing or not, as far as <see cref="MaxParticles"/> allows.</summary>
-    public void Emit(int amount)
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not, as far as <see cref="MaxParticles"/> allows.</summary>
+    public void Emit(int count)
     {
         EnsureCapacity();
         var position = Transform.Position2D;
-        for (var i = 0; i < amount; i++) EmitOne(position);
+        for (var i = 0; i < count; i++) EmitOne(position);
+        MeasureBounds();
     }
 
     /// <summary>Makes the start colour this constant colour; with <paramref name="keepAlpha"/> the authored alpha stays.</summary>
@@ -169,7 +168,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
         var capacity = Math.Max(1, MaxParticles);
         if (particles.Length == capacity) return;
         Array.Resize(ref particles, capacity);
-        count = Math.Min(count, capacity);
+        liveCount = Math.Min(liveCount, capacity);
     }
 
     private void ForEachBelow(Action<ParticleEmitter> action) => VisitBelow(Transform, action);

@@ -16,7 +16,7 @@ public sealed class MeshRenderer : Renderer
     private ushort[] indices = [];
     private SKPoint[] positions = [];
     private SKPoint[] texels = [];
-    [NotCloned] private SKVertices? built;
+    [NotCloned] private IntPtr built;
     private bool dirty = true;
     [NotCloned] private ArtImage? builtFor;
 
@@ -70,11 +70,11 @@ public sealed class MeshRenderer : Renderer
         var paint = context.PaintFor(RenderContext.White(Color.A));
         paint.Shader = art.ClearOutsideShader;
         paint.ColorFilter = TintFilter(Color);
-        context.Canvas.DrawVertices(built!, SKBlendMode.Modulate, paint);
+        NativeVertices.Draw(context.Canvas, built, SKBlendMode.Modulate, paint);
         context.CountDraw(null);
     }
 
-    // One vertex object per change of the mesh; a mesh that holds still reuses it.
+    // One vertex buffer per change of the mesh, without a managed wrapper; a mesh that holds still reuses it.
     private void Rebuild(Sprite texture, ArtImage art)
     {
         var r = texture.Region;
@@ -83,11 +83,11 @@ public sealed class MeshRenderer : Renderer
             positions[i] = new SKPoint(vertices[i].X, vertices[i].Y);
             texels[i] = new SKPoint((r.Left + uvs[i].X * r.Width) * art.Scale + ArtImage.Padding, (r.Bottom - uvs[i].Y * r.Height) * art.Scale + ArtImage.Padding);
         }
-        built?.Dispose();
-        built = SKVertices.CreateCopy(SKVertexMode.Triangles, positions, texels, null, indices);
+        NativeVertices.Release(built);
+        built = NativeVertices.Copy(positions, texels, indices);
         builtFor = art;
         dirty = false;
     }
 
-    protected internal override void OnDestroyed() => built?.Dispose();
+    protected internal override void OnDestroyed() => NativeVertices.Release(built);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Interface;
 using Engine.SceneGraph;
 using Engine.Skeleton;
 
@@ -57,8 +58,8 @@ public sealed partial class RigLabTool
 
     private void Press(int pointer, Vector2 screen)
     {
-        foreach (var button in buttons)
-            if (ScreenDistance(button.Object.Transform.Position2D, screen) < ButtonPixels * 0.45f) { button.Press(); return; }
+        // A press on the bar is the bar's.
+        if (InterfaceSystem.Of(World).Events.IsPointerTaken(pointer)) return;
         dragged = NearestHandle(screen) ?? NearestBone(screen);
         if (dragged == null) return;
         draggingBone = parts!.Bones.Contains(dragged) && !IsHandle(dragged);

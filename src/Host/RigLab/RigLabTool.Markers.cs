@@ -11,17 +11,12 @@ public sealed partial class RigLabTool
     private const float HandlePixels = 26f;
     private const float JointPixels = 10f;
     private const float LinePixels = 4f;
-    private const float ButtonPixels = 64f;
-    private const float IconPixels = 24f;
-    private const float DotPixels = 7f;
-    private const float BarMargin = 12f;
     private const float UnitsPerArtPixel = 0.01f;
     private const int MarkerOrder = 100;
     private static readonly Color BoneColor = new(0.2f, 0.29f, 0.37f, 0.85f);
 
     private readonly List<(Transform Bone, LineRenderer Line, SceneObject Joint)> boneMarkers = new();
     private readonly List<(Transform Target, SceneObject Handle)> handles = new();
-    private readonly List<LabButton> buttons = new();
 
     private void BuildMarkers()
     {
@@ -37,37 +32,9 @@ public sealed partial class RigLabTool
         foreach (var slider in parts.Sliders) handles.Add((slider, Picture("Slider " + slider.Object.Name, "Slider", 2).Object));
     }
 
-    private void BuildButtons()
+    private SpriteRenderer Picture(string name, string artName, int order)
     {
-        AddButton("Save", 0, SavePose);
-        AddButton("Load", 0, LoadPose);
-        AddButton("Rest", 0, RestPose);
-        var number = 0;
-        foreach (var state in states)
-        {
-            number++;
-            AddButton("Play", number, () => Play(state));
-        }
-    }
-
-    private void AddButton(string icon, int dots, Action press)
-    {
-        var button = Picture("Button " + icon + (dots > 0 ? " " + dots : ""), "Button", 10);
-        var iconPicture = Picture(icon, icon, 11, button.Transform);
-        iconPicture.Transform.LocalPosition = new Vector3(dots > 0 ? -0.3f : 0f, 0f, 0f);
-        iconPicture.Transform.LocalScale = Vector3.One * (IconPixels / ButtonPixels * 120f / 40f);
-        for (var d = 0; d < dots; d++)
-        {
-            var dot = Picture("Dot", "Joint", 11, button.Transform);
-            dot.Transform.LocalPosition = new Vector3(0.05f + 0.16f * (d % 3), 0.12f - 0.16f * (d / 3), 0f);
-            dot.Transform.LocalScale = Vector3.One * (DotPixels / ButtonPixels * 120f / 20f);
-        }
-        buttons.Add(new LabButton(button.Object, press));
-    }
-
-    private SpriteRenderer Picture(string name, string artName, int order, Transform? parent = null)
-    {
-        var renderer = new SceneObject(World, name, parent ?? Transform).AddComponent<SpriteRenderer>();
+        var renderer = new SceneObject(World, name, Transform).AddComponent<SpriteRenderer>();
         renderer.Sprite = art!.CreateSprite($"Rigs/Lab/{artName}.svg", new Vector2(0.5f, 0.5f), UnitsPerArtPixel);
         Front(renderer, order);
         return renderer;
@@ -92,11 +59,6 @@ public sealed partial class RigLabTool
             Place(joint, start, JointPixels, 20f, pixelsPerUnit);
         }
         foreach (var (target, handle) in handles) Place(handle, target.Position, HandlePixels, 40f, pixelsPerUnit);
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            var screen = new Vector2(BarMargin + ButtonPixels * (i + 0.5f) + 6f * i, camera.PixelHeight - BarMargin - ButtonPixels * 0.27f);
-            Place(buttons[i].Object, camera.ScreenToWorld(screen), ButtonPixels, 120f, pixelsPerUnit);
-        }
     }
 
     private static void Place(SceneObject marker, Vector3 at, float pixels, float artPixels, float pixelsPerUnit)

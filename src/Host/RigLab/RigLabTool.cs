@@ -9,8 +9,7 @@ namespace Host.RigLab;
 
 /// <summary>
 /// The rig lab's tools on the first rig of the scene: bones drawn as lines with joints, handles on every IK
-/// target and slider, a bar with a button per state (its number of dots is its key, 1 to 9) and buttons to
-/// save, load and rest the pose. Dragging a handle moves the target; dragging a bone turns it. Any drag
+/// target and slider, and a bar with buttons to save, load and rest the pose and one per state (keys 1 to 9). Dragging a handle moves the target; dragging a bone turns it. Any drag
 /// pauses the clips (the lab is then posing); a state button plays again. The pose file is
 /// <see cref="PoseFile"/>.
 /// </summary>
@@ -84,7 +83,7 @@ public sealed partial class RigLabTool : Component
         states = StateNames().ToList();
         shortcutActions = [SavePose, LoadPose, RestPose];
         BuildMarkers();
-        BuildButtons();
+        BuildBar();
         // Markers follow the final pose, so they are placed once the solvers have run.
         placeMarkers = PlaceMarkers;
         RigSystem.For(World).Solved += placeMarkers;

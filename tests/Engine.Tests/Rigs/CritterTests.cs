@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Skeleton;
 using Engine.Tests.Rendering;
+using SkiaSharp;
 
 namespace Engine.Tests.Rigs;
 
@@ -32,22 +33,32 @@ public class CritterTests
     }
 
     [Fact]
-    public void ASteadyAnimatedSolvedAndSkinnedFrameAllocatesNothing()
+    public void ASteadyFrameThatAnimatesSolvesSkinsAndDrawsAllocatesNothing()
     {
         using var critter = new Critter();
-        for (var i = 0; i < 120; i++) critter.World.Step(Frame);
+        using var surface = SKSurface.Create(new SKImageInfo(320, 240));
+        // The first play of each clip fills the renderer's caches (rasters and the like); later plays are steady.
+        PlayHopThenWave(critter, surface);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
-        {
-            if (i == 30) critter.Animator.SetTrigger("hop");
-            if (i == 90) critter.Animator.SetTrigger("wave");
-            critter.World.Step(Frame);
-        }
+        PlayHopThenWave(critter, surface);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal("wave", critter.Animator.CurrentState);
+    }
+
+    // The skins deform every frame of a clip, so their meshes are rebuilt for every draw.
+    private static void PlayHopThenWave(Critter critter, SKSurface surface)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            if (i == 30) critter.Animator.SetTrigger("hop");
+            if (i == 90) critter.Animator.SetTrigger("wave");
+            critter.World.Update(Frame);
+            critter.Renderer.Render(surface.Canvas, 320, 240);
+            critter.World.EndFrame();
+        }
     }
 
     [Fact]

@@ -164,6 +164,22 @@ public sealed class DragTests : IDisposable
         Assert.InRange(cup.GetMover().GetDragTouchPosition().X, 19.4f, 19.6f);
     }
 
+    [Theory]
+    [InlineData(0f, -100000f, -5f)]
+    [InlineData(3f, 100000f, 5f)]
+    public void AFingerFarOutsideTheWindowHoldsTheItemAtTheViewsEdge(float x, float y, float edge)
+    {
+        PickUp();
+        play.Move(0, new Vector2(x, y));
+        play.Frame(60);
+        Assert.Equal(edge, cup.GetMover().GetDragTouchPosition().Y, 3);
+        Assert.InRange(cup.Transform.Position.Y, -6.5f, 6.5f);
+        play.Release(0, new Vector2(x, y));
+        play.Frame();
+        for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++) play.Frame();
+        Assert.Equal("Floor", cup.GetParent()!.Object.Name);
+    }
+
     [Fact]
     public void ReleasingAQuickFlickIsNoTapAndEndsTheDrag()
     {

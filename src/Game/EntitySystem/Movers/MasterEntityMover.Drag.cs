@@ -89,6 +89,7 @@ public sealed partial class MasterEntityMover
         var master = _master!;
         if (_positionTween.IsActive) _positionTween.Kill();
         _isAnimating = false;
+        Rolling?.ResetDirection();
         _velocity = Vector2.Zero;
         var o = GetTouchOffset(touch.Position);
         _warmup = GrabWarmup.At(body.Position2D, _graphicsParent);
@@ -151,6 +152,13 @@ public sealed partial class MasterEntityMover
         var h = _extentsSize.X / 2f;
         var a = attachJoint.ConnectedAnchor.X;
         _touchPosition.X = Math.Clamp(_touchPosition.X, GameCamera.MinSceneX + h + a, MathF.Max(GameCamera.MinSceneX + h + a, GameCamera.MaxSceneX - h + a));
+        // A finger far below or above the window holds the entity at the view's edge: let go there, it is still
+        // in the room and falls back onto the floor.
+        if (GameCamera.Camera is { } view)
+        {
+            var bounds = view.ViewBounds;
+            _touchPosition.Y = Math.Clamp(_touchPosition.Y, bounds.Min.Y, MathF.Max(bounds.Min.Y, MathF.Min(bounds.Max.Y, GameCamera.MaxSceneY)));
+        }
     }
 
     /// <summary>Sideways and upward finger travel lengthen the drag; downward travel only through a third of its sideways part.</summary>
@@ -233,6 +241,7 @@ public sealed partial class MasterEntityMover
         _warmup.DragOffsetMod = SmoothDamp.Float(_warmup.DragOffsetMod, liftTarget, ref _warmup.DragOffsetSmoothDamp, 0.1f, dt);
         var p = held + new Vector2(0f, lift * _warmup.DragOffsetMod);
 
+        p = floorTarget.StopAtWalls(_previousPos, p, _extentsSize.X / 2f);
         _frameDraggingVelocity = (p - _previousPos) / GameParams.dividableDeltaTime;
         _velocity = Approach.Toward(_velocity, _frameDraggingVelocity, 25f, dt);
         body.Position = new Vector3(p, 0f);

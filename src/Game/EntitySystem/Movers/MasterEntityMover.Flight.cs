@@ -92,6 +92,7 @@ public sealed partial class MasterEntityMover
         var body = _attachedBody!;
         mockTransform.SetPositionAndRotation(body.Position, body.Rotation);
         if (clampY) _velocity.Y = Math.Clamp(_velocity.Y, -limitYVelocity, limitYVelocity);
+        Rolling?.Throw(velocity);
         _flight = new FlightState
         {
             CurYPos = floorYPosition,
@@ -147,6 +148,7 @@ public sealed partial class MasterEntityMover
 
         var floorBefore = floorTarget.GetPosition().Y;
         FollowMock(body, floorBefore);
+        KeepInsideWalls(body);
         SteerSearchHeight(body, v, floorBefore, dt);
         SteerToLandingPoint(body, floorBefore, dt);
 
@@ -217,6 +219,22 @@ public sealed partial class MasterEntityMover
     }
 
     /// <summary>
+    /// A flight fast enough to pass a wall within one frame, or one that starts at a wall, is stopped at it and
+    /// bounces as off any wall: the wall test ahead of the mock alone would let it through.
+    /// </summary>
+    private void KeepInsideWalls(Transform body)
+    {
+        var to = body.Position2D;
+        var stopped = floorTarget.StopAtWalls(_previousPos, to, _extentsSize.X / 2f);
+        if (stopped == to) return;
+        body.Position = new Vector3(stopped, 0f);
+        mockTransform.Position = new Vector3(stopped.X, mockTransform.Position.Y, mockTransform.Position.Z);
+        _velocity.X = -_velocity.X * wallBounciness;
+        Impact(stopped, _velocity, true);
+        _master!.RaiseWallBounce(_velocity.Length());
+    }
+
+    /// <summary>
     /// Where the floor search starts: while the flight rises towards its target height, up with the body;
     /// otherwise never above the floor point, easing back to the height given at the throw.
     /// </summary>
@@ -279,6 +297,7 @@ public sealed partial class MasterEntityMover
     {
         var master = _master!;
         var moverPosition = Transform.Position2D;
+        var previousBounce = _lastBounce;
         if (CheckForSurfaceBounce(_velocity, _flight.CurFloorCollider, out var bounced))
         {
             _velocity = bounced;
@@ -287,11 +306,13 @@ public sealed partial class MasterEntityMover
         }
         else if (CheckForFloorBounce(_velocity))
         {
+            Rolling?.FloorImpact();
             Impact(moverPosition, v, true);
             _velocity = new Vector2(v.X, -floorBounciness * _velocity.Y);
             _flight.HighestThrownYPos = body.Position.Y;
             master.RaiseFloorBounce(_velocity.Length());
             floorTarget.GetCurrentCollider()?.GetComponent<Surface>()?.EntityBounced(master, _velocity);
+            RaiseBounceDust(body.Position.X, impact, previousBounce);
         }
         else if (lowest > floorTarget.GetPosition().Y)
         {
@@ -321,9 +342,10 @@ public sealed partial class MasterEntityMover
     private bool BodyContains(Vector2 point) =>
         _attachedRb != null ? _attachedRb.OverlapPoint(point) : _extentsCollider != null && _extentsCollider.OverlapPoint(point);
 
+    /// <summary>The floor point jumps to the lowest line and stands on what lies there, so a rescued entity lands on it.</summary>
     private void JumpFloorPointTo(float y)
     {
-        floorTarget.SetPositionImmediate(new Vector2(floorTarget.GetPosition().X, y));
+        floorTarget.SetPositionOnFloor(new Vector2(floorTarget.GetPosition().X, y));
         _flight.CurYPos = y;
     }
 

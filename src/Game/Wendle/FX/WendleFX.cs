@@ -18,8 +18,6 @@ public sealed partial class WendleFX : Singleton<WendleFX>
 {
     public const string IN_FRONT_LAYER = "InFront";
 
-    private static readonly List<ParticleEmitter> EmittersScratch = new();
-
     private readonly List<ActiveFrontSortingParticles> _activeInFrontParticles = new();
     private readonly List<ActiveFrontSortingParticles> _activeBehindParticles = new();
     private readonly List<StaticParticles> _activeStaticParticles = new();
@@ -85,16 +83,15 @@ public sealed partial class WendleFX : Singleton<WendleFX>
     /// <summary>Applies the flagged parameters to every emitter of the effect, inactive ones included, except those marked to ignore them.</summary>
     public static void SetParams(ParticleEmitter system, FXParams fxParams)
     {
-        EmittersScratch.Clear();
-        system.Object.GetComponentsInChildren(EmittersScratch);
-        foreach (var emitter in EmittersScratch)
+        var emitters = new List<ParticleEmitter>();
+        system.Object.GetComponentsInChildren(emitters);
+        foreach (var emitter in emitters)
         {
             if (emitter.GetComponent<IgnoreFxParams>() != null) continue;
             if (fxParams.SetColor) emitter.SetStartColor(fxParams.Color, keepAlpha: !fxParams.SetAlpha);
             if (fxParams.SetScale) emitter.Transform.LocalScale = new Vector3(fxParams.ScaleMod);
             if (fxParams.SetRotation) emitter.Transform.Angle = fxParams.Rotation;
         }
-        EmittersScratch.Clear();
     }
 
     protected override void OnLateUpdate()

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine.Interface;
+using Engine.Maths;
+using Engine.SceneGraph;
+using Engine.Text;
+
+namespace Host.RigLab;
+
+public sealed partial class RigLabTool
+{
+    private static readonly Vector2 ButtonSize = new(140f, 44f);
+    private const float ButtonGap = 8f;
+    private const float BarMargin = 12f;
+    private static readonly Color LabelColor = new(0.36f, 0.25f, 0.17f);
+
+    /// <summary>The bar's buttons by label ("Save pose", "2 wave"), in bar order.</summary>
+    public IReadOnlyList<Button> Buttons => buttons;
+
+    private readonly List<Button> buttons = new();
+
+    // A screen overlay along the top: the pose buttons, then one per state with its key.
+    private void BuildBar()
+    {
+        var bar = new SceneObject(World, "Rig Lab Bar", null);
+        bar.AddComponent<RectTransform>();
+        bar.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+        AddButton(bar.Transform, "Save pose", SavePose);
+        AddButton(bar.Transform, "Load pose", LoadPose);
+        AddButton(bar.Transform, "Rest pose", RestPose);
+        for (var i = 0; i < states.Count; i++)
+        {
+            var state = states[i];
+            AddButton(bar.Transform, i < 9 ? $"{i + 1} {state}" : state, () => Play(state));
+        }
+    }
+
+    private void AddButton(Transform bar, string label, Action press)
+    {
+        var o = new SceneObject(World, label, bar);
+        var rect = o.AddComponent<RectTransform>();
+        rect.Anchor = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = ButtonSize;
+        rect.AnchoredPosition = new Vector2(BarMargin + buttons.Count * (ButtonSize.X + ButtonGap), -BarMargin);
+        var image = o.AddComponent<InterfaceImage>();
+        image.Sprite = art!.CreateSprite("Rigs/Lab/Button.svg", new Vector2(0.5f, 0.5f), 1f);
+        image.Type = ImageType.Sliced;
+        image.Border = 20f;
+        var button = o.AddComponent<Button>();
+        button.Clicked += press;
+        buttons.Add(button);
+
+        var text = new SceneObject(World, "Label", o.Transform);
+        var textRect = text.AddComponent<RectTransform>();
+        textRect.AnchorMin = Vector2.Zero;
+        textRect.AnchorMax = Vector2.One;
+        var rich = text.AddComponent<RichText>();
+        rich.Text = label;
+        rich.FontName = "Display";
+        rich.FontSize = 20f;
+        rich.Alignment = TextAlignment.Midline;
+        rich.Color = LabelColor;
+    }
+}

@@ -1,0 +1,50 @@
+// Storms the playroom with pointer notices (default ten minutes of play, as fast as the machine runs it), then lets
+// every toy settle and checks that each can still be played with. Prints notices, memory and logged errors once a
+// minute of play; exits 1 when a toy is lost or an error was logged.
+//   dotnet run --project tools/Storm -c Release [-- --minutes 10 --seed 1]
+using Engine.Content;
+using Engine.Diagnostics;
+using Storm;
+using Wendle.Startup;
+
+var minutes = 10;
+var seed = 1;
+for (var i = 0; i + 1 < args.Length; i += 2)
+{
+    if (args[i] == "--minutes" && int.TryParse(args[i + 1], out var m) && m > 0) minutes = m;
+    else if (args[i] == "--seed" && int.TryParse(args[i + 1], out var s)) seed = s;
+    else
+    {
+        Console.Error.WriteLine("usage: Storm [--minutes N] [--seed S]");
+        return 2;
+    }
+}
+
+var errors = 0;
+var sink = Log.Sink;
+Log.Sink = (level, message) =>
+{
+    if (level == LogLevel.Error) errors++;
+    sink(level, message);
+};
+
+using var game = new GameWorld();
+if (!SceneLoader.Load("Playroom", game.World, game.Content))
+{
+    Console.Error.WriteLine("The playroom did not load.");
+    return 2;
+}
+var run = new StormRun(game.World, game.Pointers, seed);
+const int FramesPerMinute = 60 * 60;
+for (var minute = 1; minute <= minutes; minute++)
+{
+    run.Storm(FramesPerMinute);
+    Console.WriteLine($"minute {minute}: {run.Notices} notices, {GC.GetTotalMemory(false) / (1024 * 1024)} MB, {errors} errors logged");
+}
+run.Settle(60 * 30);
+var problems = ToyCheck.Problems(game.World, run.Toys);
+foreach (var problem in problems) Console.WriteLine(problem);
+Console.WriteLine(problems.Count == 0 && errors == 0
+    ? $"All {run.Toys.Count} toys can still be played with."
+    : $"{problems.Count} toy problems, {errors} errors logged.");
+return problems.Count == 0 && errors == 0 ? 0 : 1;

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem;
+
+namespace Storm;
+
+/// <summary>Drives a world frame by frame as the host does: the storm's notices, then a whole frame.</summary>
+public sealed class StormRun
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly World world;
+    private readonly PointerInput pointers;
+    private readonly PointerStorm storm;
+    private readonly List<DraggableMasterEntity> toys;
+    private Vector2[] targets = [];
+
+    public StormRun(World world, PointerInput pointers, int seed)
+    {
+        this.world = world;
+        this.pointers = pointers;
+        var camera = Camera.Main(world)!;
+        storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
+        toys = ToyCheck.Toys(world);
+    }
+
+    public IReadOnlyList<DraggableMasterEntity> Toys => toys;
+    public long Notices => storm.Notices;
+
+    public void Storm(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            AimAtToys();
+            storm.Frame(targets);
+            Frame();
+        }
+    }
+
+    /// <summary>Every pointer lets go; frames until every toy is still, at most <paramref name="maxFrames"/>.</summary>
+    public void Settle(int maxFrames)
+    {
+        pointers.ReleaseAll();
+        for (var i = 0; i < maxFrames && toys.Exists(t => t.IsAlive && (t.GetMover().IsMoving() || t.GetMover().IsLanding())); i++) Frame();
+        Frame(30);
+    }
+
+    private void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            pointers.BeginFrame();
+            world.Step(FrameTime);
+        }
+    }
+
+    private void AimAtToys()
+    {
+        if (targets.Length != toys.Count) targets = new Vector2[toys.Count];
+        var camera = Camera.Main(world)!;
+        for (var i = 0; i < toys.Count; i++)
+            targets[i] = toys[i].IsAlive ? camera.WorldToScreen(new Vector3(toys[i].GetVisualCenter(), 0f)) : Vector2.Zero;
+    }
+}

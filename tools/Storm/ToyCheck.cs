@@ -1,0 +1,79 @@
+using System.Numerics;
+using Code;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem;
+
+namespace Storm;
+
+/// <summary>
+/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
+/// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
+/// A flying thing may keep flying inside the walls.
+/// </summary>
+public static class ToyCheck
+{
+    /// <summary>The draggable entities of the scene, riders included.</summary>
+    public static List<DraggableMasterEntity> Toys(World world)
+    {
+        var toys = new List<DraggableMasterEntity>();
+        var found = new List<DraggableMasterEntity>();
+        foreach (var root in world.ActiveScene.Roots)
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            toys.AddRange(found);
+        }
+        return toys;
+    }
+
+    /// <summary>
+    /// The x of the inner faces of the outermost walls (colliders on the "Walls" layer), read from the scene so a
+    /// room made wider needs no change here.
+    /// </summary>
+    public static (float Left, float Right) Walls(World world)
+    {
+        var layer = world.GetSystem<PhysicsWorld>()!.Layers.IndexOf("Walls");
+        var colliders = new List<Collider>();
+        var found = new List<Collider>();
+        foreach (var root in world.ActiveScene.Roots)
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            colliders.AddRange(found.Where(c => c.Object.Layer == layer));
+        }
+        if (colliders.Count < 2) throw new InvalidOperationException("The scene has no walls at both ends.");
+        var left = colliders.MinBy(c => c.Bounds.Center.X)!;
+        var right = colliders.MaxBy(c => c.Bounds.Center.X)!;
+        return (left.Bounds.Max.X, right.Bounds.Min.X);
+    }
+
+    /// <summary>What is wrong with each toy, one line per problem; empty when every toy can be played with.</summary>
+    public static List<string> Problems(World world, IReadOnlyList<DraggableMasterEntity> toys)
+    {
+        var problems = new List<string>();
+        var (left, right) = Walls(world);
+        var camera = Camera.Main(world)!;
+        var bottom = camera.Transform.Position.Y - camera.OrthographicSize;
+        var top = camera.Transform.Position.Y + camera.OrthographicSize;
+        foreach (var toy in toys)
+        {
+            if (!toy.IsAlive)
+            {
+                problems.Add($"{toy.Name} is gone");
+                continue;
+            }
+            var p = toy.Transform.Position2D;
+            var mover = toy.GetMover();
+            if (p.X < left || p.X > right) problems.Add($"{toy.Name} is beyond the walls at {p}");
+            var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
+            if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
+                problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
+            if (flying) continue;
+            if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
+            if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
+        }
+        return problems;
+    }
+}
