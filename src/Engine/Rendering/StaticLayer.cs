@@ -102,7 +102,7 @@ internal sealed class StaticLayer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            var bounds = Grown(r.Bounds);
+            var bounds = Grown(r.DrawnBounds);
             if (AtRest(r) && !OverlapsAny(bounds))
             {
                 into?.Add(r);
@@ -134,8 +134,8 @@ internal sealed class StaticLayer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            if (!kept[i]) drawnOneByOne.Add(Grown(r.Bounds));
-            else if (!AtRest(r) || items[i].Masks != cachedMaskBits[next++] || OverlapsAny(Grown(r.Bounds))) return false;
+            if (!kept[i]) drawnOneByOne.Add(Grown(r.DrawnBounds));
+            else if (!AtRest(r) || items[i].Masks != cachedMaskBits[next++] || OverlapsAny(Grown(r.DrawnBounds))) return false;
         }
         return true;
     }
@@ -165,8 +165,8 @@ internal sealed class StaticLayer : IDisposable
 
     private void Build(RenderContext context, SKColor background, Action<RenderContext> drawKept)
     {
-        var union = cached[0].Bounds;
-        foreach (var r in cached) union = union.Encapsulate(r.Bounds);
+        var union = cached[0].DrawnBounds;
+        foreach (var r in cached) union = union.Encapsulate(r.DrawnBounds);
         var ppu = context.PixelsPerUnit;
         var view = context.View;
         var size = union.Size * ppu;
