@@ -4,13 +4,13 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
-using EntitySystem.Parenting;
 
 namespace Storm;
 
 /// <summary>
-/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, and
-/// standing on a surface (or riding on a toy that does) within the height the view shows.
+/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
+/// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
+/// A flying thing may keep flying inside the walls.
 /// </summary>
 public static class ToyCheck
 {
@@ -67,12 +67,12 @@ public static class ToyCheck
             var p = toy.Transform.Position2D;
             var mover = toy.GetMover();
             if (p.X < left || p.X > right) problems.Add($"{toy.Name} is beyond the walls at {p}");
-            if (mover.IsDragging || mover.IsThrown() || mover.IsLanding() || mover.IsAnimating())
+            var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
+            if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
-            var carrier = toy.GetTopmost();
-            if (carrier.GetParent() is not Surface) problems.Add($"{toy.Name} at {p} stands on no surface ({carrier.Transform.Parent?.Object.Name ?? "nothing"})");
-            var foot = toy.GetFloorTarget().GetPosition();
-            if (foot.Y < bottom || foot.Y > top) problems.Add($"{toy.Name} rests out of sight at {foot}");
+            if (flying) continue;
+            if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
+            if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }
         return problems;
     }

@@ -124,6 +124,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
         EnsureCapacity();
         var position = Transform.Position2D;
         for (var i = 0; i < count; i++) EmitOne(position);
+        MeasureBounds();
     }
 
     /// <summary>Makes the start colour this constant colour; with <paramref name="keepAlpha"/> the authored alpha stays.</summary>

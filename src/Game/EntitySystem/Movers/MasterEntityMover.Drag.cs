@@ -89,6 +89,7 @@ public sealed partial class MasterEntityMover
         var master = _master!;
         if (_positionTween.IsActive) _positionTween.Kill();
         _isAnimating = false;
+        Rolling?.ResetDirection();
         _velocity = Vector2.Zero;
         var o = GetTouchOffset(touch.Position);
         _warmup = GrabWarmup.At(body.Position2D, _graphicsParent);

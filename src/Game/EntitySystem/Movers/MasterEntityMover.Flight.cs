@@ -92,6 +92,7 @@ public sealed partial class MasterEntityMover
         var body = _attachedBody!;
         mockTransform.SetPositionAndRotation(body.Position, body.Rotation);
         if (clampY) _velocity.Y = Math.Clamp(_velocity.Y, -limitYVelocity, limitYVelocity);
+        Rolling?.Throw(velocity);
         _flight = new FlightState
         {
             CurYPos = floorYPosition,
@@ -305,6 +306,7 @@ public sealed partial class MasterEntityMover
         }
         else if (CheckForFloorBounce(_velocity))
         {
+            Rolling?.FloorImpact();
             Impact(moverPosition, v, true);
             _velocity = new Vector2(v.X, -floorBounciness * _velocity.Y);
             _flight.HighestThrownYPos = body.Position.Y;

@@ -149,9 +149,11 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         if (_landing)
         {
             SettleStep(dt);
+            RollingStep(dt);
             return;
         }
         master.WasStationaryAsTop();
+        RollingStep(dt);
     }
 
     protected override void OnLateUpdate()

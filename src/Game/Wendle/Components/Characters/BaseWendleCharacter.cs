@@ -1,9 +1,57 @@
+using Engine.Content;
+using Engine.SceneGraph;
+using Engine.Skeleton;
+
 namespace Wendle.Components.Characters;
 
 /// <summary>
-/// Marks the root of a character. The character's body, poses and references build on it; parents, rules and
-/// combinations already tell characters from items by it.
+/// The root of a character. At creation it puts the skeleton into its rest pose and turns every part bound
+/// to a single bone into a rigid follower of that bone, so only parts that really bend pay for skinning.
+/// Parents, rules and combinations tell characters from items by it.
 /// </summary>
 public abstract class BaseWendleCharacter : BaseWendleBehaviour
 {
+    public const string SkeletonName = "root";
+
+    /// <summary>The authored graphics; its "root" child is the skeleton's rest pose.</summary>
+    public SceneTemplate? GraphicsTemplate;
+
+    /// <summary>Items that belong to this character carry the same id.</summary>
+    public string CharacterID = "";
+
+    /// <summary>The graphics parent: the second child of the character's root.</summary>
+    public Transform? FindGraphicsParent() => Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
+
+    public SceneTemplate? FindGraphicsTemplate() => GraphicsTemplate;
+
+    /// <summary>The first object named "root" depth-first below the graphics parent, the parent included.</summary>
+    public Transform? GetSkeleton() => FindGraphicsParent() is { } graphics ? FindDepthFirst(graphics, SkeletonName) : null;
+
+    /// <summary>Puts every bone of the skeleton back into the authored rest pose.</summary>
+    public void ResetPoseCompletely() => GetSkeleton()?.Object.GetComponent<Skeleton>()?.RestoreRestPose();
+
+    public void SetupOptimizedSkinning()
+    {
+        ResetPoseCompletely();
+        var master = Master;
+        if (master == null) return;
+        foreach (var skin in master.GetAll<SpriteSkin>())
+            if (skin.Bones.Count <= 1 && skin.GetComponent<ForceSpriteSkinning>() == null && skin.GetComponent<FollowBone>() == null)
+                skin.Object.AddComponent<FollowBone>();
+        foreach (var follower in master.GetAll<FollowBone>()) follower.Setup();
+    }
+
+    protected static Transform? FindDepthFirst(Transform from, string name)
+    {
+        if (string.Equals(from.Object.Name, name, StringComparison.Ordinal)) return from;
+        foreach (var child in from.Children)
+            if (FindDepthFirst(child, name) is { } found) return found;
+        return null;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        SetupOptimizedSkinning();
+    }
 }

@@ -1,6 +1,60 @@
+using Engine.SceneGraph;
+using EntitySystem.Parenting;
+using Wendle.Sorting;
+using Tag = Wendle.Sorting.SortingNode.Tag;
+
 namespace Wendle.Components.Characters;
 
-/// <summary>Marks a human character: parents with <c>CanTakeHumans</c> cleared refuse it.</summary>
+/// <summary>
+/// A human character: orders its body parts (arms in front of the body unless an item is held behind),
+/// becomes the active character when touched, and finds its bones by name. Parents with
+/// <c>CanTakeHumans</c> cleared refuse it.
+/// </summary>
 public class HumanCharacter : BaseWendleCharacter
 {
+    private static readonly SortInstruction BodyPartOrder = new()
+    {
+        NonDefinedTagsInstruction = SortInstruction.NonDefinedTags.Behind,
+        ChildrenInstruction = SortInstruction.Children.InFront,
+        TagOrder = [Tag.ArmLowerInFront, Tag.HandInFront, Tag.InFrontOfFace, Tag.Face, Tag.Head, Tag.Body, Tag.Neck, Tag.HandStandard, Tag.ArmLowerStandard, Tag.ArmUpper],
+    };
+
+    public EntitySortingNode? sortingNode;
+    public HumanCharacterRefs? Refs;
+
+    private List<EntityParent> _allParents = new();
+
+    public IReadOnlyList<EntityParent> AllParents => _allParents;
+
+    /// <summary>Front-most first; parts with other tags go behind, child entities in front.</summary>
+    public static SortInstruction GetSortInstruction() => BodyPartOrder;
+
+    public void SetAsActiveCharacter()
+    {
+        if (CharacterManager.Instance is { } manager) manager.currentActiveCharacter = this;
+    }
+
+    /// <summary>The direct child named "root" of the graphics parent.</summary>
+    public new Transform? GetSkeleton() => Graphics?.Find(SkeletonName);
+
+    /// <summary>A bone (or, on the graphics hierarchy, any part) by its exact name; none when missing.</summary>
+    public Transform? FindBone(string boneName, bool onGraphicsHierarchy = false)
+    {
+        var from = onGraphicsHierarchy ? Graphics : GetSkeleton();
+        return from == null ? null : FindDepthFirst(from, boneName);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        sortingNode ??= GetComponent<EntitySortingNode>();
+        sortingNode?.Sort(GetSortInstruction());
+        if (DraggableMaster is { } draggable)
+        {
+            draggable.OnTouch += SetAsActiveCharacter;
+            _allParents = draggable.GetAll<EntityParent>();
+        }
+    }
+
+    private Transform? Graphics => Refs?.GraphicsParent ?? FindGraphicsParent();
 }

@@ -1,0 +1,17 @@
+using Engine.Content;
+using Engine.SceneGraph;
+using Wendle.Components.Poses;
+using Wendle.SmartLimbs;
+
+namespace Wendle.Components.Characters;
+
+/// <summary>The parts of a human rig that the rest of the game reaches for.</summary>
+public sealed class HumanCharacterRefs : BaseWendleBehaviour
+{
+    public const string BodyAndHeadLimbName = "BodyAndHeadSmartLimb";
+
+    public CharacterAnimator? Animator;
+    public SmartLimb? BodyAndHeadLimb;
+    public Transform? GraphicsParent;
+    public SceneTemplate? GraphicsTemplate;
+}

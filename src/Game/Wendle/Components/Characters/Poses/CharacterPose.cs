@@ -1,0 +1,24 @@
+using Wendle.SmartLimbs;
+
+namespace Wendle.Components.Poses;
+
+/// <summary>A named pose: the limbs it moves away from idle (idle itself holds every limb).</summary>
+[Serializable]
+public sealed class CharacterPose
+{
+    public string ID = "";
+    public List<LimbPose> LimbPoses = new();
+
+    /// <summary>The first entry for the named limb, if the pose moves it.</summary>
+    public bool TryGet(string limbID, out LimbPoseData data)
+    {
+        foreach (var entry in LimbPoses)
+        {
+            if (!string.Equals(entry.LimbID, limbID, StringComparison.Ordinal)) continue;
+            data = entry.Data;
+            return true;
+        }
+        data = default;
+        return false;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using EntitySystem;
+using Wendle.Components.Characters;
+using Wendle.SmartLimbs;
+
+namespace Game.Tests.Characters;
+
+/// <summary>A character in the playroom as a child plays with it: standing, picked up, thrown and landing.</summary>
+public sealed class CharacterPlaythroughTests : IDisposable
+{
+    private readonly CharacterRoom room = new();
+
+    public void Dispose() => room.Dispose();
+
+    private DraggableMasterEntity Body => room.Character.DraggableMaster!;
+
+    private float FloorY => Body.GetOwnFloorTarget().GetPosition().Y;
+
+    [Fact]
+    public void AStandingCharacterKeepsBothFeetOnTheFloor()
+    {
+        room.Room.Frame(30);
+        foreach (var leg in new[] { room.Limb<LegSmartLimb>("LeftLegSmartLimb"), room.Limb<LegSmartLimb>("RightLegSmartLimb") })
+        {
+            // Pushed below the floor, the foot target is held up where the heel touches it.
+            leg.SetPose(new LimbPoseData(leg.IdlePose.TargetPosition - new Vector2(0f, 0.6f)), PoseType.Pose, 5f, 5f, 1f, 1f);
+            room.Room.Frame(60);
+            var heel = room.Character.FindBone(leg.IsLeftLeg ? "l_heel" : "r_heel")!;
+            Assert.InRange(heel.Position.Y, FloorY - 0.03f, FloorY + 0.06f);
+        }
+    }
+
+    [Theory]
+    [InlineData("l_hand")]
+    [InlineData("head")]
+    [InlineData("r_foot")]
+    public void ACharacterPickedUpByAnyPartIsCarriedAndThrownAndLandsOnItsFeet(string part)
+    {
+        room.Room.Frame(10);
+        var grab = room.Character.FindBone(part)!.Position2D;
+        var lift = grab + new Vector2(1.5f, 2.5f);
+        room.Room.Drag(0, grab, lift, 20);
+        room.Room.Frame(10);
+        Assert.True(Body.IsDraggingSelf());
+        Assert.True(Body.Transform.Position.Y > FloorY + 1.5f, "the character was not lifted");
+
+        room.Room.Release(0, lift);
+        room.Room.Frame(240);
+        Assert.True(Body.IsGrounded(), "the character never came to rest");
+        Assert.InRange(Body.Transform.Position.Y - FloorY, -0.05f, 0.05f);
+        var torso = room.Character.FindBone("torso")!;
+        Assert.InRange(torso.Angle, 80f, 100f);
+    }
+
+    [Fact]
+    public void TouchingACharacterMakesItTheActiveOne()
+    {
+        var juno = room.Room.Find<HumanCharacter>("Juno");
+        foreach (var character in new[] { room.Character, juno, room.Character })
+        {
+            var at = character.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
+            room.Room.Press(0, at);
+            room.Room.Frame();
+            room.Room.Release(0, at);
+            room.Room.Frame(5);
+            Assert.Same(character, CharacterManager.Instance!.currentActiveCharacter);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.Skeleton;
+using EntitySystem;
+using Wendle.Components.Characters;
+using Wendle.Sorting;
+using Tag = Wendle.Sorting.SortingNode.Tag;
+
+namespace Game.Tests.Characters;
+
+/// <summary>What a character sets up at creation and start: rigid parts, its skeleton and its body-part order.</summary>
+public sealed class CharacterRigTests : IDisposable
+{
+    private readonly CharacterRoom room = new();
+
+    public void Dispose() => room.Dispose();
+
+    [Fact]
+    public void PartsOnOneBoneBecomeFollowersUnlessMarkedAndBentPartsStaySkinned()
+    {
+        var sprite = room.Character.Master!.GetAll<MeshRenderer>()[0].Texture!;
+        var root = new SceneObject(room.Room.World, "Doll", null);
+        root.SetActive(false);
+        root.AddComponent<BoxCollider>().Size = Vector2.One;
+        root.AddComponent<EntitySortingNode>();
+        new SceneObject(room.Room.World, "Areas", root.Transform);
+        var graphics = new SceneObject(room.Room.World, "Graphics", root.Transform).Transform;
+        root.AddComponent<DraggableMasterEntity>().GraphicsParent = graphics;
+        root.AddComponent<HumanCharacter>();
+        var skeleton = new SceneObject(room.Room.World, "root", graphics);
+        skeleton.AddComponent<Skeleton>();
+        var upper = new SceneObject(room.Room.World, "upper", skeleton.Transform);
+        upper.AddComponent<Bone>();
+        var lower = new SceneObject(room.Room.World, "lower", upper.Transform);
+        lower.AddComponent<Bone>();
+        lower.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        SpriteSkin Skin(string name, params Transform[] bones)
+        {
+            var skin = new SceneObject(room.Room.World, name, graphics).AddComponent<SpriteSkin>();
+            skin.Sprite = sprite;
+            skin.Bones = [.. bones];
+            return skin;
+        }
+        Skin("Plain", upper.Transform);
+        Skin("Marked", upper.Transform).Object.AddComponent<ForceSpriteSkinning>();
+        Skin("Bent", upper.Transform, lower.Transform);
+        root.SetActive(true);
+        room.Room.Frame();
+
+        bool Follows(string name) => graphics.Find(name)!.Object.GetComponent<FollowBone>() != null;
+        bool Skinned(string name) => graphics.Find(name)!.Object.GetComponent<SpriteSkin>() != null;
+        Assert.True(Follows("Plain") && !Skinned("Plain"));
+        Assert.True(!Follows("Marked") && Skinned("Marked"));
+        Assert.True(!Follows("Bent") && Skinned("Bent"));
+        Assert.Same(upper.Transform, graphics.Find("Plain")!.Object.GetComponent<FollowBone>()!.GetBone());
+    }
+
+    [Fact]
+    public void TheCharacterFindsItsSkeletonAndBonesByExactName()
+    {
+        var character = room.Character;
+        Assert.Equal("root", character.GetSkeleton()!.Object.Name);
+        Assert.Same(character.GetSkeleton(), ((BaseWendleCharacter)character).GetSkeleton());
+        Assert.Equal("l_heel", character.FindBone("l_heel")!.Object.Name);
+        Assert.Null(character.FindBone("L_heel"));
+        Assert.Null(character.FindBone("Head"));
+        Assert.Equal("Head", character.FindBone("Head", onGraphicsHierarchy: true)!.Object.Name);
+    }
+
+    [Fact]
+    public void BodyPartsAreOrderedWithTheHeadInFrontOfTheBodyAndStandardArmsBehindIt()
+    {
+        var node = room.Character.GetComponent<EntitySortingNode>()!;
+        Assert.Same(HumanCharacter.GetSortInstruction(), node.CurrentInstruction);
+        var order = HumanCharacter.GetSortInstruction().TagOrder;
+        Assert.Equal(new[] { Tag.HandInFront, Tag.HandInFront, Tag.InFrontOfFace, Tag.Face, Tag.Head, Tag.Body, Tag.Neck, Tag.HandStandard, Tag.ArmLowerStandard, Tag.ArmUpper }, order);
+        int Drawn(string part) => room.Character.FindBone(part, onGraphicsHierarchy: true)!.Object.GetComponent<SortingGroup>()!.SortingOrder;
+        Assert.True(Drawn("Head") > Drawn("Body"));
+        Assert.True(Drawn("Body") > Drawn("L Hand"));
+        Assert.True(Drawn("L Hand") > Drawn("L Arm Upper"));
+        Assert.True(Drawn("L Arm Upper") > Drawn("L Foot"));
+    }
+}
