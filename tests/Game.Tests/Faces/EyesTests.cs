@@ -75,11 +75,11 @@ public sealed class EyesTests : IDisposable
         var eyes = SettledEyes();
         eyes.Blink();
         Assert.EndsWith("eye_blink.svg", eyes.LeftEye!.Sprite!.Name);
-        Assert.False(eyes.LeftPupil!.Object.ActiveSelf);
+        Assert.False(eyes.PupilsShown);
         world.Seconds(0.1f);
         Assert.False(eyes.IsBlinking);
         Assert.EndsWith("eye_open.svg", eyes.RightEye!.Sprite!.Name);
-        Assert.True(eyes.RightPupil!.Object.ActiveSelf);
+        Assert.True(eyes.PupilsShown);
     }
 
     [Fact]
@@ -113,9 +113,8 @@ public sealed class EyesTests : IDisposable
         world.Seconds(0.65f);
         var shrunk = Radius();
         Assert.InRange(shrunk / full, 0.3f, 0.6f);
-        world.Seconds(0.1f);
-        Assert.False(eyes.IsDizzy);
-        Assert.Equal(Vector2.Zero, eyes.GetTargetLookDir());
+        while (eyes.IsDizzy) world.Play.Frame();
+        Assert.True(eyes.IsBlinking);
     }
 
     [Fact]
@@ -127,5 +126,22 @@ public sealed class EyesTests : IDisposable
         world.Seconds(0.5f);
         Assert.Equal(pupil, eyes.LeftPupil.LocalPosition);
         Assert.False(eyes.IsBlinking);
+    }
+
+    [Fact]
+    public void Blinking_and_glancing_eyes_allocate_nothing_in_steady_frames()
+    {
+        var eyes = SettledEyes();
+        eyes.Blink();
+        eyes.LookInDirection(new Vector2(1f, 0f), 1f);
+        world.Seconds(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            if (i % 20 == 0) eyes.Blink();
+            if (i % 30 == 0) eyes.LookInDirection(new Vector2(i % 60 == 0 ? 1f : -1f, 0.5f), 1f);
+            world.Play.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

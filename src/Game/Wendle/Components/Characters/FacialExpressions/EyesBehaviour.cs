@@ -45,6 +45,8 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     private readonly List<Sprite> _allClosedSprites = new();
     private SpriteRenderer? _leftPupil;
     private SpriteRenderer? _rightPupil;
+    private readonly List<SpriteRenderer> _leftPupilParts = new();
+    private readonly List<SpriteRenderer> _rightPupilParts = new();
     private Transform? _transformTarget;
     private float _transformTargetCooldown;
     private bool _dizzyMode;
@@ -75,6 +77,8 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         _rightMask = RightEye?.GetComponent<SpriteMask>();
         _leftPupil = LeftPupil?.Object.GetComponentInChildren<SpriteRenderer>();
         _rightPupil = RightPupil?.Object.GetComponentInChildren<SpriteRenderer>();
+        LeftPupil?.Object.GetComponentsInChildren(_leftPupilParts);
+        RightPupil?.Object.GetComponentsInChildren(_rightPupilParts);
     }
 
     /// <summary>Picks each eye's open and blink pictures by their names: "open" or "neutral", "blink"; "blink" and "closed" pictures count as closed eyes.</summary>
@@ -168,11 +172,15 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
 
     private bool ShowsClosed(SpriteRenderer? eye) => eye?.Sprite != null && _allClosedSprites.Contains(eye.Sprite);
 
-    /// <summary>The pupil's whole object, so its shine goes with it.</summary>
-    private static void ShowPupil(SpriteRenderer? pupil, bool shown)
+    /// <summary>Hides by transparency, the pupil's shine with it: switching renderers or objects would cost a steady frame its allocations.</summary>
+    private void ShowPupil(SpriteRenderer? pupil, bool shown)
     {
-        if (pupil != null && pupil.Object.ActiveSelf != shown) pupil.Object.SetActive(shown);
+        var parts = pupil == _leftPupil ? _leftPupilParts : _rightPupilParts;
+        var alpha = shown ? 1f : 0f;
+        for (var i = 0; i < parts.Count; i++) parts[i].Alpha = alpha;
     }
+
+    public bool PupilsShown => _leftPupil == null || _leftPupil.Alpha > 0f;
 
     public void Blink()
     {
@@ -321,7 +329,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     }
 
     private static Tween ColorTo(TweenEngine tweens, SpriteRenderer pupil, Color to, float duration) =>
-        tweens.To(() => pupil.Color, c => pupil.Color = c, to, duration, pupil);
+        tweens.To(() => pupil.Color, c => pupil.Color = c with { A = pupil.Color.A }, to, duration, pupil);
 
     protected override void OnDestroyed()
     {
