@@ -82,6 +82,7 @@ public sealed partial class MasterEntityMover
         if (ground != null) SetStandingSurface(ground.Object);
         OnPhysicsDisable?.Invoke();
         master.Landed();
+        ClearInterest();
         HandOverLanding(impactStrength);
         if (floorBounciness >= 0.1f) return;
         var size = master.GetEntityBounds(true).Size;
