@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 /// <summary>
 /// Polyphase tables of a 16-tap Kaiser-windowed sinc. Bank 0 (cut-off at the source's Nyquist frequency)
 /// serves steps up to 1; banks 1..16 lower the cut-off for steps between 1 and 2, so a voice read faster
 /// than its copy's rate does not alias. Faster steps switch to a coarser copy of the clip first.
+/// Every bank lives in one pinned array with each 16-tap row on its own cache line, so a tap read costs one
+/// line, not two: hundreds of voices jump between phases every frame and the tables do not fit the nearest cache.
 /// </summary>
 internal static class SincKernels
 {
@@ -13,23 +17,28 @@ internal static class SincKernels
     public const int Phases = 1024;
     public const int Banks = 17;
 
-    /// <summary>[bank][phase * Taps + tap]; tap t weighs the sample at floor(position) - 7 + t.</summary>
+    private const int BankLength = Phases * Taps;
+    private const int LineFloats = 64 / sizeof(float);
     private const double CutoffScale = 0.9;
     private const double Beta = 7.0;
-    public static readonly float[][] Table = Build();
+    private static readonly float[] Storage = GC.AllocateArray<float>(Banks * BankLength + LineFloats, pinned: true);
+    private static readonly int Origin = Build();
+
+    /// <summary>Bank b as [phase * Taps + tap]; tap t weighs the sample at floor(position) - 7 + t. Row starts are 64-byte aligned.</summary>
+    public static ReadOnlySpan<float> Bank(int b) => Storage.AsSpan(Origin + b * BankLength, BankLength);
 
     /// <summary>The bank for a step (source samples per output sample) in [0, 2].</summary>
     public static int BankFor(double step) =>
         step <= 1.0 ? 0 : Math.Min(Banks - 1, (int)Math.Ceiling((step - 1.0) * (Banks - 1)));
 
-    private static float[][] Build()
+    private static int Build()
     {
-        var banks = new float[Banks][];
+        var origin = AlignedOrigin();
         for (var b = 0; b < Banks; b++)
         {
             // Bank b serves steps up to 1 + b/16; its cut-off sits below the frequency that would fold back.
             var cutoff = b == 0 ? 1.0 : CutoffScale / (1.0 + b / (double)(Banks - 1));
-            var table = new float[Phases * Taps];
+            var table = Storage.AsSpan(origin + b * BankLength, BankLength);
             for (var p = 0; p < Phases; p++)
             {
                 var frac = p / (double)Phases;
@@ -44,9 +53,15 @@ internal static class SincKernels
                 // Unity gain at DC for every phase, so slow glides do not flutter in level.
                 for (var t = 0; t < Taps; t++) table[p * Taps + t] = (float)(table[p * Taps + t] / sum);
             }
-            banks[b] = table;
         }
-        return banks;
+        return origin;
+    }
+
+    /// <summary>The first index of <see cref="Storage"/> on a cache-line boundary (the array is pinned, so it stays there).</summary>
+    private static unsafe int AlignedOrigin()
+    {
+        var address = (nuint)Unsafe.AsPointer(ref Storage[0]);
+        return (int)((64 - address % 64) % 64 / sizeof(float));
     }
 
     private static double Sinc(double x) => Math.Abs(x) < 1e-9 ? 1.0 : Math.Sin(Math.PI * x) / (Math.PI * x);

@@ -15,6 +15,8 @@ internal sealed class VoiceChannel
     public const int AnalysisLength = 4096;
     private const int AnalysisMask = AnalysisLength - 1;
     private const float Silence = 1e-4f;
+    /// <summary>A pitch this close to its target (relative) is the target: a hundred-thousandth is far below hearing.</summary>
+    private const float PitchSnap = 1e-5f;
 
     private enum State : byte { Idle, Pending, Playing, Releasing }
 
@@ -98,7 +100,7 @@ internal sealed class VoiceChannel
         var level = step <= 1.0 ? 0 : Math.Min(levels.Length - 1, (int)Math.Floor(Math.Log2(step)));
         var scale = 1.0 / (1 << level);
         var lv = levels[level];
-        var bank = SincKernels.Table[SincKernels.BankFor(Math.Min(2.0, step * scale))];
+        var bank = SincKernels.Bank(SincKernels.BankFor(Math.Min(2.0, step * scale)));
         var left = lv.Data[0];
         var right = lv.Data[lv.Data.Length - 1];
         var stereo = lv.Data.Length > 1;
@@ -116,7 +118,7 @@ internal sealed class VoiceChannel
         ref var ring = ref MemoryMarshal.GetArrayDataReference(Analysis);
         ref var leftData = ref MemoryMarshal.GetArrayDataReference(left);
         ref var rightData = ref MemoryMarshal.GetArrayDataReference(right);
-        ref var kernels = ref MemoryMarshal.GetArrayDataReference(bank);
+        ref var kernels = ref MemoryMarshal.GetReference(bank);
         var ended = false;
         var n = offset;
         if (gL + tL + gR + tR < Silence && state == State.Playing)
@@ -361,7 +363,7 @@ internal sealed class VoiceChannel
     private void RenderStream(AudioStream stream, int offset, int frames, float[] outL, float[] outR)
     {
         var step = Math.Max(pitch, targetPitch) * rateRatio;
-        var bank = SincKernels.Table[SincKernels.BankFor(Math.Min(2.0, step))];
+        var bank = SincKernels.Bank(SincKernels.BankFor(Math.Min(2.0, step)));
         var available = stream.Written;
         var length = (double)clip!.LengthSamples;
         var stereo = stream.Channels > 1;
@@ -376,7 +378,7 @@ internal sealed class VoiceChannel
         ref var ring = ref MemoryMarshal.GetArrayDataReference(Analysis);
         ref var leftData = ref MemoryMarshal.GetArrayDataReference(stream.Data[0]);
         ref var rightData = ref MemoryMarshal.GetArrayDataReference(stream.Data[stream.Channels - 1]);
-        ref var kernels = ref MemoryMarshal.GetArrayDataReference(bank);
+        ref var kernels = ref MemoryMarshal.GetReference(bank);
         var ended = false;
         var starved = false;
 
@@ -420,7 +422,8 @@ internal sealed class VoiceChannel
     private void Commit(double pos, float p0, float gL, float gR, long head, bool ended)
     {
         position = pos;
-        pitch = p0;
+        // A float glide stalls a few dozen ulps short of its target; landing on it lets the steady path take over.
+        pitch = MathF.Abs(targetPitch - p0) <= PitchSnap * targetPitch ? targetPitch : p0;
         gainL = gL;
         gainR = gR;
         if (ended) End();
@@ -489,7 +492,7 @@ internal sealed class VoiceChannel
 
     /// <summary>The slow path near a loop's seam: taps wrap around to the other end.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static float Gather(float[] plane, int length, int i, float[] bank, int phase)
+    private static float Gather(float[] plane, int length, int i, ReadOnlySpan<float> bank, int phase)
     {
         var sum = 0f;
         var kernelAt = phase * SincKernels.Taps;
