@@ -10,9 +10,18 @@ namespace Benchmarks;
 
 /// <summary>
 /// Mixing 300 positional voices at assorted pitches, with the music low-pass on. Each operation mixes one
-/// second of output, so the real-time factor on one core is 1 s divided by the mean time: about 75-80 ms (13x real
-/// time) on a build machine under heavy load from other work, allocating nothing; the goal is 50 ms (20x). And opening the playroom, its songs not yet rendered, up to its first frame: well under a second,
-/// as the songs render in the background (about 1.7 s of work) and start when they are ready.
+/// second of output, so the real-time factor on one core is 1 s divided by the mean time; a steady mix allocates
+/// nothing. The goal is 50 ms (20x real time).
+/// Figures (mixer branch, this shared build machine): best of eight interleaved runs 62-64 ms (about 16x), median
+/// 75-95 ms with the load average at 14-25 on 15 cores; the process's CPU time equals its wall time, so the spread
+/// is contention for caches and memory, not waiting for a core. Hardware instruction counters are not available
+/// here. Callgrind counts about 1.23 G instructions per mixed second (the difference between runs mixing 0 and 2
+/// seconds after a 3 s warm-up), but under valgrind the runtime compiles the mixing methods without optimisation,
+/// so that is an upper bound. Counted from the optimised JIT listing, a block of eight frames costs about 200
+/// instructions for a mono voice and 270 for a stereo one: about 0.39 G per mixed second, which at two
+/// instructions a cycle on a quiet 3 GHz core is about 65 ms (15x), in line with the best runs.
+/// And opening the playroom, its songs not yet rendered, up to its first frame: well under a second, as the songs
+/// render in the background (about 1.7 s of work) and start when they are ready.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
