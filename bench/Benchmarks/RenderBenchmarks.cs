@@ -33,6 +33,8 @@ public class RenderBenchmarks
     private SKBitmap bitmap = null!;
     private SKCanvas canvas = null!;
     private SKPixmap pixels = null!;
+    private readonly List<Transform> moved = new();
+    private int nudges;
     private string contentRoot = null!;
 
     [GlobalSetup]
@@ -64,6 +66,27 @@ public class RenderBenchmarks
     [Benchmark(Description = "The same frame in 4 bands on 4 threads")]
     public void FrameInBands() => renderer.RenderInBands(pixels, 4);
 
+    [Benchmark(Description = "Frame with every sprite moved (nothing at rest)")]
+    public void FrameAllMoving()
+    {
+        Nudge();
+        renderer.Render(canvas, Width, Height);
+    }
+
+    [Benchmark(Description = "The same in 4 bands on 4 threads")]
+    public void FrameAllMovingInBands()
+    {
+        Nudge();
+        renderer.RenderInBands(pixels, 4);
+    }
+
+    /// <summary>Moves every sprite a hundredth of a unit and back on alternate frames, so none is ever at rest.</summary>
+    private void Nudge()
+    {
+        var step = (nudges++ & 1) == 0 ? 0.01f : -0.01f;
+        foreach (var t in moved) t.LocalPosition += new Vector3(step, 0f, 0f);
+    }
+
     [Benchmark(Description = "Start-up: rasterise the art cache")]
     public int RasteriseArtCache()
     {
@@ -90,6 +113,7 @@ public class RenderBenchmarks
             var scale = 0.1f + random.NextSingle() * 0.2f;
             o.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var r = o.AddComponent<SpriteRenderer>();
+            moved.Add(o.Transform);
             r.Sprite = sprites[random.Next(sprites.Length)];
             r.SortingOrder = random.Next(-50, 50);
             return r;

@@ -7,6 +7,8 @@ namespace SoundRender;
 /// <summary>
 /// <c>SoundRender FILE [OUT.wav]</c> renders one sound (a .sound.json, .wav or .ogg) to a 16-bit WAV.
 /// <c>SoundRender --all [OUTDIR]</c> renders every description under the content's Sounds folder.
+/// <c>SoundRender --playthrough SCRIPT FRAMES OUT.wav [SCENE]</c> plays a scene headless through an input script
+/// (the host's format) and records what the mixer plays.
 /// Each line reports length, channels, peak and RMS level so levels can be checked by eye.
 /// </summary>
 public static class Program
@@ -15,15 +17,16 @@ public static class Program
     {
         try
         {
+            if (args.Length is 4 or 5 && args[0] == "--playthrough") return RecordPlaythrough(args[1], args[2], args[3], args.Length == 5 ? args[4] : "Playroom");
             if (args.Length >= 1 && args[0] == "--all") return RenderAll(args.Length > 1 ? args[1] : "rendered-sounds");
             if (args.Length is 1 or 2) return RenderOne(args[0], args.Length == 2 ? args[1] : DefaultOutput(args[0], "."));
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or NotSupportedException or Host.HostOptionsException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        Console.Error.WriteLine("usage: SoundRender FILE [OUT.wav] | SoundRender --all [OUTDIR]");
+        Console.Error.WriteLine("usage: SoundRender FILE [OUT.wav] | SoundRender --all [OUTDIR] | SoundRender --playthrough SCRIPT FRAMES OUT.wav [SCENE]");
         return 2;
     }
 
@@ -43,10 +46,40 @@ public static class Program
         var samples = new float[clip.LengthSamples * clip.Channels];
         clip.GetData(samples, 0);
         WavWriter.Write(output, samples, clip.Channels, clip.Frequency);
+        Report(clip.Name, clip.LengthSeconds, clip.Channels, samples, output);
+        return 0;
+    }
+
+    /// <summary>The songs are rendered before the first frame, so the recording has its music from the start.</summary>
+    private static int RecordPlaythrough(string script, string frames, string output, string scene)
+    {
+        AudioRecorder? recorder = null;
+        var options = Host.HostOptions.Parse(["--headless", "--no-draw", "--frames", frames, "--input", script, "--scene", scene]);
+        var code = Host.HeadlessHost.Run(options, session =>
+        {
+            foreach (var manager in FindAll<Code.Audio.InGameMusicManager>(session.World))
+                foreach (var song in manager.Songs) song.Song?.WaitUntilReady();
+            recorder = AudioRecorder.Attach(session.World);
+        });
+        if (code != 0 || recorder == null) return code == 0 ? 1 : code;
+        recorder.WriteWav(output);
+        var samples = recorder.Samples.ToArray();
+        Report(scene, recorder.FrameCount / (float)AudioEngine.SampleRate, 2, samples, output);
+        return 0;
+    }
+
+    private static List<T> FindAll<T>(Engine.SceneGraph.World world) where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in world.ActiveScene.Roots) root.GetComponentsInChildren(found);
+        return found;
+    }
+
+    private static void Report(string name, float seconds, int channels, float[] samples, string output)
+    {
         var peak = samples.Length == 0 ? 0f : samples.Max(MathF.Abs);
         var rms = samples.Length == 0 ? 0.0 : Math.Sqrt(samples.Average(s => (double)s * s));
-        Console.WriteLine($"{clip.Name,-24} {clip.LengthSeconds,7:0.000} s  {clip.Channels} ch  peak {Decibels(peak),6:0.0} dBFS  rms {Decibels(rms),6:0.0} dBFS  -> {output}");
-        return 0;
+        Console.WriteLine($"{name,-24} {seconds,7:0.000} s  {channels} ch  peak {Decibels(peak),6:0.0} dBFS  rms {Decibels(rms),6:0.0} dBFS  -> {output}");
     }
 
     private static string DefaultOutput(string input, string dir)

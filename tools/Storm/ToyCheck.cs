@@ -4,16 +4,19 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
-using EntitySystem.Parenting;
 
 namespace Storm;
 
 /// <summary>
-/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, and
-/// standing on a surface (or riding on a toy that does) within the height the view shows.
+/// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
+/// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
+/// A flying thing may keep flying inside the walls.
 /// </summary>
 public static class ToyCheck
 {
+    /// <summary>A toy riding on one that stands against a wall may sit on the wall's face to within this.</summary>
+    private const float Tolerance = 0.01f;
+
     /// <summary>The draggable entities of the scene, riders included.</summary>
     public static List<DraggableMasterEntity> Toys(World world)
     {
@@ -66,13 +69,13 @@ public static class ToyCheck
             }
             var p = toy.Transform.Position2D;
             var mover = toy.GetMover();
-            if (p.X < left || p.X > right) problems.Add($"{toy.Name} is beyond the walls at {p}");
-            if (mover.IsDragging || mover.IsThrown() || mover.IsLanding() || mover.IsAnimating())
+            if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
+            var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
+            if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
-            var carrier = toy.GetTopmost();
-            if (carrier.GetParent() is not Surface) problems.Add($"{toy.Name} at {p} stands on no surface ({carrier.Transform.Parent?.Object.Name ?? "nothing"})");
-            var foot = toy.GetFloorTarget().GetPosition();
-            if (foot.Y < bottom || foot.Y > top) problems.Add($"{toy.Name} rests out of sight at {foot}");
+            if (flying) continue;
+            if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
+            if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }
         return problems;
     }

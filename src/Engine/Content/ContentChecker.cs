@@ -8,7 +8,7 @@ public static class ContentChecker
 {
     /// <summary>The checks of the content kinds the engine reads; a game adds the checks of its own kinds.</summary>
     public static IReadOnlyList<IContentCheck> EngineChecks { get; } =
-        [new SceneFilesCheck(), new TemplateFilesCheck(), new DataAssetFilesCheck(), new ArtFilesCheck(), new ShaderFilesCheck()];
+        [new SceneFilesCheck(), new TemplateFilesCheck(), new DataAssetFilesCheck(), new ArtFilesCheck(), new ShaderFilesCheck(), new Audio.SoundFilesCheck()];
 
     /// <summary>The engine's checks, in a bare world of its own.</summary>
     public static IReadOnlyList<ContentProblem> CheckAll(ContentLibrary library)

@@ -21,7 +21,7 @@ public sealed class InterfaceSystem : IScreenLayer, IDisposable
     {
         this.world = world;
         Events = new InterfaceEvents(world, this);
-        world.AfterUpdate += Events.ProcessFrame;
+        world.AfterUpdate += AfterUpdate;
     }
 
     public InterfaceEvents Events { get; }
@@ -33,8 +33,20 @@ public sealed class InterfaceSystem : IScreenLayer, IDisposable
         var system = world.GetSystem<InterfaceSystem>();
         if (system != null) return system;
         system = world.AddSystem(new InterfaceSystem(world));
-        if (world.GetSystem<SceneRenderer>() is { } renderer) renderer.ScreenLayer = system;
+        system.HookIntoRenderer();
         return system;
+    }
+
+    private void AfterUpdate()
+    {
+        Events.ProcessFrame();
+        HookIntoRenderer();
+    }
+
+    /// <summary>Draws over the world's renderer, also one installed after the interface was made.</summary>
+    private void HookIntoRenderer()
+    {
+        if (world.GetSystem<SceneRenderer>() is { ScreenLayer: null } renderer) renderer.ScreenLayer = this;
     }
 
     internal void Add(Canvas canvas)
@@ -160,7 +172,7 @@ public sealed class InterfaceSystem : IScreenLayer, IDisposable
 
     public void Dispose()
     {
-        world.AfterUpdate -= Events.ProcessFrame;
+        world.AfterUpdate -= AfterUpdate;
         context.Dispose();
     }
 }

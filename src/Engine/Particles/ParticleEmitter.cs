@@ -70,8 +70,6 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, liveCount);
     /// <summary>True from <see cref="Play"/> until the duration ends (never, when looping) or <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
-    /// <summary>Seconds into the current run.</summary>
-    public float Time => time;
 
     /// <summary>The source of this emitter's randomness; set a seeded one to pin the pattern.</summary>
     public RandomSource Random
@@ -124,6 +122,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
         EnsureCapacity();
         var position = Transform.Position2D;
         for (var i = 0; i < count; i++) EmitOne(position);
+        MeasureBounds();
     }
 
     /// <summary>Makes the start colour this constant colour; with <paramref name="keepAlpha"/> the authored alpha stays.</summary>

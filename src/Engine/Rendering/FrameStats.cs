@@ -11,6 +11,8 @@ public sealed class FrameStats
     public int MaskLayers { get; internal set; }
     /// <summary>Renderers skipped because they lie outside the view.</summary>
     public int Culled { get; internal set; }
+    /// <summary>Renderers at rest drawn as part of the kept layer rather than one by one.</summary>
+    public int FromStaticLayer { get; internal set; }
 
     internal void Reset()
     {
@@ -18,5 +20,6 @@ public sealed class FrameStats
         Batches = 0;
         MaskLayers = 0;
         Culled = 0;
+        FromStaticLayer = 0;
     }
 }

@@ -29,13 +29,22 @@ internal sealed class RenderContext : IDisposable
 
     public void Begin(SKCanvas canvas, Camera camera, bool fastPaths)
     {
+        Begin(canvas, camera.WorldToTargetMatrix, camera.PixelsPerUnit, camera.ViewBounds, fastPaths, Frame + 1);
+    }
+
+    /// <summary>Starts drawing into another canvas (a layer) with the settings of <paramref name="frame"/>, mapped and culled as given.</summary>
+    public void Begin(SKCanvas canvas, RenderContext frame, in Matrix3x2 worldToTarget, Bounds2 view) =>
+        Begin(canvas, worldToTarget, frame.PixelsPerUnit, view, frame.FastPaths, frame.Frame);
+
+    private void Begin(SKCanvas canvas, in Matrix3x2 worldToTarget, float pixelsPerUnit, Bounds2 view, bool fastPaths, int frame)
+    {
         Canvas = canvas;
         FastPaths = fastPaths;
         OnGpu = canvas.Context != null;
-        Frame++;
-        WorldToTarget = camera.WorldToTargetMatrix;
-        PixelsPerUnit = camera.PixelsPerUnit;
-        View = camera.ViewBounds;
+        Frame = frame;
+        WorldToTarget = worldToTarget;
+        PixelsPerUnit = pixelsPerUnit;
+        View = view;
         Stats.Reset();
         lastEffect = null;
     }

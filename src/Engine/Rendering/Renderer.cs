@@ -63,6 +63,40 @@ public abstract class Renderer : Component, ICloneAware
 
     internal abstract void Draw(RenderContext context);
 
+    /// <summary>Frames this renderer has looked the same; the drawing of things at rest is kept (see <see cref="StaticLayer"/>).</summary>
+    internal int UnchangedFrames { get; private set; }
+    [NotCloned] private LookState lastLook;
+
+    /// <summary>Counts one more frame unchanged, or starts again when anything its picture depends on changed.</summary>
+    internal void CountUnchanged()
+    {
+        if (!TryGetLook(out var look, out var variant))
+        {
+            UnchangedFrames = 0;
+            return;
+        }
+        var state = new LookState(LocalToWorld2D, Color, look, variant, Material, Material?.Defaults.Version ?? 0, properties?.Version ?? 0);
+        if (state == lastLook) UnchangedFrames = Math.Min(UnchangedFrames + 1, int.MaxValue - 1);
+        else
+        {
+            lastLook = state;
+            UnchangedFrames = 0;
+        }
+    }
+
+    /// <summary>
+    /// What, besides the transform, colour and material, decides this renderer's picture; false for renderers
+    /// whose picture may change without that (moving vertices, particles), which are never kept.
+    /// </summary>
+    private protected virtual bool TryGetLook(out object? look, out int variant)
+    {
+        look = null;
+        variant = 0;
+        return false;
+    }
+
+    private readonly record struct LookState(Matrix3x2 ToWorld, Color Color, object? Look, int Variant, Material? Material, int MaterialVersion, int PropertiesVersion);
+
     /// <summary>The 2D part of the object's local-to-world matrix.</summary>
     internal Matrix3x2 LocalToWorld2D
     {

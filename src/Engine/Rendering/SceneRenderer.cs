@@ -18,6 +18,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly SKPaint maskLayerPaint = new();
     private bool reportedNoCamera;
     private SKPictureRecorder? recorder;
+    private readonly StaticLayer staticLayer = new();
+    private readonly Action<RenderContext, Renderer> drawIntoLayer;
 
     public SceneRenderer(World world, ArtCache art, ShaderLibrary shaders)
     {
@@ -25,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
         Art = art;
         Shaders = shaders;
         Overlay = new DebugOverlay(this);
+        drawIntoLayer = (layer, renderer) => DrawIfVisible(renderer, layer);
     }
 
     public World World { get; }
@@ -122,12 +125,17 @@ public sealed class SceneRenderer : IDisposable
         reportedNoCamera = false;
         camera.SetViewportSize(pixelWidth, pixelHeight);
         order.Build(World, Layers);
+        var items = order.Items;
+        for (var i = 0; i < items.Count; i++) items[i].Renderer.CountUnchanged();
 
         var saveCount = canvas.Save();
         canvas.ResetMatrix();
         canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
         context.Begin(canvas, camera, FastPaths);
-        DrawItems();
+        // On the GPU every draw is quick; a kept layer would only add a copy.
+        var kept = FastPaths && !context.OnGpu ? staticLayer.Draw(context, items, RenderContext.ToSkia(camera.BackgroundColor), drawIntoLayer) : 0;
+        context.Stats.FromStaticLayer = kept;
+        DrawItems(kept > 0);
         canvas.RestoreToCount(saveCount);
         ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
         if (Overlay.Visible)
@@ -139,17 +147,22 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawItems()
+    private void DrawItems(bool skipKept)
     {
         var items = order.Items;
         var i = 0;
         while (i < items.Count)
         {
+            if (skipKept && staticLayer.IsKept(i))
+            {
+                i++;
+                continue;
+            }
             var item = items[i];
             var interaction = item.Renderer.MaskInteraction;
             if (interaction == SpriteMaskInteraction.None || (interaction == SpriteMaskInteraction.VisibleOutsideMask && item.Masks == 0))
             {
-                DrawIfVisible(item.Renderer);
+                DrawIfVisible(item.Renderer, context);
                 i++;
                 continue;
             }
@@ -161,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawIfVisible(Renderer renderer)
+    private static void DrawIfVisible(Renderer renderer, RenderContext context)
     {
         if (!renderer.Bounds.Intersects(context.View))
         {
@@ -196,7 +209,7 @@ public sealed class SceneRenderer : IDisposable
         var pixels = ToPixels(world);
         canvas.ResetMatrix();
         canvas.SaveLayer(pixels, null);
-        for (var i = start; i < end; i++) DrawIfVisible(items[i].Renderer);
+        for (var i = start; i < end; i++) DrawIfVisible(items[i].Renderer, context);
 
         canvas.ResetMatrix();
         maskLayerPaint.BlendMode = interaction == SpriteMaskInteraction.VisibleInsideMask ? SKBlendMode.DstIn : SKBlendMode.DstOut;
@@ -241,6 +254,7 @@ public sealed class SceneRenderer : IDisposable
         context.Dispose();
         maskLayerPaint.Dispose();
         recorder?.Dispose();
+        staticLayer.Dispose();
         Overlay.Dispose();
     }
 }

@@ -31,27 +31,42 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>
     /// The stepped raster while the sprite's size on screen changes, and one at exactly that size once it has
-    /// stayed the same for a few frames (sizes within a fraction of a pixel count as the same). A turned sprite
-    /// is resampled whatever its raster, so it keeps the shared stepped one.
+    /// stayed the same for a few frames (sizes within a fraction of a pixel count as the same) at the object's
+    /// own size: the scale it first settled at. A sprite held at another size for a while (an item lifted, its
+    /// shadow shrunk) keeps the stepped rasters, so playing with it makes no new ones. A turned sprite is
+    /// resampled whatever its raster, so it keeps the shared stepped one.
     /// </summary>
     private ArtImage RasterFor(RenderContext context, Sprite sprite, float pixelsPerUnit, bool unturned)
     {
-        var settled = MathF.Pow(2f, MathF.Round(MathF.Log2(pixelsPerUnit) * ScaleSteps) / ScaleSteps);
+        var settled = Quantised(pixelsPerUnit);
         if (settled != settledPixelsPerUnit)
         {
             settledPixelsPerUnit = settled;
             settledFrames = 0;
         }
         else if (settledFrames < FramesToSettle) settledFrames++;
-        return context.FastPaths && unturned && settledFrames >= FramesToSettle ? sprite.GetExactImage(settled, context.Frame) : sprite.GetImage(pixelsPerUnit);
+        if (!context.FastPaths || !unturned || settledFrames < FramesToSettle) return sprite.GetImage(pixelsPerUnit);
+        var ownScale = Quantised(pixelsPerUnit / context.PixelsPerUnit);
+        if (float.IsNaN(homeScale)) homeScale = ownScale;
+        return ownScale == homeScale ? sprite.GetExactImage(settled, context.Frame) : sprite.GetImage(pixelsPerUnit);
     }
+
+    private static float Quantised(float scale) => MathF.Pow(2f, MathF.Round(MathF.Log2(scale) * ScaleSteps) / ScaleSteps);
 
     private static bool IsUnturned(in Matrix3x2 m) => MathF.Abs(m.M12) <= 1e-4f * MathF.Abs(m.M11) && MathF.Abs(m.M21) <= 1e-4f * MathF.Abs(m.M22);
 
     private const float ScaleSteps = 2048f;
     private const int FramesToSettle = 8;
     private float settledPixelsPerUnit;
+    private float homeScale = float.NaN;
     private int settledFrames;
+
+    private protected override bool TryGetLook(out object? look, out int variant)
+    {
+        look = Sprite;
+        variant = (FlipX ? 1 : 0) | (FlipY ? 2 : 0);
+        return Sprite != null;
+    }
 
     /// <summary>Maps raster pixels of the sprite's image to the sprite's local space (pivot at the origin, y up).</summary>
     internal static Matrix3x2 ImageToLocal(Sprite sprite, ArtImage art)

@@ -478,6 +478,13 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void SetParentTransform(Transform? newParent, ParentContext context)
     {
+        // A parent that cannot hold this context is refused before anything moves: failing halfway would leave
+        // the entity listed there, drawn with stale orders and unable to leave.
+        if (newParent?.Object.GetComponentInParent<EntityParent>() is { } target && !target.AcceptsContext(context))
+        {
+            Engine.Diagnostics.Log.Error($"{target.Object.Name} cannot hold {Object.Name} as {context}; it stays where it is.");
+            return;
+        }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
         ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
@@ -558,6 +565,18 @@ public class DraggableMasterEntity : MasterEntity
         var node = GetSortingNode();
         if (node != null) _parentMaster.GetSortingNode()?.RemoveChild(node, oldParent, true);
         SortingManager.Instance?.SetDirty();
+    }
+
+    /// <summary>How far from <paramref name="x"/> the farthest rider of the stack reaches sideways, its width included.</summary>
+    public float RidersReachFrom(float x)
+    {
+        var reach = 0f;
+        foreach (var rider in _directChildren)
+        {
+            var own = MathF.Abs(rider.Transform.Position.X - x) + rider.OwnBounds().Extents.X;
+            reach = MathF.Max(reach, MathF.Max(own, rider.RidersReachFrom(x)));
+        }
+        return reach;
     }
 
     public void RegisterDirectChild(DraggableMasterEntity child)

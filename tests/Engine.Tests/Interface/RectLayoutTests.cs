@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Interface;
 using Engine.SceneGraph;
+using Engine.Tweening;
 
 namespace Engine.Tests.Interface;
 
@@ -94,5 +95,20 @@ public class RectLayoutTests
         corner.SizeDelta = new Vector2(100, 100);
         corner.Object.AddComponent<InterfaceImage>();
         Assert.Same(corner.Object, ui.Interface.HitTest(new Vector2(1270, 710))?.Object);
+    }
+
+    [Fact]
+    public void TweensMoveAnchoredPositionsAndFadeImages()
+    {
+        using var ui = new InterfaceWorld();
+        var panel = ui.Element("panel", new Vector2(960, 540), new Vector2(200, 200));
+        var image = panel.Object.GetComponent<InterfaceImage>()!;
+        panel.MoveAnchoredTo(new Vector2(960, 3540), 1f).SetEase(Ease.Linear);
+        image.FadeTo(0f, 1f).SetEase(Ease.Linear);
+
+        for (var i = 0; i < 30; i++) ui.Frame();
+
+        Assert.Equal(2040f, panel.Transform.Position.Y, 0);
+        Assert.Equal(0.5f, image.Color.A, 2);
     }
 }

@@ -25,10 +25,55 @@ public class FastPathTests
         renderer.FastPaths = false;
         using var general = renderer.RenderToBitmap(width, height);
         renderer.FastPaths = true;
-        for (var i = 0; i < 12; i++) renderer.RenderToBitmap(width, height).Dispose();
+        // Long enough for exact rasters and for the scene at rest to be kept as one layer.
+        for (var i = 0; i < 40; i++) renderer.RenderToBitmap(width, height).Dispose();
         using var fast = renderer.RenderToBitmap(width, height);
 
         ScreenshotAssert.Same(general, fast, $"fast-path-{width}x{height}", withinPixels: 1);
+    }
+
+    /// <summary>
+    /// Two copies of one scene, one drawn with fast paths and one without, played alike: things at rest are kept
+    /// in one layer, and whatever changes (a kept sprite moved, a moving one passing under and over kept ones,
+    /// a colour, the camera scrolling) must show at once and in the right order.
+    /// </summary>
+    [Fact]
+    public void WhatChangesInASceneAtRestShowsAtOnceAndInOrder()
+    {
+        using var fast = new RenderFixture();
+        using var general = new RenderFixture();
+        general.Renderer.FastPaths = false;
+        var scenes = new[] { fast, general }.Select(f => (
+            Current: MakeCurrent(f),
+            Back: f.AddSprite("Hill", "hill", new Vector2(0, -3), order: 0),
+            Moving: f.AddSprite("Ball", "ball", new Vector2(-6, 0), order: 1),
+            Front: f.AddSprite("House", "house", new Vector2(2, 0), order: 2),
+            Tree: f.AddSprite("Tree", "tree", new Vector2(-4, 1), order: 3),
+            Fixture: f)).ToArray();
+        var frame = 0;
+
+        void Step(Action<(bool Current, SpriteRenderer Back, SpriteRenderer Moving, SpriteRenderer Front, SpriteRenderer Tree, RenderFixture Fixture)> change)
+        {
+            foreach (var scene in scenes) change(scene);
+            using var a = general.Renderer.RenderToBitmap(640, 360);
+            using var b = fast.Renderer.RenderToBitmap(640, 360);
+            ScreenshotAssert.Same(a, b, $"at-rest-frame-{++frame}", withinPixels: 1);
+        }
+
+        for (var i = 0; i < 40; i++) Step(_ => { });
+        Assert.True(fast.Renderer.Stats.FromStaticLayer >= 3, $"only {fast.Renderer.Stats.FromStaticLayer} renderers were kept");
+        Step(s => s.Back.Transform.LocalPosition = new Vector3(1, -2.5f, 0));
+        for (var i = 0; i < 40; i++) Step(s => s.Moving.Transform.LocalPosition = new Vector3(-6 + i * 0.3f, 0.2f * i - 3f, 0));
+        Step(s => s.Front.Color = new Color(0.5f, 0.8f, 1f));
+        for (var i = 0; i < 20; i++) Step(_ => { });
+        Step(s => s.Fixture.Camera.Transform.LocalPosition = new Vector3(3.3f, 0.4f, 0));
+        Step(s => s.Tree.Enabled = false);
+    }
+
+    private static bool MakeCurrent(RenderFixture f)
+    {
+        f.World.MakeCurrent();
+        return true;
     }
 
     [Fact]

@@ -20,13 +20,14 @@ public class SteadyFrameTests
         world.Step(0.02f);
         using var bitmap = new SKBitmap(new SKImageInfo(640, 360, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        // Sprites get their exact-size rasters once their size has settled for a few frames.
-        for (var i = 0; i < 12; i++) renderer.Render(canvas, 640, 360);
+        // Sprites get their exact-size rasters once their size has settled for a few frames, and what is at
+        // rest is then kept as one layer.
+        for (var i = 0; i < 40; i++) renderer.Render(canvas, 640, 360);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) renderer.Render(canvas, 640, 360);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(18, renderer.Stats.DrawCalls);
+        Assert.Equal(18, renderer.Stats.DrawCalls + renderer.Stats.FromStaticLayer);
         Assert.Equal(2, renderer.Stats.MaskLayers);
     }
 }

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
 using Game.Tests.Fixtures;
+using static Game.Tests.Combinations.CombinationTriggers;
 using Wendle.Combineable;
 using Wendle.Sorting;
 
@@ -26,7 +27,7 @@ public sealed class CombinationManagerTests : IDisposable
     {
         play.Floor(-3f);
         item = play.Item("item", new Vector2(0f, -3f), new Vector2(1f, 1f), 1);
-        var signalObject = Trigger("Signal", item.GetGraphicsTransform(), Vector2.Zero, new Vector2(1f, 1f));
+        var signalObject = Trigger(item.GetGraphicsTransform(), "Signal", Vector2.Zero, new Vector2(1f, 1f));
         signalObject.AddComponent<TestRole>().Log = log;
         signal = signalObject.GetComponent<CombinationComponent>()!;
         front = Receiver("front", new Vector2(-1f, 1f), 4f);
@@ -36,24 +37,13 @@ public sealed class CombinationManagerTests : IDisposable
 
     public void Dispose() => play.Dispose();
 
-    private static SceneObject Trigger(string name, Transform parent, Vector2 at, Vector2 size)
-    {
-        var o = new SceneObject(parent.Object.World, name, parent);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        o.AddComponent<CombinationComponent>();
-        return o;
-    }
-
     /// <summary>Scenery whose receiver area is <paramref name="width"/> by 2 around <paramref name="at"/>; lower on the screen draws in front.</summary>
     private TestReceiver Receiver(string label, Vector2 at, float width)
     {
         var scenery = play.Scenery(label, at, new Vector2(0.5f, 0.5f));
         scenery.Object.AddComponent<SortingGroup>();
         scenery.Object.AddComponent<EntitySortingNode>();
-        var receiver = Trigger("Area", scenery.Transform, Vector2.Zero, new Vector2(width, 2f)).AddComponent<TestReceiver>();
+        var receiver = Trigger(scenery.Transform, "Area", Vector2.Zero, new Vector2(width, 2f)).AddComponent<TestReceiver>();
         receiver.Label = label;
         receiver.Log = log;
         return receiver;

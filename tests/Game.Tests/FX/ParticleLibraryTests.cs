@@ -26,6 +26,32 @@ public sealed class ParticleLibraryTests : IDisposable
     }
 
     [Fact]
+    public void TheSharedEffectsMidway()
+    {
+        fx.Teddy.Object.DestroyImmediate();
+        fx.Play.Camera.OrthographicSize = 5f;
+        fx.Play.Camera.BackgroundColor = new Engine.Maths.Color(0.78f, 0.6f, 0.42f);
+        var i = 0;
+        foreach (var (name, template) in EffectWorld.Library.Effects)
+        {
+            var at = new Vector2(-7.2f + 2.4f * (i % 7), 2.2f - 4.2f * (i / 7));
+            EffectWorld.Seeded(WendleFX.SpawnInFront(template!, at, AsTheGameSpawnsIt(name)), seed: 10 * i++);
+        }
+        fx.Frame(12);
+        using var frame = fx.Renderer.RenderToBitmap(1280, 720);
+        Engine.Tests.Rendering.ScreenshotAssert.Matches(frame, "shared-effects");
+    }
+
+    /// <summary>Crumbs take an apple's colour; the dust as a wide thing raises it after a long fall, the bounce puff as a ball's.</summary>
+    private static WendleFX.FXParams? AsTheGameSpawnsIt(string effect) => effect switch
+    {
+        "EatParticles" => new WendleFX.FXParams { SetColor = true, Color = new Engine.Maths.Color(0.9f, 0.25f, 0.2f) },
+        "LandDust" => new WendleFX.FXParams { SetColor = true, SetAlpha = true, Color = new Engine.Maths.Color(1f, 1f, 1f, 0.4f), SetScale = true, ScaleMod = 1f },
+        "FloorBounce" => new WendleFX.FXParams { SetScale = true, ScaleMod = 0.33f },
+        _ => null,
+    };
+
+    [Fact]
     public void ALibraryWithAMissingOrLoopingEffectIsRefusedByName()
     {
         fx.Template("Forever", """

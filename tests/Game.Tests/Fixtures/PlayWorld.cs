@@ -42,7 +42,8 @@ public sealed class PlayWorld : TouchWorld
     public override Camera Camera => camera;
 
     /// <summary>A draggable item with a box collider of <paramref name="size"/> and a graphics child, drawn at <paramref name="order"/>.</summary>
-    public DraggableMasterEntity Item(string name, Vector2 position, Vector2 size, int order)
+    /// <param name="addParts">Adds components to the root before the entity sets itself up (markers it reads then).</param>
+    public DraggableMasterEntity Item(string name, Vector2 position, Vector2 size, int order, Action<SceneObject>? addParts = null)
     {
         var root = new SceneObject(World, name, null);
         root.SetActive(false);
@@ -53,6 +54,7 @@ public sealed class PlayWorld : TouchWorld
         var item = root.AddComponent<DraggableMasterEntity>();
         item.GraphicsParent = graphics.Transform;
         item.UseGraphicsBoundsForFitting = false;
+        addParts?.Invoke(root);
         root.SetActive(true);
         return item;
     }

@@ -122,41 +122,67 @@ public sealed class FlightTests : IDisposable
         Assert.True(cup.Transform.Position.X > fromX + 0.5f, $"landed at {cup.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData(0.4f, 20f, PlayWorld.FrameTime)] // found by the wall test ahead of the mock
+    [InlineData(0.1f, 100f, 0.1f)] // a thin wall and a long frame: ten units of flight in one step
+    public void AWallWithoutBouncinessStopsTheFlight(float thickness, float speed, float frameTime)
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(3f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(thickness, 6f);
+        var cup = Cup(new Vector2(0f, 0f));
+        var bounces = 0;
+        cup.OnWallBounce += _ => bounces++;
+        Hold(cup, new Vector2(0f, 3f));
+        cup.GetMover().Throw(new Vector2(speed, 2f), 3f, true, MasterEntityMover.NoTargetHeight);
+        var stop = 3f - thickness / 2f - 0.4f + 0.05f;
+        for (var i = 0; i < 300 && (cup.GetMover().IsThrown() || cup.GetMover().IsLanding()); i++)
+        {
+            play.World.Step(frameTime);
+            Assert.True(cup.Transform.Position.X <= stop, $"the cup passed the wall to {cup.Transform.Position.X}");
+        }
+        Assert.Equal(1, bounces);
+        Assert.InRange(cup.Transform.Position.X, 2f, stop);
+    }
+
     [Fact]
-    public void AWallWithoutBouncinessStopsTheFlight()
+    public void AThrownCarrierStopsWhereWhatRidesOnItMeetsTheWall()
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(6f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
+        var block = play.Item("block", new Vector2(0f, 0f), new Vector2(0.7f, 0.7f), 1);
+        var top = play.TopOf(block, 0.35f, 0.7f);
+        var tray = play.Item("tray", new Vector2(0.3f, 0.35f), new Vector2(2.3f, 0.2f), 2); // far over the block's edge
+        Assert.Same(top, tray.GetParent());
+        Hold(block, new Vector2(0f, 2f));
+        block.GetMover().Throw(new Vector2(60f, 0f), 2f, true, MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 60 && (block.GetMover().IsThrown() || block.GetMover().IsLanding()); i++)
+        {
+            play.World.Step(0.1f);
+            Assert.True(tray.Transform.Position.X + 1.15f <= 5.8f + 0.01f, $"the tray riding on the block reached {tray.Transform.Position.X + 1.15f}, into the wall");
+        }
+        Assert.Same(block, tray.ParentDraggable);
+    }
+
+    [Theory]
+    [InlineData(2.85f, 2.8f - 0.4f)] // its middle just inside the wall's near face
+    [InlineData(3.15f, 3.2f + 0.4f)] // and just inside its far face: out on that side
+    public void AnItemThatStartsInsideAWallComesOutOnTheNearerSide(float x, float expectedX)
     {
         var wall = new SceneObject(play.World, "wall", null);
         wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
         wall.Transform.Position = new Vector3(3f, 2f, 0f);
         wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
-        var cup = Cup(new Vector2(0f, 0f));
-        var bounces = 0;
-        cup.OnWallBounce += _ => bounces++;
-        Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(20f, 2f), 3f, true, MasterEntityMover.NoTargetHeight);
+        var cup = Cup(new Vector2(-3f, 0f));
+        Hold(cup, new Vector2(x, 2f));
+        cup.GetMover().Throw(Vector2.Zero, 2f, true, MasterEntityMover.NoTargetHeight);
         Settle(cup);
-        Assert.Equal(1, bounces);
-        Assert.InRange(cup.Transform.Position.X, 2f, 2.8f - 0.4f + 0.05f);
-    }
-
-    [Fact]
-    public void AFlightThatWouldPassAWallWithinOneFrameIsStoppedAtIt()
-    {
-        var wall = new SceneObject(play.World, "wall", null);
-        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
-        wall.Transform.Position = new Vector3(3f, 2f, 0f);
-        wall.AddComponent<BoxCollider>().Size = new Vector2(0.1f, 6f);
-        var cup = Cup(new Vector2(0f, 0f));
-        var bounces = 0;
-        cup.OnWallBounce += _ => bounces++;
-        Hold(cup, new Vector2(0f, 3f));
-        cup.GetMover().Throw(new Vector2(100f, 0f), 3f, true, MasterEntityMover.NoTargetHeight);
-        for (var i = 0; i < 30; i++)
-        {
-            play.World.Step(0.1f); // a long frame: ten units of flight in one step
-            Assert.True(cup.Transform.Position.X <= 3f - 0.05f - 0.4f + 0.001f, $"the cup passed the wall to {cup.Transform.Position.X}");
-        }
-        Assert.True(bounces >= 1);
+        Assert.False(cup.GetMover().IsThrown(), "the cup hangs in the wall");
+        Assert.Equal(expectedX, cup.Transform.Position.X, 2);
+        Assert.Same(floor, cup.GetParent());
     }
 
     [Theory]

@@ -136,9 +136,12 @@ public sealed class SurfaceChoiceTests : IDisposable
         Assert.Equal(0.86f, target.dropShadow.Color.A, 2);
     }
 
-    [Fact]
-    public void ALandingOnABlockedSpotIsRelayedToTheSurfaceBehindTheBlocker()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the landing fitter works on the relayed point and surface
+    public void ALandingOnABlockedSpotIsRelayedToTheSurfaceBehindTheBlocker(bool withFitter)
     {
+        if (withFitter) cup.Object.AddComponent<EntityFitter>();
         // A box sunk into the table: its front blocks the table top there and hands landings on to its bottom.
         var bottom = play.Surface("box bottom", new Vector2(0f, 1.5f), new Vector2(1.6f, 0.1f));
         var front = new Engine.SceneGraph.SceneObject(play.World, "box front", null);

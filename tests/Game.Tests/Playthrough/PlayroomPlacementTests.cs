@@ -45,4 +45,44 @@ public sealed class PlayroomPlacementTests : IDisposable
         LetGo(right);
         Assert.Equal("Middle Place", room.Item("Banana").GetParent()!.Object.Name);
     }
+
+    [Fact]
+    public void AFlickOverTheShelfOnlyEndsTheHoverAndTheItemFliesOn()
+    {
+        var apple = room.Item("Apple");
+        var over = new Vector2(-1.2f, 1.6f);
+        HoverOverShelf("Apple", over);
+        Assert.True(Glowing);
+        var at = over;
+        for (var i = 0; i < 3; i++)
+        {
+            at += new Vector2(0.4f, 0.05f);
+            room.Move(0, at);
+            room.Frame();
+        }
+        Assert.True(apple.GetMover().IsFast);
+        Assert.True(Glowing, "still over the shelf");
+        room.Release(0, at);
+        room.Frame();
+        Assert.False(Glowing);
+        Assert.True(apple.GetMover().IsThrown());
+        room.Frame(120);
+        Assert.IsNotType<ParentSpot>(apple.GetParent());
+    }
+
+    [Fact]
+    public void HoveringOverTheShelfAllocatesNothingPerFrame()
+    {
+        var over = new Vector2(-1.2f, 1.6f);
+        HoverOverShelf("Apple", over);
+        Assert.True(Glowing);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            room.Move(0, over + new Vector2(0.01f * (i % 10), 0f));
+            room.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Glowing);
+    }
 }

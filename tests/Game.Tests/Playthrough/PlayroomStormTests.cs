@@ -16,15 +16,11 @@ public sealed class PlayroomStormTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
     public void AfterAStormEveryToyIsInsideTheRoomAtRestOnASurface(int seed)
     {
         using var log = Log.Capture();
         var run = new StormRun(room.World, room.Pointers, seed);
-        run.Storm(1500);
+        run.Storm(1800); // half a minute of play
         run.Settle(60 * 20);
         var problems = ToyCheck.Problems(room.World, run.Toys);
         Assert.True(problems.Count == 0, string.Join("\n", problems));

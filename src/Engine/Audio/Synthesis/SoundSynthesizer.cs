@@ -51,7 +51,8 @@ public static class SoundSynthesizer
     {
         var name = ClipName(path);
         var sound = Parse(File.ReadAllText(path), path);
-        if (!sound.IsMusic || sound.Bars < 1) return Render(sound, name, path);
+        if (!sound.IsMusic) return Render(sound, name, path);
+        ThrowIfOutOfRange(sound, path);
         var channels = sound.Stereo ? 2 : 1;
         var length = (int)Math.Round(sound.MusicSeconds * AudioEngine.SampleRate);
         return AudioClip.Deferred(name, channels, AudioEngine.SampleRate, length, () => Interleave(sound, path, channels));
@@ -59,8 +60,17 @@ public static class SoundSynthesizer
 
     public static AudioClip Render(SoundDescription sound, string name, string source)
     {
+        ThrowIfOutOfRange(sound, source);
         var channels = sound.Stereo ? 2 : 1;
         return AudioClip.FromInterleaved(name, Interleave(sound, source, channels), channels, AudioEngine.SampleRate);
+    }
+
+    /// <summary>A description out of range is refused whole, every problem named, before anything is allocated.</summary>
+    private static void ThrowIfOutOfRange(SoundDescription sound, string source)
+    {
+        var problems = SoundLimits.Check(sound);
+        if (problems.Count > 0)
+            throw new InvalidDataException($"{source}: " + string.Join("; ", problems.Select(p => $"{p.Place}: {p.Reason}")));
     }
 
     private static float[] Interleave(SoundDescription sound, string source, int channels)

@@ -46,6 +46,15 @@ public sealed class AudioPlayer : Singleton<AudioPlayer>
 
     protected override void OnDestroyed() => GameSceneManager.OnSceneSwitch -= StopAll;
 
+    /// <summary>The ears follow the scene camera across the room, level with the things in it.</summary>
+    protected override void OnLateUpdate()
+    {
+        var camera = GameCamera.Camera;
+        if (camera == null || !camera.IsAlive) return;
+        var p = camera.Transform.Position;
+        AudioEngine.Of(World).ListenerPosition = new Vector3(p.X, p.Y, 0f);
+    }
+
     private TweakableAudioSource CreatePooled(string name, int priority)
     {
         var holder = new SceneObject(World, name, Transform);

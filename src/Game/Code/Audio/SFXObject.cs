@@ -35,9 +35,23 @@ public sealed class SFXObject : DataAsset
     /// <summary>Random numbers of the sounds' choices, one generator per thread as each world runs on its own.</summary>
     public static RandomSource Random => _random ??= new RandomSource();
 
-    /// <summary>Game time of the last play.</summary>
+    private float _lastPlayed;
+    private World? _playedIn;
+
+    /// <summary>
+    /// Game time of the last play; 0 in a game world that has not played it yet, since each world's clock starts
+    /// at 0 (assets loaded once are shared by the worlds of one process).
+    /// </summary>
     [ContentIgnore]
-    public float LastPlayed { get; set; }
+    public float LastPlayed
+    {
+        get => _playedIn == World.Current ? _lastPlayed : 0f;
+        set
+        {
+            _lastPlayed = value;
+            _playedIn = World.Current;
+        }
+    }
 
     /// <summary>The asset's name: its file name without folders.</summary>
     public string Name => Path.GetFileName(ContentPath);

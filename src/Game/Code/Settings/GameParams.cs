@@ -35,8 +35,9 @@ public static class GameParams
     /// <summary>The one-time global set-up; later calls do nothing.</summary>
     public static void Init()
     {
-        if (_isInit) return;
+        // The player is made once per game world; a later call finds it and makes nothing.
         _ = AudioPlayer.Instance;
+        if (_isInit) return;
         _isInit = true;
         ResolveOverlapLayer();
         var world = World.Current;

@@ -27,6 +27,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private static readonly RaycastHit[] _collisionBatch = new RaycastHit[64];
     private static readonly Collider[] _overlapResults = new Collider[64];
     private static MaterialPropertyBlock? _block;
+    /// <summary>The cosine of the shallowest angle at which a wall sweep reckons a step meets a wall.</summary>
+    private const float ShallowestApproach = 0.2f;
     private const string MaskLeft = "_MaskingLeft", MaskRight = "_MaskingRight", MaskDown = "_MaskingDown", MainTex = "_MainTex";
 
     private Vector2 _lastPosition;
@@ -258,7 +260,6 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private Vector2 StabilizeTargetPosition(Vector2 position, Vector2 highestPossiblePosition, Surface? surface, out bool didStabilize)
     {
         didStabilize = false;
-        var unrelayed = position;
         var physics = World.GetSystem<PhysicsWorld>();
         var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(SurfaceBlockerLayerIndex), true), _overlapResults) ?? 0;
         if (n > 0)
@@ -267,7 +268,12 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
             if (blocker != null && blocker.Master != _master)
             {
                 var relay = blocker.GetRelay(position, highestPossiblePosition);
-                if (relay.ResultingCollider != null) _curTargetCollider = relay.ResultingCollider;
+                if (relay.ResultingCollider != null)
+                {
+                    _curTargetCollider = relay.ResultingCollider;
+                    // The fitting below works on the surface the landing was handed to, not the blocked one.
+                    if (relay.ResultingCollider.GetComponent<Surface>() is { } relayed) surface = relayed;
+                }
                 didStabilize = true;
                 position = relay.ResultingPosition;
             }
@@ -278,7 +284,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
             return new Vector2(surface.FixLandingBoundsX(position, w, w, 2f), position.Y);
         }
         if (surface != null && _master?.GetPersistent<EntityFitter>() is { } fitter)
-            return fitter.ModifyLanding(surface, unrelayed, _master.IsThrown() ? 0.1f : 60f);
+            return fitter.ModifyLanding(surface, position, _master.IsThrown() ? 0.1f : 60f);
         return position;
     }
 
@@ -447,7 +453,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     /// <summary>
     /// Where a body of half width <paramref name="halfWidth"/> moving from <paramref name="from"/> to
     /// <paramref name="to"/> in one step comes to rest against a wall in its way: the step is cast against the
-    /// walls, as physics does not sweep these bodies. <paramref name="to"/> itself when no wall is in the way.
+    /// walls, as physics does not sweep these bodies. <paramref name="to"/> itself when no wall is in the way; a body
+    /// that starts inside a wall comes out of it.
     /// </summary>
     public Vector2 StopAtWalls(Vector2 from, Vector2 to, float halfWidth)
     {
@@ -456,8 +463,17 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         var physics = World.GetSystem<PhysicsWorld>();
         if (physics == null || length <= 0.00001f) return to;
         var direction = step / length;
-        if (!physics.Raycast(from, direction, length + halfWidth, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
-        return from + direction * MathF.Max(0f, hit.Distance - halfWidth);
+        // A step that meets the wall aslant must stop farther back along its way to keep the same clearance.
+        if (!physics.Raycast(from, direction, length + halfWidth / ShallowestApproach, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
+        if (hit.Collider.OverlapPoint(from))
+        {
+            // Already in the wall (a rider set down over its carrier's edge): out on the nearer side, never held there.
+            var wall = hit.Collider.Bounds;
+            return new Vector2(from.X >= wall.Center.X ? wall.Max.X + halfWidth : wall.Min.X - halfWidth, to.Y);
+        }
+        var approach = MathF.Max(MathF.Abs(Vector2.Dot(direction, hit.Normal)), ShallowestApproach);
+        var travel = hit.Distance - halfWidth / approach;
+        return travel >= length ? to : from + direction * MathF.Max(0f, travel);
     }
 
     /// <summary>The wall test, then a soft turn back at the end of the current surface.</summary>

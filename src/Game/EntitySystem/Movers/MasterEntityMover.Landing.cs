@@ -70,6 +70,7 @@ public sealed partial class MasterEntityMover
     {
         var body = _attachedBody!;
         var master = _master!;
+        Rolling?.Landed(_velocity);
         _flight.MovingToLowestPoint = _flight.AimForTargetHeight = _thrown = false;
         _landing = true;
         var c = floorTarget.GetPosition().Y;
@@ -81,6 +82,7 @@ public sealed partial class MasterEntityMover
         if (ground != null) SetStandingSurface(ground.Object);
         OnPhysicsDisable?.Invoke();
         master.Landed();
+        HandOverLanding(impactStrength);
         if (floorBounciness >= 0.1f) return;
         var size = master.GetEntityBounds(true).Size;
         var z = Math.Clamp((MathF.Max(size.X, size.Y) - 1f) / 3f, 0f, 1f);
@@ -103,7 +105,8 @@ public sealed partial class MasterEntityMover
         master.SetParentTransform(parentObject.Transform, ParentContext.Standing);
         var surface = parentObject.GetComponent<Surface>();
         if (surface == null) return;
-        floorTarget.LandedOnSurface(surface);
+        // Rolling and falling things move their floor point themselves.
+        if (Rolling == null && Long == null) floorTarget.LandedOnSurface(surface);
         surface.EntityLanded(master, _velocity);
     }
 
@@ -119,17 +122,20 @@ public sealed partial class MasterEntityMover
         _flight.ThrownLerpModifier = Approach.Toward(_flight.ThrownLerpModifier, 1f, 10f, dt);
         _flight.ThrownLerp += dt * _flight.ThrownLerpModifier;
         _settle.LandedLerp += dt * (1f - 0.6f * Math.Clamp(_settle.LandingImpact, 0f, 1f));
-        body.Rotation = Quaternion.Slerp(_flight.ThrownRotation, Quaternion.Identity, thrownRotationCorrection.Evaluate(_flight.ThrownLerp));
+        var longItem = Long;
+        if (longItem == null) body.Rotation = Quaternion.Slerp(_flight.ThrownRotation, Quaternion.Identity, thrownRotationCorrection.Evaluate(_flight.ThrownLerp));
         floorTarget.UpdateFloor(new Vector2(body.Position.X, _flight.CurYPos), body.Position2D, false, _flight.CurFloorCollider, 1f);
         if (_flight.ClampAtLowestPoint) HoldFloorAtLowestLine(body.Position.X);
         var f = landedYCorrection.Evaluate(_settle.LandedLerp);
-        if (SettleHasEnded())
+        if (SettleHasEnded() && (longItem == null || longItem.FinishedTipping()))
         {
             _landing = false;
             _flight.ClampAtLowestPoint = false;
         }
-        var goal = c0 + f * _settle.LandedYPosPenetration + _master!.GetAdditionalHeight();
-        body.Position = new Vector3(body.Position.X, Approach.Toward(body.Position.Y, goal, 25f, dt), body.Position.Z);
+        var y = longItem != null
+            ? c0 + f * _settle.LandedYPosPenetration + longItem.GetCurrentExtraHeight()
+            : Approach.Toward(body.Position.Y, c0 + f * _settle.LandedYPosPenetration + _master!.GetAdditionalHeight(), 25f, dt);
+        body.Position = new Vector3(body.Position.X, y, body.Position.Z);
         _master!.RaiseMoved(1f);
     }
 

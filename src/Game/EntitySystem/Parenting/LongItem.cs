@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Audio;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using Wendle;
@@ -15,6 +16,7 @@ public class LongItem : BaseWendleBehaviour
     private Tween _tween;
     private bool _hasTween;
     private bool _punching;
+    private bool _falling;
     private bool _complete;
     private float _startTime;
     private float _positionCompleteTime;
@@ -70,15 +72,22 @@ public class LongItem : BaseWendleBehaviour
         _startTime = now;
         _positionCompleteTime = now + duration / 4f;
         _complete = false;
-        _hasTween = true;
+        _hasTween = _falling = true;
         var t = Transform;
         _tween = TweenEngine.Of(World).Sequence()
             .Append(t.TurnTo(target, 0.28f * duration).SetEase(Ease.InSine))
+            .AppendCallback(() => Knock(impactStrength * 0.5f))
             .Append(t.TurnTo(half, 0.21f * duration).SetEase(Ease.OutSine))
             .Append(t.TurnTo(target, 0.17f * duration).SetEase(Ease.InCubic))
+            .AppendCallback(() => Knock(impactStrength * 0.25f))
             .Append(t.TurnTo(half + quarter, 0.13f * duration).SetEase(Ease.OutSine))
             .Append(t.TurnTo(target, 0.08f * duration).SetEase(Ease.InCubic))
-            .OnComplete(() => _complete = true);
+            .AppendCallback(() => Knock(impactStrength * 0.1f))
+            .OnComplete(() =>
+            {
+                _complete = true;
+                _falling = false;
+            });
     }
 
     /// <summary>
@@ -91,6 +100,13 @@ public class LongItem : BaseWendleBehaviour
         var s = impactStrength >= 0f ? 1f - 0.25f * MathF.Min(impactStrength, 1f) : 1f;
         var a = Math.Clamp((MathF.Abs(turn) - 10f) / 80f, 0.2f, 1f);
         return 1.64f * l * s * a;
+    }
+
+    public bool IsFalling => _falling;
+
+    private void Knock(float volume)
+    {
+        if (PlayCollideAudioOnTip) Master?.PlaySFX(SFXType.Collision, Transform.Position2D, volume, 1f);
     }
 
     public bool FinishedTipping() => !_hasTween || _complete;
@@ -115,6 +131,6 @@ public class LongItem : BaseWendleBehaviour
     private void StopTween()
     {
         _tween.Kill(complete: _punching);
-        _punching = false;
+        _punching = _falling = false;
     }
 }

@@ -121,6 +121,8 @@ public class Surface : EntityParent, IContentChecked
             if (draggable.IsThrown() && highest < draggable.GetMover().GetThrownHeight()) return false;
             if (draggable.IsDragging() && highest < draggable.Transform.Position.Y) return false;
         }
+        // A long item falls over after landing: only still surfaces meant for it take one.
+        if ((IsMovable || !CanHoldTippableItems) && toChild.GetComponent<LongItem>() is { IsLarge: true }) return false;
         return base.CanParent(toChild);
     }
 
