@@ -30,9 +30,6 @@ public sealed class SmartArmSolver2D : ChainSolver2D
     // The bones are turned by the late pass, not the solve, so the solve must see them as they stand.
     public SmartArmSolver2D() => SolveFromDefaultPose = false;
 
-    public float UpperArmTarget => _upperArmTarget;
-    public float LowerArmTarget => _lowerArmTarget;
-
     public void SetSpeedBoost(float boost)
     {
         _speedBoostLerp = 0f;
