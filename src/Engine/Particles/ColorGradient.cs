@@ -17,8 +17,6 @@ public sealed class ColorGradient
         Array.Sort(this.keys, ByTime);
     }
 
-    public IReadOnlyList<GradientKey> Keys => keys;
-
     /// <summary>The colour at <paramref name="time"/>; white for a gradient without keys.</summary>
     public Color Evaluate(float time)
     {

@@ -70,8 +70,6 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, liveCount);
     /// <summary>True from <see cref="Play"/> until the duration ends (never, when looping) or <see cref="Stop"/>.</summary>
     public bool IsEmitting => emitting;
-    /// <summary>Seconds into the current run.</summary>
-    public float Time => time;
 
     /// <summary>The source of this emitter's randomness; set a seeded one to pin the pattern.</summary>
     public RandomSource Random

@@ -32,17 +32,4 @@ public sealed class ParticleFloat
         ParticleValueMode.OverDuration => Curve?.Evaluate(emitterProgress) ?? Min,
         _ => Min,
     };
-
-    /// <summary>The largest value it can give (the curve is sampled), for sizing rasters and bounds.</summary>
-    public float Largest
-    {
-        get
-        {
-            if (Mode == ParticleValueMode.RandomBetween) return MathF.Max(Min, Max);
-            if (Mode != ParticleValueMode.OverDuration || Curve == null) return Min;
-            var largest = float.MinValue;
-            for (var i = 0; i <= 16; i++) largest = MathF.Max(largest, Curve.Evaluate(i / 16f));
-            return largest;
-        }
-    }
 }

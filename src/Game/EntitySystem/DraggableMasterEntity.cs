@@ -328,6 +328,7 @@ public class DraggableMasterEntity : MasterEntity
     internal void RaiseBecameSlow() => OnBecameSlow?.Invoke();
     internal void RaiseDragged(Vector2 velocity) => OnDragged?.Invoke(velocity);
     internal void RaiseMoved(float speedMod) => OnMoved?.Invoke(speedMod);
+    internal void RaiseStationary(float speedMod) => OnStationary?.Invoke(speedMod);
     internal void RaiseReleased(bool fast) => OnReleased?.Invoke(fast);
     internal void RaiseImpact(Vector2 direction) => OnImpact?.Invoke(direction);
     internal void RaiseWallBounce(float speed) => OnWallBounce?.Invoke(speed);
@@ -477,6 +478,13 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void SetParentTransform(Transform? newParent, ParentContext context)
     {
+        // A parent that cannot hold this context is refused before anything moves: failing halfway would leave
+        // the entity listed there, drawn with stale orders and unable to leave.
+        if (newParent?.Object.GetComponentInParent<EntityParent>() is { } target && !target.AcceptsContext(context))
+        {
+            Engine.Diagnostics.Log.Error($"{target.Object.Name} cannot hold {Object.Name} as {context}; it stays where it is.");
+            return;
+        }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
         ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
@@ -507,6 +515,7 @@ public class DraggableMasterEntity : MasterEntity
         _draggableMaster?.RegisterDirectChild(this);
 
         FollowNewParentWithShadow();
+        RideCarrier(context);
         OnParentEntityChanged?.Invoke(_parentMaster);
         OnParentChanged?.Invoke(_currentParent);
         OnParentContextChanged?.Invoke(context);
@@ -526,11 +535,29 @@ public class DraggableMasterEntity : MasterEntity
         else floor.Show();
     }
 
+    /// <summary>A rider on a draggable wobbles with its carrier's motion and settles when the carrier rests.</summary>
+    private void RideCarrier(ParentContext context)
+    {
+        if (_masterEntityMover == null) return;
+        var carried = _draggableMaster != null && _currentParent != null;
+        if (carried)
+        {
+            _draggableMaster!.OnMoved += _masterEntityMover.ParentMoved;
+            _draggableMaster.OnStationary += _masterEntityMover.ParentStationary;
+        }
+        _masterEntityMover.SetDraggableParentMovement(carried ? ParentedMoverContext.GetContext(_draggableMaster!, this, _currentParent!, context) : null);
+    }
+
     /// <summary>Leaves the carrier it rode on and the old parent's sorting tree.</summary>
     private void RemoveOldHooks(Transform? oldParent)
     {
         if (_draggableMaster != null)
         {
+            if (_masterEntityMover != null)
+            {
+                _draggableMaster.OnMoved -= _masterEntityMover.ParentMoved;
+                _draggableMaster.OnStationary -= _masterEntityMover.ParentStationary;
+            }
             _draggableMaster.RemovedDirectChild(this);
             _draggableMaster = null;
         }

@@ -53,7 +53,7 @@ public sealed class CharacterPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void TouchingACharacterMakesItTheActiveOne()
+    public void TouchingACharacterMakesItTheActiveOneUntilItIsGone()
     {
         var juno = room.Room.Find<HumanCharacter>("Juno");
         foreach (var character in new[] { room.Character, juno, room.Character })
@@ -63,7 +63,9 @@ public sealed class CharacterPlaythroughTests : IDisposable
             room.Room.Frame();
             room.Room.Release(0, at);
             room.Room.Frame(5);
-            Assert.Same(character, CharacterManager.Instance!.currentActiveCharacter);
+            Assert.Same(character, CharacterManager.Instance!.ActiveCharacter);
         }
+        room.Character.Master!.Object.DestroyImmediate();
+        Assert.Null(CharacterManager.Instance!.ActiveCharacter);
     }
 }

@@ -161,4 +161,21 @@ public sealed class MendedFaultTests : IDisposable
         Assert.True(kid.IsDraggingSelf());
         Assert.False(held.IsActive);
     }
+
+    [Fact]
+    public void ASpotOfferedAHangingChildRefusesItBeforeAnythingMoves()
+    {
+        using var captured = Engine.Diagnostics.Log.Capture();
+        var spot = new SceneObject(play.World, "hat spot", null).AddComponent<ParentSpot>();
+        var hat = play.Item("hat", new Vector2(2f, -3f), Vector2.One, 1);
+        play.Frame();
+        var parent = hat.GetParent();
+        hat.SetParentTransform(spot.Transform, ParentContext.Hanging);
+        Assert.Same(parent, hat.GetParent());
+        Assert.NotSame(spot.Transform, hat.Transform.Parent);
+        Assert.False(spot.HasChildren());
+        Assert.Equal(1, captured.Count(Engine.Diagnostics.LogLevel.Error));
+        hat.SetParentTransform(spot.Transform, ParentContext.AsHat);
+        Assert.Same(spot, hat.GetParent());
+    }
 }

@@ -125,6 +125,9 @@ public class EntityParent : BaseWendleBehaviour
 
     public virtual bool HasChildren() => _children.Count > 0;
 
+    /// <summary>Whether a child may arrive with this context; kinds that hold only some contexts refuse the others.</summary>
+    public virtual bool AcceptsContext(ParentContext context) => true;
+
     /// <summary>The latest arrival, or none.</summary>
     public MasterEntity? GetChild() => _children.Count > 0 ? _children[^1] : null;
 

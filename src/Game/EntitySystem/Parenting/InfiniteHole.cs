@@ -52,7 +52,8 @@ public class InfiniteHole : EntityParent
         var swallow = TweenEngine.Of(World).Sequence()
             .Append(body.JumpTo(Transform.Position, power, 1, JumpTime).SetEase(Ease.InFlash, 1.7f))
             .Join(body.ScaleTo(0.33f, 0.25f).SetDelay(0.04f).SetEase(Ease.InBack, 1.44f))
-            .OnComplete(() => Swallowed(draggable));
+            // A step of its own: the mover keeps the sequence's completion for itself.
+            .AppendCallback(() => Swallowed(draggable));
         mover.AnimateSequence(swallow);
         _animTime = World.Time.Time + JumpTime;
     }

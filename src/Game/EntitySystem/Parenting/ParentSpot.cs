@@ -34,13 +34,16 @@ public class ParentSpot : EntityParent
     /// <summary>Unset: the mover's standard jump curve.</summary>
     public Ease jumpEase = Ease.Unset;
 
+    /// <summary>Hooks and bars hang things; a spot does not.</summary>
+    public override bool AcceptsContext(ParentContext context) => context is not (ParentContext.Hanging or ParentContext.FruitHanging);
+
     /// <summary>One child at a time.</summary>
     public override bool CanParent(MasterEntity toChild) => !HasChildren() && base.CanParent(toChild);
 
     public override void Place(MasterEntity child, ParentContext context)
     {
         if (child is not DraggableMasterEntity draggable) return;
-        if (context is ParentContext.Hanging or ParentContext.FruitHanging)
+        if (!AcceptsContext(context))
             throw new ArgumentException($"A spot cannot hold {child.Object.Name} with {context}; hooks and bars hang things.", nameof(context));
         var offset = GetOffset(child, context, out var rotation);
         if (PlacementTweenType == PlacementAnimationType.ConstantSpeed) return;

@@ -6,4 +6,7 @@ namespace Wendle.Components.Characters;
 public sealed class CharacterManager : Singleton<CharacterManager>
 {
     public HumanCharacter? currentActiveCharacter;
+
+    /// <summary>The active character, or none once it is gone from the scene.</summary>
+    public HumanCharacter? ActiveCharacter => currentActiveCharacter is { IsAlive: true } character ? character : null;
 }
