@@ -248,7 +248,7 @@ public sealed partial class MasterEntityMover
         _warmup.DragOffsetMod = SmoothDamp.Float(_warmup.DragOffsetMod, liftTarget, ref _warmup.DragOffsetSmoothDamp, 0.1f, dt);
         var p = held + new Vector2(0f, lift * _warmup.DragOffsetMod);
 
-        p = floorTarget.StopAtWalls(_previousPos, p, _extentsSize.X / 2f);
+        p = floorTarget.StopAtWalls(_previousPos, p, StackHalfWidth());
         _frameDraggingVelocity = (p - _previousPos) / GameParams.dividableDeltaTime;
         _velocity = Approach.Toward(_velocity, _frameDraggingVelocity, 25f, dt);
         body.Position = new Vector3(p, 0f);
