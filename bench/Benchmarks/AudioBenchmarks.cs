@@ -10,9 +10,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// Mixing 300 positional voices at assorted pitches, with the music low-pass on. Each operation mixes one
-/// second of output, so the real-time factor on one core is 1 s divided by the mean time: about 60-80 ms on a
-/// build machine shared with other work (12-16x real time; 190 ms before the eight-frame block mixing), allocating
-/// nothing. And opening the playroom, its songs not yet rendered, up to its first frame: well under a second,
+/// second of output, so the real-time factor on one core is 1 s divided by the mean time: about 75-80 ms (13x real
+/// time) on a build machine under heavy load from other work, allocating nothing; the goal is 50 ms (20x). And opening the playroom, its songs not yet rendered, up to its first frame: well under a second,
 /// as the songs render in the background (about 1.7 s of work) and start when they are ready.
 /// </summary>
 [MemoryDiagnoser]

@@ -14,6 +14,9 @@ namespace Storm;
 /// </summary>
 public static class ToyCheck
 {
+    /// <summary>A toy riding on one that stands against a wall may sit on the wall's face to within this.</summary>
+    private const float Tolerance = 0.01f;
+
     /// <summary>The draggable entities of the scene, riders included.</summary>
     public static List<DraggableMasterEntity> Toys(World world)
     {
@@ -66,7 +69,7 @@ public static class ToyCheck
             }
             var p = toy.Transform.Position2D;
             var mover = toy.GetMover();
-            if (p.X < left || p.X > right) problems.Add($"{toy.Name} is beyond the walls at {p}");
+            if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
             if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");

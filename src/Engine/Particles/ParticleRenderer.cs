@@ -26,6 +26,13 @@ public sealed class ParticleRenderer : Renderer, IContentChecked
 
     private ParticleEmitter? Emitter => emitter is { IsAlive: true } ? emitter : emitter = GetComponent<ParticleEmitter>();
 
+    // The draw buffers are sized when the effect is made (which allocates anyway), so its first frames on screen
+    // allocate nothing.
+    protected internal override void OnCreated()
+    {
+        if (Emitter is { } source) EnsureCapacity(source.MaxParticles);
+    }
+
     void IContentChecked.CheckContent(List<string> problems)
     {
         if (Sprites.Count == 0) problems.Add("it needs at least one sprite");

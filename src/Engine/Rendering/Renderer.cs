@@ -40,6 +40,9 @@ public abstract class Renderer : Component, ICloneAware
     /// <summary>The renderer's axis-aligned bounds in world units (rotation included).</summary>
     public abstract Bounds2 Bounds { get; }
 
+    /// <summary>Where its pixels may fall, whatever <see cref="Bounds"/> is made to say (what is kept at rest is checked against it).</summary>
+    internal virtual Bounds2 DrawnBounds => Bounds;
+
     /// <summary>Copies the values of <paramref name="block"/> into this renderer; null clears them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {

@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private bool reportedNoCamera;
     private SKPictureRecorder? recorder;
     private readonly StaticLayer staticLayer = new();
-    private readonly Action<RenderContext, Renderer> drawIntoLayer;
+    private readonly Action<RenderContext> drawKept;
 
     public SceneRenderer(World world, ArtCache art, ShaderLibrary shaders)
     {
@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
         Art = art;
         Shaders = shaders;
         Overlay = new DebugOverlay(this);
-        drawIntoLayer = (layer, renderer) => DrawIfVisible(renderer, layer);
+        drawKept = layer => DrawItems(layer, Pass.Kept);
     }
 
     public World World { get; }
@@ -127,15 +127,16 @@ public sealed class SceneRenderer : IDisposable
         order.Build(World, Layers);
         var items = order.Items;
         for (var i = 0; i < items.Count; i++) items[i].Renderer.CountUnchanged();
+        for (var i = 0; i < order.Masks.Count; i++) order.Masks[i].Mask.CountUnchanged();
 
         var saveCount = canvas.Save();
         canvas.ResetMatrix();
         canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
         context.Begin(canvas, camera, FastPaths);
         // On the GPU every draw is quick; a kept layer would only add a copy.
-        var kept = FastPaths && !context.OnGpu ? staticLayer.Draw(context, items, RenderContext.ToSkia(camera.BackgroundColor), drawIntoLayer) : 0;
+        var kept = FastPaths && !context.OnGpu ? staticLayer.Draw(context, items, order.Masks, RenderContext.ToSkia(camera.BackgroundColor), drawKept) : 0;
         context.Stats.FromStaticLayer = kept;
-        DrawItems(kept > 0);
+        DrawItems(context, kept > 0 ? Pass.NotKept : Pass.All);
         canvas.RestoreToCount(saveCount);
         ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
         if (Overlay.Visible)
@@ -147,13 +148,18 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawItems(bool skipKept)
+    /// <summary>Which draw items a pass draws: all, those not in the kept layer, or only those in it (building it).</summary>
+    private enum Pass { All, NotKept, Kept }
+
+    private bool InPass(Pass pass, int index) => pass == Pass.All || staticLayer.IsKept(index) == (pass == Pass.Kept);
+
+    private void DrawItems(RenderContext into, Pass pass)
     {
         var items = order.Items;
         var i = 0;
         while (i < items.Count)
         {
-            if (skipKept && staticLayer.IsKept(i))
+            if (!InPass(pass, i))
             {
                 i++;
                 continue;
@@ -162,14 +168,14 @@ public sealed class SceneRenderer : IDisposable
             var interaction = item.Renderer.MaskInteraction;
             if (interaction == SpriteMaskInteraction.None || (interaction == SpriteMaskInteraction.VisibleOutsideMask && item.Masks == 0))
             {
-                DrawIfVisible(item.Renderer, context);
+                DrawIfVisible(item.Renderer, into);
                 i++;
                 continue;
             }
             // A run of renderers masked alike shares one layer.
             var end = i + 1;
-            while (end < items.Count && items[end].Renderer.MaskInteraction == interaction && items[end].Masks == item.Masks) end++;
-            if (item.Masks != 0) DrawMaskedRun(i, end, interaction, item.Masks);
+            while (end < items.Count && InPass(pass, end) && items[end].Renderer.MaskInteraction == interaction && items[end].Masks == item.Masks) end++;
+            if (item.Masks != 0) DrawMaskedRun(into, i, end, interaction, item.Masks);
             i = end;
         }
     }
@@ -193,7 +199,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMaskedRun(int start, int end, SpriteMaskInteraction interaction, ulong maskBits)
+    private void DrawMaskedRun(RenderContext context, int start, int end, SpriteMaskInteraction interaction, ulong maskBits)
     {
         var items = order.Items;
         Bounds2? area = null;
@@ -206,7 +212,7 @@ public sealed class SceneRenderer : IDisposable
         if (area is not { } world) return;
 
         var canvas = context.Canvas;
-        var pixels = ToPixels(world);
+        var pixels = ToPixels(context, world);
         canvas.ResetMatrix();
         canvas.SaveLayer(pixels, null);
         for (var i = start; i < end; i++) DrawIfVisible(items[i].Renderer, context);
@@ -216,14 +222,14 @@ public sealed class SceneRenderer : IDisposable
         canvas.SaveLayer(pixels, maskLayerPaint);
         var masks = order.Masks;
         for (var m = 0; m < masks.Count; m++)
-            if ((maskBits & (1UL << m)) != 0) DrawMask(masks[m].Mask);
+            if ((maskBits & (1UL << m)) != 0) DrawMask(context, masks[m].Mask);
         canvas.ResetMatrix();
         canvas.Restore();
         canvas.Restore();
         context.Stats.MaskLayers++;
     }
 
-    private void DrawMask(SpriteMask mask)
+    private static void DrawMask(RenderContext context, SpriteMask mask)
     {
         var sprite = mask.Sprite!;
         var m = mask.Transform.LocalToWorld;
@@ -237,7 +243,7 @@ public sealed class SceneRenderer : IDisposable
         context.Canvas.DrawImage(art.Image, source, source, RenderContext.Sampling, paint);
     }
 
-    private SKRect ToPixels(Bounds2 world)
+    private static SKRect ToPixels(RenderContext context, Bounds2 world)
     {
         var m = context.WorldToTarget;
         var a = Vector2.Transform(world.Min, m);

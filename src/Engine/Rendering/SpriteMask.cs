@@ -59,6 +59,21 @@ public sealed class SpriteMask : Component
         }
     }
 
+    /// <summary>Frames this mask has stayed the same (place, picture, cutoff), so what it masks may be kept at rest.</summary>
+    internal int UnchangedFrames { get; private set; }
+    [NotCloned] private (System.Numerics.Matrix4x4 ToWorld, Sprite? Sprite, float Cutoff) lastLook;
+
+    internal void CountUnchanged()
+    {
+        var look = (Transform.LocalToWorld, Sprite, alphaCutoff);
+        if (look == lastLook) UnchangedFrames = Math.Min(UnchangedFrames + 1, int.MaxValue - 1);
+        else
+        {
+            lastLook = look;
+            UnchangedFrames = 0;
+        }
+    }
+
     protected internal override void OnDestroyed()
     {
         cutoffFilter?.Dispose();

@@ -16,6 +16,9 @@ public sealed class SpriteRenderer : Renderer
     public override Bounds2 Bounds =>
         Sprite == null ? new Bounds2(Transform.Position2D, Transform.Position2D) : TransformBounds(LocalBoundsOverride ?? Sprite.LocalBounds, FlipMatrix * LocalToWorld2D);
 
+    internal override Bounds2 DrawnBounds =>
+        Sprite == null ? Bounds : TransformBounds(Sprite.LocalBounds, FlipMatrix * LocalToWorld2D);
+
     private Matrix3x2 FlipMatrix => Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f);
 
     internal override void Draw(RenderContext context)

@@ -7,8 +7,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// The renderers at rest (unchanged for a while: the room, its furniture, things put down), kept as one image at
 /// screen scale and drawn first, as one blit, while the camera scrolls; the rest draw one by one on top. A
-/// renderer at rest is kept only when nothing drawn one by one before it in the order overlaps it, so drawing
-/// it early changes nothing. The image covers the kept renderers, or the view and a margin round it when that
+/// renderer at rest (a masked one with its masks at rest too) is kept only when nothing drawn one by one
+/// before it in the order overlaps it, so drawing it early changes nothing. The image covers the kept renderers, or the view and a margin round it when that
 /// would be too big. It is rebuilt when a kept renderer changes or is overlapped, when the view leaves it, when
 /// the zoom or the background changes, when the camera stops between pixels, or when more has come to rest.
 /// </summary>
@@ -25,6 +25,10 @@ internal sealed class StaticLayer : IDisposable
     private const int MaximumSide = 8192;
 
     private readonly List<Renderer> cached = new();
+    /// <summary>The masks of the frame the layer was built in, and the masks affecting each kept renderer then.</summary>
+    private readonly List<SpriteMask> builtMasks = new();
+    private readonly List<ulong> cachedMaskBits = new();
+    private bool masksAtRest;
     private readonly List<bool> kept = new();
     private readonly List<Bounds2> drawnOneByOne = new();
     private readonly RenderContext layerContext = new();
@@ -42,11 +46,13 @@ internal sealed class StaticLayer : IDisposable
     public bool IsKept(int index) => index < kept.Count && kept[index];
 
     /// <summary>Draws the layer into the frame, rebuilding it first when needed; returns how many renderers it holds (0: none).</summary>
-    public int Draw(RenderContext context, IReadOnlyList<DrawItem> items, SKColor background, Action<RenderContext, Renderer> drawInto)
+    public int Draw(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background, Action<RenderContext> drawKept)
     {
         // Edges are antialiased a pixel or so past the bounds.
         margin = new Vector2(2f / context.PixelsPerUnit);
-        var usable = IsValid(context, items, background);
+        masksAtRest = true;
+        for (var i = 0; i < masks.Count; i++) masksAtRest &= masks[i].Mask.UnchangedFrames >= FramesAtRest;
+        var usable = IsValid(context, items, masks, background);
         var keepable = Choose(items, into: null);
         if (usable && keepable > cached.Count) growingFor++;
         else growingFor = 0;
@@ -65,7 +71,12 @@ internal sealed class StaticLayer : IDisposable
                 return 0;
             }
             Choose(items, into: cached);
-            Build(context, items, background, drawInto);
+            builtMasks.Clear();
+            for (var i = 0; i < masks.Count; i++) builtMasks.Add(masks[i].Mask);
+            cachedMaskBits.Clear();
+            for (var i = 0; i < items.Count; i++)
+                if (kept[i]) cachedMaskBits.Add(items[i].Masks);
+            Build(context, background, drawKept);
         }
         var canvas = context.Canvas;
         canvas.ResetMatrix();
@@ -76,7 +87,8 @@ internal sealed class StaticLayer : IDisposable
 
     private static Vector2 PixelFraction(in Matrix3x2 m) => new(m.M31 - MathF.Floor(m.M31), m.M32 - MathF.Floor(m.M32));
 
-    private static bool AtRest(Renderer r) => r.UnchangedFrames >= FramesAtRest && r.MaskInteraction == SpriteMaskInteraction.None;
+    /// <summary>Unchanged for long enough, and so is every mask when it is masked.</summary>
+    private bool AtRest(Renderer r) => r.UnchangedFrames >= FramesAtRest && (r.MaskInteraction == SpriteMaskInteraction.None || masksAtRest);
 
     /// <summary>
     /// Marks which draw items the layer would hold now (at rest, overlapped by nothing drawn one by one before
@@ -90,7 +102,7 @@ internal sealed class StaticLayer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            var bounds = Grown(r.Bounds);
+            var bounds = Grown(r.DrawnBounds);
             if (AtRest(r) && !OverlapsAny(bounds))
             {
                 into?.Add(r);
@@ -106,20 +118,24 @@ internal sealed class StaticLayer : IDisposable
     /// The layer still shows what the frame would: the same renderers in the same order, all still at rest,
     /// none overlapped by something drawn one by one before it; the same zoom and background; the view inside it.
     /// </summary>
-    private bool IsValid(RenderContext context, IReadOnlyList<DrawItem> items, SKColor background)
+    private bool IsValid(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background)
     {
         if (surface == null || cached.Count == 0 || background != builtBackground) return false;
+        if (masks.Count != builtMasks.Count) return false;
+        for (var i = 0; i < masks.Count; i++)
+            if (!ReferenceEquals(masks[i].Mask, builtMasks[i])) return false;
         var m = context.WorldToTarget;
         var b = builtWorldToTarget;
         if (m.M11 != b.M11 || m.M12 != b.M12 || m.M21 != b.M21 || m.M22 != b.M22) return false;
         if (!Contains(covers, context.View)) return false;
         if (!MarkKept(items)) return false;
         drawnOneByOne.Clear();
+        var next = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            if (!kept[i]) drawnOneByOne.Add(Grown(r.Bounds));
-            else if (!AtRest(r) || OverlapsAny(Grown(r.Bounds))) return false;
+            if (!kept[i]) drawnOneByOne.Add(Grown(r.DrawnBounds));
+            else if (!AtRest(r) || items[i].Masks != cachedMaskBits[next++] || OverlapsAny(Grown(r.DrawnBounds))) return false;
         }
         return true;
     }
@@ -147,10 +163,10 @@ internal sealed class StaticLayer : IDisposable
         return false;
     }
 
-    private void Build(RenderContext context, IReadOnlyList<DrawItem> items, SKColor background, Action<RenderContext, Renderer> drawInto)
+    private void Build(RenderContext context, SKColor background, Action<RenderContext> drawKept)
     {
-        var union = cached[0].Bounds;
-        foreach (var r in cached) union = union.Encapsulate(r.Bounds);
+        var union = cached[0].DrawnBounds;
+        foreach (var r in cached) union = union.Encapsulate(r.DrawnBounds);
         var ppu = context.PixelsPerUnit;
         var view = context.View;
         var size = union.Size * ppu;
@@ -182,7 +198,7 @@ internal sealed class StaticLayer : IDisposable
         canvas.ResetMatrix();
         canvas.Clear(background);
         layerContext.Begin(canvas, context, context.WorldToTarget * Matrix3x2.CreateTranslation(-corner), covers);
-        foreach (var r in cached) drawInto(layerContext, r);
+        drawKept(layerContext);
         canvas.ResetMatrix();
         canvas.Flush();
     }

@@ -567,6 +567,18 @@ public class DraggableMasterEntity : MasterEntity
         SortingManager.Instance?.SetDirty();
     }
 
+    /// <summary>How far from <paramref name="x"/> the farthest rider of the stack reaches sideways, its width included.</summary>
+    public float RidersReachFrom(float x)
+    {
+        var reach = 0f;
+        foreach (var rider in _directChildren)
+        {
+            var own = MathF.Abs(rider.Transform.Position.X - x) + rider.OwnBounds().Extents.X;
+            reach = MathF.Max(reach, MathF.Max(own, rider.RidersReachFrom(x)));
+        }
+        return reach;
+    }
+
     public void RegisterDirectChild(DraggableMasterEntity child)
     {
         CountRider(+1);

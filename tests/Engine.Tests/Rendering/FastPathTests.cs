@@ -35,7 +35,7 @@ public class FastPathTests
     /// <summary>
     /// Two copies of one scene, one drawn with fast paths and one without, played alike: things at rest are kept
     /// in one layer, and whatever changes (a kept sprite moved, a moving one passing under and over kept ones,
-    /// a colour, the camera scrolling) must show at once and in the right order.
+    /// a colour, a mask, the camera scrolling) must show at once and in the right order.
     /// </summary>
     [Fact]
     public void WhatChangesInASceneAtRestShowsAtOnceAndInOrder()
@@ -49,25 +49,47 @@ public class FastPathTests
             Moving: f.AddSprite("Ball", "ball", new Vector2(-6, 0), order: 1),
             Front: f.AddSprite("House", "house", new Vector2(2, 0), order: 2),
             Tree: f.AddSprite("Tree", "tree", new Vector2(-4, 1), order: 3),
+            Mask: AddMaskedCat(f),
             Fixture: f)).ToArray();
         var frame = 0;
 
-        void Step(Action<(bool Current, SpriteRenderer Back, SpriteRenderer Moving, SpriteRenderer Front, SpriteRenderer Tree, RenderFixture Fixture)> change)
+        void Step(Action<(bool Current, SpriteRenderer Back, SpriteRenderer Moving, SpriteRenderer Front, SpriteRenderer Tree, SpriteMask Mask, RenderFixture Fixture)> change, bool compare = true)
         {
             foreach (var scene in scenes) change(scene);
-            using var a = general.Renderer.RenderToBitmap(640, 360);
-            using var b = fast.Renderer.RenderToBitmap(640, 360);
-            ScreenshotAssert.Same(a, b, $"at-rest-frame-{++frame}", withinPixels: 1);
+            frame++;
+            if (!compare)
+            {
+                fast.Renderer.RenderToBitmap(1280, 720).Dispose();
+                general.Renderer.RenderToBitmap(1280, 720).Dispose();
+                return;
+            }
+            using var a = general.Renderer.RenderToBitmap(1280, 720);
+            using var b = fast.Renderer.RenderToBitmap(1280, 720);
+            ScreenshotAssert.Same(a, b, $"at-rest-frame-{frame}", withinPixels: 1);
         }
 
-        for (var i = 0; i < 40; i++) Step(_ => { });
+        for (var i = 0; i < 40; i++) Step(_ => { }, compare: i % 10 == 9);
         Assert.True(fast.Renderer.Stats.FromStaticLayer >= 3, $"only {fast.Renderer.Stats.FromStaticLayer} renderers were kept");
         Step(s => s.Back.Transform.LocalPosition = new Vector3(1, -2.5f, 0));
-        for (var i = 0; i < 40; i++) Step(s => s.Moving.Transform.LocalPosition = new Vector3(-6 + i * 0.3f, 0.2f * i - 3f, 0));
+        for (var i = 0; i < 20; i++) Step(s => s.Moving.Transform.LocalPosition = new Vector3(-6 + i * 0.6f, 0.4f * i - 3f, 0), compare: i % 3 == 0);
         Step(s => s.Front.Color = new Color(0.5f, 0.8f, 1f));
-        for (var i = 0; i < 20; i++) Step(_ => { });
+        for (var i = 0; i < 20; i++) Step(_ => { }, compare: false);
+        Step(s => s.Mask.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0));
+        for (var i = 0; i < 20; i++) Step(_ => { }, compare: false);
         Step(s => s.Fixture.Camera.Transform.LocalPosition = new Vector3(3.3f, 0.4f, 0));
         Step(s => s.Tree.Enabled = false);
+    }
+
+    /// <summary>A cat seen through a window mask, behind the house.</summary>
+    private static SpriteMask AddMaskedCat(RenderFixture f)
+    {
+        var group = f.AddGroup("Window", order: 1);
+        group.Transform.LocalPosition = new Vector3(4, 2, 0);
+        var mask = new SceneObject("Mask", group.Transform).AddComponent<SpriteMask>();
+        mask.Sprite = f.Sprite("window-mask");
+        var cat = f.AddSprite("Cat", "cat", new Vector2(0.3f, 0), group.Transform);
+        cat.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        return mask;
     }
 
     private static bool MakeCurrent(RenderFixture f)

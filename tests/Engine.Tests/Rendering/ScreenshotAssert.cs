@@ -57,6 +57,7 @@ internal static class ScreenshotAssert
 
     private static bool MatchesNear(SKBitmap expected, int x, int y, SKColor color, int reach)
     {
+        if (Close(expected.GetPixel(x, y), color)) return true;
         for (var dy = -reach; dy <= reach; dy++)
         for (var dx = -reach; dx <= reach; dx++)
         {

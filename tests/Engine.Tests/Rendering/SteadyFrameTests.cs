@@ -8,11 +8,14 @@ namespace Engine.Tests.Rendering;
 
 public class SteadyFrameTests
 {
-    [Fact]
-    public void DrawingASteadySceneAllocatesNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DrawingASteadySceneAllocatesNothing(bool fastPaths)
     {
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
+        renderer.FastPaths = fastPaths;
         Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
         // The flag's mesh moves every frame by design; hold it still to measure drawing alone.
         foreach (var root in world.ActiveScene.Roots)
@@ -28,6 +31,7 @@ public class SteadyFrameTests
         for (var i = 0; i < 20; i++) renderer.Render(canvas, 640, 360);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(18, renderer.Stats.DrawCalls + renderer.Stats.FromStaticLayer);
-        Assert.Equal(2, renderer.Stats.MaskLayers);
+        // At rest, the masked sprites are drawn into the kept layer with the rest.
+        Assert.Equal(fastPaths ? 0 : 2, renderer.Stats.MaskLayers);
     }
 }

@@ -146,6 +146,27 @@ public sealed class FlightTests : IDisposable
         Assert.InRange(cup.Transform.Position.X, 2f, stop);
     }
 
+    [Fact]
+    public void AThrownCarrierStopsWhereWhatRidesOnItMeetsTheWall()
+    {
+        var wall = new SceneObject(play.World, "wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(6f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.4f, 6f);
+        var block = play.Item("block", new Vector2(0f, 0f), new Vector2(0.7f, 0.7f), 1);
+        var top = play.TopOf(block, 0.35f, 0.7f);
+        var tray = play.Item("tray", new Vector2(0.3f, 0.35f), new Vector2(2.3f, 0.2f), 2); // far over the block's edge
+        Assert.Same(top, tray.GetParent());
+        Hold(block, new Vector2(0f, 2f));
+        block.GetMover().Throw(new Vector2(60f, 0f), 2f, true, MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 60 && (block.GetMover().IsThrown() || block.GetMover().IsLanding()); i++)
+        {
+            play.World.Step(0.1f);
+            Assert.True(tray.Transform.Position.X + 1.15f <= 5.8f + 0.01f, $"the tray riding on the block reached {tray.Transform.Position.X + 1.15f}, into the wall");
+        }
+        Assert.Same(block, tray.ParentDraggable);
+    }
+
     [Theory]
     [InlineData(2.85f, 2.8f - 0.4f)] // its middle just inside the wall's near face
     [InlineData(3.15f, 3.2f + 0.4f)] // and just inside its far face: out on that side

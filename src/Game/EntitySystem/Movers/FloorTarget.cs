@@ -27,6 +27,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private static readonly RaycastHit[] _collisionBatch = new RaycastHit[64];
     private static readonly Collider[] _overlapResults = new Collider[64];
     private static MaterialPropertyBlock? _block;
+    /// <summary>The cosine of the shallowest angle at which a wall sweep reckons a step meets a wall.</summary>
+    private const float ShallowestApproach = 0.2f;
     private const string MaskLeft = "_MaskingLeft", MaskRight = "_MaskingRight", MaskDown = "_MaskingDown", MainTex = "_MainTex";
 
     private Vector2 _lastPosition;
@@ -461,14 +463,17 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         var physics = World.GetSystem<PhysicsWorld>();
         if (physics == null || length <= 0.00001f) return to;
         var direction = step / length;
-        if (!physics.Raycast(from, direction, length + halfWidth, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
+        // A step that meets the wall aslant must stop farther back along its way to keep the same clearance.
+        if (!physics.Raycast(from, direction, length + halfWidth / ShallowestApproach, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
         if (hit.Collider.OverlapPoint(from))
         {
             // Already in the wall (a rider set down over its carrier's edge): out on the nearer side, never held there.
             var wall = hit.Collider.Bounds;
             return new Vector2(from.X >= wall.Center.X ? wall.Max.X + halfWidth : wall.Min.X - halfWidth, to.Y);
         }
-        return from + direction * MathF.Max(0f, hit.Distance - halfWidth);
+        var approach = MathF.Max(MathF.Abs(Vector2.Dot(direction, hit.Normal)), ShallowestApproach);
+        var travel = hit.Distance - halfWidth / approach;
+        return travel >= length ? to : from + direction * MathF.Max(0f, travel);
     }
 
     /// <summary>The wall test, then a soft turn back at the end of the current surface.</summary>

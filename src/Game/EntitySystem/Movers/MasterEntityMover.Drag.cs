@@ -7,6 +7,7 @@ using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using Toucher;
+using Wendle.Components.Characters;
 using Wendle.Maths;
 
 namespace EntitySystem.Movers;
@@ -181,6 +182,7 @@ public sealed partial class MasterEntityMover
             _activeTouches.Remove(touch.UniqueID);
         }
         if (_activeTouches.Count > 0) return;
+        ClearInterest();
         var wasDragging = _isDragging;
         if (touch != null && wasDragging) ParentForRelease();
         _velocity *= throwability;
@@ -207,6 +209,11 @@ public sealed partial class MasterEntityMover
         var q = master.GetEntityBounds(true).Size.X / 4f;
         var pitch = q < 0f ? 1.1f : 1.1f - 0.15f * MathF.Min(q, 1f);
         master.PlaySFX(SFXType.Throw, master.Transform.Position2D, 0.4f + 0.6f * MathF.Min(MathF.Abs(_velocity.X) / 20f, 1f), pitch);
+    }
+
+    private void ClearInterest()
+    {
+        if (_master != null && InterestManager.Exists) InterestManager.Instance!.Clear(_master.RuntimeID);
     }
 
     private void EndDrag()
@@ -241,7 +248,7 @@ public sealed partial class MasterEntityMover
         _warmup.DragOffsetMod = SmoothDamp.Float(_warmup.DragOffsetMod, liftTarget, ref _warmup.DragOffsetSmoothDamp, 0.1f, dt);
         var p = held + new Vector2(0f, lift * _warmup.DragOffsetMod);
 
-        p = floorTarget.StopAtWalls(_previousPos, p, _extentsSize.X / 2f);
+        p = floorTarget.StopAtWalls(_previousPos, p, StackHalfWidth());
         _frameDraggingVelocity = (p - _previousPos) / GameParams.dividableDeltaTime;
         _velocity = Approach.Toward(_velocity, _frameDraggingVelocity, 25f, dt);
         body.Position = new Vector3(p, 0f);
@@ -260,6 +267,8 @@ public sealed partial class MasterEntityMover
         floorTarget.UpdateFloor(body.Position2D - new Vector2(0f, liftTarget * dropShadowDistance), body.Position2D, true, null, 3f * t);
         master.RaiseMoved(1f);
         master.RaiseDragged(_velocity);
+        // Faces know where the dragged thing is; at no strength it draws no glance by itself.
+        InterestManager.Instance?.RegisterUnlessStronger(new InterestingThing(master.RuntimeID, MockExtentsBounds().Center, null, null, 0f, 0f, 0f, 0f));
     }
 
     /// <summary>The graphics trail the body while dragged and catch up with it over the first moments of the grab.</summary>

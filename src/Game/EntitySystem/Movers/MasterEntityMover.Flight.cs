@@ -148,9 +148,9 @@ public sealed partial class MasterEntityMover
 
         var floorBefore = floorTarget.GetPosition().Y;
         FollowMock(body, floorBefore);
-        KeepInsideWalls(body);
         SteerSearchHeight(body, v, floorBefore, dt);
         SteerToLandingPoint(body, floorBefore, dt);
+        KeepInsideWalls(body);
 
         var impact = Clamp01((_flight.HighestThrownYPos - floorBefore) * 0.25f);
         var floorY = EffectiveFloor(body, lowest, additional, v, out var clamped);
@@ -219,13 +219,13 @@ public sealed partial class MasterEntityMover
     }
 
     /// <summary>
-    /// A flight fast enough to pass a wall within one frame, or one that starts at a wall, is stopped at it and
-    /// bounces as off any wall: the wall test ahead of the mock alone would let it through.
+    /// A flight fast enough to pass a wall within one frame, or drawn past one onto its landing point, is stopped
+    /// at it and bounces as off any wall: the wall test ahead of the mock alone would let it through.
     /// </summary>
     private void KeepInsideWalls(Transform body)
     {
         var to = body.Position2D;
-        var stopped = floorTarget.StopAtWalls(_previousPos, to, _extentsSize.X / 2f);
+        var stopped = floorTarget.StopAtWalls(_previousPos, to, StackHalfWidth());
         if (stopped == to) return;
         body.Position = new Vector3(stopped, 0f);
         mockTransform.Position = new Vector3(stopped.X, mockTransform.Position.Y, mockTransform.Position.Z);

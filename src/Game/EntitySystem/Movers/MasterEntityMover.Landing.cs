@@ -1,6 +1,6 @@
-using Code.Audio;
 using System.Numerics;
 using Code;
+using Code.Audio;
 using Engine.Maths;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
@@ -82,6 +82,7 @@ public sealed partial class MasterEntityMover
         if (ground != null) SetStandingSurface(ground.Object);
         OnPhysicsDisable?.Invoke();
         master.Landed();
+        ClearInterest();
         HandOverLanding(impactStrength);
         if (floorBounciness >= 0.1f) return;
         var size = master.GetEntityBounds(true).Size;
@@ -139,13 +140,20 @@ public sealed partial class MasterEntityMover
         _master!.RaiseMoved(1f);
     }
 
-    /// <summary>Both curves have run out and the graphics stand upright.</summary>
+    /// <summary>
+    /// Both curves have run out and the graphics stand upright. Upright allows a hair of tilt: the graphics only
+    /// right themselves early in the settle, and a carrier's wobble easing home can leave a trace of a degree that
+    /// would otherwise keep the entity landing for good.
+    /// </summary>
     private bool SettleHasEnded()
     {
         var graphicsAngle = _graphicsParent?.LocalAngle ?? 0f;
         return _settle.LandedLerp > CurveDuration(landedYCorrection) && _flight.ThrownLerp > CurveDuration(thrownRotationCorrection)
-            && (FloatCompare.Approximately(graphicsAngle, 0f) || FloatCompare.Approximately(graphicsAngle, 360f));
+            && MathF.Abs(Angles.DeltaAngle(graphicsAngle, 0f)) < UprightTolerance;
     }
+
+    /// <summary>Degrees of tilt that still count as upright at the end of a settle.</summary>
+    private const float UprightTolerance = 0.5f;
 
     /// <summary>Something rescued from below the lowest line settles on it instead of sinking again with nothing under it.</summary>
     private void HoldFloorAtLowestLine(float x)

@@ -109,6 +109,9 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
 
     protected override void OnDisabled() => CancelAttach();
 
+    /// <summary>Half the width the entity and what rides on it take up around its body: what a wall must stop.</summary>
+    private float StackHalfWidth() => MathF.Max(_extentsSize.X / 2f, _master!.RidersReachFrom(_attachedBody!.Position.X));
+
     /// <summary>The mock extents' world bounds: the entity's extent at the mock body.</summary>
     public Bounds2 MockExtentsBounds() => Bounds2.FromCenter(mockTransform.Position2D + _extentsOffset, _extentsSize);
 

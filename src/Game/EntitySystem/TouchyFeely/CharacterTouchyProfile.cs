@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine.Tweening;
+using Toucher;
+using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Events;
+using Wendle.Libraries;
+
+namespace EntitySystem.TouchyFeely;
+
+/// <summary>How a character feels a touch: it looks at the finger that presses it and is pleased by a tap.</summary>
+public sealed class CharacterTouchyProfile : TouchyProfile
+{
+    private const float TapStrength = 0.2f;
+    private const float LookAtTouchReach = 0.8f;
+
+    public override Sequence? GetPressedDownTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
+    {
+        if (baseEntity.Master?.GetPersistent<FaceAnimator>()?.Eyes is { } eyes)
+        {
+            var d = worldTouch.Position - eyes.GetCenter();
+            d = d.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(d);
+            eyes.LookInDirection(d * LookAtTouchReach, 1f);
+        }
+        return Empty(baseEntity);
+    }
+
+    public override Sequence? GetReleasedAsTapTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
+    {
+        baseEntity.Master?.GetPersistent<PersonalityComponent>()?.TriggerVibe(new VibeEvent { Vibe = Common.Instance.Vibes.Tap, Strength = TapStrength });
+        return Empty(baseEntity);
+    }
+
+    public override Sequence? GetReleasedTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence) => Empty(baseEntity);
+
+    public override Sequence? GetBeginDragTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence) => Empty(baseEntity);
+
+    private static Sequence Empty(BaseEntity entity) => TweenEngine.Of(entity.World).Sequence();
+}
