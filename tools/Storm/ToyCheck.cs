@@ -4,14 +4,13 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
-using EntitySystem.Parenting;
 
 namespace Storm;
 
 /// <summary>
 /// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
 /// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
-/// A flying thing may keep flying inside the walls.
+/// A flying thing may keep flying inside the walls, and a toy on a bouncy surface (the pouffe) keeps bouncing on it.
 /// </summary>
 public static class ToyCheck
 {
@@ -53,6 +52,10 @@ public static class ToyCheck
         return (left.Bounds.Max.X, right.Bounds.Min.X);
     }
 
+    /// <summary>In flight over a bouncy surface, which sends it up again every time it comes down.</summary>
+    public static bool IsBouncing(DraggableMasterEntity toy) =>
+        toy.GetMover() is { } mover && mover.IsThrown() && mover.CurrentFloorCollider?.GetComponent<EntitySystem.Parenting.Surface>() is { IsBouncy: true };
+
     /// <summary>What is wrong with each toy, one line per problem; empty when every toy can be played with.</summary>
     public static List<string> Problems(World world, IReadOnlyList<DraggableMasterEntity> toys)
     {
@@ -72,12 +75,9 @@ public static class ToyCheck
             var mover = toy.GetMover();
             if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
-            // A bouncy surface sends what lands on it back up to its bounce height every time: it keeps bouncing
-            // there, in sight and in reach, until a finger takes it.
-            var bouncing = mover.IsThrown() && toy.GetFloorTarget().GetCurrentCollider()?.GetComponent<Surface>() is { IsBouncy: true };
-            if (mover.IsDragging || (mover.IsThrown() && !flying && !bouncing) || mover.IsLanding() || mover.IsAnimating())
+            if (mover.IsDragging || (mover.IsThrown() && !flying && !IsBouncing(toy)) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
-            if (flying || bouncing) continue;
+            if (flying) continue;
             if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
             if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }
