@@ -231,12 +231,12 @@ internal sealed class VoiceChannel
         if (after >= su.Length) return false;
         var first = st.Pos * su.Scale;
         var stride = advance * su.Scale;
-        if ((uint)((int)first - SincKernels.TapsBefore) >= su.WrapLimit) return false;
-        if ((uint)((int)(first + (Block - 1) * stride) - SincKernels.TapsBefore) >= su.WrapLimit) return false;
         var low = Vector256.Create(first) + lanes * Vector256.Create(stride);
         var high = low + Vector256.Create(4.0 * stride);
         Quarter(low, at, kernel, 0);
         Quarter(high, at, kernel, 4);
+        // The first and last taps' starts, as found, bound the block (positions only grow within it).
+        if ((uint)(at[0] - ClipLevel.Padding) >= su.WrapLimit || (uint)(at[Block - 1] - ClipLevel.Padding) >= su.WrapLimit) return false;
         st.Pos = after;
         return true;
     }
