@@ -6,6 +6,7 @@ using EntitySystem;
 using Game.Tests.Fixtures;
 using Wendle.Combineable;
 using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Events;
 using Wendle.Libraries;
 
@@ -17,7 +18,7 @@ public sealed class InterestTests : IDisposable
 
     public InterestTests()
     {
-        RandomSource.Shared.Reseed(3);
+        FaceRandom.Source.Reseed(3);
         world.Play.Frame();
     }
 

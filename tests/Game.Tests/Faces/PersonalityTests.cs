@@ -19,7 +19,7 @@ public sealed class PersonalityTests : IDisposable
 
     public PersonalityTests()
     {
-        RandomSource.Shared.Reseed(11);
+        FaceRandom.Source.Reseed(11);
         face = world.Face();
         personality = face.Master!.Object.AddComponent<PersonalityComponent>();
         personality.FallbackVibeLookup = world.Content.LoadAsset<VibeLookup>("SingletonAssets/Vibes/VibeLookup");

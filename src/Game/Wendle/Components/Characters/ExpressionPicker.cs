@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Wendle.Components.Characters.FacialExpressions;
 
 namespace Wendle.Components.Characters;
@@ -13,8 +12,8 @@ public static class ExpressionPicker
         var index = 0;
         if (expressions.Count > 1)
         {
-            index = RandomSource.Shared.Range(0, expressions.Count);
-            for (var i = 0; i < MaxRepicks && index == lastIndex; i++) index = RandomSource.Shared.Range(0, expressions.Count);
+            index = FaceRandom.Source.Range(0, expressions.Count);
+            for (var i = 0; i < MaxRepicks && index == lastIndex; i++) index = FaceRandom.Source.Range(0, expressions.Count);
         }
         lastIndex = index;
         return expressions[index];

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Maths;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Core;
 
 namespace Wendle.Components.Characters;
@@ -69,7 +69,7 @@ public sealed class InterestManager : Singleton<InterestManager>
             var s = thing.InterestStrength;
             var distance = MathF.Min(MathF.Abs(from.X - thing.Position.X), MathF.Abs(from.Y - thing.Position.Y));
             if (distance > DistancePerStrength * s * modifier) continue;
-            if (RandomSource.Shared.Value > ChancePerStrengthAndSecond * s * thing.InterestRandomMod * frameTime * modifier) continue;
+            if (FaceRandom.Source.Value > ChancePerStrengthAndSecond * s * thing.InterestRandomMod * frameTime * modifier) continue;
             picked = thing;
             thing.InterestRandomMod *= PickedInterestFactor;
             _interestingThings[i] = thing;

@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Engine.SceneGraph;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Libraries;
@@ -26,6 +25,6 @@ public sealed class VibeMapping
     {
         if (OnWitnessedExpressions.Count > 0) return ExpressionPicker.Pick(OnWitnessedExpressions, ref _lastWitnessingIndex);
         var expressions = Common.Instance.Expressions;
-        return RandomSource.Shared.Value > 1f - SlightInterestChance ? expressions.SlightInterest : expressions.Neutral;
+        return FaceRandom.Source.Value > 1f - SlightInterestChance ? expressions.SlightInterest : expressions.Neutral;
     }
 }

@@ -116,7 +116,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         }
         if ((_leftEyeAnimator?.IsPlaying() ?? false) || (_rightEyeAnimator?.IsPlaying() ?? false))
         {
-            _nextBlinkTime = now + RandomSource.Shared.Range(0.2f, 5f);
+            _nextBlinkTime = now + FaceRandom.Source.Range(0.2f, 5f);
             ShowPupil(_leftPupil, !ShowsClosed(LeftEye));
             ShowPupil(_rightPupil, !ShowsClosed(RightEye));
             return;
@@ -186,8 +186,8 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     {
         if (!Enabled) return;
         var now = Now;
-        _nextBlinkTime = now + RandomSource.Shared.Range(0.25f, 13f);
-        _nextUnBlinkTime = now + RandomSource.Shared.Range(0.045f, 0.06f);
+        _nextBlinkTime = now + FaceRandom.Source.Range(0.25f, 13f);
+        _nextUnBlinkTime = now + FaceRandom.Source.Range(0.045f, 0.06f);
         _isBlinking = true;
         Show(LeftEye, _leftBlink);
         Show(RightEye, _rightBlink);
@@ -218,7 +218,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     public void TryLookInRandomDirection()
     {
         var c = _randomLookChance;
-        var random = RandomSource.Shared;
+        var random = FaceRandom.Source;
         Vector2? direction = null;
         if (random.Value < 0.1f * c) direction = new Vector2(1f, 0f) * random.Range(0.55f, 1f);
         else if (random.Value < 0.1f * c) direction = new Vector2(-1f, 0f) * random.Range(0.55f, 1f);
@@ -236,8 +236,8 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
 
     private static Vector2 Diagonal(float side)
     {
-        var k = RandomSource.Shared.Range(0.85f, 1f);
-        var up = RandomSource.Shared.Value < 0.5f ? 1f : -1f;
+        var k = FaceRandom.Source.Range(0.85f, 1f);
+        var up = FaceRandom.Source.Value < 0.5f ? 1f : -1f;
         return new Vector2(0.6f * k * side, 0.6f * k * up);
     }
 
@@ -252,7 +252,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         }
         BlinkOnTurn(dir);
         _targetPosition = new Vector2(dir.X * MaxDistanceX, dir.Y * MaxDistanceY);
-        _lostInterestTime = Now + RandomSource.Shared.Range(1f, 3f) * interestTimeMod;
+        _lostInterestTime = Now + FaceRandom.Source.Range(1f, 3f) * interestTimeMod;
     }
 
     public void LookAt(Vector2 position)
@@ -267,7 +267,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         }
         BlinkOnTurn(look);
         _targetPosition = new Vector2(look.X * MaxDistanceX, look.Y * MaxDistanceY);
-        _lostInterestTime = Now + RandomSource.Shared.Range(3f, 5f);
+        _lostInterestTime = Now + FaceRandom.Source.Range(3f, 5f);
     }
 
     /// <summary>Follows <paramref name="target"/> for <paramref name="time"/> seconds, unless the running follow has more than a tenth of a second left.</summary>
@@ -302,11 +302,11 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         _dizzyMode = true;
         _dizzyStartTime = now;
         _dizzyEndTime = now + time;
-        _dizzyVectorL = Unit(RandomSource.Shared.InsideUnitCircle);
-        _dizzyVectorR = Unit(RandomSource.Shared.InsideUnitCircle);
-        var sign = RandomSource.Shared.Value > 0.5f ? -1f : 1f;
-        _lSpeed = RandomSource.Shared.Range(1.5f, 2.2f) * sign;
-        _rSpeed = RandomSource.Shared.Range(1.5f, 2.2f) * -sign;
+        _dizzyVectorL = Unit(FaceRandom.Source.InsideUnitCircle);
+        _dizzyVectorR = Unit(FaceRandom.Source.InsideUnitCircle);
+        var sign = FaceRandom.Source.Value > 0.5f ? -1f : 1f;
+        _lSpeed = FaceRandom.Source.Range(1.5f, 2.2f) * sign;
+        _rSpeed = FaceRandom.Source.Range(1.5f, 2.2f) * -sign;
     }
 
     /// <summary>Pupils turn amber and swell for <paramref name="time"/> seconds; a new greedy mode restarts the sequence from its beginning.</summary>

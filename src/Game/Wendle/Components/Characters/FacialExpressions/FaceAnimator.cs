@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Wendle.Events;
 using Wendle.Libraries;
 
@@ -74,8 +73,8 @@ public sealed class FaceAnimator : BaseWendleBehaviour
         if (Eyes != null)
         {
             var name = expression.Name;
-            if (name.StartsWith("Dizzy", StringComparison.Ordinal)) Eyes.SetDizzyMode(RandomSource.Shared.Range(2f, 3f));
-            else if (name.StartsWith("Greedy", StringComparison.Ordinal)) Eyes.SetGreedMode(RandomSource.Shared.Range(2f, 3f));
+            if (name.StartsWith("Dizzy", StringComparison.Ordinal)) Eyes.SetDizzyMode(FaceRandom.Source.Range(2f, 3f));
+            else if (name.StartsWith("Greedy", StringComparison.Ordinal)) Eyes.SetGreedMode(FaceRandom.Source.Range(2f, 3f));
         }
         _curPriority = Math.Abs(priority);
         Play(new RuntimeAnimationContainer { Expression = expression, OnComplete = onComplete, ReturnToNeutral = returnToNeutral, Loop = loop }, false);
@@ -180,7 +179,7 @@ public sealed class FaceAnimator : BaseWendleBehaviour
         {
             _lookingAtThing = true;
             _interestModifier = 1f;
-            var duration = MathF.Max(MinGlanceTime, RandomSource.Shared.Range(thing.MinInterestTime, thing.MaxInterestTime));
+            var duration = MathF.Max(MinGlanceTime, FaceRandom.Source.Range(thing.MinInterestTime, thing.MaxInterestTime));
             _lookAtThingCooldown = now + duration;
             if (thing.HasTransform && thing.Transform != null) Eyes?.LookAt(thing.Transform, duration);
             else Eyes?.LookAt(thing.Position);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Content;
-using Engine.Maths;
 
 namespace Wendle.Components.Characters.FacialExpressions;
 
@@ -48,7 +47,7 @@ public sealed class FacialExpression : DataAsset
         for (var i = 0; i < PossibleOverrides.Count; i++)
         {
             var candidate = PossibleOverrides[i];
-            if (candidate.OverrideChance > RandomSource.Shared.Value) return candidate.OtherExpression!;
+            if (candidate.OverrideChance > FaceRandom.Source.Value) return candidate.OtherExpression!;
         }
         return this;
     }
