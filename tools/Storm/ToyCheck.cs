@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
+using EntitySystem.Parenting;
 
 namespace Storm;
 
@@ -71,9 +72,12 @@ public static class ToyCheck
             var mover = toy.GetMover();
             if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
-            if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
+            // A bouncy surface sends what lands on it back up to its bounce height every time: it keeps bouncing
+            // there, in sight and in reach, until a finger takes it.
+            var bouncing = mover.IsThrown() && toy.GetFloorTarget().GetCurrentCollider()?.GetComponent<Surface>() is { IsBouncy: true };
+            if (mover.IsDragging || (mover.IsThrown() && !flying && !bouncing) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
-            if (flying) continue;
+            if (flying || bouncing) continue;
             if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");
             if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }
