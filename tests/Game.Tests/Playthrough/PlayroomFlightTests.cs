@@ -43,10 +43,14 @@ public sealed class PlayroomFlightTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 240f, 200f)]
-    [InlineData(3, -240f, 200f)]
-    [InlineData(5, 240f, 200f)]
-    public void AQuickFlickThrowsTheItemTheWayTheFingerWent(int frames, float dx, float dy)
+    // In two frames the finger is gone before the drag has moved the item at all: it goes at the finger's speed,
+    // held down by the flight's upward limit.
+    [InlineData(2, 240f, 200f, 0.5f)]
+    [InlineData(2, -240f, 200f, 0.5f)]
+    [InlineData(3, 240f, 200f, 1f)]
+    [InlineData(3, -240f, 200f, 1f)]
+    [InlineData(5, 240f, 200f, 1f)]
+    public void AQuickFlickThrowsTheItemTheWayTheFingerWent(int frames, float dx, float dy, float rise)
     {
         // A flick of 240 by 200 pixels over a few frames: the finger has left before the item could follow it far.
         var apple = room.Item("Apple");
@@ -69,6 +73,6 @@ public sealed class PlayroomFlightTests : IDisposable
         }
         var moved = apple.Transform.Position2D - from;
         Assert.True(moved.X * MathF.Sign(dx) > 1.5f, $"the apple went only {moved.X} sideways");
-        Assert.True(highest - from.Y > 1f, $"the apple rose only {highest - from.Y}");
+        Assert.True(highest - from.Y > rise, $"the apple rose only {highest - from.Y}");
     }
 }

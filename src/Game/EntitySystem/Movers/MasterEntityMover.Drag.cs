@@ -28,6 +28,8 @@ public sealed partial class MasterEntityMover
         public float DraggingTimer;
         /// <summary>Weighted distance the finger has travelled since the grab.</summary>
         public float TotalDragLength;
+        /// <summary>The steering finger's velocity in its last move.</summary>
+        public Vector2 FingerVelocity;
         /// <summary>Smoothed lift factor, 0..1, and its smoothing velocity.</summary>
         public float DragOffsetMod, DragOffsetSmoothDamp;
         public Vector2 StartPos;
@@ -94,6 +96,7 @@ public sealed partial class MasterEntityMover
         _velocity = Vector2.Zero;
         var o = GetTouchOffset(touch.Position);
         _warmup = GrabWarmup.At(body.Position2D, _graphicsParent);
+        _warmup.FingerVelocity = touch.Delta / GameParams.dividableDeltaTime;
         ClearRigidbody();
         mockTransform.SetPositionAndRotation(body.Position, body.Rotation);
         var e = MockExtentsBounds().Extents;
@@ -150,6 +153,8 @@ public sealed partial class MasterEntityMover
         _touchPosition = touch.Position;
         _viewportTarget = touch.ViewportPosition;
         _warmup.TotalDragLength += DragLengthOf(touch.Delta);
+        // The release's own update has no travel; the last real move tells the flick's speed.
+        if (touch.Delta != Vector2.Zero) _warmup.FingerVelocity = touch.Delta / GameParams.dividableDeltaTime;
         var h = _extentsSize.X / 2f;
         var a = attachJoint.ConnectedAnchor.X;
         _touchPosition.X = Math.Clamp(_touchPosition.X, GameCamera.MinSceneX + h + a, MathF.Max(GameCamera.MinSceneX + h + a, GameCamera.MaxSceneX - h + a));
@@ -185,6 +190,9 @@ public sealed partial class MasterEntityMover
         ClearInterest();
         var wasDragging = _isDragging;
         if (touch != null && wasDragging) ParentForRelease();
+        // A flick so quick that the finger is gone before the drag has moved the body throws at the finger's own
+        // speed: the body has not moved yet, so its velocity says nothing.
+        if (wasDragging && _warmup.DraggingTimer == 0f) _velocity = _warmup.FingerVelocity;
         _velocity *= throwability;
         if (touch != null && !wasDragging)
         {

@@ -156,6 +156,25 @@ public class EntityParent : BaseWendleBehaviour
         }
     }
 
+    /// <summary>
+    /// Throws off every child that does not belong to the character of <paramref name="characterID"/> (an
+    /// empty id keeps none), as a character being put away does. The re-parent alone removes each child once.
+    /// </summary>
+    public void ThrowOffChildrenUnlessHasCharacterItem(string characterID)
+    {
+        var random = Engine.Maths.RandomSource.Shared;
+        foreach (var entity in _children.ToArray())
+        {
+            if (entity is not DraggableMasterEntity child || !child.IsAlive) continue;
+            if (characterID.Length > 0 && child.GetComponent<Wendle.Components.Characters.ItemBelongingToCharacter>()?.CharacterID == characterID) continue;
+            child.SetParentTransform(null, ParentContext.Unspecified);
+            child.EnableDropShadow();
+            var lowest = Code.LowestPointManager.GetLowestPositionAt(child.Transform.Position.X);
+            var velocity = new Vector2(random.Range(-2f, 2f), random.Range(4f, 5f));
+            child.GetMover().Throw(velocity, MathF.Max(child.Transform.Position.Y, lowest), false, MathF.Max(child.GetVisualYPosition(), lowest) + 6f);
+        }
+    }
+
     /// <summary>A child destroyed by other means than its own leave stays listed; say so every frame.</summary>
     protected override void OnUpdate()
     {

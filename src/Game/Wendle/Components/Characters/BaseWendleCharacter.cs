@@ -1,6 +1,8 @@
 using Engine.Content;
 using Engine.SceneGraph;
 using Engine.Skeleton;
+using EntitySystem.Parenting;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Poses;
 
 namespace Wendle.Components.Characters;
@@ -19,6 +21,9 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
 
     /// <summary>Items that belong to this character carry the same id.</summary>
     public string CharacterID = "";
+
+    /// <summary>The character's face, looked up at start; none on a rig without one.</summary>
+    public FaceAnimator? FaceAnimator;
 
     /// <summary>The graphics parent: the second child of the character's root.</summary>
     public Transform? FindGraphicsParent() => Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
@@ -49,6 +54,15 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
         foreach (var follower in master.GetAll<FollowBone>()) follower.Setup();
     }
 
+    /// <summary>
+    /// Everything the character carries is thrown off except what belongs to it, as when it is put away.
+    /// </summary>
+    public void DropAllNonCharacterItems()
+    {
+        if (Master == null) return;
+        foreach (var parent in Master.GetAll<EntityParent>()) parent.ThrowOffChildrenUnlessHasCharacterItem(CharacterID);
+    }
+
     protected static Transform? FindDepthFirst(Transform from, string name)
     {
         if (string.Equals(from.Object.Name, name, StringComparison.Ordinal)) return from;
@@ -62,4 +76,6 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
         base.OnCreated();
         SetupOptimizedSkinning();
     }
+
+    protected override void OnStart() => FaceAnimator = Get<FaceAnimator>();
 }

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.SceneGraph;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
@@ -11,6 +12,7 @@ public sealed class HumanCharacterRefs : BaseWendleBehaviour
     public const string BodyAndHeadLimbName = "BodyAndHeadSmartLimb";
 
     public CharacterAnimator? Animator;
+    public FaceAnimator? FaceAnimator;
     public SmartLimb? BodyAndHeadLimb;
     public Transform? GraphicsParent;
     public SceneTemplate? GraphicsTemplate;

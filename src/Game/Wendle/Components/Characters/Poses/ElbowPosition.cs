@@ -17,32 +17,6 @@ public sealed class ElbowPosition : BasePoseListener
 
     private Transform? _origin;
     private Vector2 _shoulderVelocity;
-    private Pose? _activePose;
-    private bool _active;
-    private float _snappingTime = 0.1f;
-
-    public bool IsActive => _active;
-
-    public bool Active() => _active;
-
-    public override void SetPose(string poseID, float snappingTime, Ease ease)
-    {
-        if (!_runtimePoses.TryGetValue(poseID, out var pose))
-        {
-            ClearPose(snappingTime, ease);
-            return;
-        }
-        _activePose = pose;
-        _snappingTime = snappingTime;
-        _active = true;
-    }
-
-    public override void ClearPose(float snappingTime, Ease ease)
-    {
-        _activePose = null;
-        _active = false;
-        _snappingTime = snappingTime;
-    }
 
     /// <summary>Degrees from the up direction to the shoulder-to-hint direction, in the chain target's space.</summary>
     public float GetShoulderAngle()

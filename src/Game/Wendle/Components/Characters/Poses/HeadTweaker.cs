@@ -14,35 +14,11 @@ public sealed class HeadTweaker : BasePoseListener
     private const float MinimumRate = 0.15f;
     private const float ReturnRate = 20f;
 
-    private Pose? _activePose;
-    private bool _active;
-    private float _snappingTime = 0.1f;
     private BasicSpeedRotator? _speedRotator;
     private Quaternion _tilt = Quaternion.Identity;
 
-    public bool Active() => _active;
-
     /// <summary>The tilt about z in degrees that the head adds to its bend.</summary>
     public float TiltDegrees => Angles.ZOf(_tilt);
-
-    public override void SetPose(string poseID, float snappingTime, Ease ease)
-    {
-        if (!_runtimePoses.TryGetValue(poseID, out var pose))
-        {
-            ClearPose(snappingTime, ease);
-            return;
-        }
-        _activePose = pose;
-        _snappingTime = snappingTime;
-        _active = true;
-    }
-
-    public override void ClearPose(float snappingTime, Ease ease)
-    {
-        _activePose = null;
-        _active = false;
-        _snappingTime = snappingTime;
-    }
 
     /// <summary>Asked for by expressions that tilt the head; the rig answers with its poses alone.</summary>
     public void SetTilt(float tilt, float delay, float stayTime) { }
