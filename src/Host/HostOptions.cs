@@ -6,7 +6,7 @@ namespace Host;
 public sealed record HostOptions
 {
     public const string Usage =
-        "usage: Wendle.Host [--scene NAME] [--frames N] [--input script.txt]\n" +
+        "usage: Wendle.Host [--scene NAME] [--frames N] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]";
 

@@ -10,9 +10,6 @@ namespace Host;
 /// <summary>Runs the game in a desktop window until it is closed (or for a set number of frames).</summary>
 public static unsafe class WindowHost
 {
-    private const int StartWidth = 1280;
-    private const int StartHeight = 720;
-
 #if DEBUG
     private const bool DeveloperKeys = true;
 #else
@@ -36,7 +33,7 @@ public static unsafe class WindowHost
         {
             using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault());
             if (!session.OpenScene(plan.Scene)) return 1;
-            var screen = OpenGpu(out var gpuFailure) ?? FallBackToCpu(null, gpuFailure);
+            var screen = OpenGpu(options, out var gpuFailure) ?? FallBackToCpu(options, null, gpuFailure);
             if (screen is null) return 1;
             try
             {
@@ -53,11 +50,11 @@ public static unsafe class WindowHost
         }
     }
 
-    private static Screen? OpenGpu(out string failure)
+    private static Screen? OpenGpu(HostOptions options, out string failure)
     {
         GlFrameTarget.RequestAttributes();
         var trap = X11ErrorTrap.Begin();
-        var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: true);
+        var window = SdlWindow.Create(options.Width, options.Height, withOpenGl: true);
         if (window is null)
         {
             trap?.End(null);
@@ -77,7 +74,7 @@ public static unsafe class WindowHost
     }
 
     /// <summary>Closes the failed GPU window (if any) and opens a CPU-drawn one in its place; null when even that cannot be had.</summary>
-    private static Screen? FallBackToCpu(Screen? failed, string reason)
+    private static Screen? FallBackToCpu(HostOptions options, Screen? failed, string reason)
     {
         Log.Warning($"Drawing on the CPU ({reason}).");
         var position = failed?.Window.Position;
@@ -85,7 +82,7 @@ public static unsafe class WindowHost
         // With the OpenGL library loaded, SDL may still try the driver for the new window or its default renderer:
         // trapped, such an error means "use SDL's software renderer".
         var trap = X11ErrorTrap.Begin();
-        var window = SdlWindow.Create(StartWidth, StartHeight, withOpenGl: false, position);
+        var window = SdlWindow.Create(options.Width, options.Height, withOpenGl: false, position);
         var target = window is null ? null : SdlTextureFrameTarget.TryCreate(window, softwareOnly: false, out _);
         if (trap?.End(window, keepTrapping: true) is not null && window is not null)
         {
@@ -121,7 +118,7 @@ public static unsafe class WindowHost
             }
             // A script plays on the window's frames as it does headless, so a playthrough can be watched.
             script.Apply(frame, session.Pointers);
-            if (!DrawFrame(session, deltaSeconds, ref screen)) return 1;
+            if (!DrawFrame(options, session, deltaSeconds, ref screen)) return 1;
             deltaSeconds = pacer.EndFrame(session.World.Time.TargetFrameRate);
             session.Renderer.Overlay.WorkSeconds = pacer.WorkSeconds;
         }
@@ -130,7 +127,7 @@ public static unsafe class WindowHost
     }
 
     /// <summary>Runs a frame; the GPU's first frame runs under the X error trap, and a failure there moves drawing to the CPU.</summary>
-    private static bool DrawFrame(GameSession session, float deltaSeconds, ref Screen screen)
+    private static bool DrawFrame(HostOptions options, GameSession session, float deltaSeconds, ref Screen screen)
     {
         if (screen.ProvenOnFirstFrame)
         {
@@ -154,7 +151,7 @@ public static unsafe class WindowHost
             screen.ProvenOnFirstFrame = true;
             return true;
         }
-        var fallback = FallBackToCpu(screen, failure);
+        var fallback = FallBackToCpu(options, screen, failure);
         if (fallback is null) return false;
         screen = fallback;
         return true;

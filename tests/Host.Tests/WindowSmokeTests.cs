@@ -37,6 +37,14 @@ public class WindowSmokeTests
         Assert.Contains("Quitting.", log);
     }
 
+    [DisplayFact]
+    public void TheWindowOpensAtTheSizeAskedFor()
+    {
+        var (code, log) = RunHost(["--frames", "10", "--size", "480x320"]);
+        Assert.True(code == 0, $"exit code {code}:\n{log}");
+        Assert.Matches(@"Drawing surface 480x320 \((GPU|CPU)\)", log);
+    }
+
     [DisplayTheory]
     // No driver at all; a driver whose context creation raises an X error (indirect contexts on a server that
     // refuses them); a driver that makes a context but cannot give Skia the framebuffer of the first frame.

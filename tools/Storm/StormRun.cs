@@ -39,11 +39,11 @@ public sealed class StormRun
         }
     }
 
-    /// <summary>Every pointer lets go; frames until every toy is still, at most <paramref name="maxFrames"/>.</summary>
+    /// <summary>Every pointer lets go; frames until every toy is still (but for those bouncing on a bouncy surface), at most <paramref name="maxFrames"/>.</summary>
     public void Settle(int maxFrames)
     {
         pointers.ReleaseAll();
-        for (var i = 0; i < maxFrames && toys.Exists(t => t.IsAlive && (t.GetMover().IsMoving() || t.GetMover().IsLanding())); i++) Frame();
+        for (var i = 0; i < maxFrames && toys.Exists(t => t.IsAlive && !ToyCheck.IsBouncing(t) && (t.GetMover().IsMoving() || t.GetMover().IsLanding())); i++) Frame();
         Frame(30);
     }
 

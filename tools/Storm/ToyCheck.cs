@@ -10,7 +10,7 @@ namespace Storm;
 /// <summary>
 /// Whether every toy of a scene is where a child can get it back: alive, inside the room's walls, at rest, held by
 /// a parent (standing on a surface, placed in a spot, or riding on a toy that is) and within the height the view shows.
-/// A flying thing may keep flying inside the walls.
+/// A flying thing may keep flying inside the walls, and a toy on a bouncy surface (the pouffe) keeps bouncing on it.
 /// </summary>
 public static class ToyCheck
 {
@@ -52,6 +52,10 @@ public static class ToyCheck
         return (left.Bounds.Max.X, right.Bounds.Min.X);
     }
 
+    /// <summary>In flight over a bouncy surface, which sends it up again every time it comes down.</summary>
+    public static bool IsBouncing(DraggableMasterEntity toy) =>
+        toy.GetMover() is { } mover && mover.IsThrown() && mover.CurrentFloorCollider?.GetComponent<EntitySystem.Parenting.Surface>() is { IsBouncy: true };
+
     /// <summary>What is wrong with each toy, one line per problem; empty when every toy can be played with.</summary>
     public static List<string> Problems(World world, IReadOnlyList<DraggableMasterEntity> toys)
     {
@@ -71,7 +75,7 @@ public static class ToyCheck
             var mover = toy.GetMover();
             if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
-            if (mover.IsDragging || (mover.IsThrown() && !flying) || mover.IsLanding() || mover.IsAnimating())
+            if (mover.IsDragging || (mover.IsThrown() && !flying && !IsBouncing(toy)) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
             if (flying) continue;
             if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing");

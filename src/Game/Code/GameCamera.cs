@@ -65,8 +65,9 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public bool IsRubberBanding => _rubberBanding;
     public Vector2 DragSpeed => _dragSpeed;
 
-    public float CameraMinX() => _minX + _width / 2f;
-    public float CameraMaxX() => _maxX - _width / 2f;
+    // A view wider than the scene has no room to pan: both limits are the scene's middle.
+    public float CameraMinX() => MathF.Min(_minX + _width / 2f, (_minX + _maxX) / 2f);
+    public float CameraMaxX() => MathF.Max(_maxX - _width / 2f, (_minX + _maxX) / 2f);
 
     protected override void OnCreated()
     {

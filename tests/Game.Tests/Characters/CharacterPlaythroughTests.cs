@@ -68,4 +68,26 @@ public sealed class CharacterPlaythroughTests : IDisposable
         room.Character.Master!.Object.DestroyImmediate();
         Assert.Null(CharacterManager.Instance!.ActiveCharacter);
     }
+
+    [Fact]
+    public void AHeldCharacterSwungRoundAllocatesNothingInASteadyFrame()
+    {
+        room.Room.Frame(10);
+        var start = room.Character.FindBone("l_hand")!.Position2D;
+        room.Room.Press(0, start);
+        room.Room.Frame();
+        void Swing(int frames, int from)
+        {
+            for (var i = from; i < from + frames; i++)
+            {
+                room.Room.Move(0, start + new Vector2(3f * MathF.Sin(i * 0.05f), 1.5f + MathF.Cos(i * 0.0371f)));
+                room.Room.Frame();
+            }
+        }
+        Swing(600, 0);
+        Assert.True(Body.IsDraggingSelf());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(120, 600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

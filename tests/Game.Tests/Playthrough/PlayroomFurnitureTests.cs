@@ -56,4 +56,32 @@ public sealed class PlayroomFurnitureTests : IDisposable
             Assert.True(left >= under.Min.X - 0.05f && right <= under.Max.X + 0.05f, $"{name} spans {left}..{right} on {surface} {under.Min.X}..{under.Max.X}");
         Assert.InRange(item.Transform.Position.Y, under.Min.Y - 0.05f, under.Max.Y + 0.05f);
     }
+
+    /// <summary>
+    /// Nothing that stands still hides another: a prop over a toy covers what the child is meant to find (the
+    /// music's flower once stood over the shape sorter's star hole).
+    /// </summary>
+    [Fact]
+    public void NoTwoThingsThatStandStillStandInEachOther()
+    {
+        var standing = new List<StationaryMasterEntity>();
+        foreach (var root in room.World.ActiveScene.Roots) root.GetComponentsInChildren(standing);
+        var solid = standing
+            .Select(s => (s.Object.Name, Collider: s.GetComponent<Collider>()))
+            .Where(s => s.Collider is { IsTrigger: false })
+            .Select(s => (s.Name, s.Collider!.Bounds))
+            .ToList();
+        var overlaps = new List<string>();
+        for (var i = 0; i < solid.Count; i++)
+            for (var j = i + 1; j < solid.Count; j++)
+            {
+                var a = solid[i].Bounds;
+                var b = solid[j].Bounds;
+                var across = MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X);
+                var up = MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y);
+                if (across > 0.01f && up > 0.01f) overlaps.Add($"{solid[i].Name} and {solid[j].Name}");
+            }
+        Assert.True(solid.Count > 10, "the playroom's furniture and toys were not found");
+        Assert.Empty(overlaps);
+    }
 }

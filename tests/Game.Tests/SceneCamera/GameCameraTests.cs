@@ -162,4 +162,20 @@ public sealed class GameCameraTests : IDisposable
         Assert.Equal(17.7778f, GameCamera.Width, 2);
         Assert.Equal(-5f + 0.3f, GameCamera.MinY, 3);
     }
+
+    /// <summary>A window wider than the scene (a very wide window, or a narrow scene) shows it in the middle.</summary>
+    [Theory]
+    [InlineData(-5f, 5f, 4f)]
+    [InlineData(-2f, 6f, -3f)]
+    [InlineData(-8.8f, 8.8f, 1f)]
+    public void AViewWiderThanTheSceneSettlesOnItsMiddle(float sceneMinX, float sceneMaxX, float startX)
+    {
+        using var narrow = new PlayWorld(sceneMinX, sceneMaxX);
+        var middle = (sceneMinX + sceneMaxX) / 2f;
+        narrow.Camera.Transform.Position = new Vector3(startX, 0f, 0f);
+        narrow.Frame(120);
+        Assert.Equal(middle, narrow.Camera.Transform.Position.X, 3);
+        Assert.Equal(middle, narrow.GameCamera.CameraMinX(), 3);
+        Assert.Equal(middle, narrow.GameCamera.CameraMaxX(), 3);
+    }
 }

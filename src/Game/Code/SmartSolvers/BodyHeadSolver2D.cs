@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Kinematics;
 using Engine.SceneGraph;
+using Wendle.Components.Poses;
 using Wendle.Maths;
 
 namespace Code.SmartSolvers;
@@ -19,8 +20,8 @@ public sealed class BodyHeadSolver2D : ChainSolver2D
     public float neckSmoothTime = 0.04f;
     public float headSmoothTime = 0.07f;
 
-    /// <summary>The head's tilt, taken off the head bend; none on a rig without one.</summary>
-    public Transform? HeadTweaker;
+    /// <summary>The head's own tilt, added to the head bend; none on a rig without one.</summary>
+    public HeadTweaker? HeadTweaker;
 
     private float _targetTorso, _targetNeck, _targetHead;
     private float _torsoVel, _neckVel, _headVel;
@@ -40,8 +41,7 @@ public sealed class BodyHeadSolver2D : ChainSolver2D
         var torso = bend * (1f - neckToTorsoBendRatio);
         var neck = bend * neckToTorsoBendRatio;
         var head = neck * headToNeckBendRatio;
-        if (HeadTweaker is { Parent: { } tweakerParent })
-            head -= VectorAngles.Signed(SolverMath.XY(HeadTweaker.Up), SolverMath.XY(tweakerParent.Up));
+        if (HeadTweaker != null) head += HeadTweaker.TiltDegrees;
 
         var dt = World.Time.DeltaTime;
         _targetTorso = SmoothDamp.Float(_targetTorso, torso, ref _torsoVel, torsoSmoothTime, dt);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Kinematics;
 using Engine.SceneGraph;
+using Wendle.Components.Poses;
 using Wendle.Maths;
 
 namespace Code.SmartSolvers;
@@ -17,6 +18,7 @@ public sealed class SmartArmSolver2D : ChainSolver2D
     public float MaxShoulderAngle = 180f;
     public float upperArmSmooth = 0.1f;
     public float lowerArmSmooth = 0.15f;
+    public ElbowPosition? elbowPosition;
 
     private bool _active;
     private float _upperArmTarget, _lowerArmTarget;
@@ -28,17 +30,19 @@ public sealed class SmartArmSolver2D : ChainSolver2D
     // The bones are turned by the late pass, not the solve, so the solve must see them as they stand.
     public SmartArmSolver2D() => SolveFromDefaultPose = false;
 
-    public float UpperArmTarget => _upperArmTarget;
-    public float LowerArmTarget => _lowerArmTarget;
-
     public void SetSpeedBoost(float boost)
     {
         _speedBoostLerp = 0f;
         _smoothSpeedMod = 1f / MathF.Max(boost, 0.1f);
     }
 
-    public float GetMinShoulderAngle() => MinShoulderAngle;
-    public float GetMaxShoulderAngle() => MaxShoulderAngle;
+    /// <summary>An active elbow hint of a left arm takes the place of the lower limit.</summary>
+    public float GetMinShoulderAngle() =>
+        IsLeftArm && elbowPosition is { IsActive: true } elbow ? (elbow.GetShoulderAngle() is var s && s > 0f ? -180f : s) : MinShoulderAngle;
+
+    /// <summary>An active elbow hint of a right arm takes the place of the upper limit.</summary>
+    public float GetMaxShoulderAngle() =>
+        !IsLeftArm && elbowPosition is { IsActive: true } elbow ? (elbow.GetShoulderAngle() is var s && s < 0f ? 180f : s) : MaxShoulderAngle;
 
     /// <summary>Clamps an angle to limits brought into the 360-degree window around it.</summary>
     public static float ClampAngle(float angle, float min, float max, out bool clamped)

@@ -37,8 +37,6 @@ public sealed class LegSmartLimb : SmartLimb
     private float _footLength = 0.85f;
     private FixJankyLeg? _jankyLegFix;
 
-    public float FootLength => _footLength;
-
     protected override void OnCreated()
     {
         base.OnCreated();

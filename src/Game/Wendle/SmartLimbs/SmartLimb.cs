@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Kinematics;
 using Engine.SceneGraph;
+using Engine.Tweening;
 using SuperSprings;
 using Wendle.Components.Poses;
 using Wendle.Core;
@@ -18,6 +19,7 @@ public class SmartLimb : OptimizedUpdateBehaviour
 {
     public const float GLOBAL_SNAPPING_SPEED = 10f;
     public const float GLOBAL_LERP_SPEED = 2.75f;
+    private const float ListenerSnappingTime = 0.2f;
     private static readonly int LayerCount = Enum.GetValues<PoseType>().Length;
 
     /// <summary>The container of the chain's targets: the space of every pose.</summary>
@@ -25,6 +27,8 @@ public class SmartLimb : OptimizedUpdateBehaviour
     public Solver2D? solver;
     public bool IgnoreWorldTargets;
     public bool IgnorePoses;
+    /// <summary>Listeners that follow the limb's named poses (its elbow hint, for one).</summary>
+    public List<BasePoseListener> PoseListeners = new();
 
     private readonly WeightedTargetContainer?[] _weightedTargets = new WeightedTargetContainer?[LayerCount];
     private readonly SpringVector2 _forceSpring = new();
@@ -59,6 +63,8 @@ public class SmartLimb : OptimizedUpdateBehaviour
         {
             if (_poser == null) throw new InvalidOperationException("the character has no poser");
             _poser.SetPoseForLimb(this, poseID, type, snappingSpeed, targetWeight);
+            if (setPoseForListeners)
+                foreach (var listener in PoseListeners) listener.SetPose(poseID, ListenerSnappingTime, Ease.InOutQuad);
         }
         catch (Exception)
         {
@@ -177,6 +183,7 @@ public class SmartLimb : OptimizedUpdateBehaviour
         animation.Transform = animated;
         solver.GetChain(0).Target = _solverTransform;
 
+        PoseListeners.RemoveAll(l => l == null || !l.IsAlive);
         _poser = Get<CharacterPoser>();
         _idlePose = new LimbPoseData(GetCurrentSolverPosition());
         if (IgnorePoses || _poser == null) return;

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.SceneGraph;
 using Engine.Skeleton;
+using Wendle.Components.Poses;
 
 namespace Wendle.Components.Characters;
 
@@ -27,8 +28,15 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
     /// <summary>The first object named "root" depth-first below the graphics parent, the parent included.</summary>
     public Transform? GetSkeleton() => FindGraphicsParent() is { } graphics ? FindDepthFirst(graphics, SkeletonName) : null;
 
-    /// <summary>Puts every bone of the skeleton back into the authored rest pose.</summary>
-    public void ResetPoseCompletely() => GetSkeleton()?.Object.GetComponent<Skeleton>()?.RestoreRestPose();
+    /// <summary>Puts every bone of the skeleton back into the authored rest pose and every slider on its base.</summary>
+    public void ResetPoseCompletely()
+    {
+        if (GetSkeleton() is not { } skeleton) return;
+        skeleton.Object.GetComponent<Skeleton>()?.RestoreRestPose();
+        var sliders = new List<CharacterLimbSlider>();
+        skeleton.Object.GetComponentsInChildren(sliders);
+        foreach (var slider in sliders) slider.EditorReset();
+    }
 
     public void SetupOptimizedSkinning()
     {

@@ -24,8 +24,6 @@ public class HumanCharacter : BaseWendleCharacter
 
     private List<EntityParent> _allParents = new();
 
-    public IReadOnlyList<EntityParent> AllParents => _allParents;
-
     /// <summary>Front-most first; parts with other tags go behind, child entities in front.</summary>
     public static SortInstruction GetSortInstruction() => BodyPartOrder;
 

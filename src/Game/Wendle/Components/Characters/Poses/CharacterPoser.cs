@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Wendle.SmartLimbs;
 
 namespace Wendle.Components.Poses;
@@ -13,6 +14,14 @@ public sealed class CharacterPoser : BaseWendleBehaviour
     /// <summary>The library in authoring order; lookups take the first pose of an id.</summary>
     public List<CharacterPose> Poses = new();
 
+    /// <summary>The character's sliding parts, reached by pose id or by name.</summary>
+    public List<CharacterLimbSlider> Sliders = new();
+
+    /// <summary>The character's pose listeners (elbow hints and the like), reached by pose id or by name.</summary>
+    public List<BasePoseListener> Listeners = new();
+
+    private readonly Dictionary<string, CharacterLimbSlider> _runtimeSliders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BasePoseListener> _runtimeListeners = new(StringComparer.Ordinal);
     private List<SmartLimb> _allLimbs = new();
 
     public CharacterPose? GetPose(string id)
@@ -56,6 +65,59 @@ public sealed class CharacterPoser : BaseWendleBehaviour
 
     public void ClearPoseForAffectedLimbs(string key, PoseType poseType) =>
         ForAffectedLimbs(key, limb => limb.ClearPose(poseType, 1f));
+
+    /// <summary>
+    /// Every slider and then every listener that has the pose takes it; with a limb given, only listeners on or
+    /// below the limb.
+    /// </summary>
+    public void SetPoseForTargetListeners(string key, float snappingTime, Ease ease, SmartLimb? parentSmartLimb = null)
+    {
+        foreach (var slider in Sliders)
+            if (slider.HasKey(key)) slider.SetPose(key, snappingTime, ease);
+        foreach (var listener in Listeners)
+            if (listener.HasKey(key) && (parentSmartLimb == null || listener.Transform.IsChildOf(parentSmartLimb.Transform)))
+                listener.SetPose(key, snappingTime, ease);
+    }
+
+    public void ClearPoseForTargetListeners(string key, float snappingTime, Ease ease)
+    {
+        foreach (var slider in Sliders)
+            if (slider.HasKey(key)) slider.ClearPose(snappingTime, ease);
+        foreach (var listener in Listeners)
+            if (listener.HasKey(key)) listener.ClearPose(snappingTime, ease);
+    }
+
+    /// <summary>The slider and the listener named <paramref name="id"/>, if any, take the pose.</summary>
+    public void SetPoseForListeners(string id, string poseID, float snappingTime, Ease ease)
+    {
+        if (_runtimeSliders.TryGetValue(id, out var slider)) slider.SetPose(poseID, snappingTime, ease);
+        if (_runtimeListeners.TryGetValue(id, out var listener)) listener.SetPose(poseID, snappingTime, ease);
+    }
+
+    /// <summary><paramref name="id"/> is a pose id: every registered slider and listener that has it goes back to rest.</summary>
+    public void ClearPoseForListeners(string id, float snappingTime, Ease ease)
+    {
+        foreach (var slider in _runtimeSliders.Values)
+            if (slider.HasKey(id)) slider.ClearPose(snappingTime, ease);
+        foreach (var listener in _runtimeListeners.Values)
+            if (listener.HasKey(id)) listener.ClearPose(snappingTime, ease);
+    }
+
+    /// <summary><paramref name="id"/> is an object name: that slider and that listener, if any, go back to rest.</summary>
+    public void ClearPosesForListener(string id, float snappingTime, Ease ease)
+    {
+        if (_runtimeSliders.TryGetValue(id, out var slider)) slider.ClearPose(snappingTime, ease);
+        if (_runtimeListeners.TryGetValue(id, out var listener)) listener.ClearPose(snappingTime, ease);
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Sliders.RemoveAll(l => l == null || !l.IsAlive);
+        foreach (var slider in Sliders) _runtimeSliders.Add(slider.Name, slider);
+        Listeners.RemoveAll(l => l == null || !l.IsAlive);
+        foreach (var listener in Listeners) _runtimeListeners.Add(listener.Name, listener);
+    }
 
     protected override void OnStart() => _allLimbs = Master?.GetAll<SmartLimb>() ?? new List<SmartLimb>();
 

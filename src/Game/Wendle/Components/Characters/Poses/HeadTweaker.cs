@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine.SceneGraph;
+using Engine.Tweening;
+
+namespace Wendle.Components.Poses;
+
+/// <summary>
+/// The head's own tilt: it eases a rotation it keeps itself towards the active pose's (or none), with the
+/// head's speed rotator on top, and the body-and-head solver adds that tilt to the head's bend. Keeping it
+/// apart from the bone means the solver's fresh start each frame and the rotator never wipe it.
+/// </summary>
+public sealed class HeadTweaker : BasePoseListener
+{
+    private const float MinimumRate = 0.15f;
+    private const float ReturnRate = 20f;
+
+    private Pose? _activePose;
+    private bool _active;
+    private float _snappingTime = 0.1f;
+    private BasicSpeedRotator? _speedRotator;
+    private Quaternion _tilt = Quaternion.Identity;
+
+    public bool Active() => _active;
+
+    /// <summary>The tilt about z in degrees that the head adds to its bend.</summary>
+    public float TiltDegrees => Angles.ZOf(_tilt);
+
+    public override void SetPose(string poseID, float snappingTime, Ease ease)
+    {
+        if (!_runtimePoses.TryGetValue(poseID, out var pose))
+        {
+            ClearPose(snappingTime, ease);
+            return;
+        }
+        _activePose = pose;
+        _snappingTime = snappingTime;
+        _active = true;
+    }
+
+    public override void ClearPose(float snappingTime, Ease ease)
+    {
+        _activePose = null;
+        _active = false;
+        _snappingTime = snappingTime;
+    }
+
+    /// <summary>Asked for by expressions that tilt the head; the rig answers with its poses alone.</summary>
+    public void SetTilt(float tilt, float delay, float stayTime) { }
+
+    protected override void OnStart() => _speedRotator = GetComponent<BasicSpeedRotator>();
+
+    protected override void OnUpdate()
+    {
+        var target = _active && _activePose != null
+            ? Quaternion.Normalize(new Quaternion(_activePose.Data.X, _activePose.Data.Y, _activePose.Data.Z, _activePose.Data.W))
+            : Quaternion.Identity;
+        if (_speedRotator != null) target *= Angles.AboutZ(_speedRotator.CurrentAngle);
+        var rate = _snappingTime;
+        if (!_active) _snappingTime = ReturnRate;
+        _tilt = Quaternion.Lerp(_tilt, target, Math.Clamp(MathF.Max(rate, MinimumRate) * World.Time.DeltaTime, 0f, 1f));
+    }
+}
