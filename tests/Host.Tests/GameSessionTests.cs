@@ -22,7 +22,8 @@ public class GameSessionTests
         Assert.True(session.OpenScene("Ball"));
         using var target = new RasterTarget(320, 180);
         session.Pointers.Press(0, new Vector2(100, 100));
-        for (var i = 0; i < 10; i++) session.RunFrame(1f / 60f, target);
+        // Long enough for the renderer to settle what stands still into its kept layer.
+        for (var i = 0; i < 60; i++) session.RunFrame(1f / 60f, target);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 30; i++)
