@@ -75,8 +75,41 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour
 
     public void ClearExtraMove() => SlideTo(0f, 1.24f);
 
+    /// <summary>Authoring: whether the part sits away from its base position.</summary>
+    public bool EditorIsDirty() => Vector2.Distance(LocalPosition2D, basePosition) > 0.001f;
+
+    /// <summary>Authoring: the current place becomes the pose of that id, for the library and the running game.</summary>
+    public void EditorSavePose(string id)
+    {
+        EditorClearPose(id);
+        var pose = new Pose { ID = id, LocalPosition = LocalPosition2D };
+        poses.Add(pose);
+        _runtimePoses[id] = pose;
+    }
+
+    public void EditorClearPose(string id)
+    {
+        poses.RemoveAll(p => p.ID == id);
+        _runtimePoses.Remove(id);
+    }
+
+    /// <summary>Authoring: straight to the stored place of that id, if there is one.</summary>
+    public void EditorLoadPose(string id)
+    {
+        if (poses.Find(p => p.ID == id) is { } pose) SetLocalAtOnce(pose.LocalPosition);
+    }
+
     /// <summary>Back to the base position at once (the character's rest pose uses it too).</summary>
     public void EditorReset() => Transform.LocalPosition = new Vector3(basePosition, 0f);
+
+    private Vector2 LocalPosition2D => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+
+    private void SetLocalAtOnce(Vector2 at)
+    {
+        _isSnapping = false;
+        _curPosition = at;
+        Transform.LocalPosition = new Vector3(at, 0f);
+    }
 
     protected override void OnCreated()
     {

@@ -7,6 +7,8 @@ namespace Wendle.Components.Poses;
 public sealed class CharacterPose
 {
     public string ID = "";
+    /// <summary>Authoring marker: the pose being edited.</summary>
+    public bool selected;
     public List<LimbPose> LimbPoses = new();
 
     /// <summary>The first entry for the named limb, if the pose moves it.</summary>

@@ -7,7 +7,7 @@ namespace Wendle.Components.Poses;
 /// The character's pose library and the one way the game puts limbs into named poses or takes them out. It
 /// blends nothing itself: it resolves an id to each limb's entry and hands it to the limb's layer.
 /// </summary>
-public sealed class CharacterPoser : BaseWendleBehaviour
+public sealed partial class CharacterPoser : BaseWendleBehaviour
 {
     public const string IdlePoseID = "idle";
 
