@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
     {
         Game = new GameWorld(platform, content, preferences);
         // The rig lab's authoring tools are the host's own, added when its scene opens.
-        RigLab.RigLabScene.Install(World);
+        RigLab.RigLabScene.Install(World, Content);
     }
 
     public GameWorld Game { get; }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using Host.RigLab;
+using Wendle.Components.Poses;
 
 namespace Host.Tests;
 
@@ -81,6 +83,59 @@ public class RigLabTests
         Assert.False(lab.Tool.Posing);
         Assert.True(lab.Tool.Parts!.Animator!.Enabled);
         Assert.Equal(state, lab.Tool.Parts.Animator.CurrentState);
+    }
+
+    [Fact]
+    public void TheBarsButtonsReSaveAGameCharactersPoseIntoTheLibraryTheGameReads()
+    {
+        // A copy of the game's content, so the lab writes its library there.
+        var root = Directory.CreateTempSubdirectory("wendle-poses-").FullName;
+        try
+        {
+            var source = ContentRoot.Require();
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(root, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            var before = new ContentLibrary(root, Types()).LoadAsset<CharacterPoseLibrary>(LibraryPath).Poses;
+            var script = Path.Combine(root, "save.input");
+            // 800 x 600: Next rig, then on Pip's bar Next pose and Save pose.
+            File.WriteAllText(script, "3 press -1 380 576\n4 release -1 380 576\n6 press -1 380 576\n7 release -1 380 576\n"
+                                      + "9 press -1 60 576\n10 release -1 60 576\n");
+            File.SetLastWriteTimeUtc(Path.Combine(root, LibraryPath + ".asset.json"), DateTime.UnixEpoch);
+
+            var code = HeadlessHost.Run(HostOptions.Parse(["--headless", "--scene", RigLabScene.SceneName, "--frames", "12", "--size", "800x600",
+                "--out", Path.Combine(root, "shot.png"), "--input", script]), content: new ContentLibrary(root));
+
+            Assert.Equal(0, code);
+            var written = Path.Combine(root, LibraryPath + ".asset.json");
+            Assert.NotEqual(DateTime.UnixEpoch, File.GetLastWriteTimeUtc(written));
+            var after = new ContentLibrary(root, Types()).LoadAsset<CharacterPoseLibrary>(LibraryPath).Poses;
+            Assert.Equal(before.Select(p => p.ID), after.Select(p => p.ID));
+            // The pose loaded and saved unchanged keeps every limb it moves away from idle, at the same place.
+            var saved = after[1];
+            Assert.NotEmpty(saved.LimbPoses);
+            foreach (var entry in saved.LimbPoses)
+            {
+                Assert.True(before[1].TryGet(entry.LimbID, out var was), entry.LimbID);
+                Assert.True(Vector2.Distance(was.TargetPosition, entry.Data.TargetPosition) < 1e-4f, entry.LimbID);
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private const string LibraryPath = "Characters/Human.poses";
+
+    private static ContentTypes Types()
+    {
+        var types = new ContentTypes();
+        types.AddAssembly(typeof(CharacterPoseLibrary).Assembly);
+        return types;
     }
 
     /// <summary>The host's session on the repository's content with the rig lab open, drawn at 640 x 480.</summary>

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.SceneGraph;
 
 namespace Host.RigLab;
@@ -7,8 +8,17 @@ public static class RigLabScene
 {
     public const string SceneName = "Rig Lab";
 
-    public static void Install(World world) => world.SceneLoaded += scene =>
+    public static void Install(World world, ContentLibrary content) => world.SceneLoaded += scene =>
     {
-        if (scene.Name == SceneName && !scene.BuildFailed) new SceneObject(world, "Rig Lab Tools", null).AddComponent<RigLabTool>();
+        if (scene.Name == SceneName && !scene.BuildFailed) Open(world, content, 0);
     };
+
+    /// <summary>The tools on the scene's rig number <paramref name="rig"/> (counting wraps round).</summary>
+    public static RigLabTool Open(World world, ContentLibrary content, int rig)
+    {
+        var tool = new SceneObject(world, "Rig Lab Tools", null).AddComponent<RigLabTool>();
+        tool.Content = content;
+        tool.RigIndex = rig;
+        return tool;
+    }
 }

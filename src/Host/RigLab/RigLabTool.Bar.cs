@@ -17,16 +17,19 @@ public sealed partial class RigLabTool
     public IReadOnlyList<Button> Buttons => buttons;
 
     private readonly List<Button> buttons = new();
+    private SceneObject? bar;
 
     // A screen overlay along the top: the pose buttons, then one per state with its key.
     private void BuildBar()
     {
-        var bar = new SceneObject(World, "Rig Lab Bar", null);
+        var bar = this.bar = new SceneObject(World, "Rig Lab Bar", null);
         bar.AddComponent<RectTransform>();
         bar.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
         AddButton(bar.Transform, "Save pose", SavePose);
         AddButton(bar.Transform, "Load pose", LoadPose);
         AddButton(bar.Transform, "Rest pose", RestPose);
+        if (poser != null) AddButton(bar.Transform, "Next pose", NextPose);
+        AddButton(bar.Transform, "Next rig", NextRig);
         for (var i = 0; i < states.Count; i++)
         {
             var state = states[i];

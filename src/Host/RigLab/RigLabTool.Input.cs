@@ -10,12 +10,12 @@ public sealed partial class RigLabTool
 {
     // How near, in pixels, a press must land to pick a handle or a bone.
     private const float PickPixels = 16f;
-    private static readonly Key[] shortcuts = [Key.S, Key.L, Key.R];
+    private static readonly Key[] shortcuts = [Key.S, Key.L, Key.R, Key.P, Key.N];
 
     private readonly bool[] digitsHeld = new bool[9];
     private Action[] shortcutActions = [];
     private List<string> states = new();
-    private readonly bool[] shortcutsHeld = new bool[3];
+    private readonly bool[] shortcutsHeld = new bool[5];
     private Transform? dragged;
     private bool draggingBone;
     private int dragPointer;

@@ -1,15 +1,18 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Skeleton;
+using Wendle.Components.Poses;
 
 namespace Host.RigLab;
 
 /// <summary>
 /// The rig lab's tools on the first rig of the scene: bones drawn as lines with joints, handles on every IK
-/// target and slider, and a bar with buttons to save, load and rest the pose and one per state (keys 1 to 9). Dragging a handle moves the target; dragging a bone turns it. Any drag
+/// target and slider, and a bar with buttons to save, load and rest the pose and one per state (keys 1 to 9), and to step to the next library pose and the next rig. On a game character Save, Load and Rest work on
+/// the poser's library (<see cref="PoseID"/>). Dragging a handle moves the target; dragging a bone turns it. Any drag
 /// pauses the clips (the lab is then posing); a state button plays again. The pose file is
 /// <see cref="PoseFile"/>.
 /// </summary>
@@ -22,6 +25,9 @@ public sealed partial class RigLabTool : Component
     private Action? placeMarkers;
 
     public RigParts? Parts => parts;
+    /// <summary>Which of the scene's rigs the tools are on, in scene order.</summary>
+    public int RigIndex { get; set; }
+    public ContentLibrary? Content { get; set; }
     /// <summary>Where Save writes and Load reads; by default "&lt;rig&gt;.pose.json" in the working folder.</summary>
     public string PoseFile { get; set; } = "";
     /// <summary>True while the author poses by hand and the clips are paused.</summary>
@@ -33,6 +39,7 @@ public sealed partial class RigLabTool : Component
         if (parts?.Animator is not { } animator) return;
         Posing = false;
         animator.Enabled = true;
+        HoldLimbs(false);
         animator.SetTrigger(state);
         Log.Info($"Rig lab: playing \"{state}\".");
     }
@@ -41,11 +48,13 @@ public sealed partial class RigLabTool : Component
     {
         Posing = true;
         if (parts?.Animator is { } animator) animator.Enabled = false;
+        HoldLimbs(true);
     }
 
     public void SavePose()
     {
         if (parts == null) return;
+        if (poser != null) { SaveCharacterPose(); return; }
         RigPose.Capture(parts).Write(PoseFile, parts.Root.Object.Name);
         Log.Info($"Rig lab: saved the pose of '{parts.Root.Object.Name}' to {Path.GetFullPath(PoseFile)}.");
     }
@@ -53,6 +62,7 @@ public sealed partial class RigLabTool : Component
     public void LoadPose()
     {
         if (parts == null) return;
+        if (poser != null) { LoadCharacterPose(PoseID); return; }
         if (!File.Exists(PoseFile)) { Log.Warning($"Rig lab: there is no pose file at {Path.GetFullPath(PoseFile)} yet; save one first."); return; }
         Pose();
         RigPose.Read(PoseFile).Apply(parts);
@@ -63,6 +73,7 @@ public sealed partial class RigLabTool : Component
     public void RestPose()
     {
         if (parts == null) return;
+        if (poser != null) { LoadCharacterPose(CharacterPoser.IdlePoseID); return; }
         Pose();
         restPose!.Apply(parts);
     }
@@ -77,11 +88,12 @@ public sealed partial class RigLabTool : Component
             Log.Error("Rig lab: the scene needs a rig (an object with a Skeleton), a camera and the renderer.");
             return;
         }
-        parts = new RigParts(skeleton);
+        FindPoser(skeleton);
+        parts = new RigParts(skeleton, poser?.Object);
         restPose = RigPose.Capture(parts);
         if (PoseFile.Length == 0) PoseFile = skeleton.Object.Name + ".pose.json";
         states = StateNames().ToList();
-        shortcutActions = [SavePose, LoadPose, RestPose];
+        shortcutActions = [SavePose, LoadPose, RestPose, NextPose, NextRig];
         BuildMarkers();
         BuildBar();
         // Markers follow the final pose, so they are placed once the solvers have run.
@@ -101,14 +113,25 @@ public sealed partial class RigLabTool : Component
     protected override void OnDestroyed()
     {
         if (placeMarkers != null) RigSystem.For(World).Solved -= placeMarkers;
+        bar?.Destroy();
+    }
+
+    /// <summary>The tools move to the scene's next rig (round to the first).</summary>
+    public void NextRig()
+    {
+        if (Content == null) return;
+        HoldLimbs(false);
+        Object.Destroy();
+        RigLabScene.Open(World, Content, RigIndex + 1);
     }
 
     private IEnumerable<string> StateNames() => parts?.Animator?.Controller?.States.Select(s => s.StateName) ?? [];
 
     private Skeleton? FindRig()
     {
+        var rigs = new List<Skeleton>();
         foreach (var root in World.ActiveScene.Roots)
-            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) return skeleton;
-        return null;
+            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) rigs.Add(skeleton);
+        return rigs.Count == 0 ? null : rigs[RigIndex % rigs.Count];
     }
 }

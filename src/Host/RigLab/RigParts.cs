@@ -5,24 +5,28 @@ using Engine.Skeleton;
 
 namespace Host.RigLab;
 
-/// <summary>What the lab works on in one rig: its bones, the targets of its IK chains, its sliders and its animator.</summary>
+/// <summary>
+/// What the lab works on in one rig: its bones, the targets of its IK chains, its sliders and its animator, found
+/// below <paramref name="owner"/> (a character keeps them beside its skeleton) or below the skeleton.
+/// </summary>
 public sealed class RigParts
 {
-    public RigParts(Skeleton skeleton)
+    public RigParts(Skeleton skeleton, SceneObject? owner = null)
     {
+        var holder = owner ?? skeleton.Object;
         Root = skeleton.Transform;
         Skeleton = skeleton;
         Bones = skeleton.Bones.Select(b => b.Transform).ToList();
         var solvers = new List<Solver2D>();
-        skeleton.Object.GetComponentsInChildren(solvers);
+        holder.GetComponentsInChildren(solvers);
         Solvers = solvers;
         foreach (var solver in solvers)
             for (var c = 0; c < solver.ChainCount; c++)
                 if (solver.GetChain(c).Target is { } target && !Targets.Contains(target)) Targets.Add(target);
         var sliders = new List<IPoseSlider>();
-        skeleton.Object.GetComponentsInChildren(sliders);
+        holder.GetComponentsInChildren(sliders);
         Sliders = sliders.Select(s => s.Transform).ToList();
-        Animator = skeleton.GetComponent<Animator>() ?? skeleton.Object.GetComponentInChildren<Animator>();
+        Animator = skeleton.GetComponent<Animator>() ?? holder.GetComponentInChildren<Animator>();
     }
 
     public Transform Root { get; }

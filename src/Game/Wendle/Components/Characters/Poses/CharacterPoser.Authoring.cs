@@ -44,6 +44,7 @@ public sealed partial class CharacterPoser
     /// <summary>Captures the rig into the pose <see cref="ActiveID"/>: the limbs that differ from idle and the moved sliders.</summary>
     public void Save()
     {
+        TakeLibrary();
         if (ActiveID.Length == 0) { Log.Error("You need to define an ID"); return; }
         if (Poses.Count == 0 && ActiveID != IdlePoseID) { Log.Error("You need to define an idle pose first."); return; }
         var pose = new CharacterPose { ID = ActiveID.ToLowerInvariant() };
@@ -63,6 +64,7 @@ public sealed partial class CharacterPoser
     /// <summary>Replaces the pose of the same id where it stands, or appends it.</summary>
     public void SavePose(CharacterPose pose)
     {
+        TakeLibrary();
         var at = Poses.FindIndex(p => p.ID == pose.ID);
         if (at >= 0) Poses[at] = pose;
         else Poses.Add(pose);

@@ -11,6 +11,9 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
 {
     public const string IdlePoseID = "idle";
 
+    /// <summary>The rig's authored library; at creation its poses come before any of <see cref="Poses"/>.</summary>
+    public CharacterPoseLibrary? Library;
+
     /// <summary>The library in authoring order; lookups take the first pose of an id.</summary>
     public List<CharacterPose> Poses = new();
 
@@ -23,9 +26,11 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
     private readonly Dictionary<string, CharacterLimbSlider> _runtimeSliders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BasePoseListener> _runtimeListeners = new(StringComparer.Ordinal);
     private List<SmartLimb> _allLimbs = new();
+    private bool _libraryTaken;
 
     public CharacterPose? GetPose(string id)
     {
+        TakeLibrary();
         foreach (var pose in Poses)
             if (string.Equals(pose.ID, id, StringComparison.Ordinal)) return pose;
         return null;
@@ -113,6 +118,7 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
     protected override void OnCreated()
     {
         base.OnCreated();
+        TakeLibrary();
         Sliders.RemoveAll(l => l == null || !l.IsAlive);
         foreach (var slider in Sliders) _runtimeSliders.Add(slider.Name, slider);
         Listeners.RemoveAll(l => l == null || !l.IsAlive);
@@ -123,6 +129,7 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
 
     private void ForAffectedLimbs(string key, Action<SmartLimb> apply)
     {
+        TakeLibrary();
         foreach (var pose in Poses)
         {
             if (!string.Equals(pose.ID, key, StringComparison.Ordinal)) continue;
@@ -130,6 +137,14 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
                 foreach (var limb in _allLimbs)
                     if (string.Equals(limb.Name, entry.LimbID, StringComparison.Ordinal)) apply(limb);
         }
+    }
+
+    // Limbs may ask for their idle before the poser's own creation runs, so the library joins at the first use.
+    private void TakeLibrary()
+    {
+        if (_libraryTaken || Library == null) return;
+        _libraryTaken = true;
+        Poses.InsertRange(0, Library.Poses);
     }
 
     private string EntityName => Master?.Name ?? Name;
