@@ -115,11 +115,12 @@ public class RigLabTests
             var after = new ContentLibrary(root, Types()).LoadAsset<CharacterPoseLibrary>(LibraryPath).Poses;
             Assert.Equal(before.Select(p => p.ID), after.Select(p => p.ID));
             // The pose loaded and saved unchanged keeps every limb it moves away from idle, at the same place.
-            var saved = after[1];
+            var next = before.FindIndex(p => p.ID == CharacterPoser.IdlePoseID) + 1;
+            var saved = after[next];
             Assert.NotEmpty(saved.LimbPoses);
             foreach (var entry in saved.LimbPoses)
             {
-                Assert.True(before[1].TryGet(entry.LimbID, out var was), entry.LimbID);
+                Assert.True(before[next].TryGet(entry.LimbID, out var was), entry.LimbID);
                 Assert.True(Vector2.Distance(was.TargetPosition, entry.Data.TargetPosition) < 1e-4f, entry.LimbID);
             }
         }

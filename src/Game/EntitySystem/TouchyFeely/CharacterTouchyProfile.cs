@@ -5,10 +5,11 @@ using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Events;
 using Wendle.Libraries;
+using Wendle.SmartLimbs;
 
 namespace EntitySystem.TouchyFeely;
 
-/// <summary>How a character feels a touch: it looks at the finger that presses it and is pleased by a tap.</summary>
+/// <summary>How a character feels a touch: its limbs flick, it looks at the finger that presses it and is pleased by a tap.</summary>
 public sealed class CharacterTouchyProfile : TouchyProfile
 {
     private const float TapStrength = 0.2f;
@@ -16,6 +17,7 @@ public sealed class CharacterTouchyProfile : TouchyProfile
 
     public override Sequence? GetPressedDownTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
     {
+        Effector(baseEntity)?.EntityPressDown(worldTouch);
         if (baseEntity.Master?.GetPersistent<FaceAnimator>()?.Eyes is { } eyes)
         {
             var d = worldTouch.Position - eyes.GetCenter();
@@ -31,9 +33,19 @@ public sealed class CharacterTouchyProfile : TouchyProfile
         return Empty(baseEntity);
     }
 
-    public override Sequence? GetReleasedTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence) => Empty(baseEntity);
+    public override Sequence? GetReleasedTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
+    {
+        Effector(baseEntity)?.EntityPressRelease(worldTouch);
+        return Empty(baseEntity);
+    }
 
-    public override Sequence? GetBeginDragTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence) => Empty(baseEntity);
+    public override Sequence? GetBeginDragTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
+    {
+        Effector(baseEntity)?.EntityBeginDrag(worldTouch);
+        return Empty(baseEntity);
+    }
+
+    private static SmartLimbsSpeedEffector? Effector(BaseEntity entity) => entity.Master?.GetPersistent<SmartLimbsSpeedEffector>();
 
     private static Sequence Empty(BaseEntity entity) => TweenEngine.Of(entity.World).Sequence();
 }
