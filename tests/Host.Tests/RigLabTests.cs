@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using Host.RigLab;
 using Wendle.Components.Poses;
+using Wendle.SmartLimbs;
 
 namespace Host.Tests;
 
@@ -130,6 +131,26 @@ public class RigLabTests
         }
     }
 
+    [Fact]
+    public void NextRigPutsTheToolsOnPipWhoseLimbsHoldStillWhilePosedUntilTheToolsMoveOn()
+    {
+        using var lab = new Lab();
+        lab.Tool.NextRig();
+        lab.Step();
+        var onPip = lab.CurrentTool();
+        Assert.Equal("Pip", onPip.Poser!.Master!.Name);
+        Assert.Equal(5, onPip.Parts!.Targets.Count);
+        Assert.Contains(onPip.Buttons, b => b.Name == "Next pose");
+        Assert.All(onPip.Poser.Master.GetAll<SmartLimb>(), l => Assert.True(l.Enabled));
+        onPip.RestPose();
+        Assert.All(onPip.Poser.Master.GetAll<SmartLimb>(), l => Assert.False(l.Enabled));
+
+        onPip.NextRig();
+        lab.Step();
+        Assert.Null(lab.CurrentTool().Poser);
+        Assert.All(onPip.Poser.Master.GetAll<SmartLimb>(), l => Assert.True(l.Enabled));
+    }
+
     private const string LibraryPath = "Characters/Human.poses";
 
     private static ContentTypes Types()
@@ -190,6 +211,9 @@ public class RigLabTests
         }
 
         public void Step() => session.RunFrame(Frame, target);
+
+        /// <summary>The tools now in the scene (Next rig makes new ones).</summary>
+        public RigLabTool CurrentTool() => session.World.FindRoot("Rig Lab Tools")!.GetComponent<RigLabTool>()!;
 
         private Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
 

@@ -114,6 +114,7 @@ public sealed partial class RigLabTool : Component
     {
         if (placeMarkers != null) RigSystem.For(World).Solved -= placeMarkers;
         bar?.Destroy();
+        HoldLimbs(false);
     }
 
     /// <summary>The tools move to the scene's next rig (round to the first).</summary>
