@@ -31,7 +31,9 @@ public sealed class FacesSceneTests : IDisposable
         Assert.Equal(4, faces.Count);
         var seen = faces.ToDictionary(f => f, _ => new HashSet<FacialExpression>());
         var blinked = new HashSet<FaceAnimator>();
-        for (var frame = 0; frame < 60 * 9; frame++)
+        // Blinks wait while a face's eyes animate and come at random, up to 13 s apart: play on until every
+        // face has blinked, for half a minute at most.
+        for (var frame = 0; frame < 60 * 9 || (blinked.Count < faces.Count && frame < 60 * 30); frame++)
         {
             game.World.Step(1f / 60f);
             game.World.EndFrame();
