@@ -21,6 +21,8 @@ public sealed class PlayroomSoundTests : IDisposable
     public PlayroomSoundTests()
     {
         recorder = AudioRecorder.Attach(room.World);
+        // The clock's tick would otherwise pass for the onset of whatever is being listened for.
+        room.Find<AmbientSFX>("Clock Tick").Object.SetActive(false);
         room.Frame(10);
     }
 

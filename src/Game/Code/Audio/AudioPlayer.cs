@@ -143,6 +143,19 @@ public sealed class AudioPlayer : Singleton<AudioPlayer>
     /// <summary>Starts one clip on the first free pooled source; none while refusing or when the pools are full.</summary>
     public TweakableAudioSource? Play(SFXData data, float delay)
     {
+        var handle = Prepare(data);
+        if (handle == null) return null;
+        var source = handle.GetMainSource();
+        source.Volume = Math.Clamp(data.Volume, 0f, MaxSourceVolume);
+        source.Loop = data.Looping;
+        if (delay > 0f) source.PlayDelayed(delay);
+        else source.Play();
+        return handle;
+    }
+
+    /// <summary>The first free source for <paramref name="data"/>, set to its clip, pitch and place; not yet started.</summary>
+    private TweakableAudioSource? Prepare(SFXData data)
+    {
         if (IsRefusing()) return null;
         var handle = GetNextAvailable(data.Looping);
         if (handle == null)
@@ -153,11 +166,7 @@ public sealed class AudioPlayer : Singleton<AudioPlayer>
         var source = handle.GetMainSource();
         source.Clip = data.Clip;
         source.Pitch = data.Pitch;
-        source.Volume = Math.Clamp(data.Volume, 0f, MaxSourceVolume);
-        source.Loop = data.Looping;
         handle.Transform.Position = new Vector3(data.Position, 0f);
-        if (delay > 0f) source.PlayDelayed(delay);
-        else source.Play();
         return handle;
     }
 
@@ -216,6 +225,24 @@ public sealed class AudioPlayer : Singleton<AudioPlayer>
             return null;
         }
         return Play(data, delay);
+    }
+
+    /// <summary>
+    /// Plays one pick of the sound at an exact moment of the audio clock (now + <paramref name="delay"/>), for
+    /// sounds that must land on a beat; no secondaries, layers, modulation or repeat limit.
+    /// </summary>
+    public TweakableAudioSource? PlayExact(SFXObject sfxObj, Vector2 position, float delay, float volume, float pitchMod) =>
+        PlayExact(new SFXData(sfxObj.GetClip(), position, sfxObj.GetPitch() * pitchMod, sfxObj.GetVolume() * volume, false), delay);
+
+    /// <summary>Like <see cref="Play"/>, but started on the audio clock to the sample, its volume unclamped and its loop flag untouched.</summary>
+    public TweakableAudioSource? PlayExact(SFXData data, double delay)
+    {
+        var handle = Prepare(data);
+        if (handle == null) return null;
+        var source = handle.GetMainSource();
+        source.Volume = data.Volume;
+        source.PlayAt(AudioEngine.Of(World).DspTime + delay);
+        return handle;
     }
 
     /// <summary>Stops every pooled sound, delayed ones that had not begun included.</summary>
