@@ -138,4 +138,22 @@ public sealed class SpeedEffectorTests : IDisposable
             Assert.False(Face.Current?.Name.StartsWith("Dizzy", StringComparison.Ordinal) == true, "a gentle drag made the face dizzy");
         }
     }
+
+    [Fact]
+    public void PressingACharacterFlicksItsHandsAwayFromTheFinger()
+    {
+        room.Room.Frame(60);
+        var hand = room.LeftArm;
+        var rest = hand.GetCurrentSolverWorldPosition();
+        var finger = room.Character.FindBone("torso")!.Position2D + new Vector2(0.2f, 0.3f);
+        room.Room.Press(0, finger);
+        var farthest = 0f;
+        for (var i = 0; i < 8; i++)
+        {
+            room.Room.Frame();
+            var away = Vector2.Dot(hand.GetCurrentSolverWorldPosition() - rest, Vector2.Normalize(rest - finger));
+            farthest = MathF.Max(farthest, away);
+        }
+        Assert.True(farthest > 0.05f, "the hand did not spring away from the finger: " + farthest);
+    }
 }
