@@ -40,7 +40,8 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
     private readonly List<CharacterLimbSlider> _limbSliders = new();
     private bool _setUp;
     // Reused: vibes are raised every pass while the motion is fast.
-    private readonly VibeEvent _speedVibe = new() { Strength = 3f };
+    // A throw outranks the drag that ended in it, so its face shows over the drag's even while that one's lock lasts.
+    private readonly VibeEvent _speedVibe = new() { Strength = 4f };
     private readonly VibeEvent _draggingVibe = new() { Strength = 3f };
     private readonly VibeEvent _mayhemVibe = new() { Strength = 3f };
 
