@@ -77,8 +77,6 @@ public sealed partial class CharacterPoser
         return limbs.Where(l => Vector2.Distance(l.GetCurrentSolverPosition(), GetPoseForLimb(IdlePoseID, l).TargetPosition) >= MovedFromIdle).ToList();
     }
 
-    public List<SmartLimb> GetAffectedSmartLimbsForPose(CharacterPose pose) => LimbsBelow().Where(l => pose.TryGet(l.Name, out _)).ToList();
-
     private List<SmartLimb> LimbsBelow()
     {
         var limbs = new List<SmartLimb>();
