@@ -153,6 +153,34 @@ public sealed class PlayroomToysTests : IDisposable
     }
 
     [Fact]
+    public void ATapSwingsTheMobileWhichThenSettles()
+    {
+        LookLeft();
+        var dangling = room.Find<DanglingThing>("Mobile");
+        var star = dangling.Thing!.Transform;
+        var pivot = dangling.Transform.Position2D;
+        float Swing() => MathF.Abs(global::Wendle.Maths.VectorAngles.Signed(-Vector2.UnitY, star.Position2D - pivot));
+        var grip = star.Position2D;
+        room.Press(0, grip);
+        room.Frame();
+        room.Release(0, grip);
+        var widest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            room.Frame();
+            widest = MathF.Max(widest, Swing());
+        }
+        Assert.True(widest > 10f, $"the tap swung the star only {widest} degrees");
+        var settled = 0;
+        for (var i = 0; i < 1800 && settled < 60; i++)
+        {
+            room.Frame();
+            settled = Swing() < 3f ? settled + 1 : 0;
+        }
+        Assert.True(settled == 60, $"the star still swings {Swing()} degrees, {widest} at its widest");
+    }
+
+    [Fact]
     public void AThrownBalloonKeepsFlyingAboveTheFloor()
     {
         var balloon = room.Item("Balloon");
