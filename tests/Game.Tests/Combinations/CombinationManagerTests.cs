@@ -53,14 +53,7 @@ public sealed class CombinationManagerTests : IDisposable
 
     private void DragTo(Vector2 to, int frames = 12)
     {
-        var from = item.Transform.Position2D + new Vector2(0f, 0.3f);
-        play.Press(0, from);
-        play.Frame();
-        for (var i = 1; i <= frames; i++)
-        {
-            play.Move(0, Vector2.Lerp(from, to, i / (float)frames));
-            play.Frame();
-        }
+        play.Drag(0, item.Transform.Position2D + new Vector2(0f, 0.3f), to, frames);
         play.Frame(30);
     }
 

@@ -49,15 +49,7 @@ public sealed class DropRelayTests : IDisposable
 
     private void HoldAbovePlate()
     {
-        var from = cake.Transform.Position2D + new Vector2(0f, 0.1f);
-        var to = new Vector2(2f, -1f);
-        play.Press(0, from);
-        play.Frame();
-        for (var i = 1; i <= 40; i++)
-        {
-            play.Move(0, Vector2.Lerp(from, to, i / 40f));
-            play.Frame();
-        }
+        play.Drag(0, cake.Transform.Position2D + new Vector2(0f, 0.1f), new Vector2(2f, -1f), 40);
         play.Frame(40);
     }
 

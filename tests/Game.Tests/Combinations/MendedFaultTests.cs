@@ -42,14 +42,7 @@ public sealed class MendedFaultTests : IDisposable
 
     private void Hold(DraggableMasterEntity item, Vector2 to)
     {
-        var from = item.Transform.Position2D;
-        play.Press(0, from);
-        play.Frame();
-        for (var i = 1; i <= 20; i++)
-        {
-            play.Move(0, Vector2.Lerp(from, to, i / 20f));
-            play.Frame();
-        }
+        play.Drag(0, item.Transform.Position2D, to, 20);
         play.Frame(30);
     }
 

@@ -66,17 +66,5 @@ public sealed class PlayroomScene : TouchWorld
     public Vector2 Middle(Component c) => c.GetComponent<Collider>()!.Bounds.Center;
 
 
-    /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> in even steps, one per frame, holding on.</summary>
-    public void Drag(int finger, Vector2 from, Vector2 to, int frames)
-    {
-        Press(finger, from);
-        Frame();
-        for (var i = 1; i <= frames; i++)
-        {
-            Move(finger, Vector2.Lerp(from, to, i / (float)frames));
-            Frame();
-        }
-    }
-
     public IReadOnlyCollection<WorldTouch> LiveTouches => ToucherManager.Instance!.LiveTouches;
 }

@@ -51,5 +51,18 @@ public abstract class TouchWorld : IDisposable
     public Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
     public void Press(int finger, Vector2 world) => Pointers.Press(finger, Screen(world));
     public void Move(int finger, Vector2 world) => Pointers.Move(finger, Screen(world));
+
+    /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> in even steps, one per frame, holding on.</summary>
+    public void Drag(int finger, Vector2 from, Vector2 to, int frames)
+    {
+        Press(finger, from);
+        Frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            Move(finger, Vector2.Lerp(from, to, i / (float)frames));
+            Frame();
+        }
+    }
+
     public void Release(int finger, Vector2 world) => Pointers.Release(finger, Screen(world));
 }
