@@ -9,6 +9,7 @@ using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Characters.Special;
 using Wendle.Components.Sittables;
 using Wendle.Libraries;
+using Wendle.SmartLimbs;
 
 namespace Game.Tests.Playthrough;
 
@@ -83,39 +84,68 @@ public sealed class PlayroomBedTests : IDisposable
         Assert.False(Asleep(juno));
     }
 
-    [Fact]
-    public void ABedForTheMonkeyOnlyRefusesEveryoneElse()
+    private DraggableMasterEntity Special<T>(out SceneObject picture) where T : Component, new()
     {
-        var juno = room.Item("Juno");
+        picture = new SceneObject(room.World, typeof(T).Name + " Asleep", Bed.Transform);
+        picture.SetActive(false);
+        if (typeof(T) == typeof(Pimsel)) Bed.PimselSpecialSleepObj = picture;
+        else Bed.ZibbeSpecialSleepObj = picture;
+        var character = Otto();
+        character.Object.AddComponent<T>();
         room.Frame(100);
-        Assert.True(Accepts(juno));
-        Bed.PimselOnly = true;
-        Assert.False(Accepts(juno));
+        return character;
     }
 
     [Fact]
-    public void TheMonkeyVanishesIntoItsOwnSleepingPictureWhichKeepsOthersOutUntilItIsPulledOut()
+    public void ABedForTheMonkeyOnlyRefusesEveryoneElseTheGirlIncluded()
     {
-        var picture = new SceneObject(room.World, "Pimsel Asleep", Bed.Transform);
-        picture.SetActive(false);
-        Bed.PimselSpecialSleepObj = picture;
-        var monkey = Otto();
-        monkey.Object.AddComponent<Pimsel>();
-        room.Frame(100);
+        var girl = Special<Zibbe>(out _);
+        var juno = room.Item("Juno");
+        Assert.True(Accepts(juno));
+        Assert.True(Accepts(girl));
         Bed.PimselOnly = true;
-        Assert.True(Accepts(monkey));
+        Assert.False(Accepts(juno));
+        Assert.False(Accepts(girl));
+    }
 
-        PutToBed(monkey);
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMonkeyAndTheGirlVanishIntoTheirOwnSleepingPictureWhichKeepsOthersOutUntilTheyArePulledOut(bool monkey)
+    {
+        SceneObject picture;
+        var sleeper = monkey ? Special<Pimsel>(out picture) : Special<Zibbe>(out picture);
+
+        PutToBed(sleeper);
         Assert.True(picture.ActiveSelf);
-        Assert.False(monkey.GetGraphicsTransform().Object.ActiveSelf);
-        Assert.Equal(Vector3.One, monkey.Transform.LocalScale);
-        Bed.PimselOnly = false;
+        Assert.False(sleeper.GetGraphicsTransform().Object.ActiveSelf);
+        Assert.Equal(Vector3.One, sleeper.Transform.LocalScale);
         room.Frame(100);
         Assert.False(Accepts(room.Item("Juno")), "the picture keeps the bed taken");
 
-        PullOut(monkey);
+        PullOut(sleeper);
         Assert.False(picture.ActiveSelf);
-        Assert.True(monkey.GetGraphicsTransform().Object.ActiveSelf);
+        Assert.True(sleeper.GetGraphicsTransform().Object.ActiveSelf);
         Assert.True(Accepts(room.Item("Juno")));
+    }
+
+    [Fact]
+    public void TheGirlSleepsWithHerArmsOffAndSwingsFreelyForAMomentWhenPulledOut()
+    {
+        var girl = Special<Zibbe>(out _);
+        var arms = girl.GetComponent<SmartLimbsSpeedEffector>()!.GetArms();
+        var joint = girl.GetMover().attachJoint;
+        var maxRotation = joint.MaxRotation;
+        PutToBed(girl);
+        Assert.All(arms, arm => Assert.False(arm.Enabled || arm.solver!.Enabled));
+
+        var grip = room.Middle(girl);
+        room.Drag(0, grip, grip + new Vector2(-1f, 0.5f), 3);
+        Assert.Equal(180f, joint.MaxRotation);
+        room.Frame(12);
+        Assert.All(arms, arm => Assert.True(arm.Enabled && arm.solver!.Enabled));
+        room.Frame(6);
+        Assert.Equal(maxRotation, joint.MaxRotation);
+        room.Release(0, grip + new Vector2(-1f, 0.5f));
     }
 }
