@@ -26,7 +26,7 @@ public sealed class MarkerRuleTests : IDisposable
         {
             case "animal": root.AddComponent<Animal>(); break;
             case "human": root.AddComponent<HumanCharacter>(); break;
-            case "monkey": root.AddComponent<Pimsel>(); break;
+            case "monkey": root.AddComponent<NonHumanCharacter>(); root.AddComponent<Pimsel>(); break;
             case "cookable": root.AddComponent<Heatable>()._canBeCooked = true; break;
             case "raw heat": root.AddComponent<Heatable>(); break;
             case "mug": root.AddComponent<CupOrGlass>().IDForStacking = "mug"; break;
