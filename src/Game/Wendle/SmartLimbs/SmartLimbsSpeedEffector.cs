@@ -115,16 +115,9 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
     public void CheckContent(List<string> problems)
     {
         if (GetComponentInParent<CharacterPoser>() is not { } poser) return;
-        var limbs = smartLimbs.Count > 0 ? smartLimbs.Select(c => c.Limb).OfType<SmartLimb>().ToList() : LimbsBelow();
+        var limbs = smartLimbs.Count > 0 ? smartLimbs.Select(c => c.Limb).OfType<SmartLimb>().ToList() : poser.LimbsBelow();
         poser.CheckAskedPoses(problems, DragPoseIDs.Concat(ThrownPoseIDs), limbs);
         poser.CheckAskedPoses(problems, [HangRightPoseID], limbs.Where(l => poser.HasAuthoredPose(HangLeftPoseID, l)));
-    }
-
-    private List<SmartLimb> LimbsBelow()
-    {
-        var limbs = new List<SmartLimb>();
-        Object.GetComponentsInChildren(limbs);
-        return limbs;
     }
 
     public override void OptimizedLateUpdate()
