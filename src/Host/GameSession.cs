@@ -22,8 +22,11 @@ public sealed class GameSession : IDisposable
     {
         Game = new GameWorld(platform, content, preferences);
         // The rig lab's authoring tools are the host's own, added when its scene opens.
-        RigLab.RigLabScene.Install(World, Content);
+        RigLab.RigLabScene.Install(World, Content, () => LabScript);
     }
+
+    /// <summary>Authoring steps the rig lab runs when its scene opens (<c>--lab-script</c>).</summary>
+    public RigLab.RigLabScript? LabScript { get; set; }
 
     public GameWorld Game { get; }
     public World World => Game.World;

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine.Diagnostics;
+using Engine.SceneGraph;
+using Engine.Tweening;
 using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
@@ -9,7 +12,11 @@ namespace Host.RigLab;
 public sealed partial class RigLabTool
 {
     private CharacterPoser? poser;
+    private const float ListenerReturnTime = 0.2f;
+
     private List<SmartLimb> limbs = new();
+    private List<BasePoseListener> listeners = new();
+    private List<CharacterLimbSlider> sliders = new();
 
     /// <summary>The character's poser when the rig is a game character's, else null.</summary>
     public CharacterPoser? Poser => poser;
@@ -30,8 +37,10 @@ public sealed partial class RigLabTool
     {
         poser = skeleton.Object.GetComponentInParent<CharacterPoser>();
         if (poser == null) return;
-        limbs = poser.Object.GetComponentInParent<Wendle.Components.Characters.BaseWendleCharacter>()?.Master?.GetAll<SmartLimb>()
-                ?? new List<SmartLimb>();
+        var master = poser.Object.GetComponentInParent<Wendle.Components.Characters.BaseWendleCharacter>()?.Master;
+        limbs = master?.GetAll<SmartLimb>() ?? new List<SmartLimb>();
+        listeners = master?.GetAll<BasePoseListener>() ?? new List<BasePoseListener>();
+        sliders = master?.GetAll<CharacterLimbSlider>() ?? new List<CharacterLimbSlider>();
         if (poser.Library != null && Content != null && PoseFile.Length == 0) PoseFile = AuthoredFile(Content.FullPath(poser.Library.ContentPath) + ".asset.json");
     }
 
@@ -45,18 +54,49 @@ public sealed partial class RigLabTool
         return loaded;
     }
 
-    // While the author poses, the limbs stop blending so the dragged targets stay where they are put.
+    // While the author poses, the limbs stop blending and the listeners and sliders stop easing, so what is
+    // dragged stays where it is put; let go, the listeners and sliders ease back to rest as in play.
     private void HoldLimbs(bool hold)
     {
         foreach (var limb in limbs) limb.Enabled = !hold;
+        foreach (var listener in listeners)
+        {
+            if (!listener.IsAlive) continue;
+            listener.Enabled = !hold;
+            if (!hold) listener.ClearPose(ListenerReturnTime, Ease.InOutQuad);
+        }
+        foreach (var slider in sliders)
+        {
+            if (!slider.IsAlive) continue;
+            slider.Enabled = !hold;
+            if (!hold) slider.ClearPose(ListenerReturnTime, Ease.InOutQuad);
+        }
     }
+
+    // A listener's handle moves it through its own authoring step, so it shows what its pose will do.
+    private static void MoveListener(BasePoseListener listener, Vector2 local) =>
+        listener.EditorSetPose(new BasePoseListener.Pose { Data = new Vector4(local, 0f, 0f) });
+
+    // The head keeps its tilt itself (the solver bends it from rest every frame), so turning the head turns the tilt.
+    private static void TurnHead(HeadTweaker head, float degrees) =>
+        head.EditorSetPose(new BasePoseListener.Pose { Data = ToVector(Angles.AboutZ(degrees)) });
+
+    private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     private void SaveCharacterPose()
     {
         poser!.ActiveID = PoseID;
         poser.Save();
-        CharacterPoseLibrary.Write(PoseFile, poser.Poses);
+        poser.WriteLibrary(PoseFile);
         Log.Info($"Rig lab: saved \"{PoseID}\" into the pose library {Path.GetFullPath(PoseFile)}.");
+    }
+
+    // Rest is the library's idle with every slider at its base (a pose only moves the sliders it stores).
+    private void RestCharacter()
+    {
+        Pose();
+        foreach (var slider in sliders) slider.EditorReset();
+        LoadCharacterPose(CharacterPoser.IdlePoseID);
     }
 
     private void LoadCharacterPose(string id)

@@ -73,7 +73,7 @@ public sealed partial class RigLabTool : Component
     public void RestPose()
     {
         if (parts == null) return;
-        if (poser != null) { LoadCharacterPose(CharacterPoser.IdlePoseID); return; }
+        if (poser != null) { RestCharacter(); return; }
         Pose();
         restPose!.Apply(parts);
     }
@@ -101,6 +101,7 @@ public sealed partial class RigLabTool : Component
         RigSystem.For(World).Solved += placeMarkers;
         Log.Info($"Rig lab: '{skeleton.Object.Name}' with {parts.Bones.Count} bones and {parts.Targets.Count} targets. "
                  + $"Drag handles and bones; keys 1-9 play {string.Join(", ", states)}; S saves, L loads, R rests.");
+        RunScript();
     }
 
     protected override void OnUpdate()
@@ -120,19 +121,34 @@ public sealed partial class RigLabTool : Component
     /// <summary>The tools move to the scene's next rig (round to the first).</summary>
     public void NextRig()
     {
-        if (Content == null) return;
+        if (Content != null) MoveToNextRig();
+    }
+
+    private RigLabTool MoveToNextRig()
+    {
         HoldLimbs(false);
         Object.Destroy();
-        RigLabScene.Open(World, Content, RigIndex + 1);
+        return RigLabScene.Open(World, Content!, RigIndex + 1);
     }
 
     private IEnumerable<string> StateNames() => parts?.Animator?.Controller?.States.Select(s => s.StateName) ?? [];
 
     private Skeleton? FindRig()
     {
-        var rigs = new List<Skeleton>();
+        var rigs = Rigs();
+        if (rigs.Count == 0) return null;
+        var (root, skeleton) = rigs[RigIndex % rigs.Count];
+        RigName = root.Name;
+        return skeleton;
+    }
+
+    private int RigCount() => Rigs().Count;
+
+    private List<(SceneObject Root, Skeleton Skeleton)> Rigs()
+    {
+        var rigs = new List<(SceneObject, Skeleton)>();
         foreach (var root in World.ActiveScene.Roots)
-            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) rigs.Add(skeleton);
-        return rigs.Count == 0 ? null : rigs[RigIndex % rigs.Count];
+            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) rigs.Add((root, skeleton));
+        return rigs;
     }
 }
