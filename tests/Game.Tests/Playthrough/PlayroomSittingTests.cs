@@ -14,11 +14,7 @@ public sealed class PlayroomSittingTests : IDisposable
 {
     private readonly PlayroomScene room = new();
 
-    public PlayroomSittingTests()
-    {
-        room.Camera.Transform.Position = new Vector3(room.GameCamera.CameraMaxX(), 0f, -10f);
-        room.Frame(2);
-    }
+    public PlayroomSittingTests() => room.LookAtRightEnd();
 
     public void Dispose() => room.Dispose();
 
