@@ -89,6 +89,18 @@ public sealed class PlayroomSittingTests : IDisposable
     }
 
     [Fact]
+    public void AnEdgeCarriedByACharacterNeverSeatsThatCharacter()
+    {
+        var pip = room.Item("Pip");
+        var carried = new SceneObject(room.World, "Carried Edge", pip.Transform);
+        carried.AddComponent<Engine.Physics.BoxCollider>();
+        var edge = carried.AddComponent<SittingEdge>();
+        room.Frame();
+        Assert.False(edge.CanParent(pip));
+        Assert.True(edge.CanParent(Juno));
+    }
+
+    [Fact]
     public void AnItemLetGoOverThePouffeIsNotSeatedButLandsOnIt()
     {
         var apple = room.Item("Apple");
