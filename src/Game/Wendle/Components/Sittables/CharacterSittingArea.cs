@@ -28,8 +28,6 @@ public sealed class CharacterSittingArea : BaseCombinationListener
 
     public bool IsSitting() => !Ignore && _currentSittable != null;
 
-    public BaseSittable? CurrentSittable => _currentSittable;
-
     protected override void OnStart()
     {
         if (Ignore || GetCombineable() is not { } combination) return;
