@@ -16,6 +16,7 @@ public sealed partial class RigLabTool
 
     private List<SmartLimb> limbs = new();
     private List<BasePoseListener> listeners = new();
+    private List<CharacterLimbSlider> sliders = new();
 
     /// <summary>The character's poser when the rig is a game character's, else null.</summary>
     public CharacterPoser? Poser => poser;
@@ -39,6 +40,7 @@ public sealed partial class RigLabTool
         var master = poser.Object.GetComponentInParent<Wendle.Components.Characters.BaseWendleCharacter>()?.Master;
         limbs = master?.GetAll<SmartLimb>() ?? new List<SmartLimb>();
         listeners = master?.GetAll<BasePoseListener>() ?? new List<BasePoseListener>();
+        sliders = master?.GetAll<CharacterLimbSlider>() ?? new List<CharacterLimbSlider>();
         if (poser.Library != null && Content != null && PoseFile.Length == 0) PoseFile = AuthoredFile(Content.FullPath(poser.Library.ContentPath) + ".asset.json");
     }
 
@@ -52,8 +54,8 @@ public sealed partial class RigLabTool
         return loaded;
     }
 
-    // While the author poses, the limbs stop blending and the listeners stop easing, so what is dragged stays
-    // where it is put; let go, the listeners ease back to rest as in play.
+    // While the author poses, the limbs stop blending and the listeners and sliders stop easing, so what is
+    // dragged stays where it is put; let go, the listeners and sliders ease back to rest as in play.
     private void HoldLimbs(bool hold)
     {
         foreach (var limb in limbs) limb.Enabled = !hold;
@@ -62,6 +64,12 @@ public sealed partial class RigLabTool
             if (!listener.IsAlive) continue;
             listener.Enabled = !hold;
             if (!hold) listener.ClearPose(ListenerReturnTime, Ease.InOutQuad);
+        }
+        foreach (var slider in sliders)
+        {
+            if (!slider.IsAlive) continue;
+            slider.Enabled = !hold;
+            if (!hold) slider.ClearPose(ListenerReturnTime, Ease.InOutQuad);
         }
     }
 
@@ -81,6 +89,14 @@ public sealed partial class RigLabTool
         poser.Save();
         poser.WriteLibrary(PoseFile);
         Log.Info($"Rig lab: saved \"{PoseID}\" into the pose library {Path.GetFullPath(PoseFile)}.");
+    }
+
+    // Rest is the library's idle with every slider at its base (a pose only moves the sliders it stores).
+    private void RestCharacter()
+    {
+        Pose();
+        foreach (var slider in sliders) slider.EditorReset();
+        LoadCharacterPose(CharacterPoser.IdlePoseID);
     }
 
     private void LoadCharacterPose(string id)

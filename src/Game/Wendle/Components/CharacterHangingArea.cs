@@ -1,5 +1,6 @@
 using System.Numerics;
 using Code.SmartSolvers;
+using Engine.Content;
 using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
@@ -18,7 +19,7 @@ namespace Wendle.Components;
 /// it hangs there by its hands, startled, until it is pulled away. While it hangs its body sways back under
 /// the bar and the gripping arms stay on their grips.
 /// </summary>
-public class CharacterHangingArea : BaseCombinationListener
+public class CharacterHangingArea : BaseCombinationListener, IContentChecked
 {
     public const string HangingPoseID = "hanging";
     public const string FreeHandPoseID = "holding_anticipation";
@@ -86,6 +87,15 @@ public class CharacterHangingArea : BaseCombinationListener
         Hang(target);
         _startle.Vibe = Common.Instance.Vibes.Mayhem;
         Get<PersonalityComponent>()?.TriggerVibe(_startle);
+    }
+
+    /// <summary>Every limb may take the hanging pose, and an arm without a grip the free hand's.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (GetComponentInParent<CharacterPoser>() is not { } poser) return;
+        var limbs = poser.LimbsBelow();
+        poser.CheckAskedPoses(problems, [HangingPoseID], limbs);
+        poser.CheckAskedPoses(problems, [FreeHandPoseID], limbs.Where(l => l.GetComponent<SmartArmSolver2D>() != null));
     }
 
     public void Hang(CharacterHangTarget target)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Code.SmartSolvers;
+using Engine.Content;
 using Engine.Diagnostics;
 using EntitySystem;
 using EntitySystem.Movers;
@@ -18,12 +19,16 @@ namespace Wendle.SmartLimbs;
 /// into directional poses against the way it moves, its face looks along the motion and fast motion raises
 /// vibes and a short glance-worthy interest. Touches flick the limbs.
 /// </summary>
-public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
+public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, IContentChecked
 {
     public const float MAX_DRAGGING_HORIZONTAL_SPEED = 10f;
     public const float MAX_DRAGGING_VERTICAL_SPEED = 12f;
     private const float SpeedInterestTime = 0.04f;
     private const float HangingInterestTime = 0.2f;
+    private const string HangLeftPoseID = "hang_left";
+    private const string HangRightPoseID = "hang_right";
+    private static readonly string[] DragPoseIDs = ["drag_left", "drag_right", "drag_up", "drag_down"];
+    private static readonly string[] ThrownPoseIDs = ["thrown_left", "thrown_right", "thrown_up", "thrown_down"];
 
     public DraggableMasterEntity? draggable;
     /// <summary>The limbs with their tuning; left empty, every limb of the character with the default tuning.</summary>
@@ -86,10 +91,10 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
         var limb = container.Limb!;
         if (limb.IgnorePoses) return;
         if (poser == null) throw new InvalidOperationException("the character has no poser");
-        container.Dragging = Family(poser, limb, "drag_left", "drag_right", "drag_up", "drag_down");
-        container.Throwing = Family(poser, limb, "thrown_left", "thrown_right", "thrown_up", "thrown_down");
-        container.Hanging = poser.HasPose("hang_left", limb)
-            ? new DirectionalBlendableData { Left = poser.GetPoseForLimb("hang_left", limb), Right = poser.GetPoseForLimb("hang_right", limb) }
+        container.Dragging = Family(poser, limb, DragPoseIDs);
+        container.Throwing = Family(poser, limb, ThrownPoseIDs);
+        container.Hanging = poser.HasPose(HangLeftPoseID, limb)
+            ? new DirectionalBlendableData { Left = poser.GetPoseForLimb(HangLeftPoseID, limb), Right = poser.GetPoseForLimb(HangRightPoseID, limb) }
             : new DirectionalBlendableData { Ignore = true };
         container.Hanging.HorizontalOnly = true;
         container.CurrentData = limb.IdlePose;
@@ -97,13 +102,23 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
         limb.ClearPose(PoseType.Speed, 1f);
     }
 
-    private static DirectionalBlendableData Family(CharacterPoser poser, SmartLimb limb, string left, string right, string up, string down) => new()
+    // The ids in the order left, right, up, down.
+    private static DirectionalBlendableData Family(CharacterPoser poser, SmartLimb limb, string[] ids) => new()
     {
-        Left = poser.GetPoseForLimb(left, limb),
-        Right = poser.GetPoseForLimb(right, limb),
-        Up = poser.GetPoseForLimb(up, limb),
-        Down = poser.GetPoseForLimb(down, limb),
+        Left = poser.GetPoseForLimb(ids[0], limb),
+        Right = poser.GetPoseForLimb(ids[1], limb),
+        Up = poser.GetPoseForLimb(ids[2], limb),
+        Down = poser.GetPoseForLimb(ids[3], limb),
     };
+
+    /// <summary>Every limb that takes poses needs the drag and thrown poses; one with "hang_left" needs "hang_right" too.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (GetComponentInParent<CharacterPoser>() is not { } poser) return;
+        var limbs = smartLimbs.Count > 0 ? smartLimbs.Select(c => c.Limb).OfType<SmartLimb>().ToList() : poser.LimbsBelow();
+        poser.CheckAskedPoses(problems, DragPoseIDs.Concat(ThrownPoseIDs), limbs);
+        poser.CheckAskedPoses(problems, [HangRightPoseID], limbs.Where(l => poser.HasAuthoredPose(HangLeftPoseID, l)));
+    }
 
     public override void OptimizedLateUpdate()
     {

@@ -92,7 +92,8 @@ public sealed partial class CharacterPoser
         return limbs.Where(l => Vector2.Distance(l.GetCurrentSolverPosition(), GetPoseForLimb(IdlePoseID, l).TargetPosition) >= MovedFromIdle).ToList();
     }
 
-    private List<SmartLimb> LimbsBelow()
+    /// <summary>Every limb below the poser's object, as authored (a template that never played has them too).</summary>
+    public List<SmartLimb> LimbsBelow()
     {
         var limbs = new List<SmartLimb>();
         Object.GetComponentsInChildren(limbs);
