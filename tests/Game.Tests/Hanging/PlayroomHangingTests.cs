@@ -77,6 +77,11 @@ public sealed class PlayroomHangingTests : IDisposable
             Assert.Same(grip, arm.GetSolver()!.GetChain(0).Target);
         }
         Assert.Equal(new[] { true }, hangs);
+        var effector = character.Master.GetPersistent<SmartLimbsSpeedEffector>()!;
+        var hand = effector.smartLimbs.First(c => c.Limb is ArmSmartLimb);
+        var body = effector.smartLimbs.First(c => c.Limb!.Name.Contains("Body"));
+        Assert.Equal(0f, effector.ModifyWeightByState(hand, 0.7f));
+        Assert.Equal(0.7f, effector.ModifyWeightByState(body, 0.7f));
 
         var grab = room.Middle(character);
         room.Drag(0, grab, grab + new Vector2(-2f, -1f), 20);
@@ -86,6 +91,7 @@ public sealed class PlayroomHangingTests : IDisposable
         foreach (var arm in character.Master.GetPersistent<SmartLimbsSpeedEffector>()!.GetArms())
             Assert.Same(arm.FinalTarget, arm.GetSolver()!.GetChain(0).Target);
         Assert.Equal(new[] { true, false }, hangs);
+        Assert.Equal(0.7f, effector.ModifyWeightByState(hand, 0.7f));
     }
 
     [Fact]
