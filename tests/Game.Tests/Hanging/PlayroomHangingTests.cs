@@ -12,7 +12,7 @@ namespace Game.Tests.Hanging;
 
 /// <summary>
 /// The playroom's trapeze bar: a character let go slowly over it hangs there by its hands until it is dragged off,
-/// and Pimsel the monkey curls his paws round it and swings his tail up while he hangs.
+/// and Pimsel the monkey stretches his arms long and swings his tail up while he hangs.
 /// </summary>
 public sealed class PlayroomHangingTests : IDisposable
 {
@@ -95,11 +95,11 @@ public sealed class PlayroomHangingTests : IDisposable
     }
 
     [Fact]
-    public void PimselGripsWithCurledPawsAndSwingsHisTailUpWhileHangingAndStandsAsBeforeOnceDraggedOff()
+    public void PimselStretchesHisArmsLongAndSwingsHisTailUpWhileHangingAndStandsAsBeforeOnceDraggedOff()
     {
         var pimsel = Beside("Pimsel");
-        var standing = new[] { "L Hand", "R Hand", "Tail" };
-        var hanging = new[] { "L Hand Grip", "R Hand Grip", "Tail Up" };
+        var standing = new[] { "L Arm Lower", "R Arm Lower", "Tail" };
+        var hanging = new[] { "L Arm Lower Long", "R Arm Lower Long", "Tail Up" };
         Assert.All(standing, p => Assert.True(Shown(p), p));
         Assert.All(hanging, p => Assert.False(Shown(p), p));
 
