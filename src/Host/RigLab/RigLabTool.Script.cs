@@ -88,7 +88,7 @@ public sealed partial class RigLabTool
 
     // A limb is named by its own object (its target is what moves); sliders, elbows and other targets by theirs.
     private Transform Handle(string name) =>
-        limbs.Find(l => l.Name == name)?.FinalTarget
+        held?.Limbs.FirstOrDefault(l => l.Name == name)?.FinalTarget
         ?? parts!.Targets.Concat(parts.Sliders).FirstOrDefault(t => t.Object.Name == name)
         ?? throw new InvalidOperationException($"'{RigName}' has no limb or handle '{name}'");
 

@@ -73,7 +73,7 @@ public sealed partial class RigLabTool : Component
     public void RestPose()
     {
         if (parts == null) return;
-        if (poser != null) { RestCharacter(); return; }
+        if (poser != null) { LoadCharacterPose(CharacterPoser.IdlePoseID); return; }
         Pose();
         restPose!.Apply(parts);
     }
