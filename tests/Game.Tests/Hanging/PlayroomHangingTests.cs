@@ -4,11 +4,15 @@ using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 using Wendle.Components;
 using Wendle.Components.Characters;
+using Wendle.Components.Characters.Special;
 using Wendle.SmartLimbs;
 
 namespace Game.Tests.Hanging;
 
-/// <summary>The playroom's trapeze bar: a character let go slowly over it hangs there by its hands until it is dragged off.</summary>
+/// <summary>
+/// The playroom's trapeze bar: a character let go slowly over it hangs there by its hands until it is dragged off,
+/// and Pimsel the monkey curls his paws round it and swings his tail up while he hangs.
+/// </summary>
 public sealed class PlayroomHangingTests : IDisposable
 {
     private readonly PlayroomScene room = new();
@@ -17,12 +21,18 @@ public sealed class PlayroomHangingTests : IDisposable
 
     private CharacterHangingParent Bar => room.Find<CharacterHangingParent>("Bar");
 
+    private bool Shown(string name)
+    {
+        var pimsel = room.Find<Pimsel>("Pimsel");
+        return pimsel.HangingEnable.Concat(pimsel.HangingDisable).Single(o => o.Name == name).ActiveSelf;
+    }
+
     /// <summary>Brings the character beside the bar and the view with it, standing.</summary>
     private HumanCharacter Beside(string name)
     {
         var character = room.Find<HumanCharacter>(name);
         var draggable = character.DraggableMaster!;
-        var start = new Vector2(Bar.Transform.Position.X - 1.5f, -4.4f);
+        var start = new Vector2(Bar.Transform.Position.X, -4.4f);
         draggable.Transform.Position = new Vector3(start, 0f);
         draggable.GetOwnFloorTarget().SetPositionImmediate(start);
         room.Camera.Transform.Position = new Vector3(Bar.Transform.Position.X - 2f, 0f, room.Camera.Transform.Position.Z);
@@ -41,10 +51,12 @@ public sealed class PlayroomHangingTests : IDisposable
         return finger;
     }
 
-    [Fact]
-    public void ACharacterLetGoSlowlyOverTheBarHangsByItsHandsUntilItIsDraggedOff()
+    [Theory]
+    [InlineData("Pip")]
+    [InlineData("Pimsel")]
+    public void ACharacterLetGoSlowlyOverTheBarHangsByItsHandsUntilItIsDraggedOff(string name)
     {
-        var character = Beside("Pip");
+        var character = Beside(name);
         var area = character.Master!.GetPersistent<CharacterHangingArea>()!;
         var hangs = new List<bool>();
         area.OnHang += hangs.Add;
@@ -73,5 +85,25 @@ public sealed class PlayroomHangingTests : IDisposable
         foreach (var arm in character.Master.GetPersistent<SmartLimbsSpeedEffector>()!.GetArms())
             Assert.Same(arm.FinalTarget, arm.GetSolver()!.GetChain(0).Target);
         Assert.Equal(new[] { true, false }, hangs);
+    }
+
+    [Fact]
+    public void PimselGripsWithCurledPawsAndSwingsHisTailUpWhileHangingAndStandsAsBeforeOnceDraggedOff()
+    {
+        var pimsel = Beside("Pimsel");
+        var standing = new[] { "L Hand", "R Hand", "Tail" };
+        var hanging = new[] { "L Hand Grip", "R Hand Grip", "Tail Up" };
+        Assert.All(standing, p => Assert.True(Shown(p), p));
+        Assert.All(hanging, p => Assert.False(Shown(p), p));
+
+        room.Release(0, OfferToBar(pimsel));
+        room.Frame(20);
+        Assert.All(standing, p => Assert.False(Shown(p), p));
+        Assert.All(hanging, p => Assert.True(Shown(p), p));
+
+        var grab = room.Middle(pimsel);
+        room.Drag(0, grab, grab + new Vector2(-2f, -1f), 20);
+        Assert.All(standing, p => Assert.True(Shown(p), p));
+        Assert.All(hanging, p => Assert.False(Shown(p), p));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code.Settings;
 using Engine.Tweening;
+using Wendle.Components.Sittables;
 
 namespace EntitySystem.Parenting;
 
@@ -66,7 +67,12 @@ public class ParentSpot : EntityParent
     public virtual Vector2 GetOffset(MasterEntity child, ParentContext context, out float rotation)
     {
         rotation = 0f;
-        return Vector2.Zero;
+        return context switch
+        {
+            // The seat of the character lands on the spot.
+            ParentContext.Sitting when child.GetPersistent<CharacterSittingArea>() is { } seat => child.Transform.Position2D - seat.Transform.Position2D,
+            _ => Vector2.Zero,
+        };
     }
 
     /// <summary>The local offset that puts <paramref name="worldPosition"/> of the child on the spot, in the axes of its graphics.</summary>
