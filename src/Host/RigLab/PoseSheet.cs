@@ -2,10 +2,8 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Interface;
-using Engine.Maths;
 using Engine.Rendering;
 using Engine.SceneGraph;
-using Engine.Text;
 using EntitySystem;
 using Wendle.Components.Poses;
 
@@ -22,7 +20,6 @@ public sealed class PoseSheet : Component
     // World units per row: a character, its reach above the head and its label.
     private const float RowHeight = 4.3f;
     private const float FeetAboveRow = 0.55f;
-    private static readonly Color LabelColor = new(0.36f, 0.25f, 0.17f);
 
     private readonly List<(HeldCharacter Character, string PoseID)> sheet = new();
     private ContentLibrary? content;
@@ -93,11 +90,6 @@ public sealed class PoseSheet : Component
         rect.Anchor = at;
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(240f, 40f);
-        var text = o.AddComponent<RichText>();
-        text.Text = id;
-        text.FontName = "Display";
-        text.FontSize = 17f;
-        text.Alignment = TextAlignment.Midline;
-        text.Color = LabelColor;
+        LabText.Add(o, id, 17f);
     }
 }
