@@ -45,7 +45,7 @@ public sealed partial class RigLabTool
         switch (step.Verb)
         {
             case "rig" when step.Words[0] != RigName:
-                if (++rigsVisited > RigCount()) throw new InvalidOperationException($"the scene has no rig '{step.Words[0]}'");
+                if (++rigsVisited > Rigs().Count) throw new InvalidOperationException($"the scene has no rig '{step.Words[0]}'");
                 var next = MoveToNextRig();
                 next.Script = Script;
                 next.ScriptStep = ScriptStep;
