@@ -7,6 +7,7 @@ using EntitySystem.Movers;
 using Toucher;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
 using Wendle.Events;
 using Wendle.Libraries;
@@ -39,6 +40,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
 
     private Vector2 _curVelocity, _prevVelocity, _velocityChange;
     private SmartLimbContainer[] _handLimbs = [];
+    private Hand[] _hands = [];
     private SmartLimbContainer? _bodyLimb;
     private FaceAnimator? _faceAnimator;
     private PersonalityComponent? _personality;
@@ -66,7 +68,8 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
             foreach (var limb in master.GetAll<SmartLimb>()) smartLimbs.Add(new SmartLimbContainer { Limb = limb });
         var poser = Get<CharacterPoser>();
         foreach (var slider in poser?.Sliders ?? []) if (slider.useSpeedEffector) _limbSliders.Add(slider);
-        _handLimbs = smartLimbs.Where(c => c.Limb is ArmSmartLimb).ToArray();
+        _handLimbs = smartLimbs.Where(c => c.Limb!.GetComponent<Hand>() != null).ToArray();
+        _hands = _handLimbs.Select(c => c.Limb!.GetComponent<Hand>()!).ToArray();
         _bodyLimb = smartLimbs.Find(c => c.Limb!.Name.Contains("Body")) ?? smartLimbs.Find(c => c.Limb!.Name.Contains("Head"));
         _faceAnimator = Get<FaceAnimator>();
         _personality = Get<PersonalityComponent>();
@@ -254,13 +257,18 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
     /// <summary>Hands busy hanging on or holding something over the head keep out of the speed poses; there is nothing of that yet, so every limb keeps its weight.</summary>
     public float ModifyWeightByState(SmartLimbContainer limb, float weight) => weight;
 
-    /// <summary>Pressed: the body rocks to one side and the hands spring away from the finger.</summary>
+    /// <summary>Pressed: the body rocks to one side and the hands spring away from the finger, a holding hand barely.</summary>
     public void EntityPressDown(WorldTouch touch)
     {
         var random = FaceRandom.Source;
         _bodyLimb?.Limb!.AddForce(new Vector2((random.Value < 0.5f ? -1f : 1f) * random.Range(0.12f, 0.4f), 0f));
-        foreach (var hand in _handLimbs)
-            hand.Limb!.AddForce((hand.Limb.GetCurrentSolverWorldPosition() - touch.Position) * random.Range(0.55f, 0.76f));
+        for (var i = 0; i < _handLimbs.Length; i++)
+        {
+            var limb = _handLimbs[i].Limb!;
+            // A hand holding something only twitches, so the item stays put.
+            var holding = _hands[i].IsHolding() ? 0.2f : 1f;
+            limb.AddForce((limb.GetCurrentSolverWorldPosition() - touch.Position) * random.Range(0.55f, 0.76f) * holding);
+        }
         foreach (var slider in _limbSliders) slider.SetForce(random.Range(4f, 6f));
     }
 
