@@ -1,12 +1,12 @@
 using System.Numerics;
 using Code.SmartSolvers;
 using Engine.Content;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
 using EntitySystem.Parenting;
-using Engine.Diagnostics;
 using Wendle.Components.Characters;
 using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
@@ -48,8 +48,6 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
 
     /// <summary>True when the character starts hanging by its hands, false when it is pulled off.</summary>
     public event Action<bool>? OnHang;
-
-    public CharacterHangingParent? CurrentParent => _currentParent;
 
     public bool IsUsing() => _currentParent != null;
 
