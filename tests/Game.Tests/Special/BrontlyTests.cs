@@ -2,6 +2,7 @@ using System.Numerics;
 using EntitySystem;
 using Game.Tests.Fixtures;
 using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Characters.Special;
 using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
@@ -70,5 +71,23 @@ public sealed class BrontlyTests : IDisposable
         room.Drag(0, middle, middle + new Vector2(0f, 1.5f), 10);
         Assert.True(brontly.IsDraggingSelf());
         Assert.All(Legs, leg => Assert.True(leg.Enabled, leg.Name));
+    }
+
+    [Fact]
+    public void ATapMakesHimSquashLikeASoftToyLookAtTheFingerAndSmile()
+    {
+        var face = brontly.GetPersistent<FaceAnimator>()!;
+        var graphics = brontly.GraphicsParent!;
+        var middle = room.Middle(brontly);
+        room.Press(0, middle);
+        room.Frame();
+        Assert.NotEqual(Vector2.Zero, face.Eyes!.GetTargetLookDir());
+        room.Frame(8);
+        Assert.NotEqual(1f, graphics.LocalScale.X, 3);
+        room.Release(0, middle);
+        room.Frame();
+        Assert.Contains(face.Current?.Name, new[] { "Happy", "HappyWink" });
+        room.Frame(60);
+        Assert.Equal(1f, graphics.LocalScale.X, 3);
     }
 }
