@@ -73,6 +73,13 @@ public sealed class MouthRoom : IDisposable
     public bool MouthIsOpen =>
         Face.mouth!.Resolve(Common.Instance.Expressions.EatAnticipation!.MouthSequence[0].State)!.Sprite == Face.mouth.Sprite!.Sprite;
 
+    /// <summary>The names an expression may show as: its own, or one of the overrides it sometimes plays instead.</summary>
+    public IEnumerable<string> ExpressionOrItsOverrides(string name)
+    {
+        var expression = Engine.Content.ContentLibrary.For(Room.World).LoadAsset<FacialExpression>("SingletonAssets/Expressions/" + name);
+        return expression.PossibleOverrides.Select(o => o.OtherExpression!.Name).Append(name);
+    }
+
     public static IEnumerable<string> EatFaces => Common.Instance.Expressions.EatVariants.Select(e => e.Name);
 
     public IEnumerable<TasteEvent> Tastes => Events.Events.OfType<TasteEvent>();
