@@ -90,4 +90,12 @@ public sealed class BrontlyTests : IDisposable
         room.Frame(60);
         Assert.Equal(1f, graphics.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void HeStandsOnTheFloorOnAllFourHooves()
+    {
+        Assert.True(brontly.IsGrounded());
+        foreach (var leg in Legs)
+            Assert.InRange(leg.tip!.Position.Y - brontly.Transform.Position.Y, -0.08f, 0.08f);
+    }
 }
