@@ -19,8 +19,8 @@ public sealed class AudioEngine
 {
     public const int SampleRate = 44100;
     public const int DefaultChannelCount = 320;
-    /// <summary>Frames mixed per inner block; bounds the mixer's scratch buffers.</summary>
-    internal const int BlockFrames = 256;
+    /// <summary>Frames mixed per inner block; bounds the mixer's scratch buffers. Large enough that each channel's per-block setup is small beside its mixing.</summary>
+    internal const int BlockFrames = 1024;
     /// <summary>Extra channels that fade out a sound whose channel was taken by a new play, so a steal never clicks.</summary>
     private const int FadeChannels = 16;
     /// <summary>Gains and pitch glide with a time constant of 3 ms.</summary>
