@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
 using Game.Tests.Fixtures;
+using Wendle.Components.CharacterActions;
 using Wendle.Components.Characters;
 using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
@@ -152,6 +153,18 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.True(side * (Apple.Transform.Position.X - start) > 0.3f, "the apple did not fly to the hand's side");
         Assert.Equal(Pip.DraggableMaster!.GetFloorTarget().GetPosition().Y, Apple.Transform.Position.Y, 0.05f);
         Assert.False(Apple.GetPersistent<HoldableItem>()!.IsHeld);
+    }
+
+    [Fact]
+    public void AHandOffersTheActionOfWhatItHolds()
+    {
+        var hand = HandOf(Pip, left: false);
+        Assert.Null(hand.GetCharacterAction());
+        var ball = room.Item("Ball");
+        GiveToHand(ball, hand);
+        Assert.Same(ball.GetComponent<ThrowAction>(), hand.GetCharacterAction());
+        hand.TryDropHoldable();
+        Assert.Null(hand.GetCharacterAction());
     }
 
     [Fact]
