@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Content;
 using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
@@ -18,11 +17,7 @@ public sealed class PlayroomBedTests : IDisposable
 {
     private readonly PlayroomScene room = new();
 
-    public PlayroomBedTests()
-    {
-        room.Camera.Transform.Position = new Vector3(room.GameCamera.CameraMaxX(), 0f, -10f);
-        room.Frame(2);
-    }
+    public PlayroomBedTests() => room.LookAtRightEnd();
 
     public void Dispose() => room.Dispose();
 
@@ -33,13 +28,6 @@ public sealed class PlayroomBedTests : IDisposable
     private static bool Asleep(DraggableMasterEntity character) => Face(character).Current == Common.Find()!.Expressions.Sleep;
 
     private bool Accepts(DraggableMasterEntity character) => Bed.ShouldConnect(typeof(CharacterSittingArea), Area(character));
-
-    private DraggableMasterEntity Otto()
-    {
-        var otto = room.World.GetSystem<ContentLibrary>()!.GetTemplate("Characters/Otto").Instantiate(room.World).GetComponent<DraggableMasterEntity>()!;
-        otto.Transform.Position = new Vector3(10f, -4.4f, 0f);
-        return otto;
-    }
 
     private void PutToBed(DraggableMasterEntity character)
     {
@@ -90,7 +78,7 @@ public sealed class PlayroomBedTests : IDisposable
         picture.SetActive(false);
         if (typeof(T) == typeof(Pimsel)) Bed.PimselSpecialSleepObj = picture;
         else Bed.ZibbeSpecialSleepObj = picture;
-        var character = Otto();
+        var character = room.Spawn("Characters/Otto", new Vector2(10f, -4.4f));
         character.Object.AddComponent<T>();
         room.Frame(100);
         return character;

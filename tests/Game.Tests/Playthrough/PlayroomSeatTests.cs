@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Content;
 using Engine.Physics;
 using Engine.SceneGraph;
 using EntitySystem;
@@ -47,8 +46,7 @@ public sealed class PlayroomSeatTests : IDisposable
         var bench = Seat<SittableWithMultipleSlots>(new Vector2(-2f, -3f), -1.2f, 0f, 1.2f);
         var pip = room.Item("Pip");
         var juno = room.Item("Juno");
-        var otto = room.World.GetSystem<ContentLibrary>()!.GetTemplate("Characters/Otto").Instantiate(room.World).GetComponent<DraggableMasterEntity>()!;
-        otto.Transform.Position = new Vector3(-1.5f, -4.4f, 0f);
+        var otto = room.Spawn("Characters/Otto", new Vector2(-1.5f, -4.4f));
         room.Frame(3);
 
         pip.Transform.Position = new Vector3(-3.6f, -4.4f, 0f);
@@ -97,8 +95,7 @@ public sealed class PlayroomSeatTests : IDisposable
     [Fact]
     public void ACharacterThatIgnoresSeatsNeverSits()
     {
-        var otto = room.World.GetSystem<ContentLibrary>()!.GetTemplate("Characters/Otto").Instantiate(room.World).GetComponent<DraggableMasterEntity>()!;
-        otto.Transform.Position = new Vector3(-2f, -4.4f, 0f);
+        var otto = room.Spawn("Characters/Otto", new Vector2(-2f, -4.4f));
         Area(otto).Ignore = true;
         var chair = Seat<Sittable>(new Vector2(-2f, -2.5f), 0f);
         room.Frame(3);

@@ -14,11 +14,7 @@ public sealed class PlayroomSittingTests : IDisposable
 {
     private readonly PlayroomScene room = new();
 
-    public PlayroomSittingTests()
-    {
-        room.Camera.Transform.Position = new Vector3(room.GameCamera.CameraMaxX(), 0f, -10f);
-        room.Frame(2);
-    }
+    public PlayroomSittingTests() => room.LookAtRightEnd();
 
     public void Dispose() => room.Dispose();
 
@@ -90,6 +86,18 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.NotSame(Edge, Juno.GetParent());
         Assert.Empty(Edge.Children);
         Assert.True(log.Contains(LogLevel.Error, "cannot hold Juno as Standing"));
+    }
+
+    [Fact]
+    public void AnEdgeCarriedByACharacterNeverSeatsThatCharacter()
+    {
+        var pip = room.Item("Pip");
+        var carried = new SceneObject(room.World, "Carried Edge", pip.Transform);
+        carried.AddComponent<Engine.Physics.BoxCollider>();
+        var edge = carried.AddComponent<SittingEdge>();
+        room.Frame();
+        Assert.False(edge.CanParent(pip));
+        Assert.True(edge.CanParent(Juno));
     }
 
     [Fact]

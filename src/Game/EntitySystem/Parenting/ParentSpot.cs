@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code.Settings;
 using Engine.Tweening;
+using Wendle.Components;
 using Wendle.Components.Sittables;
 
 namespace EntitySystem.Parenting;
@@ -71,6 +72,7 @@ public class ParentSpot : EntityParent
         {
             // The seat of the character lands on the spot.
             ParentContext.Sitting when child.GetPersistent<CharacterSittingArea>() is { } seat => child.Transform.Position2D - seat.Transform.Position2D,
+            ParentContext.Foot when child.GetPersistent<Footwear>() is { } shoe => GetOffset(child, shoe.GetTargetTransform().Position2D),
             _ => Vector2.Zero,
         };
     }

@@ -63,12 +63,12 @@ public sealed class FaceAnimator : BaseWendleBehaviour
     /// <summary>
     /// Requests an expression. Priorities of 1 and more are refused while the running expression's lock lasts
     /// and its priority is as high; 0 and below always play (stored as their absolute value). A refused request
-    /// does nothing at all. <paramref name="queueIfUnavailableForAtMost"/> is accepted and has no effect.
+    /// does nothing at all and answers false. <paramref name="queueIfUnavailableForAtMost"/> is accepted and has no effect.
     /// </summary>
-    public void Play(FacialExpression expression, int priority, float queueIfUnavailableForAtMost = 0f, Action? onComplete = null,
+    public bool Play(FacialExpression expression, int priority, float queueIfUnavailableForAtMost = 0f, Action? onComplete = null,
         bool returnToNeutral = true, bool loop = false)
     {
-        if (priority >= 1 && _curLockTime > Now && _curPriority >= priority) return;
+        if (priority >= 1 && _curLockTime > Now && _curPriority >= priority) return false;
         expression = expression.GetThisOrRandomOverride();
         if (Eyes != null)
         {
@@ -78,6 +78,7 @@ public sealed class FaceAnimator : BaseWendleBehaviour
         }
         _curPriority = Math.Abs(priority);
         Play(new RuntimeAnimationContainer { Expression = expression, OnComplete = onComplete, ReturnToNeutral = returnToNeutral, Loop = loop }, false);
+        return true;
     }
 
     /// <summary>Starts a prepared request. An interrupted expression counts as completed: its callback runs first, after it has been cleared, so a callback that plays another face cannot find itself still running.</summary>

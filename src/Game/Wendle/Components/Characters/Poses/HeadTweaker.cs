@@ -18,7 +18,10 @@ public sealed class HeadTweaker : BasePoseListener
     private BasicSpeedRotator? _speedRotator;
     private Quaternion _tilt = Quaternion.Identity;
 
-    /// <summary>The tilt about z that the head adds to its bend, in (-180, 180] degrees: a hair below zero is not a whole turn.</summary>
+    /// <summary>
+    /// The tilt about z in degrees that the head adds to its bend, signed: a slight tilt the other way is a few
+    /// degrees below zero, not nearly a whole turn, which the head's easing would otherwise spin through.
+    /// </summary>
     public float TiltDegrees => Angles.DeltaAngle(0f, Angles.ZOf(_tilt));
 
     /// <summary>Asked for by expressions that tilt the head; the rig answers with its poses alone.</summary>
