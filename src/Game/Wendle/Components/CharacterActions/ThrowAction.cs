@@ -46,6 +46,8 @@ public sealed class ThrowAction : ItemAction
 
     protected override IEnumerator RunFromCharacter(HumanCharacter character)
     {
+        // A character eating keeps hold of what it has.
+        if (character.Refs?.Mouth is { } mouth && mouth.IsBusy()) yield break;
         character.FaceAnimator?.Eyes?.LookAt(Transform, GlanceTime);
         if (FindHoldingArm() is not { } arm || arm.GetComponent<Hand>() is not { } hand) yield break;
         AnimateArm(character, arm, Clip);
