@@ -21,8 +21,9 @@ public sealed class GameSession : IDisposable
     public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
     {
         Game = new GameWorld(platform, content, preferences);
-        // The rig lab's authoring tools are the host's own, added when its scene opens.
+        // The rig lab's authoring tools and the pose sheet are the host's own, added when their scenes open.
         RigLab.RigLabScene.Install(World, Content, () => LabScript);
+        RigLab.PoseSheet.Install(World, Content);
     }
 
     /// <summary>Authoring steps the rig lab runs when its scene opens (<c>--lab-script</c>).</summary>

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.SceneGraph;
-using Engine.Tweening;
 using Wendle.Components.Poses;
-using Wendle.SmartLimbs;
 
 namespace Host.RigLab;
 
@@ -11,12 +9,8 @@ namespace Host.RigLab;
 // writes the library asset the game reads, Load and Rest put library poses back onto the rig.
 public sealed partial class RigLabTool
 {
+    private HeldCharacter? held;
     private CharacterPoser? poser;
-    private const float ListenerReturnTime = 0.2f;
-
-    private List<SmartLimb> limbs = new();
-    private List<BasePoseListener> listeners = new();
-    private List<CharacterLimbSlider> sliders = new();
 
     /// <summary>The character's poser when the rig is a game character's, else null.</summary>
     public CharacterPoser? Poser => poser;
@@ -37,10 +31,7 @@ public sealed partial class RigLabTool
     {
         poser = skeleton.Object.GetComponentInParent<CharacterPoser>();
         if (poser == null) return;
-        var master = poser.Object.GetComponentInParent<Wendle.Components.Characters.BaseWendleCharacter>()?.Master;
-        limbs = master?.GetAll<SmartLimb>() ?? new List<SmartLimb>();
-        listeners = master?.GetAll<BasePoseListener>() ?? new List<BasePoseListener>();
-        sliders = master?.GetAll<CharacterLimbSlider>() ?? new List<CharacterLimbSlider>();
+        held = new HeldCharacter(poser);
         if (poser.Library != null && Content != null && PoseFile.Length == 0) PoseFile = AuthoredFile(Content.FullPath(poser.Library.ContentPath) + ".asset.json");
     }
 
@@ -54,24 +45,7 @@ public sealed partial class RigLabTool
         return loaded;
     }
 
-    // While the author poses, the limbs stop blending and the listeners and sliders stop easing, so what is
-    // dragged stays where it is put; let go, the listeners and sliders ease back to rest as in play.
-    private void HoldLimbs(bool hold)
-    {
-        foreach (var limb in limbs) limb.Enabled = !hold;
-        foreach (var listener in listeners)
-        {
-            if (!listener.IsAlive) continue;
-            listener.Enabled = !hold;
-            if (!hold) listener.ClearPose(ListenerReturnTime, Ease.InOutQuad);
-        }
-        foreach (var slider in sliders)
-        {
-            if (!slider.IsAlive) continue;
-            slider.Enabled = !hold;
-            if (!hold) slider.ClearPose(ListenerReturnTime, Ease.InOutQuad);
-        }
-    }
+    private void HoldLimbs(bool hold) => held?.Hold(hold);
 
     // A listener's handle moves it through its own authoring step, so it shows what its pose will do.
     private static void MoveListener(BasePoseListener listener, Vector2 local) =>
@@ -91,20 +65,11 @@ public sealed partial class RigLabTool
         Log.Info($"Rig lab: saved \"{PoseID}\" into the pose library {Path.GetFullPath(PoseFile)}.");
     }
 
-    // Rest is the library's idle with every slider at its base (a pose only moves the sliders it stores).
-    private void RestCharacter()
-    {
-        Pose();
-        foreach (var slider in sliders) slider.EditorReset();
-        LoadCharacterPose(CharacterPoser.IdlePoseID);
-    }
-
     private void LoadCharacterPose(string id)
     {
         Pose();
         if (poser!.GetPose(id) == null) { Log.Warning($"Rig lab: the pose library has no \"{id}\" yet; pose the rig and save it."); return; }
-        poser.ActiveID = id;
-        poser.LoadPose();
+        held!.Load(id);
         Log.Info($"Rig lab: loaded \"{id}\".");
     }
 }

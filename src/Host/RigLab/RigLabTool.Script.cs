@@ -45,7 +45,7 @@ public sealed partial class RigLabTool
         switch (step.Verb)
         {
             case "rig" when step.Words[0] != RigName:
-                if (++rigsVisited > RigCount()) throw new InvalidOperationException($"the scene has no rig '{step.Words[0]}'");
+                if (++rigsVisited > Rigs().Count) throw new InvalidOperationException($"the scene has no rig '{step.Words[0]}'");
                 var next = MoveToNextRig();
                 next.Script = Script;
                 next.ScriptStep = ScriptStep;
@@ -88,7 +88,7 @@ public sealed partial class RigLabTool
 
     // A limb is named by its own object (its target is what moves); sliders, elbows and other targets by theirs.
     private Transform Handle(string name) =>
-        limbs.Find(l => l.Name == name)?.FinalTarget
+        held?.Limbs.FirstOrDefault(l => l.Name == name)?.FinalTarget
         ?? parts!.Targets.Concat(parts.Sliders).FirstOrDefault(t => t.Object.Name == name)
         ?? throw new InvalidOperationException($"'{RigName}' has no limb or handle '{name}'");
 

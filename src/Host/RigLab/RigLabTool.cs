@@ -14,7 +14,7 @@ namespace Host.RigLab;
 /// target and slider, and a bar with buttons to save, load and rest the pose and one per state (keys 1 to 9), and to step to the next library pose and the next rig. On a game character Save, Load and Rest work on
 /// the poser's library (<see cref="PoseID"/>). Dragging a handle moves the target; dragging a bone turns it. Any drag
 /// pauses the clips (the lab is then posing); a state button plays again. The pose file is
-/// <see cref="PoseFile"/>.
+/// <see cref="PoseFile"/>; a <see cref="Script"/> runs its authoring steps once the tools are up.
 /// </summary>
 public sealed partial class RigLabTool : Component
 {
@@ -73,7 +73,7 @@ public sealed partial class RigLabTool : Component
     public void RestPose()
     {
         if (parts == null) return;
-        if (poser != null) { RestCharacter(); return; }
+        if (poser != null) { LoadCharacterPose(CharacterPoser.IdlePoseID); return; }
         Pose();
         restPose!.Apply(parts);
     }
@@ -141,8 +141,6 @@ public sealed partial class RigLabTool : Component
         RigName = root.Name;
         return skeleton;
     }
-
-    private int RigCount() => Rigs().Count;
 
     private List<(SceneObject Root, Skeleton Skeleton)> Rigs()
     {

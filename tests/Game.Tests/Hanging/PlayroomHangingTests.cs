@@ -5,13 +5,15 @@ using Game.Tests.Fixtures;
 using Wendle.Components;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.Special;
+using Wendle.Components.Holdables;
+using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
 namespace Game.Tests.Hanging;
 
 /// <summary>
 /// The playroom's trapeze bar: a character let go slowly over it hangs there by its hands until it is dragged off,
-/// and Pimsel the monkey curls his paws round it and swings his tail up while he hangs.
+/// and Pimsel the monkey stretches his arms long and swings his tail up while he hangs.
 /// </summary>
 public sealed class PlayroomHangingTests : IDisposable
 {
@@ -76,6 +78,11 @@ public sealed class PlayroomHangingTests : IDisposable
             Assert.Same(grip, arm.GetSolver()!.GetChain(0).Target);
         }
         Assert.Equal(new[] { true }, hangs);
+        var effector = character.Master.GetPersistent<SmartLimbsSpeedEffector>()!;
+        var hand = effector.smartLimbs.First(c => c.Limb is ArmSmartLimb);
+        var body = effector.smartLimbs.First(c => c.Limb!.Name.Contains("Body"));
+        Assert.Equal(0f, effector.ModifyWeightByState(hand, 0.7f));
+        Assert.Equal(0.7f, effector.ModifyWeightByState(body, 0.7f));
 
         var grab = room.Middle(character);
         room.Drag(0, grab, grab + new Vector2(-2f, -1f), 20);
@@ -85,14 +92,15 @@ public sealed class PlayroomHangingTests : IDisposable
         foreach (var arm in character.Master.GetPersistent<SmartLimbsSpeedEffector>()!.GetArms())
             Assert.Same(arm.FinalTarget, arm.GetSolver()!.GetChain(0).Target);
         Assert.Equal(new[] { true, false }, hangs);
+        Assert.Equal(0.7f, effector.ModifyWeightByState(hand, 0.7f));
     }
 
     [Fact]
-    public void PimselGripsWithCurledPawsAndSwingsHisTailUpWhileHangingAndStandsAsBeforeOnceDraggedOff()
+    public void PimselStretchesHisArmsLongAndSwingsHisTailUpWhileHangingAndStandsAsBeforeOnceDraggedOff()
     {
         var pimsel = Beside("Pimsel");
-        var standing = new[] { "L Hand", "R Hand", "Tail" };
-        var hanging = new[] { "L Hand Grip", "R Hand Grip", "Tail Up" };
+        var standing = new[] { "L Arm Lower", "R Arm Lower", "Tail" };
+        var hanging = new[] { "L Arm Lower Long", "R Arm Lower Long", "Tail Up" };
         Assert.All(standing, p => Assert.True(Shown(p), p));
         Assert.All(hanging, p => Assert.False(Shown(p), p));
 
@@ -105,5 +113,77 @@ public sealed class PlayroomHangingTests : IDisposable
         room.Drag(0, grab, grab + new Vector2(-2f, -1f), 20);
         Assert.All(standing, p => Assert.True(Shown(p), p));
         Assert.All(hanging, p => Assert.False(Shown(p), p));
+    }
+
+    [Fact]
+    public void ABarWithOneCharacterRefusesASecondAndAPulledOffCharacterIsNotOfferedAgainForASecond()
+    {
+        var pip = Beside("Pip");
+        room.Release(0, OfferToBar(pip));
+        room.Frame(40);
+        var pimsel = room.Find<HumanCharacter>("Pimsel");
+        room.Release(0, OfferToBar(pimsel));
+        room.Frame(40);
+        Assert.Same(pip, Bar.CurrentCharacter);
+        Assert.False(pimsel.Master!.GetPersistent<CharacterHangingArea>()!.IsUsing());
+
+        // Pulled off and straight back over the bar: let go within the second, it falls instead of hanging again.
+        var grab = room.Middle(pip);
+        room.Drag(0, grab, grab + new Vector2(0f, -1.5f), 10);
+        room.Frame(5);
+        Assert.Null(Bar.CurrentCharacter);
+        var back = room.Middle(pip) + new Vector2(0f, 1.5f);
+        for (var i = 1; i <= 10; i++)
+        {
+            room.Move(0, Vector2.Lerp(room.Middle(pip), back, i / 10f));
+            room.Frame();
+        }
+        room.Release(0, back);
+        room.Frame(40);
+        Assert.Null(Bar.CurrentCharacter);
+    }
+
+    [Fact]
+    public void OnABarWithOnlyARightGripTheFreeLeftArmStaysRaisedAndTheBodyLeansTheOtherWay()
+    {
+        var pip = Beside("Pip");
+        Bar.leftHandTarget = null;
+        room.Release(0, OfferToBar(pip));
+        room.Frame(120);
+
+        var limbs = pip.Master!.GetAll<SmartLimb>();
+        var left = limbs.Single(l => l.Name == "LeftHandSmartLimb");
+        var right = limbs.Single(l => l.Name == "RightHandSmartLimb");
+        Assert.Same(Bar.rightHandTarget, right.GetSolver()!.GetChain(0).Target);
+        Assert.Same(left.FinalTarget, left.GetSolver()!.GetChain(0).Target);
+        var raised = pip.Master.GetPersistent<CharacterPoser>()!.GetPoseForLimb(CharacterHangingArea.FreeHandPoseID, left);
+        Assert.Equal(raised.TargetPosition, left.GetLayer(PoseType.Hanging)!.Position);
+        var lean = Engine.SceneGraph.Angles.DeltaAngle(0f, Engine.SceneGraph.Angles.ZOf(pip.DraggableMaster!.GraphicsParent!.LocalRotation));
+        Assert.InRange(lean, -10f, -0.5f);
+    }
+
+    private static Hand HandOf(HumanCharacter character, bool left) => character.Master!.GetAll<Hand>().Single(h => h.LeftHand == left);
+
+    [Fact]
+    public void OfferedToTheBarBothArmsReachUpAndHangingTheGrippingHandDropsWhatItHoldsWhileTheFreeOneKeepsIt()
+    {
+        var pip = Beside("Pip");
+        Bar.leftHandTarget = null;
+        var (left, right) = (HandOf(pip, true), HandOf(pip, false));
+        var (apple, banana) = (room.Item("Apple"), room.Item("Banana"));
+        left.Hold(apple.GetPersistent<HoldableItem>()!, LiftType.normal);
+        right.Hold(banana.GetPersistent<HoldableItem>()!, LiftType.normal);
+        room.Frame(10);
+
+        var finger = OfferToBar(pip);
+        Assert.All(new[] { left, right }, h => Assert.Contains(h.AnticipationTargets, t => t.IsOverhead()));
+        room.Release(0, finger);
+        room.Frame(40);
+
+        Assert.True(pip.Master!.GetPersistent<CharacterHangingArea>()!.IsUsing());
+        Assert.All(new[] { left, right }, h => Assert.DoesNotContain(h.AnticipationTargets, t => t.IsOverhead()));
+        Assert.Same(apple.GetPersistent<HoldableItem>(), left.HeldItem);
+        Assert.False(right.IsHolding());
+        Assert.NotSame(right.holdingParent, banana.GetParent());
     }
 }

@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using EntitySystem;
 using EntitySystem.Movers;
 using Toucher;
+using Wendle.Components;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Holdables;
@@ -44,6 +45,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
     private SmartLimbContainer? _bodyLimb;
     private FaceAnimator? _faceAnimator;
     private PersonalityComponent? _personality;
+    private CharacterHangingArea? _hanging;
     private readonly List<CharacterLimbSlider> _limbSliders = new();
     private bool _setUp;
     // Reused: vibes are raised every pass while the motion is fast.
@@ -72,6 +74,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
         _hands = _handLimbs.Select(c => c.Limb!.GetComponent<Hand>()!).ToArray();
         _bodyLimb = smartLimbs.Find(c => c.Limb!.Name.Contains("Body")) ?? smartLimbs.Find(c => c.Limb!.Name.Contains("Head"));
         _faceAnimator = Get<FaceAnimator>();
+        _hanging = Get<CharacterHangingArea>();
         _personality = Get<PersonalityComponent>();
         var vibes = Common.Instance.Vibes;
         _speedVibe.Vibe = vibes.Speed;
@@ -254,8 +257,9 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
 
     private bool IsLeftHand(SmartLimbContainer container) => _handLimbs.Length > 0 && _handLimbs[0] == container;
 
-    /// <summary>Hands busy hanging on or holding something over the head keep out of the speed poses; there is nothing of that yet, so every limb keeps its weight.</summary>
-    public float ModifyWeightByState(SmartLimbContainer limb, float weight) => weight;
+    /// <summary>Hands gripping a bar keep out of the speed poses.</summary>
+    public float ModifyWeightByState(SmartLimbContainer limb, float weight) =>
+        _hanging != null && _hanging.IsUsing() && Array.IndexOf(_handLimbs, limb) is 0 or 1 ? 0f : weight;
 
     /// <summary>Pressed: the body rocks to one side and the hands spring away from the finger, a holding hand barely.</summary>
     public void EntityPressDown(WorldTouch touch)

@@ -18,4 +18,9 @@ public sealed class HumanCharacterRefs : BaseWendleBehaviour
     public CharacterSittingArea? SittingArea;
     public Transform? GraphicsParent;
     public SceneTemplate? GraphicsTemplate;
+
+    private MouthReceiver? _mouth;
+
+    /// <summary>The first mouth below the character, looked up when first asked for.</summary>
+    public MouthReceiver? Mouth => _mouth is { IsAlive: true } ? _mouth : _mouth = Object.GetComponentInChildren<MouthReceiver>();
 }

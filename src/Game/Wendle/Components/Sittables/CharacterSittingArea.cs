@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Maths;
 using Engine.Tweening;
 using EntitySystem;
@@ -10,7 +11,7 @@ namespace Wendle.Components.Sittables;
 /// The point at a character's seat, offered to seats while the character is dragged. Over a seat the legs
 /// reach for it; let go there, the character sits until it is dragged away again.
 /// </summary>
-public sealed class CharacterSittingArea : BaseCombinationListener
+public sealed class CharacterSittingArea : BaseCombinationListener, IContentChecked
 {
     public const string SittingPoseID = "sitting";
     public const string AnticipationPoseID = "sitting_anticipation";
@@ -33,6 +34,13 @@ public sealed class CharacterSittingArea : BaseCombinationListener
         if (Ignore || GetCombineable() is not { } combination) return;
         combination.RegisterSignal<CharacterSittingArea>(this);
         combination.OnBeginDrag += GetUp;
+    }
+
+    /// <summary>Both legs take the sitting pose and, over a seat, its anticipation.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (Ignore || GetComponentInParent<CharacterPoser>() is not { } poser) return;
+        poser.CheckAskedPoses(problems, [SittingPoseID, AnticipationPoseID], new[] { LeftLeg, RightLeg }.OfType<SmartLimb>());
     }
 
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)

@@ -18,8 +18,11 @@ public sealed class HeadTweaker : BasePoseListener
     private BasicSpeedRotator? _speedRotator;
     private Quaternion _tilt = Quaternion.Identity;
 
-    /// <summary>The tilt about z in degrees that the head adds to its bend.</summary>
-    public float TiltDegrees => Angles.ZOf(_tilt);
+    /// <summary>
+    /// The tilt about z in degrees that the head adds to its bend, signed: a slight tilt the other way is a few
+    /// degrees below zero, not nearly a whole turn, which the head's easing would otherwise spin through.
+    /// </summary>
+    public float TiltDegrees => Angles.DeltaAngle(0f, Angles.ZOf(_tilt));
 
     /// <summary>Asked for by expressions that tilt the head; the rig answers with its poses alone.</summary>
     public void SetTilt(float tilt, float delay, float stayTime) { }
