@@ -21,9 +21,13 @@ public sealed class GameSession : IDisposable
     public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
     {
         Game = new GameWorld(platform, content, preferences);
-        // The rig lab's authoring tools are the host's own, added when its scene opens.
-        RigLab.RigLabScene.Install(World, Content);
+        // The rig lab's authoring tools and the pose sheet are the host's own, added when their scenes open.
+        RigLab.RigLabScene.Install(World, Content, () => LabScript);
+        RigLab.PoseSheet.Install(World, Content);
     }
+
+    /// <summary>Authoring steps the rig lab runs when its scene opens (<c>--lab-script</c>).</summary>
+    public RigLab.RigLabScript? LabScript { get; set; }
 
     public GameWorld Game { get; }
     public World World => Game.World;

@@ -28,6 +28,7 @@ public static class HeadlessHost
             : null;
         using var session = new GameSession(content: content, preferences: preferences);
         session.Device.SetScreen(options.Width, options.Height, 1f);
+        session.LabScript = plan.LabScript;
         if (!session.OpenScene(plan.Scene)) return 1;
         prepare?.Invoke(session);
         using var target = options.Draw ? new RasterTarget(options.Width, options.Height) : null;

@@ -8,7 +8,8 @@ public sealed record HostOptions
     public const string Usage =
         "usage: Wendle.Host [--scene NAME] [--frames N] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
-        "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]";
+        "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]\n" +
+        "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -19,6 +20,7 @@ public sealed record HostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? InputScriptPath { get; init; }
+    public string? LabScriptPath { get; init; }
     /// <summary>False runs the frames without drawing them (headless only): for long runs and benchmarks.</summary>
     public bool Draw { get; init; } = true;
 
@@ -37,6 +39,7 @@ public sealed record HostOptions
                 "--out" => options with { OutputPath = NonEmpty(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
+                "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
             };

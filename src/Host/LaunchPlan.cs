@@ -4,22 +4,40 @@ namespace Host;
 
 /// <summary>
 /// What a run needs from the file system, checked before the first frame (and before any window opens): the
-/// scene that exists under the name given, the input script read whole, and a screenshot path that can be written.
+/// scene that exists under the name given, the input script and the lab script read whole, and a screenshot
+/// path that can be written.
 /// </summary>
-public sealed record LaunchPlan(string Scene, InputScript Script)
+public sealed record LaunchPlan(string Scene, InputScript Script, RigLab.RigLabScript? LabScript = null)
 {
     /// <summary>False with one line saying what is wrong (the host exits with code 2); true with the plan otherwise.</summary>
     public static bool TryCreate(HostOptions options, string contentRoot, out LaunchPlan plan, out string refusal)
     {
         plan = new LaunchPlan("", new InputScript([]));
         var script = plan.Script;
+        RigLab.RigLabScript? labScript = null;
         refusal = FindScene(options.Scene ?? SceneStarter.DefaultScene, contentRoot, out var scene)
             ?? (options.OutputPath is { } output ? CheckWritable(output) : null)
             ?? ReadScript(options.InputScriptPath, ref script)
+            ?? ReadLabScript(options.LabScriptPath, out labScript)
             ?? "";
         if (refusal.Length > 0) return false;
-        plan = new LaunchPlan(scene, script);
+        plan = new LaunchPlan(scene, script, labScript);
         return true;
+    }
+
+    private static string? ReadLabScript(string? path, out RigLab.RigLabScript? script)
+    {
+        script = null;
+        if (path is null) return null;
+        try
+        {
+            script = RigLab.RigLabScript.Load(path);
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            return $"--lab-script cannot be used: {e.Message}";
+        }
     }
 
     private static string? FindScene(string requested, string contentRoot, out string scene)

@@ -32,6 +32,7 @@ public static unsafe class WindowHost
         try
         {
             using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault());
+            session.LabScript = plan.LabScript;
             if (!session.OpenScene(plan.Scene)) return 1;
             var screen = OpenGpu(options, out var gpuFailure) ?? FallBackToCpu(options, null, gpuFailure);
             if (screen is null) return 1;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Interface;
 using Engine.Rendering;
@@ -89,46 +91,64 @@ public class RigLabTests
     [Fact]
     public void TheBarsButtonsReSaveAGameCharactersPoseIntoTheLibraryTheGameReads()
     {
-        // A copy of the game's content, so the lab writes its library there.
-        var root = Directory.CreateTempSubdirectory("wendle-poses-").FullName;
-        try
-        {
-            var source = ContentRoot.Require();
-            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(root, Path.GetRelativePath(source, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
-            var before = new ContentLibrary(root, Types()).LoadAsset<CharacterPoseLibrary>(LibraryPath).Poses;
-            var script = Path.Combine(root, "save.input");
-            // 800 x 600: Next rig, then on Pip's bar Next pose and Save pose.
-            File.WriteAllText(script, "3 press -1 380 576\n4 release -1 380 576\n6 press -1 380 576\n7 release -1 380 576\n"
-                                      + "9 press -1 60 576\n10 release -1 60 576\n");
-            File.SetLastWriteTimeUtc(Path.Combine(root, LibraryPath + ".asset.json"), DateTime.UnixEpoch);
+        using var content = new ContentCopy();
+        var before = content.Library().Poses;
+        var script = Path.Combine(content.Root, "save.input");
+        // 800 x 600: Next rig, then on Pip's bar Next pose and Save pose.
+        File.WriteAllText(script, "3 press -1 380 576\n4 release -1 380 576\n6 press -1 380 576\n7 release -1 380 576\n"
+                                  + "9 press -1 60 576\n10 release -1 60 576\n");
+        File.SetLastWriteTimeUtc(content.LibraryFile, DateTime.UnixEpoch);
 
-            var code = HeadlessHost.Run(HostOptions.Parse(["--headless", "--scene", RigLabScene.SceneName, "--frames", "12", "--size", "800x600",
-                "--out", Path.Combine(root, "shot.png"), "--input", script]), content: new ContentLibrary(root));
+        var code = HeadlessHost.Run(HostOptions.Parse(["--headless", "--scene", RigLabScene.SceneName, "--frames", "12", "--size", "800x600",
+            "--out", Path.Combine(content.Root, "shot.png"), "--input", script]), content: new ContentLibrary(content.Root));
 
-            Assert.Equal(0, code);
-            var written = Path.Combine(root, LibraryPath + ".asset.json");
-            Assert.NotEqual(DateTime.UnixEpoch, File.GetLastWriteTimeUtc(written));
-            var after = new ContentLibrary(root, Types()).LoadAsset<CharacterPoseLibrary>(LibraryPath).Poses;
-            Assert.Equal(before.Select(p => p.ID), after.Select(p => p.ID));
-            // The pose loaded and saved unchanged keeps every limb it moves away from idle, at the same place.
-            var next = before.FindIndex(p => p.ID == CharacterPoser.IdlePoseID) + 1;
-            var saved = after[next];
-            Assert.NotEmpty(saved.LimbPoses);
-            foreach (var entry in saved.LimbPoses)
-            {
-                Assert.True(before[next].TryGet(entry.LimbID, out var was), entry.LimbID);
-                Assert.True(Vector2.Distance(was.TargetPosition, entry.Data.TargetPosition) < 1e-4f, entry.LimbID);
-            }
-        }
-        finally
+        Assert.Equal(0, code);
+        Assert.NotEqual(DateTime.UnixEpoch, File.GetLastWriteTimeUtc(content.LibraryFile));
+        var after = content.Library().Poses;
+        Assert.Equal(before.Select(p => p.ID), after.Select(p => p.ID));
+        // The pose loaded and saved unchanged keeps every limb it moves away from idle, at the same place.
+        var next = before.FindIndex(p => p.ID == CharacterPoser.IdlePoseID) + 1;
+        var saved = after[next];
+        Assert.NotEmpty(saved.LimbPoses);
+        foreach (var entry in saved.LimbPoses)
         {
-            Directory.Delete(root, recursive: true);
+            Assert.True(before[next].TryGet(entry.LimbID, out var was), entry.LimbID);
+            Assert.True(Vector2.Distance(was.TargetPosition, entry.Data.TargetPosition) < 1e-4f, entry.LimbID);
         }
+    }
+
+    [Fact]
+    public void APoseSavedByTheLabComesBackInAFreshGameWithItsLimbsElbowsHeadAndSlidersAndRestPutsThemBack()
+    {
+        using var content = new ContentCopy();
+        content.GiveTheHumanAHipSlider();
+        using (var author = new Lab(content.Root, "rig Pip\npose stretch\nmove LeftHandSmartLimb -0.9 2.4\nmove LeftElbow -0.8 2.1\n"
+                                                   + "turn head 9\nmove l_hip -0.3 0.05\nsave\n"))
+            Assert.Equal("stretch", author.CurrentTool().PoseID);
+
+        var written = content.Library();
+        Assert.Contains(written.Listeners, set => set.Name == "LeftElbow" && set.Poses.Any(p => p.ID == "stretch"));
+        Assert.Contains(written.Listeners, set => set.Name == "head" && set.Poses.Any(p => p.ID == "stretch"));
+        Assert.Contains(written.Sliders, set => set.Name == "l_hip" && set.Poses.Any(p => p.ID == "stretch"));
+
+        using var lab = new Lab(content.Root, "rig Pip\nload stretch\n");
+        var pip = lab.CurrentTool().Poser!.Master!;
+        var hand = pip.GetAll<SmartLimb>().Single(l => l.Name == "LeftHandSmartLimb");
+        var elbow = pip.GetAll<ElbowPosition>().Single(e => e.Name == "LeftElbow");
+        var head = pip.GetAll<HeadTweaker>().Single();
+        var hip = pip.GetAll<CharacterLimbSlider>().Single();
+        Assert.Equal(new Vector2(-0.9f, 2.4f), hand.GetCurrentSolverPosition());
+        Assert.Equal(new Vector2(-0.8f, 2.1f), Local(elbow.Transform));
+        Assert.True(elbow.IsActive);
+        Assert.Equal(9f, head.TiltDegrees, 2);
+        Assert.Equal(new Vector2(-0.3f, 0.05f), Local(hip.Transform));
+
+        lab.CurrentTool().RestPose();
+        Assert.Equal(hand.IdlePose.TargetPosition, hand.GetCurrentSolverPosition());
+        Assert.Equal(elbow._originalPosition, Local(elbow.Transform));
+        Assert.False(elbow.IsActive);
+        Assert.Equal(0f, head.TiltDegrees, 3);
+        Assert.Equal(hip.basePosition, Local(hip.Transform));
     }
 
     [Fact]
@@ -151,24 +171,65 @@ public class RigLabTests
         Assert.All(onPip.Poser.Master.GetAll<SmartLimb>(), l => Assert.True(l.Enabled));
     }
 
-    private const string LibraryPath = "Characters/Human.poses";
+    private static Vector2 Local(Transform t) => new(t.LocalPosition.X, t.LocalPosition.Y);
 
-    private static ContentTypes Types()
+    /// <summary>A copy of the game's content, so the lab writes its library there.</summary>
+    private sealed class ContentCopy : IDisposable
     {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(CharacterPoseLibrary).Assembly);
-        return types;
+        private const string LibraryPath = "Characters/Human.poses";
+
+        public ContentCopy()
+        {
+            var source = ContentRoot.Require();
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(Root, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+
+        public string Root { get; } = Directory.CreateTempSubdirectory("wendle-poses-").FullName;
+        public string LibraryFile => Path.Combine(Root, LibraryPath + ".asset.json");
+
+        public CharacterPoseLibrary Library()
+        {
+            var types = new ContentTypes();
+            types.AddAssembly(typeof(CharacterPoseLibrary).Assembly);
+            return new ContentLibrary(Root, types).LoadAsset<CharacterPoseLibrary>(LibraryPath);
+        }
+
+        /// <summary>A hip that slides (the human rig has no sliders of its own), listed with the poser as content lists them.</summary>
+        public void GiveTheHumanAHipSlider()
+        {
+            var file = Path.Combine(Root, "Characters/Human.template.json");
+            var human = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+            human["components"]!.AsArray().Single(c => (string?)c!["type"] == nameof(CharacterPoser))!["fields"]!["Sliders"] = new JsonArray("l_hip");
+            var skeleton = Descendants(human).Single(o => (string?)o["id"] == "skeleton");
+            skeleton["children"]!.AsArray().Add(JsonNode.Parse(
+                """{ "name": "l_hip", "id": "l_hip", "position": [-0.19, 0], "components": [ { "type": "CharacterLimbSlider", "fields": { "basePosition": [-0.19, 0] } } ] }"""));
+            File.WriteAllText(file, human.ToJsonString());
+        }
+
+        private static IEnumerable<JsonNode> Descendants(JsonNode o) =>
+            (o["children"]?.AsArray() ?? []).SelectMany(c => Descendants(c!).Prepend(c!));
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
     }
 
     /// <summary>The host's session on the repository's content with the rig lab open, drawn at 640 x 480.</summary>
     private sealed class Lab : IDisposable
     {
-        private readonly GameSession session = new();
+        private readonly GameSession session;
         private readonly RasterTarget target = new(640, 480);
         private readonly string folder = Directory.CreateTempSubdirectory("wendle-riglab-").FullName;
 
-        public Lab()
+        /// <param name="contentRoot">The content to run on; null for the game's own.</param>
+        /// <param name="script">Authoring steps the lab runs as it opens.</param>
+        public Lab(string? contentRoot = null, string? script = null)
         {
+            session = new GameSession(content: contentRoot == null ? null : new ContentLibrary(contentRoot));
+            if (script != null) session.LabScript = RigLabScript.Parse(script);
             Assert.True(session.OpenScene(RigLabScene.SceneName));
             Step();
             Step();

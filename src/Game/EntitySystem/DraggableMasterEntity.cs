@@ -314,7 +314,7 @@ public class DraggableMasterEntity : MasterEntity
         GetMover().Release(touch);
     }
 
-    public void RegisterTouchParent(ITouchParent parent) => _touchParent = parent;
+    public void RegisterTouchParent(ITouchParent? parent) => _touchParent = parent;
 
     public void RemoveTouchParent(ITouchParent parent)
     {

@@ -8,9 +8,10 @@ public static class RigLabScene
 {
     public const string SceneName = "Rig Lab";
 
-    public static void Install(World world, ContentLibrary content) => world.SceneLoaded += scene =>
+    /// <param name="script">Read when the scene opens: the authoring steps to run then, or null for none.</param>
+    public static void Install(World world, ContentLibrary content, Func<RigLabScript?> script) => world.SceneLoaded += scene =>
     {
-        if (scene.Name == SceneName && !scene.BuildFailed) Open(world, content, 0);
+        if (scene.Name == SceneName && !scene.BuildFailed) Open(world, content, 0).Script = script();
     };
 
     /// <summary>The tools on the scene's rig number <paramref name="rig"/> (counting wraps round).</summary>

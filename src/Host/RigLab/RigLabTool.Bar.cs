@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Interface;
-using Engine.Maths;
 using Engine.SceneGraph;
-using Engine.Text;
 
 namespace Host.RigLab;
 
@@ -11,7 +9,6 @@ public sealed partial class RigLabTool
     private static readonly Vector2 ButtonSize = new(140f, 44f);
     private const float ButtonGap = 8f;
     private const float BarMargin = 12f;
-    private static readonly Color LabelColor = new(0.36f, 0.25f, 0.17f);
 
     /// <summary>The bar's buttons by label ("Save pose", "2 wave"), in bar order.</summary>
     public IReadOnlyList<Button> Buttons => buttons;
@@ -57,11 +54,6 @@ public sealed partial class RigLabTool
         var textRect = text.AddComponent<RectTransform>();
         textRect.AnchorMin = Vector2.Zero;
         textRect.AnchorMax = Vector2.One;
-        var rich = text.AddComponent<RichText>();
-        rich.Text = label;
-        rich.FontName = "Display";
-        rich.FontSize = 20f;
-        rich.Alignment = TextAlignment.Midline;
-        rich.Color = LabelColor;
+        LabText.Add(text, label, 20f);
     }
 }

@@ -1,6 +1,7 @@
+using System.Numerics;
 using Engine.Diagnostics;
+using Engine.SceneGraph;
 using Wendle.Components.Poses;
-using Wendle.SmartLimbs;
 
 namespace Host.RigLab;
 
@@ -8,8 +9,8 @@ namespace Host.RigLab;
 // writes the library asset the game reads, Load and Rest put library poses back onto the rig.
 public sealed partial class RigLabTool
 {
+    private HeldCharacter? held;
     private CharacterPoser? poser;
-    private List<SmartLimb> limbs = new();
 
     /// <summary>The character's poser when the rig is a game character's, else null.</summary>
     public CharacterPoser? Poser => poser;
@@ -30,8 +31,7 @@ public sealed partial class RigLabTool
     {
         poser = skeleton.Object.GetComponentInParent<CharacterPoser>();
         if (poser == null) return;
-        limbs = poser.Object.GetComponentInParent<Wendle.Components.Characters.BaseWendleCharacter>()?.Master?.GetAll<SmartLimb>()
-                ?? new List<SmartLimb>();
+        held = new HeldCharacter(poser);
         if (poser.Library != null && Content != null && PoseFile.Length == 0) PoseFile = AuthoredFile(Content.FullPath(poser.Library.ContentPath) + ".asset.json");
     }
 
@@ -45,17 +45,23 @@ public sealed partial class RigLabTool
         return loaded;
     }
 
-    // While the author poses, the limbs stop blending so the dragged targets stay where they are put.
-    private void HoldLimbs(bool hold)
-    {
-        foreach (var limb in limbs) limb.Enabled = !hold;
-    }
+    private void HoldLimbs(bool hold) => held?.Hold(hold);
+
+    // A listener's handle moves it through its own authoring step, so it shows what its pose will do.
+    private static void MoveListener(BasePoseListener listener, Vector2 local) =>
+        listener.EditorSetPose(new BasePoseListener.Pose { Data = new Vector4(local, 0f, 0f) });
+
+    // The head keeps its tilt itself (the solver bends it from rest every frame), so turning the head turns the tilt.
+    private static void TurnHead(HeadTweaker head, float degrees) =>
+        head.EditorSetPose(new BasePoseListener.Pose { Data = ToVector(Angles.AboutZ(degrees)) });
+
+    private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     private void SaveCharacterPose()
     {
         poser!.ActiveID = PoseID;
         poser.Save();
-        CharacterPoseLibrary.Write(PoseFile, poser.Poses);
+        poser.WriteLibrary(PoseFile);
         Log.Info($"Rig lab: saved \"{PoseID}\" into the pose library {Path.GetFullPath(PoseFile)}.");
     }
 
@@ -63,8 +69,7 @@ public sealed partial class RigLabTool
     {
         Pose();
         if (poser!.GetPose(id) == null) { Log.Warning($"Rig lab: the pose library has no \"{id}\" yet; pose the rig and save it."); return; }
-        poser.ActiveID = id;
-        poser.LoadPose();
+        held!.Load(id);
         Log.Info($"Rig lab: loaded \"{id}\".");
     }
 }

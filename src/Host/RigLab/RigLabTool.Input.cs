@@ -3,6 +3,8 @@ using Engine.Input;
 using Engine.Interface;
 using Engine.SceneGraph;
 using Engine.Skeleton;
+using Wendle.Components.Poses;
+using Wendle.Maths;
 
 namespace Host.RigLab;
 
@@ -72,12 +74,19 @@ public sealed partial class RigLabTool
     {
         var world = camera!.ScreenToWorld(screen);
         var to = new Vector2(world.X, world.Y);
-        if (!draggingBone) { dragged!.Position2D = to; return; }
+        if (!draggingBone)
+        {
+            dragged!.Position2D = to;
+            if (dragged.Object.GetComponent<BasePoseListener>() is { } listener) MoveListener(listener, Local(dragged));
+            return;
+        }
         var bone = dragged!;
         // A bone without length turns by its x axis.
         var tip = TipOf(bone);
         if (Vector2.DistanceSquared(tip, bone.Position2D) < 1e-8f) tip = bone.Position2D + new Vector2(bone.Right.X, bone.Right.Y);
-        Planar.TurnTowards(bone, tip, to);
+        if (bone.Object.GetComponent<HeadTweaker>() is { } head)
+            TurnHead(head, head.TiltDegrees + VectorAngles.Signed(tip - bone.Position2D, to - bone.Position2D));
+        else Planar.TurnTowards(bone, tip, to);
     }
 
     private Transform? NearestHandle(Vector2 screen)
@@ -107,6 +116,8 @@ public sealed partial class RigLabTool
     }
 
     private bool IsHandle(Transform t) => handles.Exists(h => h.Target == t);
+
+    private static Vector2 Local(Transform t) => new(t.LocalPosition.X, t.LocalPosition.Y);
 
     private float ScreenDistance(Vector2 world, Vector2 screen) => Vector2.Distance(camera!.WorldToScreen(new Vector3(world, 0f)), screen);
 

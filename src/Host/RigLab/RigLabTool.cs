@@ -14,7 +14,7 @@ namespace Host.RigLab;
 /// target and slider, and a bar with buttons to save, load and rest the pose and one per state (keys 1 to 9), and to step to the next library pose and the next rig. On a game character Save, Load and Rest work on
 /// the poser's library (<see cref="PoseID"/>). Dragging a handle moves the target; dragging a bone turns it. Any drag
 /// pauses the clips (the lab is then posing); a state button plays again. The pose file is
-/// <see cref="PoseFile"/>.
+/// <see cref="PoseFile"/>; a <see cref="Script"/> runs its authoring steps once the tools are up.
 /// </summary>
 public sealed partial class RigLabTool : Component
 {
@@ -101,6 +101,7 @@ public sealed partial class RigLabTool : Component
         RigSystem.For(World).Solved += placeMarkers;
         Log.Info($"Rig lab: '{skeleton.Object.Name}' with {parts.Bones.Count} bones and {parts.Targets.Count} targets. "
                  + $"Drag handles and bones; keys 1-9 play {string.Join(", ", states)}; S saves, L loads, R rests.");
+        RunScript();
     }
 
     protected override void OnUpdate()
@@ -120,19 +121,32 @@ public sealed partial class RigLabTool : Component
     /// <summary>The tools move to the scene's next rig (round to the first).</summary>
     public void NextRig()
     {
-        if (Content == null) return;
+        if (Content != null) MoveToNextRig();
+    }
+
+    private RigLabTool MoveToNextRig()
+    {
         HoldLimbs(false);
         Object.Destroy();
-        RigLabScene.Open(World, Content, RigIndex + 1);
+        return RigLabScene.Open(World, Content!, RigIndex + 1);
     }
 
     private IEnumerable<string> StateNames() => parts?.Animator?.Controller?.States.Select(s => s.StateName) ?? [];
 
     private Skeleton? FindRig()
     {
-        var rigs = new List<Skeleton>();
+        var rigs = Rigs();
+        if (rigs.Count == 0) return null;
+        var (root, skeleton) = rigs[RigIndex % rigs.Count];
+        RigName = root.Name;
+        return skeleton;
+    }
+
+    private List<(SceneObject Root, Skeleton Skeleton)> Rigs()
+    {
+        var rigs = new List<(SceneObject, Skeleton)>();
         foreach (var root in World.ActiveScene.Roots)
-            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) rigs.Add(skeleton);
-        return rigs.Count == 0 ? null : rigs[RigIndex % rigs.Count];
+            if (root.GetComponentInChildren<Skeleton>() is { } skeleton) rigs.Add((root, skeleton));
+        return rigs;
     }
 }

@@ -6,7 +6,7 @@ using Wendle.Startup;
 
 namespace Game.Tests.Characters;
 
-/// <summary>The cast scene: every human character, each its own size and art, standing on the floor.</summary>
+/// <summary>The cast scene: every character on the human rig, each its own size and art, standing on the floor.</summary>
 public sealed class CastTests : IDisposable
 {
     private readonly GameWorld game = new();
@@ -24,7 +24,7 @@ public sealed class CastTests : IDisposable
         }
         var cast = new List<HumanCharacter>();
         foreach (var root in game.World.ActiveScene.Roots) root.GetComponentsInChildren(cast);
-        Assert.Equal(new[] { "Pip", "Juno", "Otto", "Mara" }, cast.Select(c => c.Name));
+        Assert.Equal(new[] { "Pip", "Juno", "Otto", "Mara", "Zibbe", "Pimsel" }, cast.Select(c => c.Name));
 
         var heights = cast.Select(c => c.FindBone("head")!.Position.Y - c.Transform.Position.Y).ToList();
         Assert.Equal(heights.Count, heights.Distinct().Count());

@@ -17,10 +17,11 @@ public sealed class CharacterPoserTests : IDisposable
     public void APoseMissingForALimbNamesTheCharacterAndThePose()
     {
         var legs = room.Limb<LegSmartLimb>("LeftLegSmartLimb");
-        var error = Assert.Throws<KeyNotFoundException>(() => Poser.GetPoseForLimb("hanging", legs));
-        Assert.Equal("pose missing for character: Pip  hanging", error.Message);
-        Assert.False(Poser.HasPose("hanging", legs));
-        Assert.True(Poser.HasPose("hanging", room.LeftArm));
+        // A hold pose moves the arms only.
+        var error = Assert.Throws<KeyNotFoundException>(() => Poser.GetPoseForLimb("holding_standard", legs));
+        Assert.Equal("pose missing for character: Pip  holding_standard", error.Message);
+        Assert.False(Poser.HasPose("holding_standard", legs));
+        Assert.True(Poser.HasPose("holding_standard", room.LeftArm));
         Assert.False(Poser.HasPose("no_such_pose", room.LeftArm));
     }
 

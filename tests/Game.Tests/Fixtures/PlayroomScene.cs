@@ -62,6 +62,21 @@ public sealed class PlayroomScene : TouchWorld
 
     public DraggableMasterEntity Item(string name) => Find<DraggableMasterEntity>(name);
 
+    /// <summary>A new copy of a draggable's template in the room, not started yet.</summary>
+    public DraggableMasterEntity Spawn(string template, Vector2 at)
+    {
+        var entity = game.Content.GetTemplate(template).Instantiate(World).GetComponent<DraggableMasterEntity>()!;
+        entity.Transform.Position = new Vector3(at, 0f);
+        return entity;
+    }
+
+    /// <summary>The camera at the room's right end, where the pouffe and the bed stand.</summary>
+    public void LookAtRightEnd()
+    {
+        Camera.Transform.Position = new Vector3(GameCamera.CameraMaxX(), 0f, -10f);
+        Frame(2);
+    }
+
     /// <summary>The middle of an item's collider, where a finger picks it up.</summary>
     public Vector2 Middle(Component c) => c.GetComponent<Collider>()!.Bounds.Center;
 

@@ -26,7 +26,7 @@ public sealed class MarkerRuleTests : IDisposable
         {
             case "animal": root.AddComponent<Animal>(); break;
             case "human": root.AddComponent<HumanCharacter>(); break;
-            case "monkey": root.AddComponent<Pimsel>(); break;
+            case "monkey": root.AddComponent<HumanCharacter>(); root.AddComponent<Pimsel>(); break;
             case "cookable": root.AddComponent<Heatable>()._canBeCooked = true; break;
             case "raw heat": root.AddComponent<Heatable>(); break;
             case "mug": root.AddComponent<CupOrGlass>().IDForStacking = "mug"; break;
@@ -51,7 +51,7 @@ public sealed class MarkerRuleTests : IDisposable
     {
         { "animal", "animal", true }, { "animal", "human", false },
         { "character", "human", true }, { "character", "monkey", true }, { "character", "animal", false },
-        { "only human", "human", true }, { "only human", "monkey", false },
+        { "only human", "human", true }, { "only human", "monkey", true },
         { "not human", "animal", true }, { "not human", "plain", true }, { "not human", "human", false },
         { "cookable", "cookable", true }, { "cookable", "raw heat", false }, { "not cookable", "raw heat", true },
         { "mug stack", "mug", true }, { "mug stack", "glass", false }, { "mug stack", "plain", false },

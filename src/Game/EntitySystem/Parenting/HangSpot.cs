@@ -44,11 +44,13 @@ public class HangSpot : EntityParent
         Swing(draggable.Transform.Position.X - Transform.Position.X);
     }
 
-    /// <summary>Hanging items bring their own hang point; everything else hangs by its pivot.</summary>
+    /// <summary>Hanging items and fruit bring their own hang point; everything else hangs by its pivot.</summary>
     public virtual Vector2 GetOffset(MasterEntity child, ParentContext context, out float rotation)
     {
         rotation = 0f;
-        return Vector2.Zero;
+        if (context != ParentContext.FruitHanging || child.GetPersistent<Wendle.Components.Eatable>() is not { } fruit) return Vector2.Zero;
+        rotation = fruit.GetFruitHangableRotationOffset();
+        return fruit.GetFruitHangOffset();
     }
 
     /// <summary>A child straight below or to the left swings the hook one way, one to the right the other.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Code.Settings;
 using Engine.Tweening;
+using Wendle.Components;
+using Wendle.Components.Sittables;
 
 namespace EntitySystem.Parenting;
 
@@ -66,7 +68,13 @@ public class ParentSpot : EntityParent
     public virtual Vector2 GetOffset(MasterEntity child, ParentContext context, out float rotation)
     {
         rotation = 0f;
-        return Vector2.Zero;
+        return context switch
+        {
+            // The seat of the character lands on the spot.
+            ParentContext.Sitting when child.GetPersistent<CharacterSittingArea>() is { } seat => child.Transform.Position2D - seat.Transform.Position2D,
+            ParentContext.Foot when child.GetPersistent<Footwear>() is { } shoe => GetOffset(child, shoe.GetTargetTransform().Position2D),
+            _ => Vector2.Zero,
+        };
     }
 
     /// <summary>The local offset that puts <paramref name="worldPosition"/> of the child on the spot, in the axes of its graphics.</summary>

@@ -7,7 +7,7 @@ using Toucher;
 namespace EntitySystem.TouchyFeely;
 
 /// <summary>The squash and stretch of draggable things: small things squash by a tenth, larger ones by less.</summary>
-public sealed class BasicTouchyProfile : TouchyProfile
+public class BasicTouchyProfile : TouchyProfile
 {
     private const float PressDelay = 0.065f;
     private const float SettleDelay = 0.075f;

@@ -18,18 +18,13 @@ public sealed class CharacterTouchyProfile : TouchyProfile
     public override Sequence? GetPressedDownTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
     {
         Effector(baseEntity)?.EntityPressDown(worldTouch);
-        if (baseEntity.Master?.GetPersistent<FaceAnimator>()?.Eyes is { } eyes)
-        {
-            var d = worldTouch.Position - eyes.GetCenter();
-            d = d.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(d);
-            eyes.LookInDirection(d * LookAtTouchReach, 1f);
-        }
+        LookAtTouch(baseEntity, worldTouch);
         return Empty(baseEntity);
     }
 
     public override Sequence? GetReleasedAsTapTween(BaseEntity baseEntity, WorldTouch worldTouch, Sequence? activeSequence)
     {
-        baseEntity.Master?.GetPersistent<PersonalityComponent>()?.TriggerVibe(new VibeEvent { Vibe = Common.Instance.Vibes.Tap, Strength = TapStrength });
+        SendTap(baseEntity, TapStrength);
         return Empty(baseEntity);
     }
 
@@ -44,6 +39,18 @@ public sealed class CharacterTouchyProfile : TouchyProfile
         Effector(baseEntity)?.EntityBeginDrag(worldTouch);
         return Empty(baseEntity);
     }
+
+    /// <summary>The character's eyes turn towards the finger.</summary>
+    public static void LookAtTouch(BaseEntity baseEntity, WorldTouch worldTouch)
+    {
+        if (baseEntity.Master?.GetPersistent<FaceAnimator>()?.Eyes is not { } eyes) return;
+        var d = worldTouch.Position - eyes.GetCenter();
+        d = d.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(d);
+        eyes.LookInDirection(d * LookAtTouchReach, 1f);
+    }
+
+    public static void SendTap(BaseEntity baseEntity, float strength) =>
+        baseEntity.Master?.GetPersistent<PersonalityComponent>()?.TriggerVibe(new VibeEvent { Vibe = Common.Instance.Vibes.Tap, Strength = strength });
 
     private static SmartLimbsSpeedEffector? Effector(BaseEntity entity) => entity.Master?.GetPersistent<SmartLimbsSpeedEffector>();
 

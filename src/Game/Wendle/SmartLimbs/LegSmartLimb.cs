@@ -5,6 +5,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Movers;
 using SuperSprings;
+using Wendle.Components.Sittables;
 using Wendle.Maths;
 
 namespace Wendle.SmartLimbs;
@@ -36,6 +37,7 @@ public sealed class LegSmartLimb : SmartLimb
     private Vector2 _footVelocity;
     private float _footLength = 0.85f;
     private FixJankyLeg? _jankyLegFix;
+    private CharacterSittingArea? _sittingArea;
 
     protected override void OnCreated()
     {
@@ -50,6 +52,21 @@ public sealed class LegSmartLimb : SmartLimb
         _footOriginalLocalRotation = _footBone.LocalRotation;
         if (tip != null) _footLength = Vector2.Distance(heel?.Position2D ?? _footBone.Position2D, tip.Position2D);
         _jankyLegFix = GetComponent<FixJankyLeg>();
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        _sittingArea = Get<CharacterSittingArea>();
+        if (_sittingArea != null) _sittingArea.OnSittingChanged += SittingChanged;
+    }
+
+    /// <summary>A seated leg takes the sitting pose and stops standing on the floor.</summary>
+    private void SittingChanged(bool sitting)
+    {
+        var snapping = Engine.Maths.RandomSource.Shared.Range(1f, 2f);
+        if (sitting) SetPose(CharacterSittingArea.SittingPoseID, PoseType.Sitting, snapping, true, -1f);
+        else ClearPose(PoseType.Sitting, snapping);
     }
 
     public override void OptimizedLateUpdate()
@@ -67,7 +84,7 @@ public sealed class LegSmartLimb : SmartLimb
         var vx = _footParentBone.InverseTransformDirection(new Vector3(_footVelocity, 0f)).X;
 
         var floor = masterEntity.GetOwnFloorTarget();
-        if (!masterEntity.IsDragging()) Plant(target, floor);
+        if (!masterEntity.IsDragging() && _sittingArea?.IsSitting() != true) Plant(target, floor);
 
         if (masterEntity.IsGrounded() && !masterEntity.HasTag(EntityTag.Balancing))
         {

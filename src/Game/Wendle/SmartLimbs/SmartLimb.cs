@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Kinematics;
 using Engine.SceneGraph;
@@ -15,7 +16,7 @@ namespace Wendle.SmartLimbs;
 /// each late pass blends the layers by weight, fills what they leave with the idle pose and adds two springs
 /// for flicks and speed, so a limb always settles smoothly wherever it is asked to go.
 /// </summary>
-public class SmartLimb : OptimizedUpdateBehaviour
+public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
 {
     public const float GLOBAL_SNAPPING_SPEED = 10f;
     public const float GLOBAL_LERP_SPEED = 2.75f;
@@ -49,6 +50,10 @@ public class SmartLimb : OptimizedUpdateBehaviour
 
     /// <summary>The layer, if anything has written it.</summary>
     public WeightedTargetContainer? GetLayer(PoseType type) => _weightedTargets[(int)type];
+
+    /// <summary>A limb that takes poses reads its idle from the character's library when it is created.</summary>
+    public void CheckContent(List<string> problems) =>
+        GetComponentInParent<CharacterPoser>()?.CheckAskedPoses(problems, [CharacterPoser.IdlePoseID], [this]);
 
     public Vector2 GetCurrentSolverPosition() =>
         _solverTransform == null ? Vector2.Zero : new Vector2(_solverTransform.LocalPosition.X, _solverTransform.LocalPosition.Y);

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Code.SmartSolvers;
+using Engine.Content;
 using Engine.Diagnostics;
 using EntitySystem;
 using EntitySystem.Movers;
 using Toucher;
+using Wendle.Components;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
 using Wendle.Events;
 using Wendle.Libraries;
@@ -18,12 +21,16 @@ namespace Wendle.SmartLimbs;
 /// into directional poses against the way it moves, its face looks along the motion and fast motion raises
 /// vibes and a short glance-worthy interest. Touches flick the limbs.
 /// </summary>
-public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
+public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, IContentChecked
 {
     public const float MAX_DRAGGING_HORIZONTAL_SPEED = 10f;
     public const float MAX_DRAGGING_VERTICAL_SPEED = 12f;
     private const float SpeedInterestTime = 0.04f;
     private const float HangingInterestTime = 0.2f;
+    private const string HangLeftPoseID = "hang_left";
+    private const string HangRightPoseID = "hang_right";
+    private static readonly string[] DragPoseIDs = ["drag_left", "drag_right", "drag_up", "drag_down"];
+    private static readonly string[] ThrownPoseIDs = ["thrown_left", "thrown_right", "thrown_up", "thrown_down"];
 
     public DraggableMasterEntity? draggable;
     /// <summary>The limbs with their tuning; left empty, every limb of the character with the default tuning.</summary>
@@ -34,9 +41,11 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
 
     private Vector2 _curVelocity, _prevVelocity, _velocityChange;
     private SmartLimbContainer[] _handLimbs = [];
+    private Hand[] _hands = [];
     private SmartLimbContainer? _bodyLimb;
     private FaceAnimator? _faceAnimator;
     private PersonalityComponent? _personality;
+    private CharacterHangingArea? _hanging;
     private readonly List<CharacterLimbSlider> _limbSliders = new();
     private bool _setUp;
     // Reused: vibes are raised every pass while the motion is fast.
@@ -61,9 +70,11 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
             foreach (var limb in master.GetAll<SmartLimb>()) smartLimbs.Add(new SmartLimbContainer { Limb = limb });
         var poser = Get<CharacterPoser>();
         foreach (var slider in poser?.Sliders ?? []) if (slider.useSpeedEffector) _limbSliders.Add(slider);
-        _handLimbs = smartLimbs.Where(c => c.Limb is ArmSmartLimb).ToArray();
+        _handLimbs = smartLimbs.Where(c => c.Limb!.GetComponent<Hand>() != null).ToArray();
+        _hands = _handLimbs.Select(c => c.Limb!.GetComponent<Hand>()!).ToArray();
         _bodyLimb = smartLimbs.Find(c => c.Limb!.Name.Contains("Body")) ?? smartLimbs.Find(c => c.Limb!.Name.Contains("Head"));
         _faceAnimator = Get<FaceAnimator>();
+        _hanging = Get<CharacterHangingArea>();
         _personality = Get<PersonalityComponent>();
         var vibes = Common.Instance.Vibes;
         _speedVibe.Vibe = vibes.Speed;
@@ -86,10 +97,10 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
         var limb = container.Limb!;
         if (limb.IgnorePoses) return;
         if (poser == null) throw new InvalidOperationException("the character has no poser");
-        container.Dragging = Family(poser, limb, "drag_left", "drag_right", "drag_up", "drag_down");
-        container.Throwing = Family(poser, limb, "thrown_left", "thrown_right", "thrown_up", "thrown_down");
-        container.Hanging = poser.HasPose("hang_left", limb)
-            ? new DirectionalBlendableData { Left = poser.GetPoseForLimb("hang_left", limb), Right = poser.GetPoseForLimb("hang_right", limb) }
+        container.Dragging = Family(poser, limb, DragPoseIDs);
+        container.Throwing = Family(poser, limb, ThrownPoseIDs);
+        container.Hanging = poser.HasPose(HangLeftPoseID, limb)
+            ? new DirectionalBlendableData { Left = poser.GetPoseForLimb(HangLeftPoseID, limb), Right = poser.GetPoseForLimb(HangRightPoseID, limb) }
             : new DirectionalBlendableData { Ignore = true };
         container.Hanging.HorizontalOnly = true;
         container.CurrentData = limb.IdlePose;
@@ -97,13 +108,23 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
         limb.ClearPose(PoseType.Speed, 1f);
     }
 
-    private static DirectionalBlendableData Family(CharacterPoser poser, SmartLimb limb, string left, string right, string up, string down) => new()
+    // The ids in the order left, right, up, down.
+    private static DirectionalBlendableData Family(CharacterPoser poser, SmartLimb limb, string[] ids) => new()
     {
-        Left = poser.GetPoseForLimb(left, limb),
-        Right = poser.GetPoseForLimb(right, limb),
-        Up = poser.GetPoseForLimb(up, limb),
-        Down = poser.GetPoseForLimb(down, limb),
+        Left = poser.GetPoseForLimb(ids[0], limb),
+        Right = poser.GetPoseForLimb(ids[1], limb),
+        Up = poser.GetPoseForLimb(ids[2], limb),
+        Down = poser.GetPoseForLimb(ids[3], limb),
     };
+
+    /// <summary>Every limb that takes poses needs the drag and thrown poses; one with "hang_left" needs "hang_right" too.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (GetComponentInParent<CharacterPoser>() is not { } poser) return;
+        var limbs = smartLimbs.Count > 0 ? smartLimbs.Select(c => c.Limb).OfType<SmartLimb>().ToList() : poser.LimbsBelow();
+        poser.CheckAskedPoses(problems, DragPoseIDs.Concat(ThrownPoseIDs), limbs);
+        poser.CheckAskedPoses(problems, [HangRightPoseID], limbs.Where(l => poser.HasAuthoredPose(HangLeftPoseID, l)));
+    }
 
     public override void OptimizedLateUpdate()
     {
@@ -236,16 +257,22 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour
 
     private bool IsLeftHand(SmartLimbContainer container) => _handLimbs.Length > 0 && _handLimbs[0] == container;
 
-    /// <summary>Hands busy hanging on or holding something over the head keep out of the speed poses; there is nothing of that yet, so every limb keeps its weight.</summary>
-    public float ModifyWeightByState(SmartLimbContainer limb, float weight) => weight;
+    /// <summary>Hands gripping a bar keep out of the speed poses.</summary>
+    public float ModifyWeightByState(SmartLimbContainer limb, float weight) =>
+        _hanging != null && _hanging.IsUsing() && Array.IndexOf(_handLimbs, limb) is 0 or 1 ? 0f : weight;
 
-    /// <summary>Pressed: the body rocks to one side and the hands spring away from the finger.</summary>
+    /// <summary>Pressed: the body rocks to one side and the hands spring away from the finger, a holding hand barely.</summary>
     public void EntityPressDown(WorldTouch touch)
     {
         var random = FaceRandom.Source;
         _bodyLimb?.Limb!.AddForce(new Vector2((random.Value < 0.5f ? -1f : 1f) * random.Range(0.12f, 0.4f), 0f));
-        foreach (var hand in _handLimbs)
-            hand.Limb!.AddForce((hand.Limb.GetCurrentSolverWorldPosition() - touch.Position) * random.Range(0.55f, 0.76f));
+        for (var i = 0; i < _handLimbs.Length; i++)
+        {
+            var limb = _handLimbs[i].Limb!;
+            // A hand holding something only twitches, so the item stays put.
+            var holding = _hands[i].IsHolding() ? 0.2f : 1f;
+            limb.AddForce((limb.GetCurrentSolverWorldPosition() - touch.Position) * random.Range(0.55f, 0.76f) * holding);
+        }
         foreach (var slider in _limbSliders) slider.SetForce(random.Range(4f, 6f));
     }
 

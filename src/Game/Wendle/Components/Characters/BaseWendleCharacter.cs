@@ -16,6 +16,9 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
 {
     public const string SkeletonName = "root";
 
+    /// <summary>How much the character can lift.</summary>
+    public StrengthLevel strengthLevel;
+
     /// <summary>The authored graphics; its "root" child is the skeleton's rest pose.</summary>
     public SceneTemplate? GraphicsTemplate;
 
@@ -55,15 +58,17 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
     }
 
     /// <summary>
-    /// Everything the character carries is thrown off except what belongs to it, as when it is put away.
+    /// Both hands drop what they hold and everything else the character carries is thrown off except what
+    /// belongs to it, as when it is put away.
     /// </summary>
     public void DropAllNonCharacterItems()
     {
         if (Master == null) return;
+        foreach (var hand in Master.GetAll<Holdables.Hand>()) hand.TryDropHoldable();
         foreach (var parent in Master.GetAll<EntityParent>()) parent.ThrowOffChildrenUnlessHasCharacterItem(CharacterID);
     }
 
-    protected static Transform? FindDepthFirst(Transform from, string name)
+    internal static Transform? FindDepthFirst(Transform from, string name)
     {
         if (string.Equals(from.Object.Name, name, StringComparison.Ordinal)) return from;
         foreach (var child in from.Children)

@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.SceneGraph;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Poses;
+using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
 
 namespace Wendle.Components.Characters;
@@ -14,6 +15,12 @@ public sealed class HumanCharacterRefs : BaseWendleBehaviour
     public CharacterAnimator? Animator;
     public FaceAnimator? FaceAnimator;
     public SmartLimb? BodyAndHeadLimb;
+    public CharacterSittingArea? SittingArea;
     public Transform? GraphicsParent;
     public SceneTemplate? GraphicsTemplate;
+
+    private MouthReceiver? _mouth;
+
+    /// <summary>The first mouth below the character, looked up when first asked for.</summary>
+    public MouthReceiver? Mouth => _mouth is { IsAlive: true } ? _mouth : _mouth = Object.GetComponentInChildren<MouthReceiver>();
 }

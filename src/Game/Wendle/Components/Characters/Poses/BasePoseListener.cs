@@ -49,9 +49,56 @@ public abstract class BasePoseListener : BaseWendleBehaviour
         _snappingTime = snappingTime;
     }
 
+    /// <summary>The listener's poses become these (the rig's pose library holds them for every character of the rig).</summary>
+    public void UsePoses(IEnumerable<Pose> library)
+    {
+        poses = library.ToList();
+        RegisterPoses();
+    }
+
+    /// <summary>Authoring: whether the part sits away from its rest value.</summary>
+    public abstract bool EditorIsDirty();
+
+    /// <summary>Authoring: straight back to the rest value.</summary>
+    public abstract void EditorResetPose();
+
+    /// <summary>Authoring: the part's current value, as a pose would store it.</summary>
+    public abstract Vector4 EditorGetActivePoseData();
+
+    /// <summary>Authoring: straight to the pose's value.</summary>
+    public abstract void EditorSetPose(Pose pose);
+
+    /// <summary>Authoring: the current value becomes the pose of that id.</summary>
+    public void EditorSavePose(string id)
+    {
+        EditorClearPose(id);
+        var pose = new Pose { ID = id, Data = EditorGetActivePoseData() };
+        poses.Add(pose);
+        _runtimePoses[id] = pose;
+    }
+
+    /// <summary>Authoring: to the stored value of that id, or to rest when there is none.</summary>
+    public void EditorLoadPose(string id)
+    {
+        if (poses.Find(p => p.ID == id) is { } pose) EditorSetPose(pose);
+        else EditorResetPose();
+    }
+
+    public void EditorClearPose(string id)
+    {
+        poses.RemoveAll(p => p.ID == id);
+        _runtimePoses.Remove(id);
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();
+        RegisterPoses();
+    }
+
+    private void RegisterPoses()
+    {
+        _runtimePoses.Clear();
         foreach (var pose in poses) _runtimePoses.Add(pose.ID, pose);
     }
 }

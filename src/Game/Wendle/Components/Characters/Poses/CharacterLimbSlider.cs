@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.SceneGraph;
+using Engine.Skeleton;
 using Engine.Tweening;
 using SuperSprings;
 
@@ -9,7 +10,7 @@ namespace Wendle.Components.Poses;
 /// A sprite part that slides in its parent's plane: to named places with an eased snap, pushed between two
 /// offsets by a speed spring as the character moves, bobbing while idle, and by an extra sideways slide.
 /// </summary>
-public sealed class CharacterLimbSlider : BaseWendleBehaviour
+public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
 {
     [Serializable]
     public sealed class Pose
@@ -78,6 +79,13 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour
     /// <summary>Authoring: whether the part sits away from its base position.</summary>
     public bool EditorIsDirty() => Vector2.Distance(LocalPosition2D, basePosition) > 0.001f;
 
+    /// <summary>The slider's places become these (the rig's pose library holds them for every character of the rig).</summary>
+    public void UsePoses(IEnumerable<Pose> library)
+    {
+        poses = library.ToList();
+        RegisterPoses();
+    }
+
     /// <summary>Authoring: the current place becomes the pose of that id, for the library and the running game.</summary>
     public void EditorSavePose(string id)
     {
@@ -116,7 +124,7 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour
         base.OnCreated();
         _transform = Transform;
         _curPosition = new Vector2(_transform.LocalPosition.X, _transform.LocalPosition.Y);
-        foreach (var pose in poses) _runtimePoses.Add(pose.ID, pose);
+        RegisterPoses();
         if (useSpeedEffector) _speedSpring = new SpringFloat { Damping = damping, Mass = mass, Stiffness = stiffness };
     }
 
@@ -144,6 +152,12 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour
             p.X += idleOffsetModifier * (minSpeedOffset.X + (maxSpeedOffset.X - minSpeedOffset.X) * e);
         }
         _transform!.LocalPosition = new Vector3(p.X + _extraSlide, p.Y, 0f);
+    }
+
+    private void RegisterPoses()
+    {
+        _runtimePoses.Clear();
+        foreach (var pose in poses) _runtimePoses.Add(pose.ID, pose);
     }
 
     private void Snap(Vector2 to, float snappingTime, Ease ease)

@@ -19,7 +19,7 @@ public sealed partial class CharacterPoser
 
     /// <summary>
     /// Puts the rig into the pose (over idle first): each limb's solver target to its entry, each slider to its
-    /// stored place for the id.
+    /// stored place for the id, each listener to its value for the id or to rest.
     /// </summary>
     public void LoadPose(CharacterPose pose)
     {
@@ -29,6 +29,7 @@ public sealed partial class CharacterPoser
             if (pose.TryGet(limb.Name, out var data) && limb.GetSolver()?.GetChain(0).Target is { } target)
                 target.LocalPosition = new Vector3(data.TargetPosition, 0f);
         foreach (var slider in Sliders) slider.EditorLoadPose(pose.ID);
+        foreach (var listener in Listeners) listener.EditorLoadPose(pose.ID);
         MarkSelected();
     }
 
@@ -41,7 +42,10 @@ public sealed partial class CharacterPoser
         LoadPose(GetIdlePose());
     }
 
-    /// <summary>Captures the rig into the pose <see cref="ActiveID"/>: the limbs that differ from idle and the moved sliders.</summary>
+    /// <summary>
+    /// Captures the rig into the pose <see cref="ActiveID"/>: the limbs that differ from idle, the moved sliders
+    /// and the listeners away from rest.
+    /// </summary>
     public void Save()
     {
         TakeLibrary();
@@ -56,10 +60,21 @@ public sealed partial class CharacterPoser
             if (slider.EditorIsDirty()) slider.EditorSavePose(pose.ID);
             else slider.EditorClearPose(pose.ID);
         }
+        Listeners = Master?.GetAll<BasePoseListener>() ?? new List<BasePoseListener>();
+        foreach (var listener in Listeners)
+        {
+            if (listener.EditorIsDirty()) listener.EditorSavePose(pose.ID);
+            else listener.EditorClearPose(pose.ID);
+        }
         SavePose(pose);
         Log.Warning("Saved : " + pose.ID);
         MarkSelected();
     }
+
+    /// <summary>Writes the library as the rig's pose library asset: the poses, then the listeners' and sliders' poses by name.</summary>
+    public void WriteLibrary(string file) => CharacterPoseLibrary.Write(file, Poses,
+        Listeners.Where(l => l.poses.Count > 0).Select(l => new ListenerPoseSet { Name = l.Name, Poses = l.poses }),
+        Sliders.Where(s => s.poses.Count > 0).Select(s => new SliderPoseSet { Name = s.Name, Poses = s.poses }));
 
     /// <summary>Replaces the pose of the same id where it stands, or appends it.</summary>
     public void SavePose(CharacterPose pose)
@@ -77,7 +92,8 @@ public sealed partial class CharacterPoser
         return limbs.Where(l => Vector2.Distance(l.GetCurrentSolverPosition(), GetPoseForLimb(IdlePoseID, l).TargetPosition) >= MovedFromIdle).ToList();
     }
 
-    private List<SmartLimb> LimbsBelow()
+    /// <summary>Every limb below the poser's object, as authored (a template that never played has them too).</summary>
+    public List<SmartLimb> LimbsBelow()
     {
         var limbs = new List<SmartLimb>();
         Object.GetComponentsInChildren(limbs);

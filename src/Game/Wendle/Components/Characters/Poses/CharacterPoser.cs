@@ -145,6 +145,10 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
         if (_libraryTaken || Library == null) return;
         _libraryTaken = true;
         Poses.InsertRange(0, Library.Poses);
+        foreach (var listener in Listeners)
+            if (listener != null && Library.Listeners.Find(set => set.Name == listener.Name) is { } set) listener.UsePoses(set.Poses);
+        foreach (var slider in Sliders)
+            if (slider != null && Library.Sliders.Find(set => set.Name == slider.Name) is { } set) slider.UsePoses(set.Poses);
     }
 
     private string EntityName => Master?.Name ?? Name;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code.SmartSolvers;
 using Engine.SceneGraph;
+using Engine.Skeleton;
 using Engine.Tweening;
 using Wendle.Maths;
 
@@ -10,10 +11,12 @@ namespace Wendle.Components.Poses;
 /// The elbow hint of an arm: it eases to the active pose's place (or its rest place) and, while a pose is
 /// active, its direction from the shoulder becomes one of the arm solver's shoulder limits.
 /// </summary>
-public sealed class ElbowPosition : BasePoseListener
+public sealed class ElbowPosition : BasePoseListener, IPoseSlider
 {
     public SmartArmSolver2D? solver;
     public Vector2 _originalPosition;
+
+    private const float DirtyDistance = 0.01f;
 
     private Transform? _origin;
     private Vector2 _shoulderVelocity;
@@ -29,6 +32,25 @@ public sealed class ElbowPosition : BasePoseListener
         return VectorAngles.Signed(new Vector2(up.X, up.Y), SolverMath.Direction(shoulder, hint));
     }
 
+    public override bool EditorIsDirty() => Vector2.Distance(LocalPosition2D, _originalPosition) > DirtyDistance;
+
+    public override void EditorResetPose()
+    {
+        Transform.LocalPosition = new Vector3(_originalPosition, 0f);
+        _active = false;
+    }
+
+    public override Vector4 EditorGetActivePoseData() => new(LocalPosition2D, 0f, 0f);
+
+    /// <summary>The hint goes to the pose's place and counts as active, so the arm shows the bend the pose will give.</summary>
+    public override void EditorSetPose(Pose pose)
+    {
+        Transform.LocalPosition = new Vector3(pose.Data.X, pose.Data.Y, 0f);
+        _active = true;
+    }
+
+    private Vector2 LocalPosition2D => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+
     protected override void OnCreated()
     {
         solver ??= GetComponentInParent<SmartArmSolver2D>();
@@ -38,7 +60,7 @@ public sealed class ElbowPosition : BasePoseListener
 
     protected override void OnUpdate()
     {
-        var local = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        var local = LocalPosition2D;
         var goal = _activePose != null ? new Vector2(_activePose.Data.X, _activePose.Data.Y) : _originalPosition;
         var next = SmoothDamp.Vector(local, goal, ref _shoulderVelocity, _snappingTime, World.Time.DeltaTime);
         Transform.LocalPosition = new Vector3(next, 0f);

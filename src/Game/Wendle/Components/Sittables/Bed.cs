@@ -1,0 +1,215 @@
+using System.Numerics;
+using Code.Audio;
+using Engine.Content;
+using Engine.SceneGraph;
+using Engine.Tweening;
+using EntitySystem;
+using EntitySystem.Parenting;
+using Wendle.Components.Characters;
+using Wendle.Components.Characters.Special;
+using Wendle.FX;
+using Wendle.Libraries;
+using Wendle.SmartLimbs;
+
+namespace Wendle.Components.Sittables;
+
+/// <summary>
+/// A seat that puts a character to sleep: it tumbles the character in under the blanket with the sleep face,
+/// a puff and a sound. The monkey and the girl are not shown lying in it: they vanish and the bed shows its own
+/// authored picture of them asleep. Pulling the sleeper out wakes it.
+/// </summary>
+public sealed class Bed : BaseSittable
+{
+    private const float RefuseAfterSitting = 1.5f;
+    private const float TouchBlock = 1.4f;
+    private const int SleepPriority = 20;
+    private const string ConfigsName = "Configs";
+    private const string NeckBoneName = "neck";
+
+    public SceneObject? ZibbeSpecialSleepObj;
+    public SceneObject? PimselSpecialSleepObj;
+    /// <summary>Where the sleeper lies; a spot that leaves the child where the tumble puts it.</summary>
+    public ParentSpot? SleepSpot;
+    /// <summary>The parent during the tumble into the bed.</summary>
+    public Transform? AnimTarget;
+    /// <summary>The bed takes only the monkey.</summary>
+    public bool PimselOnly;
+    public ContentEvent OnWentToSleep = new();
+    public ContentEvent OnRemovedFromBed = new();
+    /// <summary>Where the monkey's hat waits while it sleeps.</summary>
+    public ParentSpot? HatSpot;
+    public SFXObject? OnSleep;
+
+    private static bool Shown(SceneObject? picture) => picture?.ActiveSelf == true;
+
+    protected override void OnStart()
+    {
+        ZibbeSpecialSleepObj?.SetActive(false);
+        PimselSpecialSleepObj?.SetActive(false);
+        base.OnStart();
+        if (SleepSpot != null) SleepSpot.OnRemove += Wake;
+    }
+
+    public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent)
+    {
+        if (Shown(ZibbeSpecialSleepObj) || Shown(PimselSpecialSleepObj) || SleepSpot == null || SleepSpot.HasChildren()
+            || otherComponent.Master is not { } entity) return false;
+        if (entity.GetComponent<Pimsel>() != null) return base.ShouldConnect(type, otherComponent);
+        if (PimselOnly) return false;
+        if (entity.GetComponent<Zibbe>() != null) return base.ShouldConnect(type, otherComponent);
+        return entity.GetComponent<HumanCharacter>() != null && SleepSpot.CanParent(entity) && base.ShouldConnect(type, otherComponent);
+    }
+
+    public override void Sit(DraggableMasterEntity master)
+    {
+        DisableFor(RefuseAfterSitting);
+        if (master.GetComponent<Pimsel>() != null) SleepInPicture(master, PimselWay);
+        else if (master.GetComponent<Zibbe>() != null) SleepInPicture(master, ZibbeWay);
+        else SleepNormally(master);
+    }
+
+    /// <summary>The particle library's general puff, in front of everything at the sleep spot, twice its size.</summary>
+    public void SpawnPoof()
+    {
+        if (ParticleLibrary.Find()?.GeneralPoof is not { } poof || SleepSpot == null) return;
+        WendleFX.SpawnInFront(poof, SleepSpot.Transform.Position2D, new WendleFX.FXParams { SetScale = true, ScaleMod = 2f });
+    }
+
+    private void SleepNormally(DraggableMasterEntity master)
+    {
+        var tumble = BeginTumble(master, out var y0, out var h);
+        var body = master.Transform;
+        var d = NeckDistance(master);
+        tumble.Append(body.MoveAxisTo(Axis.X, 0f, 0.22f, Space.Local).SetEase(Ease.OutBack, 2f))
+            .Join(body.MoveAxisTo(Axis.Y, MathF.Max(y0, Transform.Position.Y) + 0.55f * h, 0.18f, Space.Local).SetEase(Ease.InOutSine))
+            .Join(body.TurnTo(0f, 0.3f, Space.Local).SetEase(Ease.OutBack))
+            .AppendCallback(() => master.SetParent(SleepSpot, ParentContext.Unspecified))
+            .Append(body.MoveTo(new Vector3(0f, -(d - 0.89f), 0f), 0.23f, Space.Local).SetEase(Ease.InBack, 1.75f))
+            .AppendCallback(() =>
+            {
+                ShowArms(master);
+                if (Common.Find()?.Expressions.Sleep is { } sleep)
+                    master.GetComponent<BaseWendleCharacter>()?.FaceAnimator?.Play(sleep, SleepPriority, 0f, null, false, true);
+                FellAsleep(master);
+            });
+        master.GetMover().AnimateSequence(tumble);
+    }
+
+    /// <summary>How one of the two special characters tumbles in before it turns into the bed's picture of it.</summary>
+    private readonly record struct SpecialSleeper(float Rise, float SlideTime, float RiseTime, float Turn, float TurnTime, float TurnDelay,
+        Ease TurnEase, Vector2 LieDown, bool ArmsOff);
+
+    private static readonly SpecialSleeper PimselWay = new(1.55f, 0.22f, 0.18f, 0f, 0.3f, 0f, Ease.OutBack, Vector2.Zero, false);
+    private static readonly SpecialSleeper ZibbeWay = new(2.7f, 0.3f, 0.25f, 180f, 0.22f, 0.065f, Ease.InOutSine, new Vector2(0f, 2.5f), true);
+
+    private void SleepInPicture(DraggableMasterEntity master, SpecialSleeper way)
+    {
+        var picture = way.ArmsOff ? ZibbeSpecialSleepObj : PimselSpecialSleepObj;
+        if (way.ArmsOff) SetArmsOn(master, false);
+        var tumble = BeginTumble(master, out var y0, out var h);
+        var body = master.Transform;
+        tumble.Append(body.MoveAxisTo(Axis.X, 0f, way.SlideTime, Space.Local).SetEase(Ease.OutBack, 2f))
+            .Join(body.MoveAxisTo(Axis.Y, MathF.Max(y0, Transform.Position.Y) + h * way.Rise, way.RiseTime, Space.Local).SetEase(Ease.InOutSine))
+            .Join(body.TurnTo(way.Turn, way.TurnTime, Space.Local).SetDelay(way.TurnDelay).SetEase(way.TurnEase))
+            .AppendCallback(() => master.SetParent(SleepSpot, ParentContext.Unspecified))
+            .Append(body.MoveTo(new Vector3(way.LieDown, 0f), 0.23f, Space.Local).SetEase(Ease.InBack, 1.75f))
+            .Join(body.ScaleTo(0f, 0.02f).SetDelay(0.22f))
+            .AppendCallback(() =>
+            {
+                SetGraphicsShown(master, false);
+                FellAsleep(master);
+                picture?.SetActive(true);
+                body.LocalScale = Vector3.One;
+            });
+        master.GetMover().AnimateSequence(tumble);
+    }
+
+    /// <summary>Touches off, motion cleared, the character under the tumble target: the start of both ways into bed.</summary>
+    private Sequence BeginTumble(DraggableMasterEntity master, out float y0, out float h)
+    {
+        master.DisableTouchFor(TouchBlock);
+        master.GetMover().ClearAllMovement();
+        master.SetParentTransform(AnimTarget, ParentContext.Unspecified);
+        y0 = master.Transform.LocalPosition.Y;
+        h = master.GetEntityBounds(false).Extents.Y;
+        return TweenEngine.Of(World).Sequence();
+    }
+
+    private void FellAsleep(DraggableMasterEntity master)
+    {
+        OnWentToSleep.Invoke();
+        SpawnPoof();
+        AudioPlayer.Instance?.PlaySFX(OnSleep, master.Transform.Position2D, 0f, 1f, 1f, null, false);
+    }
+
+    private void Wake(MasterEntity entity)
+    {
+        SpawnPoof();
+        if (entity is not DraggableMasterEntity sleeper) return;
+        SetGraphicsShown(sleeper, true);
+        OnRemovedFromBed.Invoke();
+        if (Shown(PimselSpecialSleepObj))
+        {
+            PimselSpecialSleepObj!.SetActive(false);
+            return;
+        }
+        if (Shown(ZibbeSpecialSleepObj))
+        {
+            ZibbeSpecialSleepObj!.SetActive(false);
+            SwingFreely(sleeper);
+            return;
+        }
+        ShowArms(sleeper);
+        if (Common.Find()?.Expressions.Sleep is { } sleep) sleeper.GetComponent<BaseWendleCharacter>()?.FaceAnimator?.StopLoopFor(sleep);
+    }
+
+    /// <summary>The girl swings loose on the finger for a moment, her arms coming back first.</summary>
+    private void SwingFreely(DraggableMasterEntity girl)
+    {
+        var joint = girl.GetMover().attachJoint;
+        var (maxRotation, mass, stiffness) = (joint.MaxRotation, joint.RotationSpring.Mass, joint.RotationSpring.Stiffness);
+        joint.MaxRotation = 180f;
+        joint.RotationSpring.Mass = 0.3f;
+        joint.RotationSpring.Stiffness = 50f;
+        World.DelayedCalls.AfterUnscaled(0.15f, () => SetArmsOn(girl, true));
+        World.DelayedCalls.AfterUnscaled(0.25f, () =>
+        {
+            joint.MaxRotation = maxRotation;
+            joint.RotationSpring.Mass = mass;
+            joint.RotationSpring.Stiffness = stiffness;
+        });
+    }
+
+    /// <summary>The distance from the character's graphics to its neck, which sets how deep it lies under the blanket.</summary>
+    private static float NeckDistance(DraggableMasterEntity master)
+    {
+        var graphics = master.GetGraphicsTransform();
+        var neck = master.GetComponent<HumanCharacter>()?.FindBone(NeckBoneName);
+        return neck == null ? 0f : Vector2.Distance(graphics.Position2D, neck.Position2D);
+    }
+
+    private static IReadOnlyList<SmartLimb> Arms(DraggableMasterEntity master) =>
+        master.GetComponent<SmartLimbsSpeedEffector>()?.GetArms() ?? [];
+
+    private static void ShowArms(DraggableMasterEntity master)
+    {
+        foreach (var arm in Arms(master)) arm.Transform.Parent?.Object.SetActive(true);
+    }
+
+    private static void SetArmsOn(DraggableMasterEntity master, bool on)
+    {
+        foreach (var arm in Arms(master))
+        {
+            arm.Enabled = on;
+            if (arm.solver != null) arm.solver.Enabled = on;
+        }
+    }
+
+    private static void SetGraphicsShown(DraggableMasterEntity master, bool shown)
+    {
+        var graphics = master.GetGraphicsTransform();
+        graphics.Object.SetActive(shown);
+        foreach (var child in graphics.Children)
+            if (child.Object.Name == ConfigsName) child.Object.SetActive(shown);
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using EntitySystem;
+using Game.Tests.Fixtures;
+using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
+using Wendle.Components.Poses;
+using Wendle.SmartLimbs;
+
+namespace Game.Tests.Holdables;
+
+/// <summary>Items handed to the playroom's characters: taken, carried, pulled out again, dropped and put away.</summary>
+public sealed class HandPlaythroughTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+
+    public HandPlaythroughTests() => room.Frame(30);
+
+    public void Dispose() => room.Dispose();
+
+    private HumanCharacter Pip => room.Find<HumanCharacter>("Pip");
+    private DraggableMasterEntity Apple => room.Item("Apple");
+
+    private Hand HandOf(HumanCharacter character, bool left) =>
+        character.Master!.GetAll<Hand>().Single(h => h.LeftHand == left);
+
+    private static Vector2 GripOf(DraggableMasterEntity item) => item.GetPersistent<HoldableItem>()!.HoldDefault.HoldingTransform!.Position2D;
+
+    /// <summary>
+    /// Carries the item to beside the hand, then steers it in from the hand's own side until it hovers over the
+    /// hand's grab area (the finger holds a dragged item below it), rests there and lets go slowly.
+    /// </summary>
+    private void GiveToHand(DraggableMasterEntity item, Hand hand)
+    {
+        var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
+        var outward = new Vector2(hand.LeftHand ? -1f : 1f, 0f);
+        var target = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center + 0.2f * outward;
+        var finger = room.Middle(area);
+        room.Drag(0, finger, finger = target + 1.5f * outward + new Vector2(0f, 0.5f), 30);
+        for (var i = 0; i < 40; i++)
+        {
+            finger += (target - area.Bounds.Center) * 0.15f;
+            room.Move(0, finger);
+            room.Frame();
+        }
+        room.Frame(10);
+        room.Release(0, finger);
+        room.Frame(40);
+        Assert.True(hand.IsHolding(), $"{hand.Name} did not take {item.Name}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemLetGoOverAHandIsHeldOnItsGripAndRidesTheHandWhenTheCharacterIsCarried(bool left)
+    {
+        var hand = HandOf(Pip, left);
+        GiveToHand(Apple, hand);
+        Assert.Same(Apple.GetPersistent<HoldableItem>(), hand.HeldItem);
+        Assert.Same(hand.holdingParent, Apple.GetParent());
+        Assert.Same(Pip, Apple.GetPersistent<HoldableItem>()!.CurrentHolderCharacter);
+        Assert.Same(Pip, CharacterManager.Instance!.ActiveCharacter);
+        Assert.True(Vector2.Distance(GripOf(Apple), hand.HandBone!.Position2D) < 0.05f, "the grip is not in the hand");
+
+        var torso = Pip.FindBone("torso")!.Position2D;
+        room.Drag(1, torso, torso + new Vector2(4f, 2f), 30);
+        room.Frame(20);
+        Assert.True(Pip.DraggableMaster!.IsDraggingSelf());
+        Assert.True(Vector2.Distance(GripOf(Apple), hand.HandBone.Position2D) < 0.15f, "the apple stayed behind");
+        Assert.True(hand.IsHolding());
+    }
+
+    [Fact]
+    public void ATeddyTooBigForAChildIsCarriedLowByItsHeadAndMakesTheChildLookAtIt()
+    {
+        var hand = HandOf(Pip, left: false);
+        var teddy = room.Item("Teddy");
+        var holdable = teddy.GetPersistent<HoldableItem>()!;
+        Assert.Equal(LiftType.heavy, holdable.GetLiftTypeForCharacter(Pip));
+        GiveToHand(teddy, hand);
+        Assert.True(Vector2.Distance(holdable.HoldHeavy.HoldingTransform!.Position2D, hand.HandBone!.Position2D) < 0.05f, "not held by the head");
+        var low = Pip.Master!.GetPersistent<CharacterPoser>()!.GetPoseForLimb("holding_low", hand.GetSmartLimb()!);
+        Assert.Equal(low.TargetPosition, hand.GetSmartLimb()!.GetLayer(PoseType.Holding)!.Position);
+        Assert.True(Pip.FaceAnimator!.Eyes!.IsFollowing, "the eyes did not turn to the teddy");
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0f, false)]
+    [InlineData(-0.2f, 0f, true)]
+    [InlineData(0f, 0.55f, true)]
+    [InlineData(0.35f, -0.4f, true)]
+    public void AHeldItemIsPulledOutOnlyByAnOutwardOrALongDrag(float dx, float dy, bool pulledOut)
+    {
+        var hand = HandOf(Pip, left: true);
+        GiveToHand(Apple, hand);
+        var at = room.Middle(Apple.GetPersistent<HoldableItem>()!);
+        room.Drag(0, at, at + new Vector2(dx, dy), 12);
+        room.Frame(5);
+        Assert.Equal(!pulledOut, hand.IsHolding());
+        Assert.Equal(pulledOut, Apple.IsDraggingSelf());
+        if (pulledOut) Assert.Null(Apple.GetParent());
+        else
+        {
+            // The arm follows the finger on its Holding layer instead.
+            Assert.True(hand.holdingParent!.IsDragging());
+            Assert.Equal(new Vector2(dx, dy).X, hand.holdingParent.GetDragOffset().X, 0.05f);
+        }
+        room.Release(0, at + new Vector2(dx, dy));
+        room.Frame(5);
+        Assert.False(hand.holdingParent!.IsDragging());
+    }
+
+    [Fact]
+    public void AHandThatLetGoRefusesANewItemForSevenTenthsOfASecond()
+    {
+        var hand = HandOf(Pip, left: true);
+        GiveToHand(Apple, hand);
+        var at = room.Middle(Apple.GetPersistent<HoldableItem>()!);
+        room.Press(0, at);
+        room.Frame();
+        var step = 0;
+        while (hand.IsHolding())
+        {
+            room.Move(0, at - new Vector2(0.05f * ++step, 0f));
+            room.Frame();
+        }
+        var releasedAt = room.World.Time.Time;
+        // Held still beside the hand, over its grab area: no reach until the refusal has run out.
+        while (room.World.Time.Time < releasedAt + 0.65f)
+        {
+            room.Frame();
+            Assert.Empty(hand.AnticipationTargets);
+        }
+        room.Frame(10);
+        Assert.Contains(Apple.GetPersistent<HoldableItem>()!, hand.AnticipationTargets);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, -1f)]
+    public void DroppingThrowsTheItemToTheHandsSideOntoTheCharactersFloorLine(bool left, float side)
+    {
+        var hand = HandOf(Pip, left);
+        GiveToHand(Apple, hand);
+        var start = Apple.Transform.Position.X;
+        hand.TryDropHoldable();
+        Assert.False(hand.IsHolding());
+        Assert.True(Apple.IsThrown());
+        Assert.Equal(3f * side, Apple.GetMover().GetVelocity().X, 0.01f);
+        room.Frame(120);
+        Assert.True(side * (Apple.Transform.Position.X - start) > 0.3f, "the apple did not fly to the hand's side");
+        Assert.Equal(Pip.DraggableMaster!.GetFloorTarget().GetPosition().Y, Apple.Transform.Position.Y, 0.05f);
+        Assert.False(Apple.GetPersistent<HoldableItem>()!.IsHeld);
+    }
+
+    [Fact]
+    public void TakingASecondItemThrowsTheFirstDown()
+    {
+        var hand = HandOf(Pip, left: true);
+        GiveToHand(Apple, hand);
+        room.Frame(40);
+        var banana = room.Item("Banana");
+        GiveToHand(banana, hand);
+        Assert.Same(banana.GetPersistent<HoldableItem>(), hand.HeldItem);
+        Assert.Null(Apple.GetParent() as EntitySystem.Parenting.HoldingParent);
+        Assert.False(Apple.GetPersistent<HoldableItem>()!.IsHeld);
+    }
+
+    [Fact]
+    public void PuttingACharacterAwayEmptiesBothHands()
+    {
+        var left = HandOf(Pip, true);
+        var right = HandOf(Pip, false);
+        GiveToHand(Apple, left);
+        room.Frame(40);
+        GiveToHand(room.Item("Banana"), right);
+        Pip.DropAllNonCharacterItems();
+        Assert.False(left.IsHolding());
+        Assert.False(right.IsHolding());
+        Assert.True(Apple.IsThrown());
+        Assert.True(room.Item("Banana").IsThrown());
+    }
+
+    [Theory]
+    [InlineData(WeightClass.Small_1, true)]
+    [InlineData(WeightClass.Medium_2, true)]
+    [InlineData(WeightClass.Heavy_3, false)]
+    public void AHandRefusesAnItemTooHeavyForTheCharacter(WeightClass weight, bool accepted)
+    {
+        var item = Apple.GetPersistent<HoldableItem>()!;
+        item.ItemWeightClass = weight;
+        Assert.Equal(accepted, HandOf(Pip, left: true).ShouldConnect(typeof(HoldableItem), item));
+    }
+
+    [Fact]
+    public void AnItemHoveringOverAHandMakesTheArmReachAndOneFlungPastIsNotNoticed()
+    {
+        var hand = HandOf(Pip, left: true);
+        var collider = (Engine.Physics.BoxCollider)hand.GetCombinationComponent()!.overlapCollider!;
+        var authored = new Vector2(0.8f, 1f);
+        Assert.Equal(authored * 0.8f, collider.Size);
+        var item = Apple.GetPersistent<HoldableItem>()!;
+        var area = item.GetCombineable()!.overlapCollider!;
+        var centre = collider.Bounds.Center;
+
+        // Flung across the grab area at well over six units a second.
+        var finger = room.Middle(area);
+        room.Drag(0, finger, finger = centre + new Vector2(-2f, 1.2f), 20);
+        for (var i = 0; i < 8; i++)
+        {
+            room.Move(0, finger += new Vector2(0.5f, 0f));
+            room.Frame();
+            Assert.Empty(hand.AnticipationTargets);
+        }
+        room.Release(0, finger);
+        room.Frame(60);
+
+        finger = room.Middle(area);
+        room.Press(0, finger);
+        room.Frame();
+        for (var i = 0; i < 60 && hand.AnticipationTargets.Count == 0; i++)
+        {
+            finger += (centre - area.Bounds.Center) * 0.15f;
+            room.Move(0, finger);
+            room.Frame();
+        }
+        Assert.Same(item, Assert.Single(hand.AnticipationTargets));
+        Assert.Equal(authored * 1.15f, collider.Size);
+        Assert.Equal(1f, hand.GetSmartLimb()!.GetLayer(PoseType.Anticipation)!.TargetWeight);
+
+        room.Drag(0, finger, finger + new Vector2(-2.5f, 1f), 15);
+        room.Frame(2);
+        Assert.Empty(hand.AnticipationTargets);
+        Assert.Equal(authored, collider.Size);
+        Assert.Equal(0f, hand.GetSmartLimb()!.GetLayer(PoseType.Anticipation)!.TargetWeight);
+        room.Release(0, finger + new Vector2(-2.5f, 1f));
+    }
+
+    [Fact]
+    public void PressingACharacterBarelyFlicksAHandThatHoldsSomething()
+    {
+        var holding = HandOf(Pip, left: true);
+        var empty = HandOf(Pip, left: false);
+        GiveToHand(Apple, holding);
+        room.Frame(60);
+        var finger = Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
+        var rest = new[] { holding, empty }.Select(h => h.GetSmartLimb()!.GetCurrentSolverWorldPosition()).ToArray();
+        room.Press(1, finger);
+        var farthest = new float[2];
+        for (var i = 0; i < 8; i++)
+        {
+            room.Frame();
+            for (var h = 0; h < 2; h++)
+            {
+                var limb = (h == 0 ? holding : empty).GetSmartLimb()!;
+                farthest[h] = MathF.Max(farthest[h], Vector2.Distance(limb.GetCurrentSolverWorldPosition(), rest[h]));
+            }
+        }
+        room.Release(1, finger);
+        Assert.True(farthest[1] > 0.05f, "the empty hand did not spring away");
+        Assert.True(farthest[0] < 0.5f * farthest[1], $"the holding hand sprang {farthest[0]} against {farthest[1]}");
+        Assert.True(holding.IsHolding());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemTurnedInTheHandTurnsTheOtherWayInTheLeftHand(bool left)
+    {
+        var hand = HandOf(Pip, left);
+        GiveToHand(Apple, hand);
+        var item = Apple.GetPersistent<HoldableItem>()!;
+        float Angle() => (Apple.Transform.Angle + 180f) % 360f - 180f;
+        var held = Angle();
+        item.SetInHandRotationAngle(40f);
+        room.Frame(60);
+        Assert.Equal(left ? -40f : 40f, Angle() - held, 1f);
+    }
+
+    [Fact]
+    public void ACharacterSwungRoundWithAnItemInItsHandAllocatesNothingInASteadyFrame()
+    {
+        GiveToHand(Apple, HandOf(Pip, left: true));
+        var start = Pip.FindBone("torso")!.Position2D;
+        room.Press(1, start);
+        room.Frame();
+        void Swing(int frames, int from)
+        {
+            for (var i = from; i < from + frames; i++)
+            {
+                room.Move(1, start + new Vector2(3f * MathF.Sin(i * 0.05f), 1.5f + MathF.Cos(i * 0.0371f)));
+                room.Frame();
+            }
+        }
+        Swing(600, 0);
+        Assert.True(Pip.DraggableMaster!.IsDraggingSelf());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(120, 600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(HandOf(Pip, left: true).IsHolding());
+    }
+
+    /// <summary>
+    /// At the side the hand draws behind the body and the held item in front of both; crossing the body brings
+    /// hand and lower arm in front of the item.
+    /// </summary>
+    [Fact]
+    public void AHeldItemSortsInFrontOfTheHandAtTheSideAndBehindItWhenTheHandCrossesTheBody()
+    {
+        var hand = HandOf(Pip, left: true);
+        GiveToHand(Apple, hand);
+        int Order(SceneObject o) => o.GetComponent<SortingGroup>()!.SortingOrder;
+        var body = Pip.FindBone("Body", onGraphicsHierarchy: true)!.Object;
+        Assert.Equal(Hand.SortingState.Standard, hand.CurrentSortingState);
+        Assert.True(Order(hand.HandClosed!) < Order(body));
+        Assert.True(Order(Apple.Object) > Order(hand.HandClosed!));
+        Assert.True(Order(Apple.Object) > Order(body));
+
+        var middle = new SceneObject(room.World, "Chest", Pip.Transform);
+        middle.Transform.Position2D = Pip.Transform.Position2D + new Vector2(0.1f, 1.5f);
+        hand.GetSmartLimb()!.SetWorldTarget(middle.Transform, 10f);
+        room.Frame(60);
+        Assert.Equal(Hand.SortingState.InFront, hand.CurrentSortingState);
+        Assert.True(Order(hand.HandClosed!) > Order(Apple.Object) || Order(hand.HandOpen!) > Order(Apple.Object));
+        Assert.True(Order(hand.LowerArm!) > Order(body));
+
+        hand.GetSmartLimb()!.ClearWorldTarget();
+        room.Frame(60);
+        Assert.Equal(Hand.SortingState.Standard, hand.CurrentSortingState);
+        Assert.True(Order(Apple.Object) > Order(hand.HandClosed!));
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.SceneGraph;
+using EntitySystem;
+using EntitySystem.Parenting;
+using Game.Tests.Fixtures;
+using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Components.Sittables;
+using Wendle.Libraries;
+using Wendle.SmartLimbs;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>The playroom's little bed: characters tumble in and fall asleep, and wake when pulled out.</summary>
+public sealed class PlayroomBedTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+
+    public PlayroomBedTests() => room.LookAtRightEnd();
+
+    public void Dispose() => room.Dispose();
+
+    private Bed Bed => room.Find<Bed>("Area");
+    private ParentSpot SleepSpot => Bed.SleepSpot!;
+    private static CharacterSittingArea Area(DraggableMasterEntity character) => character.GetPersistent<CharacterSittingArea>()!;
+    private static FaceAnimator Face(DraggableMasterEntity character) => character.GetComponent<BaseWendleCharacter>()!.FaceAnimator!;
+    private static bool Asleep(DraggableMasterEntity character) => Face(character).Current == Common.Find()!.Expressions.Sleep;
+
+    private bool Accepts(DraggableMasterEntity character) => Bed.ShouldConnect(typeof(CharacterSittingArea), Area(character));
+
+    private void PutToBed(DraggableMasterEntity character)
+    {
+        Area(character).Combine(typeof(CharacterSittingArea), Bed);
+        room.Frame(60);
+    }
+
+    /// <summary>By the head, the one part the blanket leaves to grab.</summary>
+    private void PullOut(DraggableMasterEntity character)
+    {
+        var grip = character.GetComponent<HumanCharacter>()!.FindBone("head")!.Position2D + new Vector2(0f, 0.3f);
+        var away = grip + new Vector2(-7f, 0.5f);
+        room.Drag(0, grip, away, 30);
+        room.Release(0, away);
+        room.Frame(5);
+    }
+
+    [Fact]
+    public void ACharacterLetGoOverTheBedTumblesInFallsAsleepAndWakesWhenPulledOut()
+    {
+        var juno = room.Item("Juno");
+        var grip = room.Middle(juno);
+        var over = Bed.Transform.Position2D + new Vector2(0f, 0.6f) + grip - Area(juno).Transform.Position2D;
+        room.Drag(0, grip, over, 30);
+        room.Frame(20);
+        room.Release(0, over);
+        room.Frame(60);
+
+        Assert.Same(SleepSpot, juno.GetParent());
+        Assert.True(Area(juno).IsSitting());
+        Assert.True(Asleep(juno));
+        var neck = juno.GetComponent<HumanCharacter>()!.FindBone("neck")!;
+        Assert.Equal(SleepSpot.Transform.Position.Y + 0.89f, neck.Position.Y, 0.1f);
+        Assert.False(Accepts(room.Item("Pip")), "one sleeper at a time");
+
+        room.Frame(300);
+        Assert.True(Asleep(juno), "the sleep face loops until the sleeper is taken out");
+        PullOut(juno);
+        Assert.False(Area(juno).IsSitting());
+        Assert.Empty(SleepSpot.Children);
+        room.Frame(300);
+        Assert.False(Asleep(juno));
+    }
+
+    /// <summary>The monkey who lives in the room, or the girl brought in beside the bed; the bed's own picture of either asleep.</summary>
+    private DraggableMasterEntity Special(bool monkey, out SceneObject picture)
+    {
+        picture = (monkey ? Bed.PimselSpecialSleepObj : Bed.ZibbeSpecialSleepObj)!;
+        if (monkey) return room.Item("Pimsel");
+        var girl = room.Spawn("Characters/Zibbe", new Vector2(10f, -4.4f));
+        room.Frame(100);
+        return girl;
+    }
+
+    [Fact]
+    public void ABedForTheMonkeyOnlyRefusesEveryoneElseTheGirlIncluded()
+    {
+        var girl = Special(monkey: false, out _);
+        var juno = room.Item("Juno");
+        Assert.True(Accepts(juno));
+        Assert.True(Accepts(girl));
+        Bed.PimselOnly = true;
+        Assert.False(Accepts(juno));
+        Assert.False(Accepts(girl));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMonkeyAndTheGirlVanishIntoTheirOwnSleepingPictureWhichKeepsOthersOutUntilTheyArePulledOut(bool monkey)
+    {
+        var sleeper = Special(monkey, out var picture);
+        Assert.False(picture.ActiveSelf);
+
+        PutToBed(sleeper);
+        Assert.True(picture.ActiveSelf);
+        Assert.False(sleeper.GetGraphicsTransform().Object.ActiveSelf);
+        Assert.Equal(Vector3.One, sleeper.Transform.LocalScale);
+        room.Frame(100);
+        Assert.False(Accepts(room.Item("Juno")), "the picture keeps the bed taken");
+
+        PullOut(sleeper);
+        Assert.False(picture.ActiveSelf);
+        Assert.True(sleeper.GetGraphicsTransform().Object.ActiveSelf);
+        Assert.True(Accepts(room.Item("Juno")));
+    }
+
+    [Fact]
+    public void TheGirlSleepsWithHerArmsOffAndSwingsFreelyForAMomentWhenPulledOut()
+    {
+        var girl = Special(monkey: false, out _);
+        var arms = girl.GetComponent<SmartLimbsSpeedEffector>()!.GetArms();
+        var joint = girl.GetMover().attachJoint;
+        var maxRotation = joint.MaxRotation;
+        PutToBed(girl);
+        Assert.All(arms, arm => Assert.False(arm.Enabled || arm.solver!.Enabled));
+
+        var grip = room.Middle(girl);
+        room.Drag(0, grip, grip + new Vector2(-1f, 0.5f), 3);
+        Assert.Equal(180f, joint.MaxRotation);
+        room.Frame(12);
+        Assert.All(arms, arm => Assert.True(arm.Enabled && arm.solver!.Enabled));
+        room.Frame(6);
+        Assert.Equal(maxRotation, joint.MaxRotation);
+        room.Release(0, grip + new Vector2(-1f, 0.5f));
+    }
+}

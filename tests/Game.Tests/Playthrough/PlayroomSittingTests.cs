@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.SceneGraph;
+using EntitySystem;
+using EntitySystem.Parenting;
+using Game.Tests.Fixtures;
+using Wendle.Components.Sittables;
+using Wendle.SmartLimbs;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>Characters sit on the playroom's pouffe and on seats with places, and get up when dragged away.</summary>
+public sealed class PlayroomSittingTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+
+    public PlayroomSittingTests() => room.LookAtRightEnd();
+
+    public void Dispose() => room.Dispose();
+
+    private DraggableMasterEntity Juno => room.Item("Juno");
+    private static CharacterSittingArea Area(DraggableMasterEntity character) => character.GetPersistent<CharacterSittingArea>()!;
+    private SittingEdge Edge => room.Find<SittingEdge>("Seat Edge");
+
+    /// <summary>Carries the character by its middle until its seat is at <paramref name="seatAt"/>, and holds it there.</summary>
+    private Vector2 HoverSeat(DraggableMasterEntity character, Vector2 seatAt)
+    {
+        var grip = room.Middle(character);
+        var to = seatAt + grip - Area(character).Transform.Position2D;
+        room.Drag(0, grip, to, 30);
+        room.Frame(20);
+        return to;
+    }
+
+    private void LetGo(Vector2 at)
+    {
+        room.Release(0, at);
+        room.Frame(60);
+    }
+
+    private static float? LayerTarget(DraggableMasterEntity character, string limb, PoseType layer) =>
+        character.GetAll<LegSmartLimb>().Single(l => l.Name == limb).GetLayer(layer)?.TargetWeight;
+
+    private Vector2 AbovePouffe => Edge.Transform.Position2D + new Vector2(0.3f, 0.6f);
+
+    [Fact]
+    public void ACharacterLetGoOverThePouffeSitsOnItsTopWhereItIsAndGetsUpWhenDraggedOff()
+    {
+        var juno = Juno;
+        var area = Area(juno);
+        var changes = new List<bool>();
+        area.OnSittingChanged += changes.Add;
+
+        var at = HoverSeat(juno, AbovePouffe);
+        Assert.Equal(1f, LayerTarget(juno, "LeftLegSmartLimb", PoseType.Anticipation));
+        var x = juno.Transform.Position.X;
+        LetGo(at);
+
+        Assert.True(area.IsSitting());
+        Assert.Equal([true], changes);
+        Assert.Same(Edge, juno.GetParent());
+        Assert.Equal(ParentContext.Sitting, juno.ParentContext);
+        Assert.Equal(x, juno.Transform.Position.X, 0.05f);
+        Assert.Equal(Edge.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y, area.Transform.Position.Y, 0.02f);
+        Assert.Equal(0f, LayerTarget(juno, "LeftLegSmartLimb", PoseType.Anticipation));
+        Assert.Equal(1f, LayerTarget(juno, "RightLegSmartLimb", PoseType.Sitting));
+
+        room.Drag(0, room.Middle(juno), room.Middle(juno) + new Vector2(-3f, 1f), 20);
+        Assert.False(area.IsSitting());
+        Assert.Equal([true, false], changes);
+        Assert.Equal(0f, LayerTarget(juno, "RightLegSmartLimb", PoseType.Sitting));
+        Assert.DoesNotContain(juno, Edge.Children);
+        room.Release(0, room.Middle(juno));
+        room.Frame(90);
+        Assert.False(area.IsSitting());
+    }
+
+    [Fact]
+    public void TheEdgeTakesOnlyWhatHasASeatAndOnlyToSitOn()
+    {
+        Assert.False(Edge.CanParent(room.Item("Apple")));
+        Assert.True(Edge.CanParent(Juno));
+
+        using var log = Log.Capture();
+        Juno.SetParent(Edge, ParentContext.Standing);
+        Assert.NotSame(Edge, Juno.GetParent());
+        Assert.Empty(Edge.Children);
+        Assert.True(log.Contains(LogLevel.Error, "cannot hold Juno as Standing"));
+    }
+
+    [Fact]
+    public void AnEdgeCarriedByACharacterNeverSeatsThatCharacter()
+    {
+        var pip = room.Item("Pip");
+        var carried = new SceneObject(room.World, "Carried Edge", pip.Transform);
+        carried.AddComponent<Engine.Physics.BoxCollider>();
+        var edge = carried.AddComponent<SittingEdge>();
+        room.Frame();
+        Assert.False(edge.CanParent(pip));
+        Assert.True(edge.CanParent(Juno));
+    }
+
+    [Fact]
+    public void AnItemLetGoOverThePouffeIsNotSeatedButLandsOnIt()
+    {
+        var apple = room.Item("Apple");
+        room.Drag(0, room.Middle(apple), AbovePouffe, 40);
+        room.Frame(20);
+        LetGo(AbovePouffe);
+        room.Frame(120);
+        Assert.DoesNotContain(apple, Edge.Children);
+    }
+}
