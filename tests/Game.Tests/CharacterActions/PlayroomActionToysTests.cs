@@ -124,7 +124,8 @@ public sealed class PlayroomActionToysTests : IDisposable
         Assert.False(teddy.CanTakeTouch());
         var squeezed = Until(() => squeak.LastPlayed > start);
         Assert.InRange(squeezed, 0.55f, 0.7f);
-        Assert.Equal("Happy", Pip.FaceAnimator!.Current?.Name);
+        // Happy winks now and then instead: its authored override.
+        Assert.Contains(Pip.FaceAnimator!.Current?.Name, new[] { "Happy", "HappyWink" });
         Assert.False(teddy.CanTakeTouch());
 
         var hug = Animator.GetClipData("hug").Length;
