@@ -5,6 +5,7 @@ using EntitySystem;
 using Game.Tests.Fixtures;
 using Wendle.Components.Characters;
 using Wendle.Components.Holdables;
+using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
 namespace Game.Tests.Holdables;
@@ -68,6 +69,20 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.True(Pip.DraggableMaster!.IsDraggingSelf());
         Assert.True(Vector2.Distance(GripOf(Apple), hand.HandBone.Position2D) < 0.15f, "the apple stayed behind");
         Assert.True(hand.IsHolding());
+    }
+
+    [Fact]
+    public void ATeddyTooBigForAChildIsCarriedLowByItsHeadAndMakesTheChildLookAtIt()
+    {
+        var hand = HandOf(Pip, left: false);
+        var teddy = room.Item("Teddy");
+        var holdable = teddy.GetPersistent<HoldableItem>()!;
+        Assert.Equal(LiftType.heavy, holdable.GetLiftTypeForCharacter(Pip));
+        GiveToHand(teddy, hand);
+        Assert.True(Vector2.Distance(holdable.HoldHeavy.HoldingTransform!.Position2D, hand.HandBone!.Position2D) < 0.05f, "not held by the head");
+        var low = Pip.Master!.GetPersistent<CharacterPoser>()!.GetPoseForLimb("holding_low", hand.GetSmartLimb()!);
+        Assert.Equal(low.TargetPosition, hand.GetSmartLimb()!.GetLayer(PoseType.Holding)!.Position);
+        Assert.True(Pip.FaceAnimator!.Eyes!.IsFollowing, "the eyes did not turn to the teddy");
     }
 
     [Theory]
@@ -220,6 +235,70 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.Equal(authored, collider.Size);
         Assert.Equal(0f, hand.GetSmartLimb()!.GetLayer(PoseType.Anticipation)!.TargetWeight);
         room.Release(0, finger + new Vector2(-2.5f, 1f));
+    }
+
+    [Fact]
+    public void PressingACharacterBarelyFlicksAHandThatHoldsSomething()
+    {
+        var holding = HandOf(Pip, left: true);
+        var empty = HandOf(Pip, left: false);
+        GiveToHand(Apple, holding);
+        room.Frame(60);
+        var finger = Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
+        var rest = new[] { holding, empty }.Select(h => h.GetSmartLimb()!.GetCurrentSolverWorldPosition()).ToArray();
+        room.Press(1, finger);
+        var farthest = new float[2];
+        for (var i = 0; i < 8; i++)
+        {
+            room.Frame();
+            for (var h = 0; h < 2; h++)
+            {
+                var limb = (h == 0 ? holding : empty).GetSmartLimb()!;
+                farthest[h] = MathF.Max(farthest[h], Vector2.Distance(limb.GetCurrentSolverWorldPosition(), rest[h]));
+            }
+        }
+        room.Release(1, finger);
+        Assert.True(farthest[1] > 0.05f, "the empty hand did not spring away");
+        Assert.True(farthest[0] < 0.5f * farthest[1], $"the holding hand sprang {farthest[0]} against {farthest[1]}");
+        Assert.True(holding.IsHolding());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemTurnedInTheHandTurnsTheOtherWayInTheLeftHand(bool left)
+    {
+        var hand = HandOf(Pip, left);
+        GiveToHand(Apple, hand);
+        var item = Apple.GetPersistent<HoldableItem>()!;
+        float Angle() => (Apple.Transform.Angle + 180f) % 360f - 180f;
+        var held = Angle();
+        item.SetInHandRotationAngle(40f);
+        room.Frame(60);
+        Assert.Equal(left ? -40f : 40f, Angle() - held, 1f);
+    }
+
+    [Fact]
+    public void ACharacterSwungRoundWithAnItemInItsHandAllocatesNothingInASteadyFrame()
+    {
+        GiveToHand(Apple, HandOf(Pip, left: true));
+        var start = Pip.FindBone("torso")!.Position2D;
+        room.Press(1, start);
+        room.Frame();
+        void Swing(int frames, int from)
+        {
+            for (var i = from; i < from + frames; i++)
+            {
+                room.Move(1, start + new Vector2(3f * MathF.Sin(i * 0.05f), 1.5f + MathF.Cos(i * 0.0371f)));
+                room.Frame();
+            }
+        }
+        Swing(600, 0);
+        Assert.True(Pip.DraggableMaster!.IsDraggingSelf());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(120, 600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(HandOf(Pip, left: true).IsHolding());
     }
 
     /// <summary>

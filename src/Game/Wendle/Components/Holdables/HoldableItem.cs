@@ -101,7 +101,7 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
         return target;
     }
 
-    public bool IsOverhead() => false;
+    public virtual bool IsOverhead() => false;
 
     public bool IsAnimatingToTargetHand() => World.Time.Time < _grabStopTime;
 
