@@ -7,9 +7,9 @@ using Tag = Wendle.Sorting.SortingNode.Tag;
 namespace Wendle.Components.Characters;
 
 /// <summary>
-/// A human character: orders its body parts (arms in front of the body unless an item is held behind),
-/// becomes the active character when touched, and finds its bones by name. Parents with
-/// <c>CanTakeHumans</c> cleared refuse it.
+/// A human character: orders its body parts (head in front of the body, arms behind it, a hand crossing the
+/// body in front of all), becomes the active character when touched, and finds its bones by name. Parents
+/// with <c>CanTakeHumans</c> cleared refuse it.
 /// </summary>
 public class HumanCharacter : BaseWendleCharacter
 {

@@ -52,6 +52,8 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder
     public SmartLimb? GetLimb() => smartLimb;
     public SmartLimb? GetSmartLimb() => smartLimb;
     public CombinationComponent? GetCombinationComponent() => GetCombineable();
+    /// <summary>The held item's action; none when the hand is empty.</summary>
+    public CharacterActions.ItemAction? GetCharacterAction() => _heldItem?.itemAction;
 
     /// <summary>The arm pose of each hold type; the types not listed hold like a standard item.</summary>
     public static string GetHoldID(HoldType holdType) => holdType switch
