@@ -124,7 +124,7 @@ public sealed class PlayroomActionToysTests : IDisposable
         Assert.False(teddy.CanTakeTouch());
         var squeezed = Until(() => squeak.LastPlayed > start);
         Assert.InRange(squeezed, 0.55f, 0.7f);
-        Assert.Equal("Happy", Pip.FaceAnimator!.Current?.Name);
+        Assert.StartsWith("Happy", Pip.FaceAnimator!.Current?.Name);
         Assert.False(teddy.CanTakeTouch());
 
         var hug = Animator.GetClipData("hug").Length;

@@ -44,10 +44,10 @@ public sealed class ThrowAction : ItemAction
         return direction * (ThrowStrength * GetStrMod(character));
     }
 
-    /// <summary>A character busy chewing keeps what it holds.</summary>
     protected override IEnumerator RunFromCharacter(HumanCharacter character)
     {
-        if (character.Refs?.Mouth?.IsBusy() == true) yield break;
+        // A character eating keeps hold of what it has.
+        if (character.Refs?.Mouth is { } mouth && mouth.IsBusy()) yield break;
         character.FaceAnimator?.Eyes?.LookAt(Transform, GlanceTime);
         if (FindHoldingArm() is not { } arm || arm.GetComponent<Hand>() is not { } hand) yield break;
         AnimateArm(character, arm, Clip);
