@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
 using Game.Tests.Fixtures;
+using static Game.Tests.Fixtures.Handing;
+using Wendle.Components.CharacterActions;
 using Wendle.Components.Characters;
 using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
@@ -22,33 +24,7 @@ public sealed class HandPlaythroughTests : IDisposable
     private HumanCharacter Pip => room.Find<HumanCharacter>("Pip");
     private DraggableMasterEntity Apple => room.Item("Apple");
 
-    private Hand HandOf(HumanCharacter character, bool left) =>
-        character.Master!.GetAll<Hand>().Single(h => h.LeftHand == left);
-
     private static Vector2 GripOf(DraggableMasterEntity item) => item.GetPersistent<HoldableItem>()!.HoldDefault.HoldingTransform!.Position2D;
-
-    /// <summary>
-    /// Carries the item to beside the hand, then steers it in from the hand's own side until it hovers over the
-    /// hand's grab area (the finger holds a dragged item below it), rests there and lets go slowly.
-    /// </summary>
-    private void GiveToHand(DraggableMasterEntity item, Hand hand)
-    {
-        var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
-        var outward = new Vector2(hand.LeftHand ? -1f : 1f, 0f);
-        var target = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center + 0.2f * outward;
-        var finger = room.Middle(area);
-        room.Drag(0, finger, finger = target + 1.5f * outward + new Vector2(0f, 0.5f), 30);
-        for (var i = 0; i < 40; i++)
-        {
-            finger += (target - area.Bounds.Center) * 0.15f;
-            room.Move(0, finger);
-            room.Frame();
-        }
-        room.Frame(10);
-        room.Release(0, finger);
-        room.Frame(40);
-        Assert.True(hand.IsHolding(), $"{hand.Name} did not take {item.Name}");
-    }
 
     [Theory]
     [InlineData(true)]
@@ -56,7 +32,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AnItemLetGoOverAHandIsHeldOnItsGripAndRidesTheHandWhenTheCharacterIsCarried(bool left)
     {
         var hand = HandOf(Pip, left);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         Assert.Same(Apple.GetPersistent<HoldableItem>(), hand.HeldItem);
         Assert.Same(hand.holdingParent, Apple.GetParent());
         Assert.Same(Pip, Apple.GetPersistent<HoldableItem>()!.CurrentHolderCharacter);
@@ -78,7 +54,7 @@ public sealed class HandPlaythroughTests : IDisposable
         var teddy = room.Item("Teddy");
         var holdable = teddy.GetPersistent<HoldableItem>()!;
         Assert.Equal(LiftType.heavy, holdable.GetLiftTypeForCharacter(Pip));
-        GiveToHand(teddy, hand);
+        room.GiveToHand(teddy, hand);
         Assert.True(Vector2.Distance(holdable.HoldHeavy.HoldingTransform!.Position2D, hand.HandBone!.Position2D) < 0.05f, "not held by the head");
         var low = Pip.Master!.GetPersistent<CharacterPoser>()!.GetPoseForLimb("holding_low", hand.GetSmartLimb()!);
         Assert.Equal(low.TargetPosition, hand.GetSmartLimb()!.GetLayer(PoseType.Holding)!.Position);
@@ -93,7 +69,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AHeldItemIsPulledOutOnlyByAnOutwardOrALongDrag(float dx, float dy, bool pulledOut)
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var at = room.Middle(Apple.GetPersistent<HoldableItem>()!);
         room.Drag(0, at, at + new Vector2(dx, dy), 12);
         room.Frame(5);
@@ -115,7 +91,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AHandThatLetGoRefusesANewItemForSevenTenthsOfASecond()
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var at = room.Middle(Apple.GetPersistent<HoldableItem>()!);
         room.Press(0, at);
         room.Frame();
@@ -142,7 +118,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void DroppingThrowsTheItemToTheHandsSideOntoTheCharactersFloorLine(bool left, float side)
     {
         var hand = HandOf(Pip, left);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var start = Apple.Transform.Position.X;
         hand.TryDropHoldable();
         Assert.False(hand.IsHolding());
@@ -155,13 +131,25 @@ public sealed class HandPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void AHandOffersTheActionOfWhatItHolds()
+    {
+        var hand = HandOf(Pip, left: false);
+        Assert.Null(hand.GetCharacterAction());
+        var ball = room.Item("Ball");
+        room.GiveToHand(ball, hand);
+        Assert.Same(ball.GetComponent<ThrowAction>(), hand.GetCharacterAction());
+        hand.TryDropHoldable();
+        Assert.Null(hand.GetCharacterAction());
+    }
+
+    [Fact]
     public void TakingASecondItemThrowsTheFirstDown()
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         room.Frame(40);
         var banana = room.Item("Banana");
-        GiveToHand(banana, hand);
+        room.GiveToHand(banana, hand);
         Assert.Same(banana.GetPersistent<HoldableItem>(), hand.HeldItem);
         Assert.Null(Apple.GetParent() as EntitySystem.Parenting.HoldingParent);
         Assert.False(Apple.GetPersistent<HoldableItem>()!.IsHeld);
@@ -172,9 +160,9 @@ public sealed class HandPlaythroughTests : IDisposable
     {
         var left = HandOf(Pip, true);
         var right = HandOf(Pip, false);
-        GiveToHand(Apple, left);
+        room.GiveToHand(Apple, left);
         room.Frame(40);
-        GiveToHand(room.Item("Banana"), right);
+        room.GiveToHand(room.Item("Banana"), right);
         Pip.DropAllNonCharacterItems();
         Assert.False(left.IsHolding());
         Assert.False(right.IsHolding());
@@ -242,7 +230,7 @@ public sealed class HandPlaythroughTests : IDisposable
     {
         var holding = HandOf(Pip, left: true);
         var empty = HandOf(Pip, left: false);
-        GiveToHand(Apple, holding);
+        room.GiveToHand(Apple, holding);
         room.Frame(60);
         var finger = Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
         var rest = new[] { holding, empty }.Select(h => h.GetSmartLimb()!.GetCurrentSolverWorldPosition()).ToArray();
@@ -269,7 +257,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AnItemTurnedInTheHandTurnsTheOtherWayInTheLeftHand(bool left)
     {
         var hand = HandOf(Pip, left);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var item = Apple.GetPersistent<HoldableItem>()!;
         float Angle() => (Apple.Transform.Angle + 180f) % 360f - 180f;
         var held = Angle();
@@ -281,7 +269,7 @@ public sealed class HandPlaythroughTests : IDisposable
     [Fact]
     public void ACharacterSwungRoundWithAnItemInItsHandAllocatesNothingInASteadyFrame()
     {
-        GiveToHand(Apple, HandOf(Pip, left: true));
+        room.GiveToHand(Apple, HandOf(Pip, left: true));
         var start = Pip.FindBone("torso")!.Position2D;
         room.Press(1, start);
         room.Frame();
@@ -309,7 +297,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AHeldItemSortsInFrontOfTheHandAtTheSideAndBehindItWhenTheHandCrossesTheBody()
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         int Order(SceneObject o) => o.GetComponent<SortingGroup>()!.SortingOrder;
         var body = Pip.FindBone("Body", onGraphicsHierarchy: true)!.Object;
         Assert.Equal(Hand.SortingState.Standard, hand.CurrentSortingState);

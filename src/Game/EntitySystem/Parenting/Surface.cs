@@ -58,7 +58,14 @@ public class Surface : EntityParent, IContentChecked
     public ContentEvent OnLandedAction = new();
 
     /// <summary>The drop shadows on this surface follow this order.</summary>
-    public event Action<int>? OnSortingChanged;
+    public event Action<int>? OnSortingChanged
+    {
+        add { if (value != null) _sortingListeners.Add(value); }
+        remove { if (value != null) _sortingListeners.Remove(value); }
+    }
+    // A list rather than a multicast delegate: the floor target of a thing dragged across surfaces joins and
+    // leaves them every few frames, and combining delegates allocates each time.
+    [NotCloned] private readonly List<Action<int>> _sortingListeners = new();
     public event Action<DraggableMasterEntity>? OnEntityLanded;
     public event Action<DraggableMasterEntity>? OnEntityBounced;
     /// <summary>The landing force scaled by the entity's size.</summary>
@@ -173,7 +180,11 @@ public class Surface : EntityParent, IContentChecked
         return _sortingGroup != null ? _sortingGroup.SortingOrder + 1 : 1;
     }
 
-    public void SortingChanged(int sorting) => OnSortingChanged?.Invoke(sorting + 1);
+    public void SortingChanged(int sorting)
+    {
+        for (var i = _sortingListeners.Count - 1; i >= 0; i--)
+            if (i < _sortingListeners.Count) _sortingListeners[i](sorting + 1);
+    }
 
     // --- landing and bouncing feedback ---
 

@@ -15,6 +15,8 @@ public sealed class InterestManager : Singleton<InterestManager>
     private const float PickedInterestFactor = 0.85f;
 
     private readonly List<InterestingThing> _interestingThings = new();
+    /// <summary>Keys registered for a while, with the real time at which each is cleared.</summary>
+    private readonly List<(int Id, float ClearAt)> _temporary = new();
 
     public int Count => _interestingThings.Count;
 
@@ -31,8 +33,19 @@ public sealed class InterestManager : Singleton<InterestManager>
     public void RegisterTemporary(InterestingThing thing, float time)
     {
         Register(thing);
-        var id = thing.UniqueID;
-        World.DelayedCalls.AfterUnscaled(time, () => Clear(id));
+        _temporary.Add((thing.UniqueID, World.Time.UnscaledTime + MathF.Max(time, 0f)));
+    }
+
+    // Cleared here rather than by a delayed call per registration, whose closure a fast drag would allocate every few frames.
+    protected override void OnLateUpdate()
+    {
+        var now = World.Time.UnscaledTime;
+        for (var i = _temporary.Count - 1; i >= 0; i--)
+        {
+            if (_temporary[i].ClearAt > now) continue;
+            Clear(_temporary[i].Id);
+            _temporary.RemoveAt(i);
+        }
     }
 
     public void Clear(int id)

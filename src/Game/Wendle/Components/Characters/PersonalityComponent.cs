@@ -70,12 +70,20 @@ public sealed class PersonalityComponent : BaseWendleEventListenerComponent
     {
         FacialExpression? expression = null;
         var loop = vibe.Loop;
-        var row = VibeMappings.Find(m => ReferenceEquals(m.Vibe, vibe.Vibe));
+        var row = OwnRowFor(vibe.Vibe);
         if (row != null)
             expression = vibe.Type == VibeEvent.ExperienceType.Witnessed ? row.GetWitnessExpression() : row.GetExpression();
         else if (FallbackVibeLookup == null || !FallbackVibeLookup.TryGetExpression(vibe, out expression, out loop)) return;
         if (expression == null || _faceAnimator == null) return;
         _faceAnimator.Play(expression, (int)MathF.Ceiling(vibe.Strength), 0.15f, null, !loop, loop);
+    }
+
+    // A loop rather than List.Find: a predicate capturing the vibe would allocate at every vibe of a fast drag.
+    private VibeMapping? OwnRowFor(Vibe? vibe)
+    {
+        foreach (var row in VibeMappings)
+            if (ReferenceEquals(row.Vibe, vibe)) return row;
+        return null;
     }
 
     /// <summary>Events raised on the character while the taste face starts (a callback of the face it interrupts, say) are ignored.</summary>

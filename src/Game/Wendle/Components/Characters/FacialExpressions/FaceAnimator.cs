@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.SceneGraph;
 using Wendle.Events;
 using Wendle.Libraries;
 
@@ -34,6 +35,10 @@ public sealed class FaceAnimator : BaseWendleBehaviour
     private float _lookAtThingCooldown;
     private bool _lookingAtThing;
     private float _interestModifier = 1f;
+    /// <summary>Two requests used in turn (the one not running), so a face played allocates nothing; one asked for while another starts gets its own.</summary>
+    [NotCloned] private readonly RuntimeAnimationContainer[] _requests = [new(), new()];
+    private int _starting;
+    [NotCloned] private readonly VibeEvent _witnessed = new() { Type = VibeEvent.ExperienceType.Witnessed };
 
     public FacialExpression? Current => _current?.Expression;
     public bool IsPlaying => _playing;
@@ -77,7 +82,20 @@ public sealed class FaceAnimator : BaseWendleBehaviour
             else if (name.StartsWith("Greedy", StringComparison.Ordinal)) Eyes.SetGreedMode(FaceRandom.Source.Range(2f, 3f));
         }
         _curPriority = Math.Abs(priority);
-        Play(new RuntimeAnimationContainer { Expression = expression, OnComplete = onComplete, ReturnToNeutral = returnToNeutral, Loop = loop }, false);
+        var request = _starting > 0 ? new RuntimeAnimationContainer() : ReferenceEquals(_current, _requests[0]) ? _requests[1] : _requests[0];
+        request.Expression = expression;
+        request.OnComplete = onComplete;
+        request.ReturnToNeutral = returnToNeutral;
+        request.Loop = loop;
+        _starting++;
+        try
+        {
+            Play(request, false);
+        }
+        finally
+        {
+            _starting--;
+        }
         return true;
     }
 
@@ -158,12 +176,14 @@ public sealed class FaceAnimator : BaseWendleBehaviour
             return;
         }
         var ended = _current;
+        // Read before neutral starts: it may reuse the ended request.
+        var onComplete = ended.OnComplete;
         _current = null;
         _playing = false;
         _curPriority = IdlePriority;
         _curLockTime = 0f;
         if (ended.ReturnToNeutral && Neutral is { } neutral && !ReferenceEquals(expression, neutral)) Play(neutral, 0, 0f, null, true, false);
-        ended.OnComplete?.Invoke();
+        onComplete?.Invoke();
     }
 
     private bool AnyFeaturePlaying() =>
@@ -185,7 +205,11 @@ public sealed class FaceAnimator : BaseWendleBehaviour
             if (thing.HasTransform && thing.Transform != null) Eyes?.LookAt(thing.Transform, duration);
             else Eyes?.LookAt(thing.Position);
             if (thing.Vibe != null)
-                Master?.TriggerEvent(new VibeEvent { Vibe = thing.Vibe, Strength = thing.VibeStrength, Type = VibeEvent.ExperienceType.Witnessed });
+            {
+                _witnessed.Vibe = thing.Vibe;
+                _witnessed.Strength = thing.VibeStrength;
+                Master?.TriggerEvent(_witnessed);
+            }
             return;
         }
         _interestModifier = Math.Clamp(_interestModifier + World.Time.DeltaTime / InterestGrowthTime, 1f, MaxInterestModifier);

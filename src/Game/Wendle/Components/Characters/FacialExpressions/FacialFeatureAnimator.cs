@@ -1,21 +1,25 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.SceneGraph;
-using Engine.Timing;
 
 namespace Wendle.Components.Characters.FacialExpressions;
 
 /// <summary>
 /// Plays one feature's part of an expression: each state after its delay, held for its stay time. The waits count
-/// real time, so a slowed game does not slow a face.
+/// real time, so a slowed game does not slow a face. The steps run from the frame hook rather than as a timed
+/// sequence, so a face played allocates nothing.
 /// </summary>
 public sealed class FacialFeatureAnimator : Component
 {
     public SpriteRenderer? _sprite;
     private readonly Dictionary<FeatureState, FeatureStateMapping> _mappings = new(ReferenceEqualityComparer.Instance);
-    private TimedSequence? _currentSequence;
     private SpriteMask? _mask;
+    /// <summary>The sequence playing, the step it is at, and when (real time, and not before the next frame) it goes on.</summary>
+    private List<FacialExpression.AnimationState>? _sequence;
+    private int _step;
+    private bool _delayWaited;
+    private float _resumeAt;
+    private int _waitFrame;
 
     public SpriteRenderer? Sprite => _sprite;
 
@@ -29,11 +33,13 @@ public sealed class FacialFeatureAnimator : Component
     public void Play(List<FacialExpression.AnimationState> sequence)
     {
         if (!Object.ActiveInHierarchy) return;
-        StopRunning();
-        _currentSequence = StartSequence(PlaySequence(sequence));
+        _sequence = sequence;
+        _step = 0;
+        _delayWaited = false;
+        Advance();
     }
 
-    public bool IsPlaying() => _currentSequence is { IsRunning: true };
+    public bool IsPlaying() => _sequence != null;
 
     /// <summary>Shows <paramref name="state"/> at once; a running sequence keeps the feature unless <paramref name="overrideSequence"/> stops it.</summary>
     public void SetFeatureEasy(FeatureState? state, bool overrideSequence)
@@ -63,23 +69,50 @@ public sealed class FacialFeatureAnimator : Component
         return null;
     }
 
-    private void StopRunning()
+    private void StopRunning() => _sequence = null;
+
+    protected override void OnUpdate()
     {
-        if (_currentSequence is { IsRunning: true }) _currentSequence.Stop();
-        _currentSequence = null;
+        if (_sequence != null && World.Time.FrameCount > _waitFrame && World.Time.UnscaledTime >= _resumeAt) Advance();
     }
 
-    private IEnumerator PlaySequence(List<FacialExpression.AnimationState> sequence)
+    protected override void OnDisabled() => StopRunning();
+
+    /// <summary>Runs the steps from where the sequence stands until the next wait or its end: a step's delay, its state shown, its stay.</summary>
+    private void Advance()
     {
-        for (var i = 0; i < sequence.Count; i++)
+        var sequence = _sequence!;
+        while (_step < sequence.Count)
         {
-            var step = sequence[i];
+            var step = sequence[_step];
             var mapping = Resolve(step.State);
-            if (mapping == null) continue;
-            if (step.Delay > 0f) yield return Wait.ForRealSeconds(step.Delay);
+            if (mapping == null)
+            {
+                _step++;
+                continue;
+            }
+            if (!_delayWaited && step.Delay > 0f)
+            {
+                _delayWaited = true;
+                WaitFor(step.Delay);
+                return;
+            }
             Set(mapping.Sprite, mapping.LocalPosition);
             if (_mask != null) _mask.Sprite = mapping.Sprite;
-            if (step.StayTime > 0f) yield return Wait.ForRealSeconds(step.StayTime);
+            _step++;
+            _delayWaited = false;
+            if (step.StayTime > 0f)
+            {
+                WaitFor(step.StayTime);
+                return;
+            }
         }
+        _sequence = null;
+    }
+
+    private void WaitFor(float seconds)
+    {
+        _resumeAt = World.Time.UnscaledTime + seconds;
+        _waitFrame = World.Time.FrameCount;
     }
 }
