@@ -25,9 +25,7 @@ public sealed class EatingCharacterActionTests : IDisposable
         Assert.True(pip.Mouth.IsBusy(), "Pip did not eat the apple");
 
         var torso = character.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
-        pip.Room.Press(1, torso);
-        pip.Room.Frame();
-        pip.Room.Release(1, torso);
+        pip.Room.Tap(torso, finger: 1);
         pip.Seconds(0.5f);
         Assert.True(hand.IsHolding(), "the ball was thrown while Pip ate");
     }

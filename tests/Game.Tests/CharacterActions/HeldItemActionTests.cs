@@ -21,22 +21,6 @@ public sealed class HeldItemActionTests : IDisposable
 
     private Vector2 PipsTorso => Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
 
-    private void Tap(Vector2 at)
-    {
-        room.Press(0, at);
-        room.Frame();
-        room.Release(0, at);
-        room.Frame();
-    }
-
-    private RecordingAction ActionOn(DraggableMasterEntity item, bool runOnTap = true)
-    {
-        var action = item.Object.AddComponent<RecordingAction>();
-        action.RunOnTap = runOnTap;
-        room.Frame();
-        return action;
-    }
-
     [Theory]
     [InlineData("item", true)]
     [InlineData("item", false)]
@@ -45,13 +29,13 @@ public sealed class HeldItemActionTests : IDisposable
     public void AHeldItemsActionIsRunByItsCharacterWhateverStartsIt(string how, bool runOnTap)
     {
         var block = room.Item("Yellow Block");
-        var action = ActionOn(block, runOnTap);
+        var action = RecordingAction.On(room, block, runOnTap);
         room.GiveToHand(block, HandOf(Pip, left: true));
 
         switch (how)
         {
-            case "item": Tap(block.Transform.Position2D + new Vector2(0f, 0.25f)); break;
-            case "character": Tap(PipsTorso); break;
+            case "item": room.Tap(block.Transform.Position2D + new Vector2(0f, 0.25f)); break;
+            case "character": room.Tap(PipsTorso); break;
             default: CharacterManager.Instance!.TriggerCurrentReadyCharacterAction(); break;
         }
         Assert.Equal(["Pip"], action.Runs);
@@ -62,12 +46,12 @@ public sealed class HeldItemActionTests : IDisposable
     {
         var yellow = room.Item("Yellow Block");
         var red = room.Item("Red Block");
-        var yellowAction = ActionOn(yellow);
-        var redAction = ActionOn(red);
+        var yellowAction = RecordingAction.On(room, yellow);
+        var redAction = RecordingAction.On(room, red);
         room.GiveToHand(yellow, HandOf(Pip, left: true));
         room.GiveToHand(red, HandOf(Pip, left: false));
 
-        Tap(PipsTorso);
+        room.Tap(PipsTorso);
         Assert.Empty(yellowAction.Runs);
         Assert.Equal(["Pip"], redAction.Runs);
 
@@ -78,7 +62,7 @@ public sealed class HeldItemActionTests : IDisposable
         room.Release(0, at);
         room.Frame(redAction.Frames);
         Assert.Empty(yellowAction.Runs);
-        Tap(PipsTorso);
+        room.Tap(PipsTorso);
         Assert.Equal(["Pip"], yellowAction.Runs);
         Assert.Equal(["Pip"], redAction.Runs);
     }
@@ -89,7 +73,7 @@ public sealed class HeldItemActionTests : IDisposable
         var actions = new List<ItemAction>();
         foreach (var root in room.World.ActiveScene.Roots) root.GetComponentsInChildren(actions);
         Assert.NotEmpty(actions);
-        Tap(PipsTorso);
+        room.Tap(PipsTorso);
         CharacterManager.Instance!.TriggerCurrentReadyCharacterAction();
         room.Frame();
         Assert.All(actions, a => Assert.False(a.IsBusy));

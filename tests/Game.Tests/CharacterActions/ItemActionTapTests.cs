@@ -13,37 +13,21 @@ public sealed class ItemActionTapTests : IDisposable
 
     public void Dispose() => room.Dispose();
 
-    private void Tap(Vector2 at)
-    {
-        room.Press(0, at);
-        room.Frame();
-        room.Release(0, at);
-        room.Frame();
-    }
-
-    private RecordingAction ActionOn(DraggableMasterEntity item, bool runOnTap = true)
-    {
-        var action = item.Object.AddComponent<RecordingAction>();
-        action.RunOnTap = runOnTap;
-        room.Frame();
-        return action;
-    }
-
     [Fact]
     public void AnItemTappedOnItsOwnRunsItsActionOnceAtATimeAndAgainAfterTheEnd()
     {
         var teddy = room.Item("Teddy");
-        var action = ActionOn(teddy);
+        var action = RecordingAction.On(room, teddy);
 
-        Tap(room.Middle(teddy));
+        room.Tap(room.Middle(teddy));
         Assert.Equal(["tap"], action.Runs);
         Assert.True(action.IsBusy);
-        Tap(room.Middle(teddy));
+        room.Tap(room.Middle(teddy));
         Assert.Equal(["tap"], action.Runs);
 
         room.Frame(action.Frames);
         Assert.False(action.IsBusy);
-        Tap(room.Middle(teddy));
+        room.Tap(room.Middle(teddy));
         Assert.Equal(["tap", "tap"], action.Runs);
     }
 
@@ -51,8 +35,8 @@ public sealed class ItemActionTapTests : IDisposable
     public void AnItemWithoutItsOwnTapDoesNothingWhenTappedFreeStanding()
     {
         var teddy = room.Item("Teddy");
-        var action = ActionOn(teddy, runOnTap: false);
-        Tap(room.Middle(teddy));
+        var action = RecordingAction.On(room, teddy, runOnTap: false);
+        room.Tap(room.Middle(teddy));
         Assert.Empty(action.Runs);
         Assert.False(action.IsBusy);
     }
@@ -64,13 +48,13 @@ public sealed class ItemActionTapTests : IDisposable
         var spot = new Engine.SceneGraph.SceneObject(room.World, "Shoulder Spot", pip.FindBone("torso")).AddComponent<ParentSpot>();
         spot.PlacementTweenType = ParentSpot.PlacementAnimationType.Manual;
         var teddy = room.Item("Teddy");
-        var action = ActionOn(teddy);
+        var action = RecordingAction.On(room, teddy);
         teddy.SetParentTransform(spot.Transform, ParentContext.Standing);
         room.Frame(30);
         var taps = 0;
         teddy.OnTapped += () => taps++;
 
-        Tap(teddy.Transform.Position2D + new Vector2(0f, 0.3f));
+        room.Tap(teddy.Transform.Position2D + new Vector2(0f, 0.3f));
         Assert.Equal(1, taps);
         Assert.Empty(action.Runs);
         Assert.False(action.IsBusy);
@@ -80,15 +64,15 @@ public sealed class ItemActionTapTests : IDisposable
     public void AnActionCutShortBySwitchingTheItemOffRunsAgainWhenItIsBack()
     {
         var teddy = room.Item("Teddy");
-        var action = ActionOn(teddy);
-        Tap(room.Middle(teddy));
+        var action = RecordingAction.On(room, teddy);
+        room.Tap(room.Middle(teddy));
         teddy.Object.SetActive(false);
         room.Frame();
         teddy.Object.SetActive(true);
         room.Frame();
 
         Assert.False(action.IsBusy);
-        Tap(room.Middle(teddy));
+        room.Tap(room.Middle(teddy));
         Assert.Equal(["tap", "tap"], action.Runs);
     }
 
@@ -98,17 +82,17 @@ public sealed class ItemActionTapTests : IDisposable
         var pip = room.Find<HumanCharacter>("Pip");
         var juno = room.Find<HumanCharacter>("Juno");
         var junoAt = juno.FindBone("torso")!.Position2D;
-        Tap(junoAt);
+        room.Tap(junoAt);
         Assert.Same(juno, CharacterManager.Instance!.ActiveCharacter);
 
         var spot = new HoldingTouchParent();
         pip.DraggableMaster!.RegisterTouchParent(spot);
-        Tap(pip.FindBone("torso")!.Position2D);
+        room.Tap(pip.FindBone("torso")!.Position2D);
         Assert.Equal(1, spot.Touches);
         Assert.Same(juno, CharacterManager.Instance!.ActiveCharacter);
 
         pip.DraggableMaster!.RemoveTouchParent(spot);
-        Tap(pip.FindBone("torso")!.Position2D);
+        room.Tap(pip.FindBone("torso")!.Position2D);
         Assert.Same(pip, CharacterManager.Instance!.ActiveCharacter);
     }
 }

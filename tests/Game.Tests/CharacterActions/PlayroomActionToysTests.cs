@@ -24,15 +24,7 @@ public sealed class PlayroomActionToysTests : IDisposable
     private CharacterAnimator Animator => Pip.Refs!.Animator!;
     private float Now => room.World.Time.Time;
 
-    private void Tap(Vector2 at)
-    {
-        room.Press(0, at);
-        room.Frame();
-        room.Release(0, at);
-        room.Frame();
-    }
-
-    private void TapPip() => Tap(Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f));
+    private void TapPip() => room.Tap(Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f));
 
     /// <summary>Frames until the condition holds, at most 6 s; the game time it took.</summary>
     private float Until(Func<bool> condition)
@@ -87,10 +79,10 @@ public sealed class PlayroomActionToysTests : IDisposable
         var at = hammer.Transform.Position2D + new Vector2(0f, 0.4f);
 
         var angles = new List<(float Time, float Angle)>();
-        Tap(at);
+        room.Tap(at);
         var start = Now;
         Assert.True(action.IsBusy, "the tap did not reach the hammer");
-        Tap(at);
+        room.Tap(at);
         Until(() =>
         {
             angles.Add((Now - start, holdable.GetInHandRotationOffset()));
@@ -107,7 +99,7 @@ public sealed class PlayroomActionToysTests : IDisposable
         Assert.InRange(angles[^1].Time, 0.735f, 0.77f);
 
         Until(() => !Animator.IsBusy);
-        Tap(at);
+        room.Tap(at);
         Assert.True(action.IsBusy);
         Assert.True(Animator.IsBusy);
     }
@@ -124,7 +116,8 @@ public sealed class PlayroomActionToysTests : IDisposable
         Assert.False(teddy.CanTakeTouch());
         var squeezed = Until(() => squeak.LastPlayed > start);
         Assert.InRange(squeezed, 0.55f, 0.7f);
-        Assert.StartsWith("Happy", Pip.FaceAnimator!.Current?.Name);
+        // Happy winks now and then instead: its authored override.
+        Assert.Contains(Pip.FaceAnimator!.Current?.Name, new[] { "Happy", "HappyWink" });
         Assert.False(teddy.CanTakeTouch());
 
         var hug = Animator.GetClipData("hug").Length;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Timing;
+using EntitySystem;
 using Wendle.Components.CharacterActions;
 using Wendle.Components.Characters;
 
@@ -10,6 +11,15 @@ public sealed class RecordingAction : ItemAction
 {
     public readonly List<string> Runs = new();
     public int Frames = 10;
+
+    /// <summary>Puts one on the item and lets it start.</summary>
+    public static RecordingAction On(TouchWorld room, DraggableMasterEntity item, bool runOnTap = true)
+    {
+        var action = item.Object.AddComponent<RecordingAction>();
+        action.RunOnTap = runOnTap;
+        room.Frame();
+        return action;
+    }
 
     protected override IEnumerator RunFromTap()
     {
