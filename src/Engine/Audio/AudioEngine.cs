@@ -19,8 +19,8 @@ public sealed class AudioEngine
 {
     public const int SampleRate = 44100;
     public const int DefaultChannelCount = 320;
-    /// <summary>Frames mixed per inner block; bounds the mixer's scratch buffers.</summary>
-    internal const int BlockFrames = 256;
+    /// <summary>Frames mixed per inner block; bounds the mixer's scratch buffers. Large enough that each channel's per-block setup is small beside its mixing.</summary>
+    internal const int BlockFrames = 1024;
     /// <summary>Extra channels that fade out a sound whose channel was taken by a new play, so a steal never clicks.</summary>
     private const int FadeChannels = 16;
     /// <summary>Gains and pitch glide with a time constant of 3 ms.</summary>
@@ -32,6 +32,7 @@ public sealed class AudioEngine
     private readonly CommandQueue queue = new(16384);
     private readonly float[] silentScratch = new float[BlockFrames * 8];
     private readonly List<AudioStream> streams = [];
+    private Vector3 listenerMeasuredFrom;
     private long renderedFrames;
     private double silentFrames;
     private int nextPlayId;
@@ -54,6 +55,8 @@ public sealed class AudioEngine
     public int ChannelCount => owners.Length;
     /// <summary>Where the ears are; the camera sets it every frame.</summary>
     public Vector3 ListenerPosition { get; set; }
+    /// <summary>World units per second, from the change of <see cref="ListenerPosition"/> over the last frame.</summary>
+    public Vector3 ListenerVelocity { get; private set; }
     /// <summary>True while an output device pulls the mixer; otherwise <see cref="Tick"/> advances it.</summary>
     public bool IsOutputAttached { get; private set; }
     /// <summary>Frames mixed since the engine started: the audio clock.</summary>
@@ -90,22 +93,27 @@ public sealed class AudioEngine
     public void AttachOutput() => IsOutputAttached = true;
     public void DetachOutput() => IsOutputAttached = false;
 
-    /// <summary>Main thread, once per frame: follows moving voices and the listener.</summary>
-    public void Update()
+    /// <summary>
+    /// Main thread, once per frame: follows moving voices and the listener. <paramref name="seconds"/> is the
+    /// frame's length, over which their motion is measured for the doppler shift; 0 measures none.
+    /// </summary>
+    public void Update(float seconds = 0f)
     {
+        if (seconds > 0f) ListenerVelocity = (ListenerPosition - listenerMeasuredFrom) / seconds;
+        listenerMeasuredFrom = ListenerPosition;
         for (var i = 0; i < owners.Length; i++)
         {
             var owner = owners[i];
             if (owner == null) continue;
             if (!owner.IsPlaying) { owners[i] = null; continue; }
-            owner.UpdateSpatial();
+            owner.UpdateSpatial(seconds);
         }
     }
 
     /// <summary>Main thread, once per frame: <see cref="Update"/>, stream decoding, then with no device the silent clock.</summary>
     public void Tick(float unscaledSeconds)
     {
-        Update();
+        Update(unscaledSeconds);
         RefillStreams();
         if (IsOutputAttached || unscaledSeconds <= 0f) return;
         if (!loggedSilent)

@@ -11,6 +11,8 @@ namespace Engine.Audio;
 /// Positional sound: with <see cref="SpatialBlend"/> above 0 the distance to the listener scales the volume
 /// (<see cref="RollOff"/> between <see cref="MinDistance"/> and <see cref="MaxDistance"/>) and the offset along
 /// x pans it. The 2D part uses <see cref="Pan"/>. <see cref="VoiceGains"/> turns these into the two gains.
+/// With a <see cref="DopplerLevel"/> above 0, motion towards or away from the listener (measured from the
+/// positions of consecutive frames) raises or lowers the pitch on top of <see cref="Pitch"/> (<see cref="Doppler"/>).
 /// </remarks>
 public sealed class AudioVoice
 {
@@ -36,6 +38,10 @@ public sealed class AudioVoice
     private double positionOverride;
     private long positionSeq;
     private float postedL = -1f, postedR = -1f;
+    private float postedPitch = -1f;
+    private float dopplerLevel;
+    private Vector3 velocity;
+    private Vector3 measuredFrom;
 
     internal AudioVoice(AudioEngine engine, MixerGroup group)
     {
@@ -69,8 +75,31 @@ public sealed class AudioVoice
         set
         {
             pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
-            PrepareLevels();
-            if (IsPlaying) engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetPitch, Target = channel, PlayId = PlayId, Value = pitch });
+            PushPitch(force: true);
+        }
+    }
+
+    /// <summary>
+    /// How strongly motion relative to the listener bends the pitch of a positional voice: 0 (the default) not
+    /// at all, 1 as the physics has it. Flat voices (<see cref="SpatialBlend"/> 0) are never bent.
+    /// </summary>
+    public float DopplerLevel
+    {
+        get => dopplerLevel;
+        set { dopplerLevel = float.IsNaN(value) ? 0f : Math.Max(0f, value); PushPitch(force: false); }
+    }
+
+    /// <summary>World units per second, from the change of <see cref="Position"/> over the last frame.</summary>
+    public Vector3 Velocity => velocity;
+
+    /// <summary>The pitch the mixer plays: <see cref="Pitch"/> with the doppler shift of the last frame's motion.</summary>
+    public float PlayedPitch
+    {
+        get
+        {
+            if (dopplerLevel <= 0f || spatialBlend <= 0f) return pitch;
+            var factor = Doppler.Factor(dopplerLevel, position - engine.ListenerPosition, velocity, engine.ListenerVelocity);
+            return Math.Clamp(pitch * factor, MinPitch, MaxPitch);
         }
     }
 
@@ -209,11 +238,14 @@ public sealed class AudioVoice
         return true;
     }
 
-    /// <summary>Main thread, per frame: follow the transform and re-aim at the listener.</summary>
-    internal void UpdateSpatial()
+    /// <summary>Main thread, per frame: follow the transform, measure the motion over <paramref name="seconds"/> and re-aim at the listener.</summary>
+    internal void UpdateSpatial(float seconds)
     {
         if (Follow != null && Follow.Object.IsAlive) position = Follow.Position;
+        if (seconds > 0f) velocity = (position - measuredFrom) / seconds;
+        measuredFrom = position;
         PushGains();
+        PushPitch(force: false);
     }
 
     /// <summary>The engine gave this voice's channel to a more important one.</summary>
@@ -243,14 +275,18 @@ public sealed class AudioVoice
             if (channel < 0) return;
         }
         if (Follow != null && Follow.Object.IsAlive) position = Follow.Position;
-        PrepareLevels();
+        // A pooled voice is moved to its new place just before it plays: that jump is not motion.
+        measuredFrom = position;
+        velocity = Vector3.Zero;
+        var startPitch = PlayedPitch;
+        PrepareLevels(startPitch);
         Gains(out var l, out var r);
         var playId = engine.NextPlayId();
         var streamFrame = clip.Stream == null ? 0 : engine.StartStream(clip.Stream, this, startFrames, loop);
         var sent = engine.Post(new VoiceCommand
         {
             Kind = VoiceCommandKind.Start, Target = channel, PlayId = playId, Group = group.Index, Loop = loop,
-            Frame = frame, Position = startFrames, StreamFrame = streamFrame, Left = l, Right = r, Value = pitch, Clip = clip,
+            Frame = frame, Position = startFrames, StreamFrame = streamFrame, Left = l, Right = r, Value = startPitch, Clip = clip,
         });
         if (!sent)
         {
@@ -265,6 +301,7 @@ public sealed class AudioVoice
         PlayId = playId;
         postedL = l;
         postedR = r;
+        postedPitch = startPitch;
         positionOverride = startFrames;
         positionSeq = engine.LastPosted;
         startFrames = 0;
@@ -299,10 +336,24 @@ public sealed class AudioVoice
         VoiceGains.Compute(volume, pan, spatialBlend, position - engine.ListenerPosition, minDistance, maxDistance, rollOff,
             out left, out right);
 
-    private void PrepareLevels()
+    /// <summary>
+    /// Sends the pitch as played when it moved: always after <see cref="Pitch"/> was set, and for the doppler
+    /// shift only past a few hundredths of a cent, so a voice drifting with the camera does not glide all the time.
+    /// </summary>
+    private void PushPitch(bool force)
+    {
+        if (!IsPlaying) return;
+        var played = PlayedPitch;
+        if (!force && Math.Abs(played - postedPitch) <= 1e-4f * played) return;
+        postedPitch = played;
+        PrepareLevels(played);
+        engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetPitch, Target = channel, PlayId = PlayId, Value = played });
+    }
+
+    private void PrepareLevels(float played)
     {
         if (clip == null) return;
-        var step = pitch * clip.Frequency / (double)AudioEngine.SampleRate;
+        var step = played * clip.Frequency / (double)AudioEngine.SampleRate;
         if (step > 1.0) clip.EnsureLevel((int)Math.Floor(Math.Log2(step)));
     }
 }

@@ -21,6 +21,8 @@ internal sealed class VoiceChannel
     private enum State : byte { Idle, Pending, Playing, Releasing }
 
     private readonly float smoothing;
+    /// <summary>The gain glide's decay after one to eight frames: (1 - k)^1 .. (1 - k)^8.</summary>
+    private readonly Vector256<float> glideDecay;
     private State state;
     private AudioClip? clip;
     private int playId;
@@ -36,7 +38,14 @@ internal sealed class VoiceChannel
     private long analysisHead;
     private volatile int endedPlayId;
 
-    public VoiceChannel(float smoothing) => this.smoothing = smoothing;
+    public VoiceChannel(float smoothing)
+    {
+        this.smoothing = smoothing;
+        Span<float> decay = stackalloc float[Block];
+        decay[0] = 1f - smoothing;
+        for (var j = 1; j < Block; j++) decay[j] = decay[j - 1] * (1f - smoothing);
+        glideDecay = Vector256.Create<float>(decay);
+    }
 
     /// <summary>Mixer group index the channel sums into.</summary>
     public int Group { get; private set; }
@@ -126,7 +135,7 @@ internal sealed class VoiceChannel
         else if (Fma.IsSupported)
         {
             var blocks = new BlockState(pos, p0, gL, gR, head);
-            n = RenderBlocks(n, frames, ref blocks, new BlockSetup(scale, step0, pT, tL, tR, k, length, wrapLimit, looping, stereo),
+            n = RenderBlocks(n, frames, ref blocks, new BlockSetup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, looping, stereo),
                 ref leftData, ref rightData, ref kernels, ref outLeft, ref outRight, ref ring);
             (pos, p0, gL, gR, head) = (blocks.Pos, blocks.Pitch, blocks.GainL, blocks.GainR, blocks.Head);
         }
@@ -169,6 +178,8 @@ internal sealed class VoiceChannel
     }
 
     private const int Block = 8;
+    /// <summary>A kernel row's start is its phase times <see cref="SincKernels.Taps"/>, a shift.</summary>
+    private const int TapsShift = 4;
 
     /// <summary>The values a run of blocks carries from one block to the next.</summary>
     private struct BlockState(double pos, float pitch, float gainL, float gainR, long head)
@@ -179,7 +190,7 @@ internal sealed class VoiceChannel
     }
 
     private readonly record struct BlockSetup(double Scale, double Step, float TargetPitch, float TargetL, float TargetR,
-        float Smoothing, double Length, uint WrapLimit, bool Looping, bool Stereo);
+        float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Looping, bool Stereo);
 
     /// <summary>
     /// Mixes eight frames at a time: their positions first, then one 16-tap product per frame, the eight summed
@@ -192,8 +203,7 @@ internal sealed class VoiceChannel
     {
         Span<int> at = stackalloc int[Block];
         Span<int> kernel = stackalloc int[Block];
-        var powers = Vector256.Create(1f - su.Smoothing);
-        for (var j = 1; j < Block; j++) powers = powers.WithElement(j, powers.GetElement(j - 1) * (1f - su.Smoothing));
+        var powers = su.GlideDecay;
         var decayBlock = powers.GetElement(Block - 1);
         var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
         for (; n + Block <= frames; n += Block)
@@ -248,7 +258,7 @@ internal sealed class VoiceChannel
         var index = Avx.ConvertToVector128Int32WithTruncation(whole);
         var phase = Avx.ConvertToVector128Int32WithTruncation((positions - whole) * Vector256.Create((double)SincKernels.Phases));
         (index + Vector128.Create(ClipLevel.Padding - SincKernels.TapsBefore)).CopyTo(at[from..]);
-        (phase * Vector128.Create(SincKernels.Taps)).CopyTo(kernel[from..]);
+        Vector128.ShiftLeft(phase, TapsShift).CopyTo(kernel[from..]);
     }
 
     /// <summary>While the pitch glides, each position follows the glide frame by frame.</summary>
@@ -287,21 +297,32 @@ internal sealed class VoiceChannel
         return Reduce8(v0, v1, v2, v3, v4, v5, v6, v7);
     }
 
-    /// <summary>The same for both channels, each kernel row loaded once.</summary>
+    /// <summary>
+    /// The same for both channels, each kernel row loaded once. Pairs are summed as they are found, so only a few
+    /// products are held at a time instead of sixteen, which would not fit the registers.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Sum8Stereo(ref float leftData, ref float rightData, ref float kernels, ReadOnlySpan<int> at,
         ReadOnlySpan<int> kernel, out Vector256<float> left, out Vector256<float> right)
     {
         StereoProduct(ref leftData, ref rightData, ref kernels, at[0], kernel[0], out var l0, out var r0);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[1], kernel[1], out var l1, out var r1);
+        var l01 = PairSums(l0, l1);
+        var r01 = PairSums(r0, r1);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[2], kernel[2], out var l2, out var r2);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[3], kernel[3], out var l3, out var r3);
+        var lowL = PairSums(l01, PairSums(l2, l3));
+        var lowR = PairSums(r01, PairSums(r2, r3));
         StereoProduct(ref leftData, ref rightData, ref kernels, at[4], kernel[4], out var l4, out var r4);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[5], kernel[5], out var l5, out var r5);
+        var l45 = PairSums(l4, l5);
+        var r45 = PairSums(r4, r5);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[6], kernel[6], out var l6, out var r6);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[7], kernel[7], out var l7, out var r7);
-        left = Reduce8(l0, l1, l2, l3, l4, l5, l6, l7);
-        right = Reduce8(r0, r1, r2, r3, r4, r5, r6, r7);
+        var highL = PairSums(l45, PairSums(l6, l7));
+        var highR = PairSums(r45, PairSums(r6, r7));
+        left = Fold(lowL, highL);
+        right = Fold(lowR, highR);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -322,10 +343,23 @@ internal sealed class VoiceChannel
     private static Vector256<float> Reduce8(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3,
         Vector256<float> v4, Vector256<float> v5, Vector256<float> v6, Vector256<float> v7)
     {
-        var a = Avx.HorizontalAdd(Avx.HorizontalAdd(v0, v1), Avx.HorizontalAdd(v2, v3));
-        var b = Avx.HorizontalAdd(Avx.HorizontalAdd(v4, v5), Avx.HorizontalAdd(v6, v7));
-        return Avx.Permute2x128(a, b, 0x20) + Avx.Permute2x128(a, b, 0x31);
+        var low = PairSums(PairSums(v0, v1), PairSums(v2, v3));
+        var high = PairSums(PairSums(v4, v5), PairSums(v6, v7));
+        return Fold(low, high);
     }
+
+    /// <summary>Frames 0-3 and 4-7, each summed to one lane per frame in both 128-bit halves, to the eight sums in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Fold(Vector256<float> low, Vector256<float> high) =>
+        Avx.Permute2x128(low, high, 0x20) + Avx.Permute2x128(low, high, 0x31);
+
+    /// <summary>
+    /// Adds neighbouring lanes, a's pairs then b's in each 128-bit half (as a horizontal add does), with two
+    /// single-step shuffles and an add: cheaper than the horizontal add's microcode on the cores we run on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> PairSums(Vector256<float> a, Vector256<float> b) =>
+        Avx.Shuffle(a, b, 0b10_00_10_00) + Avx.Shuffle(a, b, 0b11_01_11_01);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Product(ref float data, ref float kernels, int at, int kernel)

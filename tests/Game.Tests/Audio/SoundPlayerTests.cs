@@ -2,6 +2,7 @@ using System.Numerics;
 using Code;
 using Code.Audio;
 using Engine.Diagnostics;
+using Engine.SceneGraph;
 using EntitySystem;
 
 namespace Game.Tests.Audio;
@@ -59,6 +60,29 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.True(spilled.IsPlaying());
         audio.RunUntil(audio.World.Time.Time + 2.2f);
         Assert.False(spilled.IsPlaying());
+    }
+
+    [Theory]
+    [InlineData(-100f, 343f / (343f - 10f))]
+    [InlineData(100f, 343f / (343f + 10f))]
+    public void APooledSoundMovingTowardsTheListenerPlaysHigherAndAwayLowerATenthAsMuchAsMotionWould(float speed, float pitch)
+    {
+        var loop = AudioWorld.Sound(AudioWorld.Clip("hum", 5f));
+        loop.Loop = true;
+        var handle = audio.Play(loop)!;
+        var toy = new SceneObject(audio.World, "toy");
+        toy.Transform.Position = new Vector3(0f, 30f, 0f);
+        handle.SetTargetTransform(toy.Transform);
+        audio.Frame();
+        for (var i = 0; i < 10; i++)
+        {
+            toy.Transform.Position += new Vector3(0f, speed * AudioWorld.FrameTime, 0f);
+            handle.DelayStop();
+            audio.Frame();
+        }
+        var source = handle.GetMainSource();
+        Assert.Equal(1f, source.Pitch);
+        Assert.Equal(pitch, source.PlayedPitch, 3);
     }
 
     [Theory]

@@ -61,6 +61,16 @@ public sealed class MouthRoom : IDisposable
         Room.Frame(20);
     }
 
+    /// <summary>A tap on the character's body: it runs the action of what it holds.</summary>
+    public void TapCharacter()
+    {
+        var at = Character.GetComponent<HumanCharacter>()!.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
+        Room.Press(0, at);
+        Room.Frame();
+        Room.Release(0, at);
+        Room.Frame();
+    }
+
     public void LetGo()
     {
         Room.Release(0, finger);
@@ -72,6 +82,13 @@ public sealed class MouthRoom : IDisposable
     /// <summary>The face shows the open mouth of the eating anticipation.</summary>
     public bool MouthIsOpen =>
         Face.mouth!.Resolve(Common.Instance.Expressions.EatAnticipation!.MouthSequence[0].State)!.Sprite == Face.mouth.Sprite!.Sprite;
+
+    /// <summary>The names an expression may show as: its own, or one of the overrides it sometimes plays instead.</summary>
+    public IEnumerable<string> ExpressionOrItsOverrides(string name)
+    {
+        var expression = Engine.Content.ContentLibrary.For(Room.World).LoadAsset<FacialExpression>("SingletonAssets/Expressions/" + name);
+        return expression.PossibleOverrides.Select(o => o.OtherExpression!.Name).Append(name);
+    }
 
     public static IEnumerable<string> EatFaces => Common.Instance.Expressions.EatVariants.Select(e => e.Name);
 

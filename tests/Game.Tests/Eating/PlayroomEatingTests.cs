@@ -61,8 +61,7 @@ public sealed class PlayroomEatingTests
         room.LetGo();
         var frames = room.FramesUntilTaste();
         Assert.Equal(taste, Assert.Single(room.Tastes).TasteProfile.Taste);
-        room.Room.Frame(2);
-        Assert.Equal(face, room.Face.Current?.Name ?? "Neutral");
+        Assert.Contains(room.Face.Current?.Name ?? "Neutral", room.ExpressionOrItsOverrides(face));
         if (food == "Lemon") Assert.InRange(frames, 83, 87);
     }
 

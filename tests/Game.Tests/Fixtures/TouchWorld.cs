@@ -65,4 +65,13 @@ public abstract class TouchWorld : IDisposable
     }
 
     public void Release(int finger, Vector2 world) => Pointers.Release(finger, Screen(world));
+
+    /// <summary>A quick press and release at <paramref name="at"/>, a frame each: a tap.</summary>
+    public void Tap(Vector2 at, int finger = 0)
+    {
+        Press(finger, at);
+        Frame();
+        Release(finger, at);
+        Frame();
+    }
 }

@@ -5,6 +5,7 @@ using Game.Tests.Fixtures;
 using Wendle.Components;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.Special;
+using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
@@ -159,5 +160,30 @@ public sealed class PlayroomHangingTests : IDisposable
         Assert.Equal(raised.TargetPosition, left.GetLayer(PoseType.Hanging)!.Position);
         var lean = Engine.SceneGraph.Angles.DeltaAngle(0f, Engine.SceneGraph.Angles.ZOf(pip.DraggableMaster!.GraphicsParent!.LocalRotation));
         Assert.InRange(lean, -10f, -0.5f);
+    }
+
+    private static Hand HandOf(HumanCharacter character, bool left) => character.Master!.GetAll<Hand>().Single(h => h.LeftHand == left);
+
+    [Fact]
+    public void OfferedToTheBarBothArmsReachUpAndHangingTheGrippingHandDropsWhatItHoldsWhileTheFreeOneKeepsIt()
+    {
+        var pip = Beside("Pip");
+        Bar.leftHandTarget = null;
+        var (left, right) = (HandOf(pip, true), HandOf(pip, false));
+        var (apple, banana) = (room.Item("Apple"), room.Item("Banana"));
+        left.Hold(apple.GetPersistent<HoldableItem>()!, LiftType.normal);
+        right.Hold(banana.GetPersistent<HoldableItem>()!, LiftType.normal);
+        room.Frame(10);
+
+        var finger = OfferToBar(pip);
+        Assert.All(new[] { left, right }, h => Assert.Contains(h.AnticipationTargets, t => t.IsOverhead()));
+        room.Release(0, finger);
+        room.Frame(40);
+
+        Assert.True(pip.Master!.GetPersistent<CharacterHangingArea>()!.IsUsing());
+        Assert.All(new[] { left, right }, h => Assert.DoesNotContain(h.AnticipationTargets, t => t.IsOverhead()));
+        Assert.Same(apple.GetPersistent<HoldableItem>(), left.HeldItem);
+        Assert.False(right.IsHolding());
+        Assert.NotSame(right.holdingParent, banana.GetParent());
     }
 }

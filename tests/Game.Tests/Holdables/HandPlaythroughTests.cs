@@ -3,8 +3,11 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
 using Game.Tests.Fixtures;
+using static Game.Tests.Fixtures.Handing;
+using Wendle.Components.CharacterActions;
 using Wendle.Components.Characters;
 using Wendle.Components.Holdables;
+using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
 namespace Game.Tests.Holdables;
@@ -21,33 +24,7 @@ public sealed class HandPlaythroughTests : IDisposable
     private HumanCharacter Pip => room.Find<HumanCharacter>("Pip");
     private DraggableMasterEntity Apple => room.Item("Apple");
 
-    private Hand HandOf(HumanCharacter character, bool left) =>
-        character.Master!.GetAll<Hand>().Single(h => h.LeftHand == left);
-
     private static Vector2 GripOf(DraggableMasterEntity item) => item.GetPersistent<HoldableItem>()!.HoldDefault.HoldingTransform!.Position2D;
-
-    /// <summary>
-    /// Carries the item to beside the hand, then steers it in from the hand's own side until it hovers over the
-    /// hand's grab area (the finger holds a dragged item below it), rests there and lets go slowly.
-    /// </summary>
-    private void GiveToHand(DraggableMasterEntity item, Hand hand)
-    {
-        var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
-        var outward = new Vector2(hand.LeftHand ? -1f : 1f, 0f);
-        var target = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center + 0.2f * outward;
-        var finger = room.Middle(area);
-        room.Drag(0, finger, finger = target + 1.5f * outward + new Vector2(0f, 0.5f), 30);
-        for (var i = 0; i < 40; i++)
-        {
-            finger += (target - area.Bounds.Center) * 0.15f;
-            room.Move(0, finger);
-            room.Frame();
-        }
-        room.Frame(10);
-        room.Release(0, finger);
-        room.Frame(40);
-        Assert.True(hand.IsHolding(), $"{hand.Name} did not take {item.Name}");
-    }
 
     [Theory]
     [InlineData(true)]
@@ -55,7 +32,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AnItemLetGoOverAHandIsHeldOnItsGripAndRidesTheHandWhenTheCharacterIsCarried(bool left)
     {
         var hand = HandOf(Pip, left);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         Assert.Same(Apple.GetPersistent<HoldableItem>(), hand.HeldItem);
         Assert.Same(hand.holdingParent, Apple.GetParent());
         Assert.Same(Pip, Apple.GetPersistent<HoldableItem>()!.CurrentHolderCharacter);
@@ -70,6 +47,20 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.True(hand.IsHolding());
     }
 
+    [Fact]
+    public void ATeddyTooBigForAChildIsCarriedLowByItsHeadAndMakesTheChildLookAtIt()
+    {
+        var hand = HandOf(Pip, left: false);
+        var teddy = room.Item("Teddy");
+        var holdable = teddy.GetPersistent<HoldableItem>()!;
+        Assert.Equal(LiftType.heavy, holdable.GetLiftTypeForCharacter(Pip));
+        room.GiveToHand(teddy, hand);
+        Assert.True(Vector2.Distance(holdable.HoldHeavy.HoldingTransform!.Position2D, hand.HandBone!.Position2D) < 0.05f, "not held by the head");
+        var low = Pip.Master!.GetPersistent<CharacterPoser>()!.GetPoseForLimb("holding_low", hand.GetSmartLimb()!);
+        Assert.Equal(low.TargetPosition, hand.GetSmartLimb()!.GetLayer(PoseType.Holding)!.Position);
+        Assert.True(Pip.FaceAnimator!.Eyes!.IsFollowing, "the eyes did not turn to the teddy");
+    }
+
     [Theory]
     [InlineData(0.2f, 0f, false)]
     [InlineData(-0.2f, 0f, true)]
@@ -78,7 +69,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AHeldItemIsPulledOutOnlyByAnOutwardOrALongDrag(float dx, float dy, bool pulledOut)
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var at = room.Middle(Apple.GetPersistent<HoldableItem>()!);
         room.Drag(0, at, at + new Vector2(dx, dy), 12);
         room.Frame(5);
@@ -100,7 +91,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AHandThatLetGoRefusesANewItemForSevenTenthsOfASecond()
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var at = room.Middle(Apple.GetPersistent<HoldableItem>()!);
         room.Press(0, at);
         room.Frame();
@@ -127,7 +118,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void DroppingThrowsTheItemToTheHandsSideOntoTheCharactersFloorLine(bool left, float side)
     {
         var hand = HandOf(Pip, left);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         var start = Apple.Transform.Position.X;
         hand.TryDropHoldable();
         Assert.False(hand.IsHolding());
@@ -140,13 +131,25 @@ public sealed class HandPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void AHandOffersTheActionOfWhatItHolds()
+    {
+        var hand = HandOf(Pip, left: false);
+        Assert.Null(hand.GetCharacterAction());
+        var ball = room.Item("Ball");
+        room.GiveToHand(ball, hand);
+        Assert.Same(ball.GetComponent<ThrowAction>(), hand.GetCharacterAction());
+        hand.TryDropHoldable();
+        Assert.Null(hand.GetCharacterAction());
+    }
+
+    [Fact]
     public void TakingASecondItemThrowsTheFirstDown()
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         room.Frame(40);
         var banana = room.Item("Banana");
-        GiveToHand(banana, hand);
+        room.GiveToHand(banana, hand);
         Assert.Same(banana.GetPersistent<HoldableItem>(), hand.HeldItem);
         Assert.Null(Apple.GetParent() as EntitySystem.Parenting.HoldingParent);
         Assert.False(Apple.GetPersistent<HoldableItem>()!.IsHeld);
@@ -157,9 +160,9 @@ public sealed class HandPlaythroughTests : IDisposable
     {
         var left = HandOf(Pip, true);
         var right = HandOf(Pip, false);
-        GiveToHand(Apple, left);
+        room.GiveToHand(Apple, left);
         room.Frame(40);
-        GiveToHand(room.Item("Banana"), right);
+        room.GiveToHand(room.Item("Banana"), right);
         Pip.DropAllNonCharacterItems();
         Assert.False(left.IsHolding());
         Assert.False(right.IsHolding());
@@ -222,6 +225,70 @@ public sealed class HandPlaythroughTests : IDisposable
         room.Release(0, finger + new Vector2(-2.5f, 1f));
     }
 
+    [Fact]
+    public void PressingACharacterBarelyFlicksAHandThatHoldsSomething()
+    {
+        var holding = HandOf(Pip, left: true);
+        var empty = HandOf(Pip, left: false);
+        room.GiveToHand(Apple, holding);
+        room.Frame(60);
+        var finger = Pip.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
+        var rest = new[] { holding, empty }.Select(h => h.GetSmartLimb()!.GetCurrentSolverWorldPosition()).ToArray();
+        room.Press(1, finger);
+        var farthest = new float[2];
+        for (var i = 0; i < 8; i++)
+        {
+            room.Frame();
+            for (var h = 0; h < 2; h++)
+            {
+                var limb = (h == 0 ? holding : empty).GetSmartLimb()!;
+                farthest[h] = MathF.Max(farthest[h], Vector2.Distance(limb.GetCurrentSolverWorldPosition(), rest[h]));
+            }
+        }
+        room.Release(1, finger);
+        Assert.True(farthest[1] > 0.05f, "the empty hand did not spring away");
+        Assert.True(farthest[0] < 0.5f * farthest[1], $"the holding hand sprang {farthest[0]} against {farthest[1]}");
+        Assert.True(holding.IsHolding());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemTurnedInTheHandTurnsTheOtherWayInTheLeftHand(bool left)
+    {
+        var hand = HandOf(Pip, left);
+        room.GiveToHand(Apple, hand);
+        var item = Apple.GetPersistent<HoldableItem>()!;
+        float Angle() => (Apple.Transform.Angle + 180f) % 360f - 180f;
+        var held = Angle();
+        item.SetInHandRotationAngle(40f);
+        room.Frame(60);
+        Assert.Equal(left ? -40f : 40f, Angle() - held, 1f);
+    }
+
+    [Fact]
+    public void ACharacterSwungRoundWithAnItemInItsHandAllocatesNothingInASteadyFrame()
+    {
+        room.GiveToHand(Apple, HandOf(Pip, left: true));
+        var start = Pip.FindBone("torso")!.Position2D;
+        room.Press(1, start);
+        room.Frame();
+        void Swing(int frames, int from)
+        {
+            for (var i = from; i < from + frames; i++)
+            {
+                room.Move(1, start + new Vector2(3f * MathF.Sin(i * 0.05f), 1.5f + MathF.Cos(i * 0.0371f)));
+                room.Frame();
+            }
+        }
+        Swing(600, 0);
+        Assert.True(Pip.DraggableMaster!.IsDraggingSelf());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(120, 600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(HandOf(Pip, left: true).IsHolding());
+    }
+
     /// <summary>
     /// At the side the hand draws behind the body and the held item in front of both; crossing the body brings
     /// hand and lower arm in front of the item.
@@ -230,7 +297,7 @@ public sealed class HandPlaythroughTests : IDisposable
     public void AHeldItemSortsInFrontOfTheHandAtTheSideAndBehindItWhenTheHandCrossesTheBody()
     {
         var hand = HandOf(Pip, left: true);
-        GiveToHand(Apple, hand);
+        room.GiveToHand(Apple, hand);
         int Order(SceneObject o) => o.GetComponent<SortingGroup>()!.SortingOrder;
         var body = Pip.FindBone("Body", onGraphicsHierarchy: true)!.Object;
         Assert.Equal(Hand.SortingState.Standard, hand.CurrentSortingState);

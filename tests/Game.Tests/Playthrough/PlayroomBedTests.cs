@@ -5,7 +5,6 @@ using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
-using Wendle.Components.Characters.Special;
 using Wendle.Components.Sittables;
 using Wendle.Libraries;
 using Wendle.SmartLimbs;
@@ -72,22 +71,20 @@ public sealed class PlayroomBedTests : IDisposable
         Assert.False(Asleep(juno));
     }
 
-    private DraggableMasterEntity Special<T>(out SceneObject picture) where T : Component, new()
+    /// <summary>The monkey who lives in the room, or the girl brought in beside the bed; the bed's own picture of either asleep.</summary>
+    private DraggableMasterEntity Special(bool monkey, out SceneObject picture)
     {
-        picture = new SceneObject(room.World, typeof(T).Name + " Asleep", Bed.Transform);
-        picture.SetActive(false);
-        if (typeof(T) == typeof(Pimsel)) Bed.PimselSpecialSleepObj = picture;
-        else Bed.ZibbeSpecialSleepObj = picture;
-        var character = room.Spawn("Characters/Otto", new Vector2(10f, -4.4f));
-        character.Object.AddComponent<T>();
+        picture = (monkey ? Bed.PimselSpecialSleepObj : Bed.ZibbeSpecialSleepObj)!;
+        if (monkey) return room.Item("Pimsel");
+        var girl = room.Spawn("Characters/Zibbe", new Vector2(10f, -4.4f));
         room.Frame(100);
-        return character;
+        return girl;
     }
 
     [Fact]
     public void ABedForTheMonkeyOnlyRefusesEveryoneElseTheGirlIncluded()
     {
-        var girl = Special<Zibbe>(out _);
+        var girl = Special(monkey: false, out _);
         var juno = room.Item("Juno");
         Assert.True(Accepts(juno));
         Assert.True(Accepts(girl));
@@ -101,8 +98,8 @@ public sealed class PlayroomBedTests : IDisposable
     [InlineData(false)]
     public void TheMonkeyAndTheGirlVanishIntoTheirOwnSleepingPictureWhichKeepsOthersOutUntilTheyArePulledOut(bool monkey)
     {
-        SceneObject picture;
-        var sleeper = monkey ? Special<Pimsel>(out picture) : Special<Zibbe>(out picture);
+        var sleeper = Special(monkey, out var picture);
+        Assert.False(picture.ActiveSelf);
 
         PutToBed(sleeper);
         Assert.True(picture.ActiveSelf);
@@ -120,7 +117,7 @@ public sealed class PlayroomBedTests : IDisposable
     [Fact]
     public void TheGirlSleepsWithHerArmsOffAndSwingsFreelyForAMomentWhenPulledOut()
     {
-        var girl = Special<Zibbe>(out _);
+        var girl = Special(monkey: false, out _);
         var arms = girl.GetComponent<SmartLimbsSpeedEffector>()!.GetArms();
         var joint = girl.GetMover().attachJoint;
         var maxRotation = joint.MaxRotation;

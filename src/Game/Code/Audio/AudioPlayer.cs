@@ -72,6 +72,7 @@ public sealed class AudioPlayer : Singleton<AudioPlayer>
         source.SpatialBlend = 0.54f;
         source.MinDistance = 6f;
         source.MaxDistance = 50f;
+        source.DopplerLevel = 0.1f;
     }
 
     /// <summary>No sound while the curtain moves, nor while a play scene is still being built.</summary>

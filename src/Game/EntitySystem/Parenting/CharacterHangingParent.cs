@@ -1,10 +1,10 @@
 using System.Numerics;
-using Code.SmartSolvers;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem.Movers;
 using Wendle.Components;
 using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
 using Wendle.SmartLimbs;
 
 namespace EntitySystem.Parenting;
@@ -80,5 +80,5 @@ public class CharacterHangingParent : EntityParent
     private static IReadOnlyList<SmartLimb> Arms(MasterEntity character) =>
         character.GetPersistent<SmartLimbsSpeedEffector>()?.GetArms() ?? [];
 
-    private static bool IsLeftArm(SmartLimb arm) => arm.GetSolver() is SmartArmSolver2D { IsLeftArm: true };
+    private static bool IsLeftArm(SmartLimb arm) => arm.GetComponent<Hand>() is { LeftHand: true };
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Code.SmartSolvers;
 using Engine.Content;
+using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
 using Wendle.Events;
 using Wendle.Libraries;
@@ -31,8 +33,13 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
     private const float ListenerTime = 0.35f;
     private const float SwayBackRate = 0.5f;
     private const float OneHandLean = 10f;
+    private const float LetGoReachTime = 0.2f;
 
+    private Hand? _rightHand;
+    private Hand? _leftHand;
     private CharacterHangingParent? _currentParent;
+    private readonly ReachUpTarget _leftReach = new();
+    private readonly ReachUpTarget _rightReach = new();
     private SmartArmSolver2D? _leftArmSolver;
     private SmartArmSolver2D? _rightArmSolver;
     private BaseWendleCharacter? _character;
@@ -42,8 +49,6 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
     /// <summary>True when the character starts hanging by its hands, false when it is pulled off.</summary>
     public event Action<bool>? OnHang;
 
-    public CharacterHangingParent? CurrentParent => _currentParent;
-
     public bool IsUsing() => _currentParent != null;
 
     /// <summary>That hand grips the bar: the character hangs and the bar has a grip for that side.</summary>
@@ -52,17 +57,23 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
 
     protected override void OnStart()
     {
-        if (GetCombineable() is not { } combineable) return;
+        if (GetCombineable() is not { } combineable || Master is not { } master) return;
+        foreach (var hand in master.GetAll<Hand>())
+        {
+            if (hand.LeftHand) _leftHand ??= hand;
+            else _rightHand ??= hand;
+        }
+        if (_leftHand == null || _rightHand == null)
+        {
+            Log.Error($"{master.Name} needs a left and a right hand to hang by its hands.");
+            return;
+        }
         combineable.RegisterSignal<CharacterHangingArea>(this);
         combineable.OnBeginDrag += LetGo;
         _character = Get<BaseWendleCharacter>();
-        if (Master is { } master) _limbs.AddRange(master.GetAll<SmartLimb>());
-        foreach (var limb in _limbs)
-        {
-            if (limb.GetSolver() is not SmartArmSolver2D arm) continue;
-            if (arm.IsLeftArm) _leftArmSolver ??= arm;
-            else _rightArmSolver ??= arm;
-        }
+        _limbs.AddRange(master.GetAll<SmartLimb>());
+        _leftArmSolver = _leftHand.GetSmartLimb()?.GetSolver() as SmartArmSolver2D;
+        _rightArmSolver = _rightHand.GetSmartLimb()?.GetSolver() as SmartArmSolver2D;
     }
 
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) =>
@@ -71,13 +82,30 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {
         if (otherComponent is not CharacterHangTarget target) return;
+        ReachUp(true);
         _character?.FaceAnimator?.Eyes?.LookAt(target.Transform, LookAtBarTime);
     }
 
     public override void EndConnection(Type type, BaseCombinationListener otherComponent)
     {
         if (otherComponent is not CharacterHangTarget) return;
+        ReachUp(false);
         DisableFor(OfferRefusal);
+    }
+
+    /// <summary>Both arms reach up over the head, or stop reaching.</summary>
+    private void ReachUp(bool reach)
+    {
+        if (reach)
+        {
+            _leftHand?.BeginAnticipationToTarget(_leftReach);
+            _rightHand?.BeginAnticipationToTarget(_rightReach);
+        }
+        else
+        {
+            _leftHand?.EndAnticipationToTarget(_leftReach);
+            _rightHand?.EndAnticipationToTarget(_rightReach);
+        }
     }
 
     /// <summary>Let go over the bar: it hangs there, and being snatched up like that gives it a fright.</summary>
@@ -103,12 +131,14 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
         if (target.GetParent() is not { } bar || DraggableMaster is not { } draggable) return;
         var hasLeft = bar.leftHandTarget != null;
         var hasRight = bar.rightHandTarget != null;
+        if (hasLeft) _leftHand?.TryDropHoldable();
+        if (hasRight) _rightHand?.TryDropHoldable();
+        ReachUp(false);
         draggable.SetParent(bar, ParentContext.Hanging);
         _currentParent = bar;
         foreach (var limb in _limbs)
         {
-            var arm = limb.GetSolver() as SmartArmSolver2D;
-            if (arm != null && !(arm.IsLeftArm ? hasLeft : hasRight))
+            if (limb.GetComponent<Hand>() is { } hand && !(hand.LeftHand ? hasLeft : hasRight))
                 limb.SetPose(FreeHandPoseID, PoseType.Hanging, 1f, false, FreeHandLerpSpeed);
             else
                 limb.SetPose(HangingPoseID, PoseType.Hanging, RandomSource.Shared.Range(6f, 7f), false, -1f);
@@ -127,6 +157,8 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
     {
         if (_currentParent == null) return;
         _currentParent = null;
+        _leftHand?.ReleaseHoldTarget();
+        _rightHand?.ReleaseHoldTarget();
         ReleaseArm(_leftArmSolver);
         ReleaseArm(_rightArmSolver);
         DisableFor(LetGoRefusal);
@@ -135,6 +167,12 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
             limb.ClearPose(PoseType.Hanging, 1f);
             limb.ResetTag(ComponentTag.ForceNonHanging);
         }
+        // The arms fling up as it is pulled off, and come down a moment later.
+        ReachUp(true);
+        World.DelayedCalls.AfterUnscaled(LetGoReachTime, () =>
+        {
+            if (IsAlive) ReachUp(false);
+        });
         Get<CharacterPoser>()?.ClearPoseForTargetListeners(HangingPoseID, ListenerTime, Ease.OutBack);
         OnHang?.Invoke(false);
     }

@@ -1,14 +1,15 @@
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
+using Wendle.Components.CharacterActions;
 using Wendle.Sorting;
 using Tag = Wendle.Sorting.SortingNode.Tag;
 
 namespace Wendle.Components.Characters;
 
 /// <summary>
-/// A human character: orders its body parts (arms in front of the body unless an item is held behind),
-/// becomes the active character when touched, and finds its bones by name. Parents with
-/// <c>CanTakeHumans</c> cleared refuse it.
+/// A human character: orders its body parts (head in front of the body, arms behind it, a hand crossing the
+/// body in front of all), becomes the active character when touched, and finds its bones by name. Parents
+/// with <c>CanTakeHumans</c> cleared refuse it.
 /// </summary>
 public class HumanCharacter : BaseWendleCharacter
 {
@@ -32,6 +33,11 @@ public class HumanCharacter : BaseWendleCharacter
         if (CharacterManager.Instance is { } manager) manager.currentActiveCharacter = this;
     }
 
+    /// <summary>A tap on the character: the action of the item it holds that was touched last, if any.</summary>
+    public void PerformContextualAction() => ItemAction.LastTouchedAmong(_allParents)?.PerformActionFromCharacter(this);
+
+    public void PerformAction(ItemAction itemAction) => itemAction.PerformActionFromCharacter(this);
+
     /// <summary>The direct child named "root" of the graphics parent.</summary>
     public new Transform? GetSkeleton() => Graphics?.Find(SkeletonName);
 
@@ -50,6 +56,7 @@ public class HumanCharacter : BaseWendleCharacter
         if (DraggableMaster is { } draggable)
         {
             draggable.OnTouch += SetAsActiveCharacter;
+            draggable.OnTapped += PerformContextualAction;
             _allParents = draggable.GetAll<EntityParent>();
         }
     }

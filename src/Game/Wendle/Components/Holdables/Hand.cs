@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
@@ -17,7 +18,7 @@ namespace Wendle.Components.Holdables;
 /// hand, brings the lower arm in front of the body when the hand crosses it, and lets go when the item is
 /// pulled out, dropped or taken.
 /// </summary>
-public sealed partial class Hand : BaseCombinationListener, IItemHolder
+public sealed partial class Hand : BaseCombinationListener, IItemHolder, IContentChecked
 {
     private const float ReleaseRefusal = 0.7f;
     private const float ListenerHoldTime = 0.15f;
@@ -52,6 +53,8 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder
     public SmartLimb? GetLimb() => smartLimb;
     public SmartLimb? GetSmartLimb() => smartLimb;
     public CombinationComponent? GetCombinationComponent() => GetCombineable();
+    /// <summary>The held item's action; none when the hand is empty.</summary>
+    public CharacterActions.ItemAction? GetCharacterAction() => _heldItem?.itemAction;
 
     /// <summary>The arm pose of each hold type; the types not listed hold like a standard item.</summary>
     public static string GetHoldID(HoldType holdType) => holdType switch
@@ -63,6 +66,14 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder
         HoldType.OverHeadBothArms => "holding_over_head",
         _ => "holding_standard",
     };
+
+    /// <summary>The arm takes the pose of every hold type and reaches in the two anticipation poses.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if ((smartLimb ?? GetComponent<SmartLimb>()) is not { } arm || GetComponentInParent<CharacterPoser>() is not { } poser) return;
+        var ids = Enum.GetValues<HoldType>().Select(GetHoldID).Append("holding_anticipation").Append("holding_anticipation_over_head");
+        poser.CheckAskedPoses(problems, ids.Distinct(), [arm]);
+    }
 
     protected override void OnStart()
     {

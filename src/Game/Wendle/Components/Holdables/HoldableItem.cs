@@ -5,6 +5,7 @@ using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
 using EntitySystem.Parenting;
+using Wendle.Components.CharacterActions;
 using Wendle.Components.Characters;
 using Wendle.Events;
 using Wendle.FX;
@@ -43,6 +44,8 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
     /// <summary>Raised on the holder's character when the item is taken.</summary>
     public Vibe? HeldVibe;
     public InHandAngleMode AngleFlipType = InHandAngleMode.FlipInLeftHand;
+    /// <summary>What the item does when its holder is tapped; left empty, the action on this object.</summary>
+    public ItemAction? itemAction;
     public WeightClass ItemWeightClass = WeightClass.Diminutive_0;
 
     private IItemHolder? _holder;
@@ -64,6 +67,7 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
 
     protected override void OnStart()
     {
+        itemAction ??= GetComponent<ItemAction>();
         var combineable = GetCombineable();
         if (combineable == null) return;
         combineable.RegisterSignal<HoldableItem>(this);
@@ -101,7 +105,7 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
         return target;
     }
 
-    public bool IsOverhead() => false;
+    public virtual bool IsOverhead() => false;
 
     public bool IsAnimatingToTargetHand() => World.Time.Time < _grabStopTime;
 

@@ -29,6 +29,8 @@ public sealed class CharacterAnimator : BaseWendleBehaviour, IAnimationEventRece
 
     public RuntimeClipData GetClipData(string stateName) => _runtimeClipData[stateName];
 
+    public bool HasClip(string stateName) => _runtimeClipData.ContainsKey(stateName);
+
     public void Animate(IReadOnlyList<SmartLimb> targets, string stateName, Action? onComplete, string layerName, bool ignoreIfBusy,
         float animSpeed = 1f, AnimationEventListener[]? eventListeners = null)
     {

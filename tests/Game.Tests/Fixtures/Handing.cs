@@ -1,0 +1,36 @@
+using System.Numerics;
+using EntitySystem;
+using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>Handing the playroom's items to its characters as a child does, by letting go of them over a hand.</summary>
+public static class Handing
+{
+    public static Hand HandOf(HumanCharacter character, bool left) =>
+        character.Master!.GetAll<Hand>().Single(h => h.LeftHand == left);
+
+    /// <summary>
+    /// Carries the item to beside the hand, then steers it in from the hand's own side until it hovers over the
+    /// hand's grab area (the finger holds a dragged item below it), rests there and lets go slowly.
+    /// </summary>
+    public static void GiveToHand(this PlayroomScene room, DraggableMasterEntity item, Hand hand)
+    {
+        var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
+        var outward = new Vector2(hand.LeftHand ? -1f : 1f, 0f);
+        var target = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center + 0.2f * outward;
+        var finger = room.Middle(area);
+        room.Drag(0, finger, finger = target + 1.5f * outward + new Vector2(0f, 0.5f), 30);
+        for (var i = 0; i < 40; i++)
+        {
+            finger += (target - area.Bounds.Center) * 0.15f;
+            room.Move(0, finger);
+            room.Frame();
+        }
+        room.Frame(10);
+        room.Release(0, finger);
+        room.Frame(40);
+        Assert.True(hand.IsHolding(), $"{hand.Name} did not take {item.Name}");
+    }
+}
