@@ -19,7 +19,7 @@ public sealed class BrontlyTests : IDisposable
     private readonly HoldableItem holdable;
     private readonly Hand hand;
 
-    /// <summary>Faces are told apart by identity: the shared asset must come from this room's content.</summary>
+    /// <summary>Vibes and faces are told apart by identity: the shared asset must come from this room's content.</summary>
     public BrontlyTests()
     {
         Common.Forget();
@@ -84,9 +84,6 @@ public sealed class BrontlyTests : IDisposable
     public void ATapMakesHimSquashLikeASoftToyLookAtTheFingerAndTellsHisMoodOfThePat()
     {
         var face = brontly.GetPersistent<FaceAnimator>()!;
-        // The tap vibe the game sends is the shared asset of whichever world loaded it first; he answers that one.
-        var happy = Common.Instance.Expressions.Happy!;
-        brontly.GetPersistent<PersonalityComponent>()!.VibeMappings.Insert(0, new VibeMapping { Vibe = Common.Instance.Vibes.Tap, BasicExpression = happy });
         var graphics = brontly.GraphicsParent!;
         var middle = room.Middle(brontly);
         room.Press(0, middle);
