@@ -12,14 +12,19 @@ namespace Benchmarks;
 /// Mixing 300 positional voices at assorted pitches, with the music low-pass on. Each operation mixes one
 /// second of output, so the real-time factor on one core is 1 s divided by the mean time; a steady mix allocates
 /// nothing. The goal is 50 ms (20x real time).
-/// Figures (mixer branch, this shared build machine): best of eight interleaved runs 62-64 ms (about 16x), median
-/// 75-95 ms with the load average at 14-25 on 15 cores; the process's CPU time equals its wall time, so the spread
-/// is contention for caches and memory, not waiting for a core. Hardware instruction counters are not available
-/// here. Callgrind counts about 1.23 G instructions per mixed second (the difference between runs mixing 0 and 2
-/// seconds after a 3 s warm-up), but under valgrind the runtime compiles the mixing methods without optimisation,
-/// so that is an upper bound. Counted from the optimised JIT listing, a block of eight frames costs about 200
-/// instructions for a mono voice and 270 for a stereo one: about 0.39 G per mixed second, which at two
-/// instructions a cycle on a quiet 3 GHz core is about 65 ms (15x), in line with the best runs.
+/// Figures (this shared build machine: a 15-core AMD EPYC virtual machine at 2.45 GHz, Zen 3, AVX2 and FMA, one core):
+/// before, best runs 62-64 ms (about 16x real time); now 56-57 ms at best (about 17.5x), median 60-62 ms, with the
+/// load average at 40-70 from other builds. Measured with this benchmark and with a stopwatch harness that loads
+/// both builds into one process and alternates them, so both see the same load. The 20x goal is not reached yet.
+/// What the steps gave there: the gain glide's decay computed once instead of per channel visit (about 4%), 1,024
+/// frames mixed per channel visit instead of 256 (about 6%: a visit's set-up is a few hundred cycles), stereo frames
+/// summed in pairs as they are found so fewer products are held at once, and neighbouring lanes added with shuffles
+/// rather than horizontal adds (about 4% together). Tried and dropped: streaming (non-temporal) stores of the
+/// analysis rings (2.5x slower here), visiting channels grouped by kernel bank (no change), reading the two channels
+/// of a stereo voice in separate passes (much slower). Measured bounds on what is left: kernel rows that always hit
+/// the cache would save about 10%, no analysis ring about 6%, clip reads that always hit about 4%; the rest is the
+/// 16-tap products themselves. Hardware counters are not available here; under valgrind the runtime does not inline
+/// the mixing methods, so its instruction counts do not describe the real code.
 /// And opening the playroom, its songs not yet rendered, up to its first frame: well under a second, as the songs
 /// render in the background (about 1.7 s of work) and start when they are ready.
 /// </summary>

@@ -30,8 +30,6 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     protected override void OnCreated()
     {
         Instance = this;
-        // The sound player and its pools exist before the first touch of the scene asks for a sound.
-        _ = AudioPlayer.Instance;
         var found = _sceneMusic.GetOrCreateValue(World).TryGetValue(SceneName, out var music);
         TargetSceneMusic = found ? music.Music : "";
         TargetSceneMusicTime = found ? music.Time : 0f;

@@ -69,25 +69,38 @@ public sealed class CharacterPlaythroughTests : IDisposable
         Assert.Null(CharacterManager.Instance!.ActiveCharacter);
     }
 
-    [Fact]
-    public void AHeldCharacterSwungRoundAllocatesNothingInASteadyFrame()
+    /// <summary>
+    /// Held by the hand and swung gently to and fro, or whirled round in fast circles: the whirl's speed sends
+    /// vibes, makes faces and glances and sweeps the floor target from surface to surface, none of which may allocate.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeldCharacterSwungOrWhirledAllocatesNothingInASteadyFrame(bool whirl)
     {
         room.Room.Frame(10);
         var start = room.Character.FindBone("l_hand")!.Position2D;
         room.Room.Press(0, start);
         room.Room.Frame();
+        Vector2 HandAt(int frame)
+        {
+            if (!whirl) return start + new Vector2(3f * MathF.Sin(frame * 0.05f), 1.5f + MathF.Cos(frame * 0.0371f));
+            // Once round every third of a second, about 38 units a second.
+            var angle = frame * MathF.Tau / 20f;
+            return start + new Vector2(2f * MathF.Cos(angle), 2.5f + 2f * MathF.Sin(angle));
+        }
         void Swing(int frames, int from)
         {
             for (var i = from; i < from + frames; i++)
             {
-                room.Room.Move(0, start + new Vector2(3f * MathF.Sin(i * 0.05f), 1.5f + MathF.Cos(i * 0.0371f)));
+                room.Room.Move(0, HandAt(i));
                 room.Room.Frame();
             }
         }
         Swing(600, 0);
         Assert.True(Body.IsDraggingSelf());
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Swing(120, 600);
+        Swing(whirl ? 600 : 120, 600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -5,6 +5,7 @@ using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Characters.Special;
 using Wendle.Components.Holdables;
+using Wendle.Libraries;
 using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
@@ -84,6 +85,8 @@ public sealed class BrontlyTests : IDisposable
         Assert.NotEqual(Vector2.Zero, face.Eyes!.GetTargetLookDir());
         room.Frame(8);
         Assert.NotEqual(1f, graphics.LocalScale.X, 3);
+        // A glance that happens to lock his face just then would keep the smile out.
+        face.Play(Common.Instance.Expressions.Neutral!, 0);
         room.Release(0, middle);
         room.Frame();
         Assert.Contains(face.Current?.Name, new[] { "Happy", "HappyWink" });

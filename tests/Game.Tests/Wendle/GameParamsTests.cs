@@ -1,6 +1,11 @@
+using Code.Audio;
+using Code.Localization;
 using Code.Settings;
+using Engine.Content;
 using Engine.SceneGraph;
 using EntitySystem;
+using Wendle.Onboarding;
+using Wendle.Startup;
 
 namespace Game.Tests.Wendle;
 
@@ -29,12 +34,32 @@ public sealed class GameParamsTests : IDisposable
     [Fact]
     public void TheFirstInitCapsTheFrameRateAndASecondChangesNothingSetSince()
     {
-        GameParams.ForgetInit();
         world.Time.TargetFrameRate = 0;
         GameParams.Init();
         Assert.Equal(70, world.Time.TargetFrameRate);
         world.Time.TargetFrameRate = 30;
         GameParams.Init();
         Assert.Equal(30, world.Time.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData("Faces")]
+    [InlineData("Playroom")]
+    public void TheGameSetsItselfUpAtStartWhicheverSceneOpensFirst(string scene)
+    {
+        world.Dispose();
+        using var game = new GameWorld();
+        Assert.True(AudioPlayer.Exists);
+        var player = AudioPlayer.Instance;
+        var onboarding = OnboardingManager.Instance;
+        Assert.True(LocalizationLibrary.Exists);
+        Assert.True(OnboardingSettingsLibrary.Exists);
+        Assert.Equal(70, game.World.Time.TargetFrameRate);
+
+        Assert.True(SceneLoader.Load(scene, game.World, game.Content));
+        game.World.Step(1f / 60f);
+
+        Assert.Same(player, AudioPlayer.Instance);
+        Assert.Same(onboarding, OnboardingManager.Instance);
     }
 }

@@ -1,8 +1,10 @@
 using Code.Audio;
+using Code.Localization;
 using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
+using Wendle.Onboarding;
 
 namespace Code.Settings;
 
@@ -13,7 +15,8 @@ public static class GameParams
     public const string OverlapLayerName = "OverlapChecker_DONT_USE_MANUALLY";
     private const int BatchSize = 128;
 
-    private static bool _isInit;
+    /// <summary>The world the one-time set-up ran for: each game world is a run of its own (the host makes one, tests many).</summary>
+    private static readonly WeakReference<World?> _initWorld = new(null);
     private static int _overlapLayer;
     private static int _overlapLayerMask;
     private static readonly Collider[] _batch = new Collider[BatchSize];
@@ -29,21 +32,26 @@ public static class GameParams
     /// <summary>A scene load is creating its entities: they attach to what lies under them instead of falling.</summary>
     public static bool IsLoading() => MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load;
 
-    /// <summary>Lets the next <see cref="Init"/> run again, for a test that watches the first one.</summary>
-    internal static void ForgetInit() => _isInit = false;
+    private static bool IsInit => _initWorld.TryGetTarget(out var world) && world == World.Current;
 
-    /// <summary>The one-time global set-up; later calls do nothing.</summary>
+    /// <summary>
+    /// The one-time global set-up of the running world, made when the game starts, so that no scene has to be
+    /// the first to ask for the sound player or the other single instances; later calls do nothing.
+    /// </summary>
     public static void Init()
     {
-        // The player is made once per game world; a later call finds it and makes nothing.
-        _ = AudioPlayer.Instance;
-        if (_isInit) return;
-        _isInit = true;
-        ResolveOverlapLayer();
+        if (IsInit) return;
         var world = World.Current;
         if (world == null) return;
+        _ = AudioPlayer.Instance;
+        _initWorld.SetTarget(world);
+        ResolveOverlapLayer();
         world.Time.TargetFrameRate = 70;
         TweenEngine.Of(world).SetCapacity(1000, 100);
+        // Loaded or made once here, for the run.
+        _ = LocalizationLibrary.Find();
+        _ = OnboardingManager.Instance;
+        _ = OnboardingSettingsLibrary.Find();
     }
 
     public static int OverlapLayer()

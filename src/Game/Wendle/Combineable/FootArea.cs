@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components;
+using Wendle.Components.Poses;
 using Wendle.Components.Sittables;
 using Wendle.FX;
 using Wendle.SmartLimbs;
@@ -14,7 +16,7 @@ namespace Wendle.Combineable;
 /// One foot of a character: it takes a shoe let go over it into its spot, while the character stands and the foot
 /// is bare, and the character stands taller by the shoe's height until the shoe is pulled off.
 /// </summary>
-public sealed class FootArea : BaseCombinationListener
+public sealed class FootArea : BaseCombinationListener, IContentChecked
 {
     public const string AnticipationPoseID = "footwear_anticipation";
     private const float ClearSnapping = 4f;
@@ -30,6 +32,12 @@ public sealed class FootArea : BaseCombinationListener
 
     /// <summary>The sorting node of the foot's picture, which a worn shoe draws just in front of.</summary>
     public SortingNode? SortingNode { get; private set; }
+
+    /// <summary>The leg lifts into the shoe's anticipation pose.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (leg != null) GetComponentInParent<CharacterPoser>()?.CheckAskedPoses(problems, [AnticipationPoseID], [leg]);
+    }
 
     protected override void OnStart()
     {

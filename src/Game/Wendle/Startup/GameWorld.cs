@@ -1,3 +1,4 @@
+using Code.Settings;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Content.Rendering;
@@ -47,6 +48,8 @@ public sealed class GameWorld : IDisposable
         // Quitting flushes the store after every exit hook has had its say.
         Preferences.FlushWhenStopped(World);
         ReportStartupProblems();
+        // The sound player and the other single instances exist before the first scene, whichever it is.
+        GameParams.Init();
     }
 
     /// <summary>The checks of every kind of content the game reads: the engine's, then the game's own.</summary>

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
@@ -17,7 +18,7 @@ namespace Wendle.Components.Holdables;
 /// hand, brings the lower arm in front of the body when the hand crosses it, and lets go when the item is
 /// pulled out, dropped or taken.
 /// </summary>
-public sealed partial class Hand : BaseCombinationListener, IItemHolder
+public sealed partial class Hand : BaseCombinationListener, IItemHolder, IContentChecked
 {
     private const float ReleaseRefusal = 0.7f;
     private const float ListenerHoldTime = 0.15f;
@@ -65,6 +66,14 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder
         HoldType.OverHeadBothArms => "holding_over_head",
         _ => "holding_standard",
     };
+
+    /// <summary>The arm takes the pose of every hold type and reaches in the two anticipation poses.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if ((smartLimb ?? GetComponent<SmartLimb>()) is not { } arm || GetComponentInParent<CharacterPoser>() is not { } poser) return;
+        var ids = Enum.GetValues<HoldType>().Select(GetHoldID).Append("holding_anticipation").Append("holding_anticipation_over_head");
+        poser.CheckAskedPoses(problems, ids.Distinct(), [arm]);
+    }
 
     protected override void OnStart()
     {

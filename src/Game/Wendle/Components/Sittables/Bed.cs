@@ -36,8 +36,6 @@ public sealed class Bed : BaseSittable
     public bool PimselOnly;
     public ContentEvent OnWentToSleep = new();
     public ContentEvent OnRemovedFromBed = new();
-    /// <summary>Where the monkey's hat waits while it sleeps.</summary>
-    public ParentSpot? HatSpot;
     public SFXObject? OnSleep;
 
     private static bool Shown(SceneObject? picture) => picture?.ActiveSelf == true;
@@ -63,8 +61,8 @@ public sealed class Bed : BaseSittable
     public override void Sit(DraggableMasterEntity master)
     {
         DisableFor(RefuseAfterSitting);
-        if (master.GetComponent<Pimsel>() != null) SleepInPicture(master, PimselWay);
-        else if (master.GetComponent<Zibbe>() != null) SleepInPicture(master, ZibbeWay);
+        if (master.GetComponent<Pimsel>() != null) SleepInPicture(master, PimselSpecialSleepObj, girl: false);
+        else if (master.GetComponent<Zibbe>() != null) SleepInPicture(master, ZibbeSpecialSleepObj, girl: true);
         else SleepNormally(master);
     }
 
@@ -75,64 +73,60 @@ public sealed class Bed : BaseSittable
         WendleFX.SpawnInFront(poof, SleepSpot.Transform.Position2D, new WendleFX.FXParams { SetScale = true, ScaleMod = 2f });
     }
 
+    /// <summary>
+    /// How a character tumbles in: it slides to the middle, rises by a share of its half height and turns, then drops
+    /// from the tumble target onto the sleep spot; the special ones vanish as they land.
+    /// </summary>
+    private readonly record struct Tumble(float Rise, float SlideTime, float RiseTime, float Turn, float TurnTime, float TurnDelay,
+        Ease TurnEase, bool Vanish);
+
+    private static readonly Tumble NormalWay = new(0.55f, 0.22f, 0.18f, 0f, 0.3f, 0f, Ease.OutBack, false);
+    private static readonly Tumble PimselWay = new(1.55f, 0.22f, 0.18f, 0f, 0.3f, 0f, Ease.OutBack, true);
+    private static readonly Tumble ZibbeWay = new(2.7f, 0.3f, 0.25f, 180f, 0.22f, 0.065f, Ease.InOutSine, true);
+    private static readonly Vector2 ZibbeLiesAt = new(0f, 2.5f);
+
     private void SleepNormally(DraggableMasterEntity master)
     {
-        var tumble = BeginTumble(master, out var y0, out var h);
-        var body = master.Transform;
-        var d = NeckDistance(master);
-        tumble.Append(body.MoveAxisTo(Axis.X, 0f, 0.22f, Space.Local).SetEase(Ease.OutBack, 2f))
-            .Join(body.MoveAxisTo(Axis.Y, MathF.Max(y0, Transform.Position.Y) + 0.55f * h, 0.18f, Space.Local).SetEase(Ease.InOutSine))
-            .Join(body.TurnTo(0f, 0.3f, Space.Local).SetEase(Ease.OutBack))
-            .AppendCallback(() => master.SetParent(SleepSpot, ParentContext.Unspecified))
-            .Append(body.MoveTo(new Vector3(0f, -(d - 0.89f), 0f), 0.23f, Space.Local).SetEase(Ease.InBack, 1.75f))
-            .AppendCallback(() =>
-            {
-                ShowArms(master);
-                if (Common.Find()?.Expressions.Sleep is { } sleep)
-                    master.GetComponent<BaseWendleCharacter>()?.FaceAnimator?.Play(sleep, SleepPriority, 0f, null, false, true);
-                FellAsleep(master);
-            });
+        // The neck comes to rest just under the hem, whatever the character's size.
+        var lieDown = new Vector2(0f, -(NeckDistance(master) - 0.89f));
+        var tumble = TumbleIn(master, NormalWay, lieDown).AppendCallback(() =>
+        {
+            ShowArms(master);
+            if (Common.Find()?.Expressions.Sleep is { } sleep)
+                master.GetComponent<BaseWendleCharacter>()?.FaceAnimator?.Play(sleep, SleepPriority, 0f, null, false, true);
+            FellAsleep(master);
+        });
         master.GetMover().AnimateSequence(tumble);
     }
 
-    /// <summary>How one of the two special characters tumbles in before it turns into the bed's picture of it.</summary>
-    private readonly record struct SpecialSleeper(float Rise, float SlideTime, float RiseTime, float Turn, float TurnTime, float TurnDelay,
-        Ease TurnEase, Vector2 LieDown, bool ArmsOff);
-
-    private static readonly SpecialSleeper PimselWay = new(1.55f, 0.22f, 0.18f, 0f, 0.3f, 0f, Ease.OutBack, Vector2.Zero, false);
-    private static readonly SpecialSleeper ZibbeWay = new(2.7f, 0.3f, 0.25f, 180f, 0.22f, 0.065f, Ease.InOutSine, new Vector2(0f, 2.5f), true);
-
-    private void SleepInPicture(DraggableMasterEntity master, SpecialSleeper way)
+    private void SleepInPicture(DraggableMasterEntity master, SceneObject? picture, bool girl)
     {
-        var picture = way.ArmsOff ? ZibbeSpecialSleepObj : PimselSpecialSleepObj;
-        if (way.ArmsOff) SetArmsOn(master, false);
-        var tumble = BeginTumble(master, out var y0, out var h);
-        var body = master.Transform;
-        tumble.Append(body.MoveAxisTo(Axis.X, 0f, way.SlideTime, Space.Local).SetEase(Ease.OutBack, 2f))
-            .Join(body.MoveAxisTo(Axis.Y, MathF.Max(y0, Transform.Position.Y) + h * way.Rise, way.RiseTime, Space.Local).SetEase(Ease.InOutSine))
-            .Join(body.TurnTo(way.Turn, way.TurnTime, Space.Local).SetDelay(way.TurnDelay).SetEase(way.TurnEase))
-            .AppendCallback(() => master.SetParent(SleepSpot, ParentContext.Unspecified))
-            .Append(body.MoveTo(new Vector3(way.LieDown, 0f), 0.23f, Space.Local).SetEase(Ease.InBack, 1.75f))
-            .Join(body.ScaleTo(0f, 0.02f).SetDelay(0.22f))
-            .AppendCallback(() =>
-            {
-                SetGraphicsShown(master, false);
-                FellAsleep(master);
-                picture?.SetActive(true);
-                body.LocalScale = Vector3.One;
-            });
+        if (girl) SetArmsOn(master, false);
+        var tumble = TumbleIn(master, girl ? ZibbeWay : PimselWay, girl ? ZibbeLiesAt : Vector2.Zero).AppendCallback(() =>
+        {
+            SetGraphicsShown(master, false);
+            FellAsleep(master);
+            picture?.SetActive(true);
+            master.Transform.LocalScale = Vector3.One;
+        });
         master.GetMover().AnimateSequence(tumble);
     }
 
-    /// <summary>Touches off, motion cleared, the character under the tumble target: the start of both ways into bed.</summary>
-    private Sequence BeginTumble(DraggableMasterEntity master, out float y0, out float h)
+    /// <summary>Touches off, motion cleared, the character under the tumble target, and the way in up to where it lies.</summary>
+    private Sequence TumbleIn(DraggableMasterEntity master, Tumble way, Vector2 liesAt)
     {
         master.DisableTouchFor(TouchBlock);
         master.GetMover().ClearAllMovement();
         master.SetParentTransform(AnimTarget, ParentContext.Unspecified);
-        y0 = master.Transform.LocalPosition.Y;
-        h = master.GetEntityBounds(false).Extents.Y;
-        return TweenEngine.Of(World).Sequence();
+        var body = master.Transform;
+        var top = MathF.Max(body.LocalPosition.Y, Transform.Position.Y) + way.Rise * master.GetEntityBounds(false).Extents.Y;
+        var tumble = TweenEngine.Of(World).Sequence()
+            .Append(body.MoveAxisTo(Axis.X, 0f, way.SlideTime, Space.Local).SetEase(Ease.OutBack, 2f))
+            .Join(body.MoveAxisTo(Axis.Y, top, way.RiseTime, Space.Local).SetEase(Ease.InOutSine))
+            .Join(body.TurnTo(way.Turn, way.TurnTime, Space.Local).SetDelay(way.TurnDelay).SetEase(way.TurnEase))
+            .AppendCallback(() => master.SetParent(SleepSpot, ParentContext.Unspecified))
+            .Append(body.MoveTo(new Vector3(liesAt, 0f), 0.23f, Space.Local).SetEase(Ease.InBack, 1.75f));
+        return way.Vanish ? tumble.Join(body.ScaleTo(0f, 0.02f).SetDelay(0.22f)) : tumble;
     }
 
     private void FellAsleep(DraggableMasterEntity master)

@@ -39,7 +39,17 @@ public sealed class FacialExpression : DataAsset
     public List<LookState> LookSequence = new();
 
     /// <summary>The asset's own name, the last part of its content path: "Dizzy…" and "Greedy…" names start the eyes' special modes.</summary>
-    public string Name => ContentPath[(ContentPath.LastIndexOf('/') + 1)..];
+    public string Name
+    {
+        get
+        {
+            // Cut once per path: every face played reads it.
+            if (!ReferenceEquals(_nameOf, ContentPath)) (_nameOf, _name) = (ContentPath, ContentPath[(ContentPath.LastIndexOf('/') + 1)..]);
+            return _name;
+        }
+    }
+    private string? _nameOf;
+    private string _name = "";
 
     /// <summary>The first override whose chance wins a fresh draw, tried in order; itself when none does. Overrides are not overridden again.</summary>
     public FacialExpression GetThisOrRandomOverride()
