@@ -61,6 +61,16 @@ public sealed class MouthRoom : IDisposable
         Room.Frame(20);
     }
 
+    /// <summary>A tap on the character's body: it runs the action of what it holds.</summary>
+    public void TapCharacter()
+    {
+        var at = Character.GetComponent<HumanCharacter>()!.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f);
+        Room.Press(0, at);
+        Room.Frame();
+        Room.Release(0, at);
+        Room.Frame();
+    }
+
     public void LetGo()
     {
         Room.Release(0, finger);

@@ -19,15 +19,21 @@ public sealed class BrontlyTests : IDisposable
     private readonly HoldableItem holdable;
     private readonly Hand hand;
 
+    /// <summary>Vibes and faces are told apart by identity: the shared asset must come from this room's content.</summary>
     public BrontlyTests()
     {
+        Common.Forget();
         room.Frame(20);
         brontly = room.Find<Brontly>("Brontly").DraggableMaster!;
         holdable = brontly.GetPersistent<HoldableItem>()!;
         hand = room.Find<HumanCharacter>("Juno").Master!.GetAll<Hand>().Single(h => !h.LeftHand);
     }
 
-    public void Dispose() => room.Dispose();
+    public void Dispose()
+    {
+        room.Dispose();
+        Common.Forget();
+    }
 
     private List<LegSmartLimb> Legs => brontly.GetAll<LegSmartLimb>();
 
@@ -75,7 +81,7 @@ public sealed class BrontlyTests : IDisposable
     }
 
     [Fact]
-    public void ATapMakesHimSquashLikeASoftToyLookAtTheFingerAndSmile()
+    public void ATapMakesHimSquashLikeASoftToyLookAtTheFingerAndTellsHisMoodOfThePat()
     {
         var face = brontly.GetPersistent<FaceAnimator>()!;
         var graphics = brontly.GraphicsParent!;
@@ -88,7 +94,7 @@ public sealed class BrontlyTests : IDisposable
         // A glance that happens to lock his face just then would keep the smile out.
         face.Play(Common.Instance.Expressions.Neutral!, 0);
         room.Release(0, middle);
-        room.Frame();
+        room.Frame(3);
         Assert.Contains(face.Current?.Name, new[] { "Happy", "HappyWink" });
         room.Frame(60);
         Assert.Equal(1f, graphics.LocalScale.X, 3);
