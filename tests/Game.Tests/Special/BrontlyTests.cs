@@ -78,9 +78,6 @@ public sealed class BrontlyTests : IDisposable
     public void ATapMakesHimSquashLikeASoftToyLookAtTheFingerAndTellsHisMoodOfThePat()
     {
         var face = brontly.GetPersistent<FaceAnimator>()!;
-        // The tap vibe the game sends is the shared asset of whichever world loaded it first; he answers that one.
-        var happy = Common.Instance.Expressions.Happy!;
-        brontly.GetPersistent<PersonalityComponent>()!.VibeMappings.Insert(0, new VibeMapping { Vibe = Common.Instance.Vibes.Tap, BasicExpression = happy });
         var graphics = brontly.GraphicsParent!;
         var middle = room.Middle(brontly);
         room.Press(0, middle);
