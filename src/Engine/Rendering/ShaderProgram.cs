@@ -57,9 +57,14 @@ public sealed partial class ShaderProgram : IDisposable
     {
         var kind = ColorFilterMain().IsMatch(source) ? ShaderKind.ColorFilter : ShaderKind.Shader;
         string errors;
-        var effect = kind == ShaderKind.ColorFilter
-            ? SKRuntimeEffect.CreateColorFilter(source, out errors)
-            : SKRuntimeEffect.CreateShader(source, out errors);
+        SKRuntimeEffect? effect;
+        lock (Compiling)
+        {
+            effect = kind == ShaderKind.ColorFilter
+                ? SKRuntimeEffect.CreateColorFilter(source, out errors)
+                : SKRuntimeEffect.CreateShader(source, out errors);
+            if (effect != null) Warm(effect, kind);
+        }
         if (effect == null) throw new InvalidDataException($"Shader '{name}' does not compile: {errors}");
 
         var declared = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -76,6 +81,28 @@ public sealed partial class ShaderProgram : IDisposable
         foreach (Match m in DefaultLine().Matches(source)) program.AddDefault(m.Groups[1].Value, m.Groups[2].Value);
         program.CpuStandIn = Rendering.CpuStandIn.For(program);
         return program;
+    }
+
+    /// <summary>
+    /// Skia's SkSL compiler shares state between compilations, so two at once (a program, or the raster code it is
+    /// turned into when first drawn on the CPU) corrupt the native heap: worlds on several threads, as in parallel
+    /// tests, crashed the process now and then. Every compilation happens under this lock.
+    /// </summary>
+    private static readonly Lock Compiling = new();
+
+    /// <summary>Draws the program once, so its raster code is made now, under the lock, rather than by whichever thread draws it first.</summary>
+    private static void Warm(SKRuntimeEffect effect, ShaderKind kind)
+    {
+        using var uniforms = new SKRuntimeEffectUniforms(effect);
+        using var children = new SKRuntimeEffectChildren(effect);
+        using var surface = SKSurface.Create(new SKImageInfo(2, 2))!;
+        using var paint = new SKPaint();
+        using var shader = kind == ShaderKind.Shader ? effect.ToShader(uniforms, children) : null;
+        using var filter = kind == ShaderKind.ColorFilter ? effect.ToColorFilter(uniforms, children) : null;
+        paint.Shader = shader;
+        paint.ColorFilter = filter;
+        surface.Canvas.DrawPaint(paint);
+        surface.Canvas.Flush();
     }
 
     /// <summary>Property values declared in the source with <c>// @default</c>.</summary>

@@ -160,4 +160,16 @@ public sealed class PlayroomEatingTests
         Assert.Single(pip.Tastes);
         Assert.InRange(frames, 4, 10);
     }
+
+    [Fact]
+    public void Holding_food_at_a_mouth_allocates_nothing_per_frame()
+    {
+        using var pip = new MouthRoom();
+        pip.HoldAtMouth(pip.Room.Item("Apple"));
+        Assert.True(pip.MouthIsOpen);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        pip.Room.Frame(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(pip.MouthIsOpen);
+    }
 }

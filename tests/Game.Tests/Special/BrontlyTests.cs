@@ -19,15 +19,21 @@ public sealed class BrontlyTests : IDisposable
     private readonly HoldableItem holdable;
     private readonly Hand hand;
 
+    /// <summary>Vibes and faces are told apart by identity: the shared asset must come from this room's content.</summary>
     public BrontlyTests()
     {
+        Common.Forget();
         room.Frame(20);
         brontly = room.Find<Brontly>("Brontly").DraggableMaster!;
         holdable = brontly.GetPersistent<HoldableItem>()!;
         hand = room.Find<HumanCharacter>("Juno").Master!.GetAll<Hand>().Single(h => !h.LeftHand);
     }
 
-    public void Dispose() => room.Dispose();
+    public void Dispose()
+    {
+        room.Dispose();
+        Common.Forget();
+    }
 
     private List<LegSmartLimb> Legs => brontly.GetAll<LegSmartLimb>();
 
@@ -78,9 +84,6 @@ public sealed class BrontlyTests : IDisposable
     public void ATapMakesHimSquashLikeASoftToyLookAtTheFingerAndTellsHisMoodOfThePat()
     {
         var face = brontly.GetPersistent<FaceAnimator>()!;
-        // The tap vibe the game sends is the shared asset of whichever world loaded it first; he answers that one.
-        var happy = Common.Instance.Expressions.Happy!;
-        brontly.GetPersistent<PersonalityComponent>()!.VibeMappings.Insert(0, new VibeMapping { Vibe = Common.Instance.Vibes.Tap, BasicExpression = happy });
         var graphics = brontly.GraphicsParent!;
         var middle = room.Middle(brontly);
         room.Press(0, middle);
