@@ -3,6 +3,7 @@ using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 
+[Collection(ByteCounting.Name)]
 public class MixerAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 namespace Engine.Tests.Audio;
 
 /// <summary>A streamed clip must sound exactly like the same file decoded whole, and fail softly when starved.</summary>
+[Collection(ByteCounting.Name)]
 public class StreamingTests
 {
     /// <summary>2.5 s of a 441 Hz sine, mono, 22,050 Hz.</summary>

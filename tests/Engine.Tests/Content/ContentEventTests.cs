@@ -4,6 +4,7 @@ using Engine.Tests.Content.Fixtures;
 
 namespace Engine.Tests.Content;
 
+[Collection(ByteCounting.Name)]
 public class ContentEventTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Interface;
 
+[Collection(ByteCounting.Name)]
 public class GallerySceneTests
 {
     private static (World World, SceneRenderer Renderer) OpenGallery()

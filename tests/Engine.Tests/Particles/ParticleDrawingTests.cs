@@ -8,6 +8,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Particles;
 
+[Collection(ByteCounting.Name)]
 public class ParticleDrawingTests
 {
     private static ParticleEmitter AddEffect(RenderFixture f, string name, string art, Vector2 position, int sprites = 1)

@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 
 namespace Engine.Tests.Physics;
 
+[Collection(ByteCounting.Name)]
 public class SteadyStateAllocationTests
 {
     private sealed class Counter : Component, ITriggerListener

@@ -8,6 +8,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(ByteCounting.Name)]
 public class FastPathTests
 {
     /// <summary>

@@ -6,6 +6,7 @@ using SkiaSharp;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(ByteCounting.Name)]
 public class SteadyFrameTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 namespace Engine.Tests.SceneGraph;
 
+[Collection(ByteCounting.Name)]
 public class FrameAllocationTests
 {
     [Fact]
