@@ -38,8 +38,10 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
     private Hand? _rightHand;
     private Hand? _leftHand;
     private CharacterHangingParent? _currentParent;
-    private readonly ReachUpTarget _leftReach = new();
-    private readonly ReachUpTarget _rightReach = new();
+    private OverHeadHoldingArea? _overHead;
+    // The over-head area's reaching targets when the character has one: the arms go up the same way for a bar.
+    private StaticHandAnticipationTarget _leftReach = new();
+    private StaticHandAnticipationTarget _rightReach = new();
     private SmartArmSolver2D? _leftArmSolver;
     private SmartArmSolver2D? _rightArmSolver;
     private BaseWendleCharacter? _character;
@@ -71,13 +73,15 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
         combineable.RegisterSignal<CharacterHangingArea>(this);
         combineable.OnBeginDrag += LetGo;
         _character = Get<BaseWendleCharacter>();
+        _overHead = Get<OverHeadHoldingArea>();
+        if (_overHead != null) (_leftReach, _rightReach) = (_overHead.LeftTarget, _overHead.RightTarget);
         _limbs.AddRange(master.GetAll<SmartLimb>());
         _leftArmSolver = _leftHand.GetSmartLimb()?.GetSolver() as SmartArmSolver2D;
         _rightArmSolver = _rightHand.GetSmartLimb()?.GetSolver() as SmartArmSolver2D;
     }
 
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) =>
-        type == typeof(CharacterHangingArea) && base.ShouldConnect(type, otherComponent);
+        type == typeof(CharacterHangingArea) && _overHead?.IsUsing() != true && base.ShouldConnect(type, otherComponent);
 
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {

@@ -38,6 +38,7 @@ public sealed class LegSmartLimb : SmartLimb
     private float _footLength = 0.85f;
     private FixJankyLeg? _jankyLegFix;
     private CharacterSittingArea? _sittingArea;
+    private bool _isBrontly;
 
     protected override void OnCreated()
     {
@@ -59,6 +60,7 @@ public sealed class LegSmartLimb : SmartLimb
         base.OnStart();
         _sittingArea = Get<CharacterSittingArea>();
         if (_sittingArea != null) _sittingArea.OnSittingChanged += SittingChanged;
+        _isBrontly = masterEntity?.GetPersistent<Wendle.Components.Characters.Special.Brontly>() != null;
     }
 
     /// <summary>A seated leg takes the sitting pose and stops standing on the floor.</summary>
@@ -83,10 +85,12 @@ public sealed class LegSmartLimb : SmartLimb
         _footPrevPos = tipNow;
         var vx = _footParentBone.InverseTransformDirection(new Vector3(_footVelocity, 0f)).X;
 
+        // The pony lifted over a head dangles his legs as in the air, whatever the floor under him says.
+        var carriedHorse = _isBrontly && masterEntity.ParentContext == ParentContext.OverHead;
         var floor = masterEntity.GetOwnFloorTarget();
-        if (!masterEntity.IsDragging() && _sittingArea?.IsSitting() != true) Plant(target, floor);
+        if (!masterEntity.IsDragging() && _sittingArea?.IsSitting() != true && !carriedHorse) Plant(target, floor);
 
-        if (masterEntity.IsGrounded() && !masterEntity.HasTag(EntityTag.Balancing))
+        if (masterEntity.IsGrounded() && !carriedHorse && !masterEntity.HasTag(EntityTag.Balancing))
         {
             _footBone.Rotation = Quaternion.Lerp(_footBone.Rotation, _footOriginalRotation, Math.Clamp(dt * 20f, 0f, 1f));
         }

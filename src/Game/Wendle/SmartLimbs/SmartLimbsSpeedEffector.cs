@@ -46,6 +46,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
     private FaceAnimator? _faceAnimator;
     private PersonalityComponent? _personality;
     private CharacterHangingArea? _hanging;
+    private OverHeadHoldingArea? _overheadHolding;
     private readonly List<CharacterLimbSlider> _limbSliders = new();
     private bool _setUp;
     // Reused: vibes are raised every pass while the motion is fast.
@@ -75,6 +76,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
         _bodyLimb = smartLimbs.Find(c => c.Limb!.Name.Contains("Body")) ?? smartLimbs.Find(c => c.Limb!.Name.Contains("Head"));
         _faceAnimator = Get<FaceAnimator>();
         _hanging = Get<CharacterHangingArea>();
+        _overheadHolding = Get<OverHeadHoldingArea>();
         _personality = Get<PersonalityComponent>();
         var vibes = Common.Instance.Vibes;
         _speedVibe.Vibe = vibes.Speed;
@@ -257,9 +259,9 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
 
     private bool IsLeftHand(SmartLimbContainer container) => _handLimbs.Length > 0 && _handLimbs[0] == container;
 
-    /// <summary>Hands gripping a bar keep out of the speed poses.</summary>
+    /// <summary>Hands gripping a bar or holding something over the head keep out of the speed poses.</summary>
     public float ModifyWeightByState(SmartLimbContainer limb, float weight) =>
-        _hanging != null && _hanging.IsUsing() && Array.IndexOf(_handLimbs, limb) is 0 or 1 ? 0f : weight;
+        (_hanging?.IsUsing() == true || _overheadHolding?.IsUsing() == true) && Array.IndexOf(_handLimbs, limb) is 0 or 1 ? 0f : weight;
 
     /// <summary>Pressed: the body rocks to one side and the hands spring away from the finger, a holding hand barely.</summary>
     public void EntityPressDown(WorldTouch touch)

@@ -32,6 +32,7 @@ public sealed partial class Hand
         var liftType = item.GetLiftTypeForCharacter(_character);
         if (liftType == LiftType.tooHeavy || item.GetHoldType(liftType) == HoldType.OverHeadBothArms) return false;
         if (_hangingArea != null && _hangingArea.IsUsing() && _hangingArea.HasTarget(LeftHand)) return false;
+        if (_overHead != null && _overHead.IsUsing()) return false;
         return item.DraggableMaster is not { } dragged || dragged.GetVelocity().LengthSquared() <= MaxItemSpeed * MaxItemSpeed;
     }
 

@@ -42,6 +42,7 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder, IConten
     private Transform? _gripTransform;
     private BaseWendleCharacter? _character;
     private CharacterHangingArea? _hangingArea;
+    private OverHeadHoldingArea? _overHead;
     private FaceAnimator? _faceAnimator;
     private CharacterPoser? _poser;
     private Transform? _torsoBone, _upperArm, _lowerArm;
@@ -81,6 +82,7 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder, IConten
         PrepareSorting();
         _character = Get<BaseWendleCharacter>();
         _hangingArea = Get<CharacterHangingArea>();
+        _overHead = Get<OverHeadHoldingArea>();
         _torsoBone = FindTorsoBone();
         _faceAnimator = Get<FaceAnimator>();
         GetCombineable()?.RegisterListener<HoldableItem>(this);

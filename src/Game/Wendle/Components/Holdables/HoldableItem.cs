@@ -134,20 +134,20 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
 
     // --- being taken ---
 
-    /// <summary>Let go slowly over a hand: a puff behind the character, sized by the item, and the hand takes it.</summary>
+    /// <summary>Let go slowly over a hand or over the head: a puff behind the character, sized by the item, and the holder takes it.</summary>
     public override void Combine(Type type, BaseCombinationListener otherComponent)
     {
-        if (otherComponent is not Hand hand || DraggableMaster is not { } item) return;
-        var character = hand.Get<BaseWendleCharacter>()
-            ?? throw new InvalidOperationException($"{hand.Object.Name} belongs to no character; a hand needs one to lift by.");
+        if (otherComponent is not IItemHolder holder || DraggableMaster is not { } item) return;
+        var character = otherComponent.Get<BaseWendleCharacter>()
+            ?? throw new InvalidOperationException($"{otherComponent.Object.Name} belongs to no character; a holder needs one to lift by.");
         var liftType = GetLiftTypeForCharacter(character);
-        if (ParticleLibrary.Instance.GrabPoof is { } poof && hand.Master is { } holderEntity)
+        if (ParticleLibrary.Instance.GrabPoof is { } poof && otherComponent.Master is { } holderEntity)
         {
             _grabPoofParams.ScaleMod = 0.25f + 0.75f * Math.Clamp(item.GetEntityBounds(true).Size.X / 5f, 0f, 1f);
             var at = GetCombineable()?.overlapCollider?.Bounds.Center ?? Transform.Position2D;
             WendleFX.SpawnBehindOfEntity(poof, at, holderEntity, true, _grabPoofParams);
         }
-        hand.Hold(this, liftType);
+        holder.Hold(this, liftType);
     }
 
     /// <summary>

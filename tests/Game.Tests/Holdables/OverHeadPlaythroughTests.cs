@@ -1,0 +1,119 @@
+using System.Numerics;
+using EntitySystem;
+using Game.Tests.Fixtures;
+using static Game.Tests.Fixtures.Handing;
+using Wendle.Components;
+using Wendle.Components.Characters;
+using Wendle.Components.Characters.Special;
+using Wendle.Components.Holdables;
+using Wendle.Components.Poses;
+using Wendle.SmartLimbs;
+
+namespace Game.Tests.Holdables;
+
+/// <summary>Zibbe, strong enough to lift Brontly over her head with both arms, brought into the playroom beside him.</summary>
+public sealed class OverHeadPlaythroughTests : IDisposable
+{
+    private readonly PlayroomScene room = new();
+    private readonly HumanCharacter zibbe;
+    private readonly DraggableMasterEntity brontly;
+
+    public OverHeadPlaythroughTests()
+    {
+        room.Frame(20);
+        brontly = room.Find<Brontly>("Brontly").DraggableMaster!;
+        zibbe = room.Spawn("Characters/Zibbe", brontly.Transform.Position2D + new Vector2(1.8f, 0.1f)).GetPersistent<HumanCharacter>()!;
+        room.Frame(60);
+    }
+
+    public void Dispose() => room.Dispose();
+
+    private static OverHeadHoldingArea AreaOf(HumanCharacter character) => character.Master!.GetPersistent<OverHeadHoldingArea>()!;
+    private HoldableItem Pony => brontly.GetPersistent<HoldableItem>()!;
+
+    /// <summary>Carries the item above the area and steers it down until it hovers on the area, rests there and lets go slowly.</summary>
+    private void LetGoOverHead(DraggableMasterEntity item, OverHeadHoldingArea area)
+    {
+        var offered = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
+        var target = area.GetCombinationComponent()!.overlapCollider!.Bounds.Center;
+        var finger = room.Middle(offered);
+        room.Drag(0, finger, finger = target + new Vector2(0f, 1.5f), 30);
+        for (var i = 0; i < 40; i++)
+        {
+            finger += (target - offered.Bounds.Center) * 0.15f;
+            room.Move(0, finger);
+            room.Frame();
+        }
+        room.Frame(10);
+        room.Release(0, finger);
+        room.Frame(40);
+    }
+
+    private static Vector2 HandsMiddle(HumanCharacter character) =>
+        (HandOf(character, true).HandBone!.Position2D + HandOf(character, false).HandBone!.Position2D) / 2f;
+
+    [Fact]
+    public void BrontlyLetGoOverZibbesHeadRidesBetweenHerRaisedHandsUntilHeIsPulledAway()
+    {
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        Assert.True(area.IsUsing(), "Zibbe did not lift Brontly");
+        Assert.Same(area, Pony.CurrentHolder);
+        Assert.Null(Pony.CurrentHolderCharacter);
+        Assert.Equal(ParentContext.OverHead, brontly.ParentContext);
+        Assert.Same(area.itemParent, brontly.Transform.Parent);
+        Assert.True(Vector2.Distance(area.itemParent!.Position2D, HandsMiddle(zibbe)) < 0.05f, "the item parent is not between the hands");
+        var poser = zibbe.Master!.GetPersistent<CharacterPoser>()!;
+        foreach (var left in new[] { true, false })
+        {
+            var arm = HandOf(zibbe, left).GetSmartLimb()!;
+            Assert.Equal(poser.GetPoseForLimb(OverHeadHoldingArea.HoldPoseID, arm).TargetPosition, arm.GetLayer(PoseType.Holding)!.Position);
+        }
+
+        var torso = zibbe.FindBone("torso")!.Position2D;
+        room.Drag(1, torso, torso + new Vector2(3f, 1f), 30);
+        room.Frame(20);
+        room.Release(1, torso + new Vector2(3f, 1f));
+        room.Frame(30);
+        Assert.True(area.IsUsing(), "carrying Zibbe dropped the pony");
+        Assert.True(Vector2.Distance(area.itemParent.Position2D, HandsMiddle(zibbe)) < 0.1f, "Brontly stayed behind");
+
+        var at = room.Middle(Pony);
+        room.Drag(0, at, at + new Vector2(2f, 1.5f), 20);
+        room.Frame(5);
+        Assert.False(area.IsUsing());
+        Assert.False(Pony.IsHeld);
+        Assert.Null(brontly.GetParent());
+        Assert.True(brontly.IsDraggingSelf());
+    }
+
+    [Theory]
+    [InlineData("Zibbe", true)]
+    [InlineData("Juno", false)]
+    public void OnlyACharacterWhoLiftsBrontlyWithBothArmsTakesHimOverTheHead(string name, bool accepts)
+    {
+        var character = name == "Zibbe" ? zibbe : room.Find<HumanCharacter>(name);
+        Assert.Equal(accepts, AreaOf(character).ShouldConnect(typeof(HoldableItem), Pony));
+        Assert.Equal(accepts ? LiftType.normal : LiftType.heavy, Pony.GetLiftTypeForCharacter(character));
+        foreach (var left in new[] { true, false })
+            Assert.Equal(!accepts, HandOf(character, left).ShouldConnect(typeof(HoldableItem), Pony));
+    }
+
+    [Fact]
+    public void LiftingOverTheHeadThrowsDownWhatAHandHeldAndShutsTheHandsAndTheBarOut()
+    {
+        var apple = room.Item("Apple");
+        var hand = HandOf(zibbe, left: false);
+        room.GiveToHand(apple, hand);
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        Assert.True(area.IsUsing());
+        Assert.False(hand.IsHolding(), "the apple stayed in the hand");
+        Assert.False(apple.GetPersistent<HoldableItem>()!.IsHeld);
+        Assert.NotSame(hand.holdingParent, apple.GetParent());
+
+        Assert.False(hand.ShouldConnect(typeof(HoldableItem), apple.GetPersistent<HoldableItem>()!), "a hand took an item while both arms are up");
+        var hanging = zibbe.Master!.GetPersistent<CharacterHangingArea>()!;
+        Assert.False(hanging.ShouldConnect(typeof(CharacterHangingArea), hanging), "a character holding something over its head hangs");
+    }
+}
