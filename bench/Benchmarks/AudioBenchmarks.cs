@@ -14,8 +14,8 @@ namespace Benchmarks;
 /// nothing. The goal is 50 ms (20x real time).
 /// Figures (this shared build machine: a 15-core AMD EPYC virtual machine at 2.45 GHz, Zen 3, AVX2 and FMA, one core):
 /// before, best runs 62-64 ms (about 16x real time); now 56-57 ms at best (about 17.5x), median 60-62 ms, with the
-/// load average at 40-70 from other builds. Measured with this benchmark and with a stopwatch harness that loads
-/// both builds into one process and alternates them, so both see the same load. The 20x goal is not reached yet.
+/// load average at 40-70 from other builds (the first round). Measured with this benchmark and with a stopwatch harness that loads
+/// both builds into one process and alternates them, so both see the same load.
 /// What the steps gave there: the gain glide's decay computed once instead of per channel visit (about 4%), 1,024
 /// frames mixed per channel visit instead of 256 (about 6%: a visit's set-up is a few hundred cycles), stereo frames
 /// summed in pairs as they are found so fewer products are held at once, and neighbouring lanes added with shuffles
@@ -25,6 +25,18 @@ namespace Benchmarks;
 /// the cache would save about 10%, no analysis ring about 6%, clip reads that always hit about 4%; the rest is the
 /// 16-tap products themselves. Hardware counters are not available here; under valgrind the runtime does not inline
 /// the mixing methods, so its instruction counts do not describe the real code.
+/// A second round, on the same machine with the load average at 30-50 (several processes per build, both orders,
+/// since one run of a process can sit in a state where the whole mix takes 1.4-1.8x as long, 85-110 ms, for
+/// either build, cause not found; this benchmark saw it too, one run at 87 ms mean, the next 60.8 ms mean, 58.4 best):
+/// taking the products out leaves 25% of the time (positions, gains, output and ring stores), everything outside
+/// the channels' mixing is 1.4 ms, kernel rows held to 16 phases (all in the nearest cache) gave 1-3%, clip reads
+/// held to one cached window about 3%. So the mix is bound by the products' instructions (about 20 per voice frame
+/// in the compiled loop), not by cache misses. Tried and dropped: fetching the next block's kernel rows ahead
+/// (no change), byte addresses found per frame instead of indices (8% slower), the gains and ring head kept in
+/// locals with the glide as one multiply-add (no change), indices read unsigned (within the noise). Pitch glides
+/// are rare here (about 10,000 blocks in 39 million), so the gliding path does not matter. Kernel tables with fewer
+/// phases and interpolation between rows would change the sound the reference test holds (differences near 1e-3),
+/// and the cache is not what limits. The 20x goal is not reached: 56-61 ms, about 17x.
 /// And opening the playroom, its songs not yet rendered, up to its first frame: well under a second, as the songs
 /// render in the background (about 1.7 s of work) and start when they are ready.
 /// </summary>

@@ -11,15 +11,17 @@ using Wendle.Components.Characters;
 namespace Benchmarks;
 
 /// <summary>
-/// The real playroom with six characters standing in view and one of them held by the hand and swung round
-/// by a finger, simulated headless without drawing: limb blending, the three solvers, foot planting, rigid
+/// The real playroom with six characters standing in view (checked at set-up) and one of them held by the hand
+/// and swung round by a finger, simulated headless without drawing: limb blending, the three solvers, foot planting, rigid
 /// parts following their bones, the clip animators and the rest of the room's frame. Target: within 1 ms a
 /// frame, nothing allocated per steady frame.
 ///
-/// Measured on this machine (shared 15-core AMD EPYC build host, .NET 10, Release, in process, 27 Dec 2026):
-/// 89 µs a frame, 3 B allocated per frame on average (from outside the characters: the same swing in the
-/// game world allocates nothing, `CharacterPlaythroughTests`). Run with
-/// `dotnet run -c Release --project bench/Benchmarks -- --filter "*CharacterBenchmarks*"`.
+/// Measured on this machine (shared 15-core AMD EPYC build host, .NET 10, Release, in process, short job,
+/// 27 Dec 2026, the host busy with other builds, load about 22): 281 µs a frame (median 274 µs), nothing
+/// allocated per frame. The room now holds Pimsel the monkey, brought into view as the sixth. Earlier, with two
+/// Pips and a quieter host: 89 µs and 3 B a frame, most likely from the faces played and interests registered
+/// now and then, which allocated until these were mended; a fast whirl allocated 70 B a frame (`CharacterPlaythroughTests` whirls Pip and counts them). Run with
+/// `dotnet run -c Release --project bench/Benchmarks -- --filter "*CharacterBenchmarks*" --job short --inProcess`.
 /// </summary>
 [MemoryDiagnoser]
 public class CharacterBenchmarks
@@ -28,7 +30,8 @@ public class CharacterBenchmarks
     private const int Height = 720;
     private const float FrameSeconds = 1f / 60f;
     private static readonly (string Template, float X)[] Extras =
-        [("Characters/Otto", -6.9f), ("Characters/Mara", -1.2f), ("Characters/Pip", 1.6f), ("Characters/Juno", 8.1f)];
+        [("Characters/Otto", -6.9f), ("Characters/Mara", -1.2f), ("Characters/Juno", 8.1f)];
+    private const float PimselX = 1.6f;
 
     private GameSession session = null!;
     private string preferences = "";
@@ -43,6 +46,9 @@ public class CharacterBenchmarks
         session = new GameSession(preferences: new PreferenceStore(preferences));
         session.Device.SetScreen(Width, Height, 1f);
         if (!session.OpenScene(null)) throw new InvalidOperationException("The playroom did not open.");
+        // The monkey waits in the room's far corner, out of view: he comes to stand among the others.
+        foreach (var character in Characters())
+            if (character.Name == "Pimsel") character.Master!.Transform.Position = new Vector3(PimselX, -4.45f, 0f);
         // Each newcomer is made under a holder where it stands, so it starts there and settles on the floor.
         foreach (var (template, x) in Extras)
         {
@@ -52,17 +58,27 @@ public class CharacterBenchmarks
         }
         for (var i = 0; i < 300; i++) Run();
 
-        var characters = new List<HumanCharacter>();
-        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(characters);
+        var characters = Characters();
         if (characters.Count != 6) throw new InvalidOperationException($"{characters.Count} characters, not six.");
         var held = characters.First(c => c.Name == "Pip");
         var camera = Camera.Main(session.World)!;
+        camera.SetViewportSize(Width, Height);
+        foreach (var character in characters)
+            if (!camera.ViewBounds.Contains(character.FindBone("torso")!.Position2D))
+                throw new InvalidOperationException($"{character.Name} stands out of view.");
         grabbedAt = camera.WorldToScreen(new Vector3(held.FindBone("l_hand")!.Position2D, 0f));
         session.Pointers.Press(0, grabbedAt);
         Run();
         // Lift and swing until every pool and cache the swing touches has filled.
         for (var i = 0; i < 600; i++) FrameWithSixCharactersOneDragged();
         if (!held.DraggableMaster!.IsDraggingSelf()) throw new InvalidOperationException("The character was not picked up.");
+    }
+
+    private List<HumanCharacter> Characters()
+    {
+        var characters = new List<HumanCharacter>();
+        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(characters);
+        return characters;
     }
 
     [GlobalCleanup]

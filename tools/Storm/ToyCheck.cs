@@ -17,7 +17,10 @@ public static class ToyCheck
     /// <summary>A toy riding on one that stands against a wall may sit on the wall's face to within this.</summary>
     private const float Tolerance = 0.01f;
 
-    /// <summary>The draggable entities of the scene, riders included.</summary>
+    /// <summary>
+    /// The draggable entities of the scene, riders included. Food is left out: a storm that lets it go at a mouth
+    /// feeds it to a character, which takes it out of the room as it should.
+    /// </summary>
     public static List<DraggableMasterEntity> Toys(World world)
     {
         var toys = new List<DraggableMasterEntity>();
@@ -26,7 +29,7 @@ public static class ToyCheck
         {
             found.Clear();
             root.GetComponentsInChildren(found);
-            toys.AddRange(found);
+            toys.AddRange(found.Where(t => t.GetPersistent<Wendle.Components.Eatable>() == null));
         }
         return toys;
     }

@@ -57,6 +57,14 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public Transform? shineTarget;
     public Transform? audioListener;
 
+    /// <summary>The view's edges and last move as before any camera measured them: a new game world has seen nothing yet.</summary>
+    internal static void ForgetView()
+    {
+        MinFrameX = MaxFrameX = MaxFrameY = MinY = Width = 0f;
+        CameraMovement = Vector2.Zero;
+        _draggablesPositions.Clear();
+    }
+
     public static GameCamera? Instance => _instance != null && _instance.IsAlive ? _instance : null;
     public static Camera? Camera => _staticCamera;
 
@@ -94,6 +102,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
             var p = Transform.Position;
             Transform.Position = new Vector3(startX, p.Y, p.Z);
         }
+        // Entities test the frame in their first update, before the first late phase measures it.
+        MeasureView();
     }
 
     protected override void OnDestroyed()
@@ -224,6 +234,14 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     protected override void OnLateUpdate()
     {
         if (_camera == null) return;
+        MeasureView();
+        if (!Fader.IsFading && shineTarget != null)
+            shineTarget.Position += new Vector3(-0.049f, 0.003f, 0f) * CameraMovement.X;
+    }
+
+    private void MeasureView()
+    {
+        if (_camera == null) return;
         var view = _camera.ViewBounds;
         _width = Width = view.Size.X;
         MinY = view.Min.Y - Transform.LocalPosition.Y + 0.3f;
@@ -231,8 +249,6 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
         MaxFrameX = view.Max.X;
         MaxSceneY = _maxY;
         MaxFrameY = view.Max.Y;
-        if (!Fader.IsFading && shineTarget != null)
-            shineTarget.Position += new Vector3(-0.049f, 0.003f, 0f) * CameraMovement.X;
     }
 
     // --- vertical pan ---

@@ -37,11 +37,14 @@ public class CritterTests
     {
         using var critter = new Critter();
         using var surface = SKSurface.Create(new SKImageInfo(320, 240));
+        // Read once: SkiaSharp looks a surface's canvas up in a table shared by every thread, behind a lock that
+        // may allocate while other tests draw at the same moment.
+        var canvas = surface.Canvas;
         // The first play of each clip fills the renderer's caches (rasters and the like); later plays are steady.
-        PlayHopThenWave(critter, surface);
+        PlayHopThenWave(critter, canvas);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        PlayHopThenWave(critter, surface);
+        PlayHopThenWave(critter, canvas);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -49,14 +52,14 @@ public class CritterTests
     }
 
     // The skins deform every frame of a clip, so their meshes are rebuilt for every draw.
-    private static void PlayHopThenWave(Critter critter, SKSurface surface)
+    private static void PlayHopThenWave(Critter critter, SKCanvas canvas)
     {
         for (var i = 0; i < 120; i++)
         {
             if (i == 30) critter.Animator.SetTrigger("hop");
             if (i == 90) critter.Animator.SetTrigger("wave");
             critter.World.Update(Frame);
-            critter.Renderer.Render(surface.Canvas, 320, 240);
+            critter.Renderer.Render(canvas, 320, 240);
             critter.World.EndFrame();
         }
     }

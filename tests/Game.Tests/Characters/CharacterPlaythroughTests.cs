@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Audio;
 using EntitySystem;
 using Wendle.Components.Characters;
 using Wendle.SmartLimbs;
@@ -78,6 +79,9 @@ public sealed class CharacterPlaythroughTests : IDisposable
     [InlineData(true)]
     public void AHeldCharacterSwungOrWhirledAllocatesNothingInASteadyFrame(bool whirl)
     {
+        // The room's music renders in the background and starts once ready, whose first spectrum read builds its
+        // tables: ready from the start, it has started long before the frames are counted.
+        foreach (var song in room.Room.Find<InGameMusicManager>("Music Manager").Songs) song.Song?.WaitUntilReady();
         room.Room.Frame(10);
         var start = room.Character.FindBone("l_hand")!.Position2D;
         room.Room.Press(0, start);

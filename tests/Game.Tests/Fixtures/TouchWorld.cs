@@ -18,17 +18,22 @@ public abstract class TouchWorld : IDisposable
     public readonly PointerInput Pointers;
 
     /// <summary>A bare world with pointer input alone.</summary>
-    protected TouchWorld() : this(new World(), null)
+    protected TouchWorld() : this(FreshWorld(), null)
     {
     }
 
     /// <summary>A world built elsewhere (the game's own); its pointer input, or a new one when it has none.</summary>
     protected TouchWorld(World world, PointerInput? pointers)
     {
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-        Code.GameSceneManager.CameraStartPositionX = float.MinValue;
         World = world;
         Pointers = pointers ?? World.AddSystem(new PointerInput());
+    }
+
+    /// <summary>A bare world that starts with fresh run-wide state, as one the game builds does.</summary>
+    private static World FreshWorld()
+    {
+        global::Wendle.Startup.RunWideState.Reset();
+        return new World();
     }
 
     public abstract Camera Camera { get; }

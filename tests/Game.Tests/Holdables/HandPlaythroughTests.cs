@@ -38,6 +38,7 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.Same(Pip, Apple.GetPersistent<HoldableItem>()!.CurrentHolderCharacter);
         Assert.Same(Pip, CharacterManager.Instance!.ActiveCharacter);
         Assert.True(Vector2.Distance(GripOf(Apple), hand.HandBone!.Position2D) < 0.05f, "the grip is not in the hand");
+        Assert.Equal(1f, Apple.Transform.LossyScale.X, 3);
 
         var torso = Pip.FindBone("torso")!.Position2D;
         room.Drag(1, torso, torso + new Vector2(4f, 2f), 30);
@@ -48,14 +49,16 @@ public sealed class HandPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void ATeddyTooBigForAChildIsCarriedLowByItsHeadAndMakesTheChildLookAtIt()
+    public void ATeddyTooBigForAChildIsCarriedLowByItsPawAndMakesTheChildLookAtIt()
     {
         var hand = HandOf(Pip, left: false);
         var teddy = room.Item("Teddy");
         var holdable = teddy.GetPersistent<HoldableItem>()!;
         Assert.Equal(LiftType.heavy, holdable.GetLiftTypeForCharacter(Pip));
         room.GiveToHand(teddy, hand);
-        Assert.True(Vector2.Distance(holdable.HoldHeavy.HoldingTransform!.Position2D, hand.HandBone!.Position2D) < 0.05f, "not held by the head");
+        var paw = holdable.GetHoldingTarget(LiftType.heavy, hand);
+        Assert.Equal("Right Paw", paw.Object.Name);
+        Assert.True(Vector2.Distance(paw.Position2D, hand.HandBone!.Position2D) < 0.05f, "not held by the paw");
         var low = Pip.Master!.GetPersistent<CharacterPoser>()!.GetPoseForLimb("holding_low", hand.GetSmartLimb()!);
         Assert.Equal(low.TargetPosition, hand.GetSmartLimb()!.GetLayer(PoseType.Holding)!.Position);
         Assert.True(Pip.FaceAnimator!.Eyes!.IsFollowing, "the eyes did not turn to the teddy");

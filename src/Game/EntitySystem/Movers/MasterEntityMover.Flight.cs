@@ -24,6 +24,9 @@ public sealed partial class MasterEntityMover
     private const float LowGravity = 8f;
     private static float _lastImpactSound = float.NegativeInfinity;
 
+    /// <summary>A new game world's clock starts again at zero, so the last collision sound of an earlier one must not mute its first.</summary>
+    internal static void ForgetLastImpactSound() => _lastImpactSound = float.NegativeInfinity;
+
     /// <summary>What one flight tracks; a throw starts a fresh one, and the landing reads on from it.</summary>
     private struct FlightState
     {

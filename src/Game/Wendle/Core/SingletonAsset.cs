@@ -40,6 +40,7 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
             return null;
         }
         _instance = (T)found[0];
+        SingletonAssets.Loaded(Forget);
         _instance.Init();
         return _instance;
     }

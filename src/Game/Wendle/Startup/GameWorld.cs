@@ -30,6 +30,8 @@ public sealed class GameWorld : IDisposable
             _scratchFolder = Directory.CreateTempSubdirectory("wendle-prefs-").FullName;
             preferences = new PreferenceStore(Path.Combine(_scratchFolder, PreferencePaths.FileName));
         }
+        // A world built after another starts as the first one did, not with what the last one left behind.
+        RunWideState.Reset();
         World = new World();
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));

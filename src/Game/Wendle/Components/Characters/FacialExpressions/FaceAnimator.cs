@@ -77,9 +77,8 @@ public sealed class FaceAnimator : BaseWendleBehaviour
         expression = expression.GetThisOrRandomOverride();
         if (Eyes != null)
         {
-            var name = expression.Name;
-            if (name.StartsWith("Dizzy", StringComparison.Ordinal)) Eyes.SetDizzyMode(FaceRandom.Source.Range(2f, 3f));
-            else if (name.StartsWith("Greedy", StringComparison.Ordinal)) Eyes.SetGreedMode(FaceRandom.Source.Range(2f, 3f));
+            if (expression.NameStartsWith("Dizzy")) Eyes.SetDizzyMode(FaceRandom.Source.Range(2f, 3f));
+            else if (expression.NameStartsWith("Greedy")) Eyes.SetGreedMode(FaceRandom.Source.Range(2f, 3f));
         }
         _curPriority = Math.Abs(priority);
         var request = _starting > 0 ? new RuntimeAnimationContainer() : ReferenceEquals(_current, _requests[0]) ? _requests[1] : _requests[0];

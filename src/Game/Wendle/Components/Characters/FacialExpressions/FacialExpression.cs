@@ -39,17 +39,12 @@ public sealed class FacialExpression : DataAsset
     public List<LookState> LookSequence = new();
 
     /// <summary>The asset's own name, the last part of its content path: "Dizzy…" and "Greedy…" names start the eyes' special modes.</summary>
-    public string Name
-    {
-        get
-        {
-            // Cut once per path: every face played reads it.
-            if (!ReferenceEquals(_nameOf, ContentPath)) (_nameOf, _name) = (ContentPath, ContentPath[(ContentPath.LastIndexOf('/') + 1)..]);
-            return _name;
-        }
-    }
-    private string? _nameOf;
-    private string _name = "";
+    public string Name => NameSpan.ToString();
+
+    /// <summary>Whether the name starts with <paramref name="prefix"/>, read from the path without cutting a string: every face played asks.</summary>
+    public bool NameStartsWith(string prefix) => NameSpan.StartsWith(prefix.AsSpan());
+
+    private ReadOnlySpan<char> NameSpan => ContentPath.AsSpan(ContentPath.LastIndexOf('/') + 1);
 
     /// <summary>The first override whose chance wins a fresh draw, tried in order; itself when none does. Overrides are not overridden again.</summary>
     public FacialExpression GetThisOrRandomOverride()
