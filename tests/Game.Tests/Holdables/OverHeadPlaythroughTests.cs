@@ -116,4 +116,21 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         var hanging = zibbe.Master!.GetPersistent<CharacterHangingArea>()!;
         Assert.False(hanging.ShouldConnect(typeof(CharacterHangingArea), hanging), "a character holding something over its head hangs");
     }
+
+    /// <summary>
+    /// Standing, his feet are levelled on the floor; lifted over a head they are not, and swing with the way he is
+    /// carried like a pony's in the air.
+    /// </summary>
+    [Fact]
+    public void BrontlysFeetSwingFreeWhileHeIsCarriedOverAHead()
+    {
+        var feet = brontly.GetAll<LegSmartLimb>().Select(l => l.GetChain()[^1]).ToList();
+        var level = feet.Select(f => f.Rotation).ToList();
+        LetGoOverHead(brontly, AreaOf(zibbe));
+        Assert.True(brontly.IsGrounded(), "held still over the head, he counts as standing");
+        var torso = zibbe.FindBone("torso")!.Position2D;
+        room.Drag(1, torso, torso + new Vector2(6f, 0f), 12);
+        var turn = feet.Select((f, i) => 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(f.Rotation, level[i])))) * 180f / MathF.PI).Max();
+        Assert.True(turn > 3f, $"the feet stayed level ({turn:0.0} degrees)");
+    }
 }

@@ -109,8 +109,8 @@ public sealed class OverHeadHoldingArea : BaseCombinationListener, IItemHolder
         }
         _heldItem = holdable;
         _isHolding = true;
-        item.HideFloorTarget(false);
         item.SetParentTransform(itemParent, ParentContext.OverHead);
+        item.HideFloorTarget(false);
         holdable.Hold(this, liftType);
     }
 
