@@ -146,15 +146,18 @@ public class DraggableMasterEntity : MasterEntity
         OnMoved += _ => _sleepTimer = 0f;
     }
 
-    /// <summary>Unrotated sprite bounds, and how far the lowest sprite edge lies below the root.</summary>
+    /// <summary>
+    /// Unrotated sprite bounds, and how far the lowest sprite edge lies below the root. A character's parts are
+    /// skinned sprites, drawn as textured meshes (rigid once they follow a bone), so those count as sprites too.
+    /// </summary>
     private void MeasureGraphics()
     {
         var rotation = Transform.Rotation;
         Transform.Rotation = Quaternion.Identity;
         var first = true;
-        foreach (var r in GetAll<SpriteRenderer>())
+        foreach (var r in GetAll<Renderer>())
         {
-            if (!r.Object.ActiveInHierarchy || r.Object.GetComponent<IgnoreChildrenWhenIteratingComponents>() != null) continue;
+            if (!DrawsSprite(r) || !r.Object.ActiveInHierarchy || r.Object.GetComponent<IgnoreChildrenWhenIteratingComponents>() != null) continue;
             _graphicsBounds = first ? r.Bounds : _graphicsBounds.Encapsulate(r.Bounds);
             first = false;
         }
@@ -162,6 +165,8 @@ public class DraggableMasterEntity : MasterEntity
         _bottomOfGraphicsOffset = MathF.Max(0f, Transform.Position.Y - _graphicsBounds.Min.Y);
         Transform.Rotation = rotation;
     }
+
+    private static bool DrawsSprite(Renderer renderer) => renderer is SpriteRenderer or MeshRenderer { Texture: not null };
 
     /// <summary>Every draggable can be placed by letting go over a parent, and reached from above by its drop box.</summary>
     private void AddCombinationTargets()

@@ -71,6 +71,25 @@ public sealed class PlayroomBedTests : IDisposable
         Assert.False(Asleep(juno));
     }
 
+    [Fact]
+    public void ACharacterHopsUpByAboutHalfItsHeightBeforeDroppingIntoBed()
+    {
+        var juno = room.Item("Juno");
+        var halfHeight = juno.GetEntityBounds(false).Extents.Y;
+        Area(juno).Combine(typeof(CharacterSittingArea), Bed);
+        var start = juno.Transform.Position.Y;
+        var peak = start;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            room.Frame(1);
+            peak = MathF.Max(peak, juno.Transform.Position.Y);
+        }
+
+        Assert.True(halfHeight > 1f, $"a character measures {2f * halfHeight} tall");
+        Assert.True(peak - start > 0.4f * halfHeight, $"the tumble rose {peak - start} above where it began");
+        Assert.True(juno.Transform.Position.Y < peak - 0.3f, $"then it drops into bed, from {peak} to {juno.Transform.Position.Y}");
+    }
+
     /// <summary>The monkey who lives in the room, or the girl brought in beside the bed; the bed's own picture of either asleep.</summary>
     private DraggableMasterEntity Special(bool monkey, out SceneObject picture)
     {
