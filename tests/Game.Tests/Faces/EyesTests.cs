@@ -5,7 +5,14 @@ namespace Game.Tests.Faces;
 
 public sealed class EyesTests : IDisposable
 {
-    private readonly FaceWorld world = new();
+    private readonly FaceWorld world;
+
+    // Blinks come at random times; a blink just before a turn holds back the turn's blink, so the draws are pinned.
+    public EyesTests()
+    {
+        FaceRandom.Source.Reseed(5);
+        world = new();
+    }
 
     public void Dispose() => world.Dispose();
 
