@@ -100,7 +100,7 @@ public sealed class OverHeadPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void LiftingOverTheHeadThrowsDownWhatAHandHeldAndShutsTheHandsAndTheBarOut()
+    public void LiftingOverTheHeadThrowsDownWhatAHandHeldAndShutsTheHandsOut()
     {
         var apple = room.Item("Apple");
         var hand = HandOf(zibbe, left: false);
@@ -113,8 +113,51 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.NotSame(hand.holdingParent, apple.GetParent());
 
         Assert.False(hand.ShouldConnect(typeof(HoldableItem), apple.GetPersistent<HoldableItem>()!), "a hand took an item while both arms are up");
-        var hanging = zibbe.Master!.GetPersistent<CharacterHangingArea>()!;
-        Assert.False(hanging.ShouldConnect(typeof(CharacterHangingArea), hanging), "a character holding something over its head hangs");
+    }
+
+    /// <summary>As when she lies down in a bed: the pony is thrown off to a side and lands on her floor line.</summary>
+    [Fact]
+    public void DroppedFromOverTheHeadBrontlyIsThrownDownBesideZibbe()
+    {
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        area.TryDropHoldable();
+        Assert.False(area.IsUsing());
+        Assert.False(Pony.IsHeld);
+        Assert.True(brontly.GetMover().IsThrown(), "he was not thrown");
+        room.Frame(120);
+        Assert.Equal(zibbe.DraggableMaster!.GetVisualYPosition(), brontly.GetVisualYPosition(), 0.3f);
+    }
+
+    /// <summary>Carried by her middle until her hanging area is on the playroom's bar, and let go slowly there.</summary>
+    private void LetGoAtTheBar(HumanCharacter character)
+    {
+        var bar = room.Find<CharacterHangTarget>("Hang Area");
+        var area = character.Master!.GetPersistent<CharacterHangingArea>()!;
+        var grab = room.Middle(character);
+        var finger = grab + (bar.Transform.Position2D - area.Transform.Position2D);
+        room.Drag(0, grab, finger, 30);
+        room.Frame(30);
+        room.Release(0, finger);
+        room.Frame(30);
+    }
+
+    [Fact]
+    public void ZibbeHoldingBrontlyOverHerHeadDoesNotHangFromTheBar()
+    {
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        LetGoAtTheBar(zibbe);
+        Assert.False(zibbe.Master!.GetPersistent<CharacterHangingArea>()!.IsUsing(), "she hangs with the pony over her head");
+        Assert.True(area.IsUsing(), "she let go of the pony");
+    }
+
+    [Fact]
+    public void ZibbeHangingFromTheBarTakesNothingOverHerHead()
+    {
+        LetGoAtTheBar(zibbe);
+        Assert.True(zibbe.Master!.GetPersistent<CharacterHangingArea>()!.IsUsing(), "she did not hang");
+        Assert.False(AreaOf(zibbe).ShouldConnect(typeof(HoldableItem), Pony));
     }
 
     /// <summary>
