@@ -8,4 +8,7 @@ public abstract class CharacterMenu : Wendle.BaseWendleBehaviour
 
     /// <summary>Closes the menu when it is open; unless forced, the in-game menu button comes back afterwards.</summary>
     public abstract void CloseCharacterMenu(bool force);
+
+    /// <summary>Notes a character that stands in the scene when it starts.</summary>
+    public abstract void RegisterCharacterAtStartOfScene(EntitySystem.DraggableMasterEntity entity);
 }

@@ -82,5 +82,10 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
         SetupOptimizedSkinning();
     }
 
-    protected override void OnStart() => FaceAnimator = Get<FaceAnimator>();
+    // A scene without a character menu (the lab, the cast) has none to tell.
+    protected override void OnStart()
+    {
+        FaceAnimator = Get<FaceAnimator>();
+        if (DraggableMaster is { } entity) Code.CharacterMenu.CharacterMenu.Instance?.RegisterCharacterAtStartOfScene(entity);
+    }
 }
