@@ -229,6 +229,31 @@ public sealed class HandPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void AHandSwitchedOffWhileItReachesForgetsTheItemItReachedFor()
+    {
+        var hand = HandOf(Pip, left: true);
+        var centre = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center;
+        var area = Apple.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
+        var finger = room.Middle(area);
+        room.Press(0, finger);
+        room.Frame();
+        for (var i = 0; i < 60 && hand.AnticipationTargets.Count == 0; i++)
+        {
+            room.Move(0, finger += (centre - area.Bounds.Center) * 0.15f);
+            room.Frame();
+        }
+        Assert.NotEmpty(hand.AnticipationTargets);
+
+        hand.Object.SetActive(false);
+        room.Frame();
+        hand.Object.SetActive(true);
+        room.Release(0, finger);
+        room.Frame(2);
+
+        Assert.Empty(hand.AnticipationTargets);
+    }
+
+    [Fact]
     public void PressingACharacterBarelyFlicksAHandThatHoldsSomething()
     {
         var holding = HandOf(Pip, left: true);

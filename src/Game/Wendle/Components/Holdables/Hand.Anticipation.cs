@@ -69,7 +69,10 @@ public sealed partial class Hand
     public override void EndConnection(Type type, BaseCombinationListener otherComponent)
     {
         GetCombineable()?.ScaleCollider(1f);
-        if (otherComponent is HoldableItem item) StartSequence(EndAnticipationNextFrame(item));
+        if (otherComponent is not HoldableItem item) return;
+        // A hand switched off (its character tucked into bed, say) ends its reach at once: it has no next frame.
+        if (IsActiveAndEnabled) StartSequence(EndAnticipationNextFrame(item));
+        else EndAnticipationToTarget(item);
     }
 
     /// <summary>
