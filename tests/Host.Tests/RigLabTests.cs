@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Interface;
 using Engine.Rendering;
@@ -121,7 +119,6 @@ public class RigLabTests
     public void APoseSavedByTheLabComesBackInAFreshGameWithItsLimbsElbowsHeadAndSlidersAndRestPutsThemBack()
     {
         using var content = new ContentCopy();
-        content.GiveTheHumanAHipSlider();
         using (var author = new Lab(content.Root, "rig Pip\npose stretch\nmove LeftHandSmartLimb -0.9 2.4\nmove LeftElbow -0.8 2.1\n"
                                                    + "turn head 9\nmove l_hip -0.3 0.05\nsave\n"))
             Assert.Equal("stretch", author.CurrentTool().PoseID);
@@ -136,7 +133,7 @@ public class RigLabTests
         var hand = pip.GetAll<SmartLimb>().Single(l => l.Name == "LeftHandSmartLimb");
         var elbow = pip.GetAll<ElbowPosition>().Single(e => e.Name == "LeftElbow");
         var head = pip.GetAll<HeadTweaker>().Single();
-        var hip = pip.GetAll<CharacterLimbSlider>().Single();
+        var hip = pip.GetAll<CharacterLimbSlider>().Single(s => s.Name == "l_hip");
         Assert.Equal(new Vector2(-0.9f, 2.4f), hand.GetCurrentSolverPosition());
         Assert.Equal(new Vector2(-0.8f, 2.1f), Local(elbow.Transform));
         Assert.True(elbow.IsActive);
@@ -198,21 +195,6 @@ public class RigLabTests
             types.AddAssembly(typeof(CharacterPoseLibrary).Assembly);
             return new ContentLibrary(Root, types).LoadAsset<CharacterPoseLibrary>(LibraryPath);
         }
-
-        /// <summary>A hip that slides (the human rig has no sliders of its own), listed with the poser as content lists them.</summary>
-        public void GiveTheHumanAHipSlider()
-        {
-            var file = Path.Combine(Root, "Characters/Human.template.json");
-            var human = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-            human["components"]!.AsArray().Single(c => (string?)c!["type"] == nameof(CharacterPoser))!["fields"]!["Sliders"] = new JsonArray("l_hip");
-            var skeleton = Descendants(human).Single(o => (string?)o["id"] == "skeleton");
-            skeleton["children"]!.AsArray().Add(JsonNode.Parse(
-                """{ "name": "l_hip", "id": "l_hip", "position": [-0.19, 0], "components": [ { "type": "CharacterLimbSlider", "fields": { "basePosition": [-0.19, 0] } } ] }"""));
-            File.WriteAllText(file, human.ToJsonString());
-        }
-
-        private static IEnumerable<JsonNode> Descendants(JsonNode o) =>
-            (o["children"]?.AsArray() ?? []).SelectMany(c => Descendants(c!).Prepend(c!));
 
         public void Dispose() => Directory.Delete(Root, recursive: true);
     }

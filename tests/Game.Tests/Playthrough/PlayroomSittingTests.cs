@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using Wendle.Components.Poses;
 using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
 
@@ -73,6 +74,37 @@ public sealed class PlayroomSittingTests : IDisposable
         room.Release(0, room.Middle(juno));
         room.Frame(90);
         Assert.False(area.IsSitting());
+    }
+
+    [Fact]
+    public void SeatedTheHipsAndTorsoSlideDownOntoThePouffeAndBackToRestWhenDraggedOff()
+    {
+        var juno = Juno;
+        var sliders = juno.GetAll<CharacterLimbSlider>();
+        Assert.Equal(["l_hip", "r_hip", "torso"], sliders.Select(s => s.Name).Order());
+        var hip = sliders.Single(s => s.Name == "l_hip").Transform;
+        var standingHipAboveSeat = hip.Position.Y - Area(juno).Transform.Position.Y;
+
+        LetGo(HoverSeat(juno, AbovePouffe));
+        Assert.True(Area(juno).IsSitting());
+        foreach (var slider in sliders)
+        {
+            var sitting = slider.poses.Single(p => p.ID == CharacterSittingArea.SittingPoseID).LocalPosition;
+            Assert.True(sitting.Y < slider.basePosition.Y, $"{slider.Name} sits no lower than it stands");
+            AssertAt(sitting, slider);
+        }
+        Assert.True(hip.Position.Y - Area(juno).Transform.Position.Y < standingHipAboveSeat - 0.1f);
+
+        room.Drag(0, room.Middle(juno), room.Middle(juno) + new Vector2(-3f, 1f), 20);
+        room.Release(0, room.Middle(juno));
+        room.Frame(90);
+        foreach (var slider in sliders) AssertAt(slider.basePosition, slider);
+    }
+
+    private static void AssertAt(Vector2 expected, CharacterLimbSlider slider)
+    {
+        Assert.Equal(expected.X, slider.Transform.LocalPosition.X, 0.01f);
+        Assert.Equal(expected.Y, slider.Transform.LocalPosition.Y, 0.01f);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.Special;
+using Wendle.Components.Poses;
 using Wendle.FX;
 using Wendle.Libraries;
 using Wendle.SmartLimbs;
@@ -25,6 +26,7 @@ public sealed class Bed : BaseSittable
     private const int SleepPriority = 20;
     private const string ConfigsName = "Configs";
     private const string NeckBoneName = "neck";
+    private const string TorsoBoneName = "torso";
 
     public SceneObject? ZibbeSpecialSleepObj;
     public SceneObject? PimselSpecialSleepObj;
@@ -178,8 +180,18 @@ public sealed class Bed : BaseSittable
     private static float NeckDistance(DraggableMasterEntity master)
     {
         var graphics = master.GetGraphicsTransform();
-        var neck = master.GetComponent<HumanCharacter>()?.FindBone(NeckBoneName);
-        return neck == null ? 0f : Vector2.Distance(graphics.Position2D, neck.Position2D);
+        var character = master.GetComponent<HumanCharacter>();
+        if (character?.FindBone(NeckBoneName) is not { } neck) return 0f;
+        return Vector2.Distance(graphics.Position2D, neck.Position2D + SittingSlideToGo(character));
+    }
+
+    // Sitting down slides the torso, and the neck with it, lower still: the neck rests under the hem once it has.
+    private static Vector2 SittingSlideToGo(HumanCharacter character)
+    {
+        if (character.FindBone(TorsoBoneName) is not { Parent: { } parent } torso
+            || torso.Object.GetComponent<CharacterLimbSlider>() is not { } slider) return Vector2.Zero;
+        var to = parent.TransformPoint(new Vector3(slider.Destination, 0f)) - parent.TransformPoint(torso.LocalPosition);
+        return new Vector2(to.X, to.Y);
     }
 
     private static IReadOnlyList<SmartLimb> Arms(DraggableMasterEntity master) =>

@@ -45,6 +45,8 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
     private Tween? _extraSlideTween;
 
     public bool IsSnapping => _isSnapping;
+    /// <summary>Where the posed place comes to rest once a running snap ends, in the parent's space.</summary>
+    public Vector2 Destination => _isSnapping ? _targetPosition : _curPosition;
     public float SpringTarget => _speedSpring?.Target ?? 0f;
 
     public bool HasKey(string key) => _runtimePoses.ContainsKey(key);
