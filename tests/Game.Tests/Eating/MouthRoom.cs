@@ -21,10 +21,8 @@ public sealed class MouthRoom : IDisposable
     public readonly EventRecorder Events = new();
     private Vector2 finger;
 
-    /// <summary>Expressions and states are told apart by identity: the shared asset must come from this room's content.</summary>
     public MouthRoom(string character = "Pip")
     {
-        Common.Forget();
         Character = Room.Item(character);
         Mouth = Character.GetPersistent<HumanCharacterRefs>()!.Mouth!;
         Face = Character.GetPersistent<FaceAnimator>()!;
@@ -34,7 +32,6 @@ public sealed class MouthRoom : IDisposable
     public void Dispose()
     {
         Room.Dispose();
-        Common.Forget();
     }
 
     /// <summary>Where the mouth meets the item: its food part, or the middle of a thing that is no food.</summary>

@@ -20,7 +20,6 @@ public sealed class FaceWorld : IDisposable
 
     public FaceWorld()
     {
-        Common.Forget();
         Content = Play.World.AddSystem(new ContentLibrary(ContentRoot.Require(), GameTypes()));
         Renderer = SceneRenderer.Install(Play.World, Content.Root);
     }
@@ -73,6 +72,5 @@ public sealed class FaceWorld : IDisposable
     {
         Play.Dispose();
         Renderer.Dispose();
-        Common.Forget();
     }
 }

@@ -26,9 +26,6 @@ public sealed class PlayroomScene : TouchWorld
     private PlayroomScene(GameWorld game) : base(game.World, game.Pointers)
     {
         this.game = game;
-        // Each game world reads its own content: the shared asset must come from this one, or reactions that
-        // match its vibes by identity find nothing.
-        Common.Forget();
         Assert.True(SceneLoader.Load("Playroom", World, game.Content), "the playroom did not load");
         Frame(3);
     }
@@ -37,7 +34,6 @@ public sealed class PlayroomScene : TouchWorld
     {
         base.Dispose();
         game.Dispose();
-        Common.Forget();
     }
 
     public override Camera Camera => Engine.Rendering.Camera.Main(World)!;
