@@ -40,6 +40,7 @@ public sealed class AudioVoice
     private float postedL = -1f, postedR = -1f;
     private float postedPitch = -1f;
     private float dopplerLevel;
+    private bool recordsSpectrum;
     private Vector3 velocity;
     private Vector3 measuredFrom;
 
@@ -112,6 +113,21 @@ public sealed class AudioVoice
             loop = value;
             if (clip?.Stream is { } stream && stream.Owner == this) stream.Loop = value;
             if (IsPlaying) engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetLoop, Target = channel, PlayId = PlayId, Loop = value });
+        }
+    }
+
+    /// <summary>
+    /// Whether the mixer keeps what this voice plays so that <see cref="GetSpectrum"/> can read it. Off by default:
+    /// keeping it costs every voice a store per frame, and only a song's voice is ever analysed.
+    /// </summary>
+    public bool RecordsSpectrum
+    {
+        get => recordsSpectrum;
+        set
+        {
+            if (recordsSpectrum == value) return;
+            recordsSpectrum = value;
+            if (IsPlaying) engine.Post(new VoiceCommand { Kind = VoiceCommandKind.SetRecording, Target = channel, PlayId = PlayId, Records = value });
         }
     }
 
@@ -224,11 +240,13 @@ public sealed class AudioVoice
     /// <summary>
     /// Fills <paramref name="bins"/> (a power of two from 16 to 1024) with magnitudes of channel 0 from 0 Hz to
     /// the Nyquist frequency, over the last 2 x bins samples with a triangular window. A sine of amplitude a
-    /// reads about a in its bin. False, with zeros, when the voice is not playing.
+    /// reads about a in its bin. False, with zeros, when the voice is not playing. Needs <see cref="RecordsSpectrum"/>.
     /// </summary>
     public bool GetSpectrum(Span<float> bins)
     {
         SpectrumAnalyzer.Validate(bins.Length);
+        if (!recordsSpectrum)
+            throw new InvalidOperationException($"Set {nameof(RecordsSpectrum)} on a voice before reading its spectrum.");
         if (!IsPlaying)
         {
             bins.Clear();
@@ -285,7 +303,7 @@ public sealed class AudioVoice
         var streamFrame = clip.Stream == null ? 0 : engine.StartStream(clip.Stream, this, startFrames, loop);
         var sent = engine.Post(new VoiceCommand
         {
-            Kind = VoiceCommandKind.Start, Target = channel, PlayId = playId, Group = group.Index, Loop = loop,
+            Kind = VoiceCommandKind.Start, Target = channel, PlayId = playId, Group = group.Index, Loop = loop, Records = recordsSpectrum,
             Frame = frame, Position = startFrames, StreamFrame = streamFrame, Left = l, Right = r, Value = startPitch, Clip = clip,
         });
         if (!sent)

@@ -7,14 +7,17 @@ namespace Engine.Audio;
 /// serves steps up to 1; banks 1..16 lower the cut-off for steps between 1 and 2, so a voice read faster
 /// than its copy's rate does not alias. Faster steps switch to a coarser copy of the clip first.
 /// Every bank lives in one pinned array with each 16-tap row on its own cache line, so a tap read costs one
-/// line, not two: hundreds of voices jump between phases every frame and the tables do not fit the nearest cache.
+/// line, not two: hundreds of voices jump between phases every frame.
+/// 256 phases keep all the banks (272 KB) in a core's second-level cache; with 1,024 (1.1 MB) the kernel reads
+/// missed it and the mix took about an eighth longer. The position is cut to 1/256 of a sample, which leaves
+/// the error of a resampled tone about 75 dB below it at 1 kHz, 62 dB at 5 kHz and 52 dB at 15 kHz.
 /// </summary>
 internal static class SincKernels
 {
     public const int Taps = 16;
     /// <summary>Taps before the read position (the rest are at and after it).</summary>
     public const int TapsBefore = 7;
-    public const int Phases = 1024;
+    public const int Phases = 256;
     public const int Banks = 17;
 
     private const int BankLength = Phases * Taps;

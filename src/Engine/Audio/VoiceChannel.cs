@@ -27,6 +27,8 @@ internal sealed class VoiceChannel
     private AudioClip? clip;
     private int playId;
     private bool loop;
+    /// <summary>Whether the analysis ring is kept; a voice nobody analyses skips its stores.</summary>
+    private bool recording;
     private long startFrame;
     private double position;
     /// <summary>Where a streamed clip is read on its stream's frame line; advances with <see cref="position"/> but never wraps.</summary>
@@ -57,7 +59,7 @@ internal sealed class VoiceChannel
     public int EndedPlayId => endedPlayId;
     /// <summary>Source position in frames after the last mixed block (main thread reads).</summary>
     public double PublishedPosition => BitConverter.Int64BitsToDouble(Volatile.Read(ref positionBits));
-    /// <summary>Channel 0 as played (pitch applied, before gain); the newest sample is at head - 1.</summary>
+    /// <summary>Channel 0 as played (pitch applied, before gain), while recording; the newest sample is at head - 1.</summary>
     public float[] Analysis { get; } = new float[AnalysisLength];
     public long AnalysisHead => Volatile.Read(ref analysisHead);
 
@@ -82,6 +84,7 @@ internal sealed class VoiceChannel
             case VoiceCommandKind.SetLoop: loop = c.Loop; break;
             case VoiceCommandKind.Seek: MoveTo(c); break;
             case VoiceCommandKind.SetGroup: Group = c.Group; break;
+            case VoiceCommandKind.SetRecording: Record(c.Records); break;
         }
         Publish();
     }
@@ -122,6 +125,7 @@ internal sealed class VoiceChannel
         float p0 = pitch, pT = targetPitch, gL = gainL, gR = gainR, tL = targetL, tR = targetR;
         var wrapLimit = (uint)Math.Max(0, lv.Length - SincKernels.Taps);
         var looping = loop;
+        var records = recording;
         ref var outLeft = ref MemoryMarshal.GetArrayDataReference(outL);
         ref var outRight = ref MemoryMarshal.GetArrayDataReference(outR);
         ref var ring = ref MemoryMarshal.GetArrayDataReference(Analysis);
@@ -131,11 +135,11 @@ internal sealed class VoiceChannel
         var ended = false;
         var n = offset;
         if (gL + tL + gR + tR < Silence && state == State.Playing)
-            n = SkipSilent(n, frames, ref pos, ref p0, pT, step0, length, looping, ref head, ref ended);
+            n = SkipSilent(n, frames, ref pos, ref p0, pT, step0, length, looping, records, ref head, ref ended);
         else if (Fma.IsSupported)
         {
             var blocks = new BlockState(pos, p0, gL, gR, head);
-            n = RenderBlocks(n, frames, ref blocks, new BlockSetup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, looping, stereo),
+            n = RenderBlocks(n, frames, ref blocks, new BlockSetup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, looping, stereo, records),
                 ref leftData, ref rightData, ref kernels, ref outLeft, ref outRight, ref ring);
             (pos, p0, gL, gR, head) = (blocks.Pos, blocks.Pitch, blocks.GainL, blocks.GainR, blocks.Head);
         }
@@ -164,7 +168,7 @@ internal sealed class VoiceChannel
             gR += (tR - gR) * k;
             Unsafe.Add(ref outLeft, n) += s0 * gL;
             Unsafe.Add(ref outRight, n) += s1 * gR;
-            Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
+            if (records) Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
 
             p0 += (pT - p0) * k;
             pos += p0 * step0;
@@ -190,7 +194,7 @@ internal sealed class VoiceChannel
     }
 
     private readonly record struct BlockSetup(double Scale, double Step, float TargetPitch, float TargetL, float TargetR,
-        float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Looping, bool Stereo);
+        float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Looping, bool Stereo, bool Records);
 
     /// <summary>
     /// Mixes eight frames at a time: their positions first, then one 16-tap product per frame, the eight summed
@@ -221,6 +225,7 @@ internal sealed class VoiceChannel
             ref var r = ref Unsafe.Add(ref outRight, n);
             Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
             Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
+            if (!su.Records) continue;
             var ringAt = (int)(st.Head & AnalysisMask);
             if (ringAt <= AnalysisLength - Block) left.StoreUnsafe(ref Unsafe.Add(ref ring, ringAt));
             else for (var j = 0; j < Block; j++) Unsafe.Add(ref ring, (int)((st.Head + j) & AnalysisMask)) = left.GetElement(j);
@@ -375,11 +380,11 @@ internal sealed class VoiceChannel
     /// as it would have, and its analysis reads silence.
     /// </summary>
     private int SkipSilent(int n, int frames, ref double pos, ref float p0, float pT, double step, double length, bool looping,
-        ref long head, ref bool ended)
+        bool records, ref long head, ref bool ended)
     {
         for (; n < frames; n++)
         {
-            Analysis[(int)(head++ & AnalysisMask)] = 0f;
+            if (records) Analysis[(int)(head++ & AnalysisMask)] = 0f;
             p0 += (pT - p0) * smoothing;
             pos += p0 * step;
             if (pos < length) continue;
@@ -401,6 +406,7 @@ internal sealed class VoiceChannel
         var available = stream.Written;
         var length = (double)clip!.LengthSamples;
         var stereo = stream.Channels > 1;
+        var records = recording;
         var head = analysisHead;
         var k = smoothing;
         var pos = position;
@@ -434,7 +440,7 @@ internal sealed class VoiceChannel
             gR += (tR - gR) * k;
             Unsafe.Add(ref outLeft, n) += s0 * gL;
             Unsafe.Add(ref outRight, n) += s1 * gR;
-            Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
+            if (records) Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
             if (!ready) continue;
 
             p0 += (pT - p0) * k;
@@ -480,6 +486,7 @@ internal sealed class VoiceChannel
         spare.gainL = gainL;
         spare.gainR = gainR;
         spare.targetL = spare.targetR = 0f;
+        spare.recording = false;
         spare.state = State.Releasing;
     }
 
@@ -496,9 +503,17 @@ internal sealed class VoiceChannel
         pitch = targetPitch = c.Value;
         gainL = targetL = c.Left;
         gainR = targetR = c.Right;
-        Array.Clear(Analysis);
+        recording = false;
+        Record(c.Records);
         state = State.Pending;
         Publish();
+    }
+
+    /// <summary>A ring switched on starts from silence, not from what an earlier play left in it.</summary>
+    private void Record(bool on)
+    {
+        if (on && !recording) Array.Clear(Analysis);
+        recording = on;
     }
 
     private void MoveTo(in VoiceCommand c)

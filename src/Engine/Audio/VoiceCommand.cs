@@ -11,6 +11,7 @@ internal enum VoiceCommandKind : byte
     SetGroupGain,
     SetGroupLowpass,
     SetGroup,
+    SetRecording,
 }
 
 /// <summary>One change sent from the main thread to the mixer; a plain value so queuing allocates nothing.</summary>
@@ -22,6 +23,8 @@ internal struct VoiceCommand
     public int PlayId;
     public int Group;
     public bool Loop;
+    /// <summary>Start and SetRecording: whether the channel keeps what it plays for spectrum analysis.</summary>
+    public bool Records;
     /// <summary>Start: the output frame to begin at.</summary>
     public long Frame;
     /// <summary>Start and Seek: source position in frames.</summary>

@@ -44,6 +44,7 @@ public class ContentSoundsTests
         var engine = new AudioEngine();
         var voice = engine.CreateVoice();
         voice.Clip = clip;
+        voice.RecordsSpectrum = true;
         voice.Play();
         var frame = new float[735 * 2];
         var bins = new float[64];

@@ -22,6 +22,7 @@ public class MixerAllocationTests
             v.Play();
             voices.Add(v);
         }
+        voices[0].RecordsSpectrum = true;
         engine.Mixer.Music.LowpassFrequency = 2000f;
         var buffer = new float[1024];
         var bins = new float[512];

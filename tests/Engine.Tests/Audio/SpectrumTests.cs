@@ -15,6 +15,7 @@ public class SpectrumTests
         var engine = new AudioEngine();
         var voice = engine.CreateVoice();
         voice.Clip = Signals.Sine(bin * binHz, amplitude: 0.4f);
+        voice.RecordsSpectrum = true;
         voice.Play();
         Signals.Render(engine, 4096);
 
@@ -32,9 +33,32 @@ public class SpectrumTests
         var engine = new AudioEngine();
         var voice = engine.CreateVoice();
         voice.Clip = Signals.Sine(1000);
+        voice.RecordsSpectrum = true;
         var bins = Enumerable.Repeat(1f, 64).ToArray();
         Assert.False(voice.GetSpectrum(bins));
         Assert.All(bins, b => Assert.Equal(0f, b));
+    }
+
+    [Fact]
+    public void OnlyARecordingVoiceHasASpectrum()
+    {
+        var engine = new AudioEngine();
+        var voice = engine.CreateVoice();
+        voice.Clip = Signals.Sine(5 * AudioEngine.SampleRate / 2.0 / 64, amplitude: 0.4f);
+        voice.Loop = true;
+        voice.Play();
+        Signals.Render(engine, 4096);
+        var bins = new float[64];
+        Assert.Throws<InvalidOperationException>(() => voice.GetSpectrum(bins));
+
+        // Switched on while playing, it fills from silence: a few frames in, the tone is still faint.
+        voice.RecordsSpectrum = true;
+        Signals.Render(engine, 16);
+        Assert.True(voice.GetSpectrum(bins));
+        Assert.InRange(bins.Max(), 0f, 0.05f);
+        Signals.Render(engine, 4096);
+        voice.GetSpectrum(bins);
+        Assert.Equal(0.4f, bins.Max(), 0.03f);
     }
 
     [Theory]

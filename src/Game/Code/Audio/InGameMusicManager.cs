@@ -77,6 +77,7 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
         holder.SurvivesSceneLoad = true;
         _source = holder.GetComponent<SoundEmitter>() ?? holder.AddComponent<SoundEmitter>();
         _source.Voice.Group = Common.Find()?.Music ?? AudioEngine.Of(World).Mixer.Music;
+        _source.Voice.RecordsSpectrum = true;
     }
 
     /// <summary>Fades the current track out over 0.1 s and starts <paramref name="song"/> at <paramref name="startTime"/>.</summary>
