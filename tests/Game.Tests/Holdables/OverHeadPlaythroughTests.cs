@@ -87,6 +87,28 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.True(brontly.IsDraggingSelf());
     }
 
+    /// <summary>As with an item in a hand: held, his shadow fades right out and hers stays; put down, his comes back.</summary>
+    [Fact]
+    public void BrontlysShadowLeavesWhileHeIsOverZibbesHeadAndComesBackWhenHeIsPutDown()
+    {
+        var his = brontly.GetOwnFloorTarget();
+        var hers = zibbe.DraggableMaster!.GetOwnFloorTarget();
+        var hersBefore = hers.dropShadow!.Color.A;
+        LetGoOverHead(brontly, AreaOf(zibbe));
+        room.Frame(30);
+        Assert.IsNotType<EntitySystem.Parenting.Surface>(brontly.GetParent());
+        Assert.Equal(0f, his.dropShadow!.Color.A, 3);
+        Assert.Null(his.GetCurrentSurface());
+        Assert.Equal(hersBefore, hers.dropShadow.Color.A, 2);
+
+        var at = room.Middle(Pony);
+        room.Drag(0, at, at + new Vector2(3f, 1f), 20);
+        room.Release(0, at + new Vector2(3f, 1f));
+        room.Frame(120);
+        Assert.False(his.IsHiddenOrDisabled());
+        Assert.True(his.dropShadow.Color.A > 0.5f, $"his shadow did not come back (alpha {his.dropShadow.Color.A:0.00})");
+    }
+
     [Theory]
     [InlineData("Zibbe", true)]
     [InlineData("Juno", false)]

@@ -51,6 +51,27 @@ public sealed class DropShadowTests : IDisposable
         Assert.Equal(hidden, cup.GetOwnFloorTarget().IsHiddenOrDisabled());
     }
 
+    /// <summary>
+    /// Carried by another draggable the floor search stops; held by a part of it that is no surface (a hand) the
+    /// shadow must still fade right out, while one standing on the carrier's surface keeps the shadow it had.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACarriedShadowFadesOutUnlessItStandsOnTheCarriersSurface(bool onSurface)
+    {
+        var carrier = play.Item("tray", new Vector2(4f, 0.5f), new Vector2(2f, 1f), 2);
+        var holder = onSurface ? play.TopOf(carrier, 1f, 2f).Transform : new SceneObject(play.World, "hand", carrier.Transform).AddComponent<EntityParent>().Transform;
+        play.Frame(5);
+        var floor = cup.GetOwnFloorTarget();
+        var before = floor.dropShadow!.Color.A;
+        cup.SetParentTransform(holder, onSurface ? ParentContext.Standing : ParentContext.Hand);
+        play.Frame(60);
+        Assert.True(cup.HasParentDraggable());
+        Assert.Equal(onSurface ? before : 0f, floor.dropShadow.Color.A, 3);
+        if (!onSurface) Assert.Null(floor.GetCurrentSurface());
+    }
+
     [Fact]
     public void TheShadowIsAsWideAsTheColliderOfTheShadowMarker()
     {

@@ -402,6 +402,22 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         else SetupNoSurface();
     }
 
+    /// <summary>
+    /// Each frame another draggable carries the entity: the floor point rides at the body, without a floor search.
+    /// Under a parent that is no surface (a hand, over a head, a hook) a hidden shadow goes on fading until it is
+    /// gone, and leaves the order of the surface it last lay on, so that nothing of it draws over the carrier.
+    /// Standing on a carrier's surface it stays as it landed.
+    /// </summary>
+    public void FollowCarrier(Vector2 bodyPosition)
+    {
+        SetPositionImmediate(bodyPosition);
+        if (!_shadowHidden || _master?.GetParent() is null or Surface) return;
+        SetupSurface(null);
+        var dt = World.Time.DeltaTime;
+        _hiddenMod = Approach.Toward(_hiddenMod, 0f, 4f, dt);
+        if (dropShadow != null) dropShadow.SetAlpha(Approach.Toward(dropShadow.Color.A, 0f, 30f, dt));
+    }
+
     public void SetPositionImmediate(Vector2 position)
     {
         (targetTransform ?? Transform).Position = new Vector3(position, 0f);

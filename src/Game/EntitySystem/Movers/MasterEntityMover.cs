@@ -131,7 +131,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         }
         if (!_thrown && !_landing && master.HasParentDraggable())
         {
-            floorTarget.SetPositionImmediate(body.Position2D);
+            floorTarget.FollowCarrier(body.Position2D);
             return;
         }
         if (_isAnimating)

@@ -109,8 +109,9 @@ public sealed class OverHeadHoldingArea : BaseCombinationListener, IItemHolder
         }
         _heldItem = holdable;
         _isHolding = true;
-        item.SetParentTransform(itemParent, ParentContext.OverHead);
+        // Hidden before the re-parent: afterwards the entity's shadow questions go to the character carrying it.
         item.HideFloorTarget(false);
+        item.SetParentTransform(itemParent, ParentContext.OverHead);
         holdable.Hold(this, liftType);
     }
 
