@@ -307,8 +307,7 @@ public class DraggableMasterEntity : MasterEntity
         StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
-            _justReleasedSorting = GetYPositionForSorting();
-            _releaseTime = World.Time.Time;
+            SortAsJustReleased(GetYPositionForSorting());
             PlaySFX(SFXType.Drop, Transform.Position2D, 1f, 1f);
         }
         if (_touchParent != null)
@@ -430,6 +429,13 @@ public class DraggableMasterEntity : MasterEntity
     }
 
     public void ForceSortInFrontFor(float time) => _forceSortTimer = time;
+
+    /// <summary>For a moment after it was let go a flight sorts at <paramref name="sortingY"/>, while its floor point is still found.</summary>
+    public void SortAsJustReleased(float sortingY)
+    {
+        _justReleasedSorting = sortingY;
+        _releaseTime = World.Time.Time;
+    }
 
     // --- questions about the entity itself ---
 

@@ -69,6 +69,27 @@ public sealed class PlayroomActionToysTests : IDisposable
         Assert.True(leanMost < 30f, $"the head turned {leanMost} degrees during the throw");
     }
 
+    /// <summary>Held, the ball draws with the hand; let go, its floor point still lies up at the hand, behind Pip's feet.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheThrownBallDrawsInFrontOfPipAsItLeavesTheHand(bool left)
+    {
+        var ball = room.Item("Ball");
+        var hand = HandOf(Pip, left);
+        room.GiveToHand(ball, hand);
+        TapPip();
+        Until(() => !hand.IsHolding());
+        var pip = Pip.DraggableMaster!.GetSortingNode()!;
+        var drawn = ball.GetSortingNode()!;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            room.Frame();
+            Assert.True(drawn.SortingOrder > pip.GetMaxSorting(), $"{frame} frames after the throw the ball drew at {drawn.SortingOrder}, behind Pip up to {pip.GetMaxSorting()}");
+        }
+        Assert.True(ball.GetMover().IsThrown());
+    }
+
     [Fact]
     public void TappedInPipsHandTheHammerTipsBackForwardAndLevelAndSwingsAgainOnlyOnceDone()
     {

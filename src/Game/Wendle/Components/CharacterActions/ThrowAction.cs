@@ -19,6 +19,8 @@ public sealed class ThrowAction : ItemAction
     public const string Clip = "throw";
     private const float GlanceTime = 0.3f;
     private const float PlayingVibeStrength = 3f;
+    /// <summary>How far in front of the thrower's sorting y the item sorts as it leaves the hand.</summary>
+    private const float InFrontOfThrower = 0.01f;
     /// <summary>The clip lets go of the item this long after it starts.</summary>
     private static readonly Wait LetGo = Wait.ForSeconds(0.215f);
 
@@ -59,5 +61,8 @@ public sealed class ThrowAction : ItemAction
         item.SetParentTransform(null, ParentContext.Unspecified);
         item.GetMover().Throw(ThrowVelocity(character, hand.LeftHand), character.Master!.GetVisualSpawnPositionY(), false,
             MasterEntityMover.NoTargetHeight);
+        // Carried, its floor point rode up at the hand, behind the thrower's feet: until the flight has found the
+        // floor under it, it sorts just in front of the thrower instead.
+        item.SortAsJustReleased(character.Master.GetYPositionForSorting() - InFrontOfThrower);
     }
 }
