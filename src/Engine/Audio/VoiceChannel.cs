@@ -208,8 +208,14 @@ internal sealed class VoiceChannel
         Span<int> at = stackalloc int[Block];
         Span<int> kernel = stackalloc int[Block];
         var powers = su.GlideDecay;
-        var decayBlock = powers.GetElement(Block - 1);
+        var decayBlock = Vector256.Create(powers.GetElement(Block - 1));
         var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
+        var targetL = Vector256.Create(su.TargetL);
+        var targetR = Vector256.Create(su.TargetR);
+        var gainsL = Fma.MultiplyAdd(Vector256.Create(st.GainL) - targetL, powers, targetL);
+        var gainsR = Fma.MultiplyAdd(Vector256.Create(st.GainR) - targetR, powers, targetR);
+        var lastL = st.GainL;
+        var lastR = st.GainR;
         for (; n + Block <= frames; n += Block)
         {
             var steady = MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch;
@@ -217,20 +223,22 @@ internal sealed class VoiceChannel
             Vector256<float> left, right;
             if (su.Stereo) Sum8Stereo(ref leftData, ref rightData, ref kernels, at, kernel, out left, out right);
             else right = left = Sum8(ref leftData, ref kernels, at, kernel);
-            var gainsL = Vector256.Create(su.TargetL) + Vector256.Create(st.GainL - su.TargetL) * powers;
-            var gainsR = Vector256.Create(su.TargetR) + Vector256.Create(st.GainR - su.TargetR) * powers;
-            st.GainL = su.TargetL + (st.GainL - su.TargetL) * decayBlock;
-            st.GainR = su.TargetR + (st.GainR - su.TargetR) * decayBlock;
             ref var l = ref Unsafe.Add(ref outLeft, n);
             ref var r = ref Unsafe.Add(ref outRight, n);
             Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
             Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
+            lastL = gainsL.GetElement(Block - 1);
+            lastR = gainsR.GetElement(Block - 1);
+            gainsL = Fma.MultiplyAdd(gainsL - targetL, decayBlock, targetL);
+            gainsR = Fma.MultiplyAdd(gainsR - targetR, decayBlock, targetR);
             if (!su.Records) continue;
             var ringAt = (int)(st.Head & AnalysisMask);
             if (ringAt <= AnalysisLength - Block) left.StoreUnsafe(ref Unsafe.Add(ref ring, ringAt));
             else for (var j = 0; j < Block; j++) Unsafe.Add(ref ring, (int)((st.Head + j) & AnalysisMask)) = left.GetElement(j);
             st.Head += Block;
         }
+        st.GainL = lastL;
+        st.GainR = lastR;
         return n;
     }
 
