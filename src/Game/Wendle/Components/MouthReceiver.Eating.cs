@@ -43,7 +43,7 @@ public sealed partial class MouthReceiver
     /// </summary>
     public void Eat(Eatable food)
     {
-        if (_busy) return;
+        if (!CanEat) return;
         food.DraggableMaster?.RemoveNonMatchesFromStack<Eatable>();
         _busy = true;
         SetAnticipation(false, true);
@@ -59,7 +59,7 @@ public sealed partial class MouthReceiver
     /// <summary>Takes one bite of food that is never used up, unless the mouth is busy.</summary>
     public void Eat(InfiniteEatable food)
     {
-        if (!_busy) StartSequence(DoEat(food));
+        if (CanEat) StartSequence(DoEat(food));
     }
 
     public IEnumerator DoEat(SceneTemplate? toSpawn, TasteProfile tasteProfile, SFXObject? sfx)
