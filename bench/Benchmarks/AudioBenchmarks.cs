@@ -23,10 +23,19 @@ namespace Benchmarks;
 /// closed form and 1,024-frame channel visits brought it to about 17x. Measured bounds then: taking the products
 /// out leaves about a quarter of the time; kernel reads that always hit the nearest cache would save about a fifth.
 /// Tried and dropped along the way (each no faster, or slower): streaming stores, channels grouped by kernel bank,
-/// stereo read in two passes, prefetching kernel rows, byte addresses per frame, unsigned indices, 16-frame blocks,
-/// output stores delayed by one block.
+/// stereo read in two passes, prefetching kernel rows, byte addresses per frame, unsigned indices, 16-frame blocks.
 /// Then two changes: kernel tables of 256 phases instead of 1,024, so all of them stay in the core's second-level
-/// cache (about 12%), and analysis rings kept only for voices whose spectrum is read (about 4%).
+/// cache (about 12% in a harness that alternates both tables in one process), and analysis rings kept only for
+/// voices whose spectrum is read (about 4%). This benchmark, run alternately on the code before and after them
+/// (three runs each, one slow hour of the machine): "Mono" 69-72 ms before, 60-66 ms after (about 16x real time);
+/// "HalfStereo" 75-84 ms before, 74-76 ms after (about 13.5x). The 20x goal is not reached.
+/// Tried in this round and dropped: output stores delayed by one block, the gains carried as vectors and indices read unsigned (fewer instructions,
+/// no faster: the products wait on memory, not on instructions), prefetching the next channel's first lines or
+/// the lines ahead within a visit, 512-frame visits; kernel rows stored as 16-bit integers were slower in a first,
+/// rough try.
+/// What is left, measured: kernel reads that always hit the nearest cache would save about 13% more, clip reads
+/// that always hit about 11%.
+/// BenchmarkDotNet counts the first run's one-off loading in "Mono" (it runs first): a steady mix allocates nothing.
 /// And opening the playroom, its songs not yet rendered, up to its first frame: well under a second, as the songs
 /// render in the background (about 1.7 s of work) and start when they are ready.
 /// </summary>
