@@ -24,49 +24,53 @@ public sealed class MouthSwitchedOffTests
         return room;
     }
 
-    private static void Off(MouthRoom room, SwitchOff how)
+    private static void Switch(MouthRoom room, SwitchOff how, bool on)
     {
         switch (how)
         {
             case SwitchOff.Mouth:
-                room.Mouth.Enabled = false;
+                room.Mouth.Enabled = on;
                 break;
             case SwitchOff.Character:
-                room.Character.Object.SetActive(false);
+                room.Character.Object.SetActive(on);
+                break;
+            case SwitchOff.TuckedIntoBed when on:
+                PullOutOfBed(room);
                 break;
             case SwitchOff.TuckedIntoBed:
-                var area = room.Character.GetPersistent<CharacterSittingArea>()!;
-                area.Combine(typeof(CharacterSittingArea), room.Room.Find<Bed>("Area"));
-                room.FramesUntil(() => !room.Mouth.Object.ActiveInHierarchy);
-                Assert.False(room.Mouth.Object.ActiveInHierarchy, "the bed hides the monkey, mouth and all");
-                room.Seconds(1.5f);
+                TuckIntoBed(room);
                 break;
         }
+        if (on) room.Seconds(2f);
     }
 
-    private static void On(MouthRoom room, SwitchOff how)
+    private static void TuckIntoBed(MouthRoom room)
     {
-        switch (how)
-        {
-            case SwitchOff.Mouth:
-                room.Mouth.Enabled = true;
-                break;
-            case SwitchOff.Character:
-                room.Character.Object.SetActive(true);
-                break;
-            case SwitchOff.TuckedIntoBed:
-                var grip = room.Character.GetComponent<HumanCharacter>()!.FindBone("head")!.Position2D + new Vector2(0f, 0.3f);
-                room.Room.Drag(0, grip, grip + new Vector2(-4f, 0.5f), 30);
-                room.Room.Release(0, grip + new Vector2(-4f, 0.5f));
-                room.Room.Frame(5);
-                Assert.True(room.Mouth.Object.ActiveInHierarchy, "pulled out of bed");
-                break;
-        }
-        room.Seconds(2f);
+        var area = room.Character.GetPersistent<CharacterSittingArea>()!;
+        area.Combine(typeof(CharacterSittingArea), room.Room.Find<Bed>("Area"));
+        room.FramesUntil(() => !room.Mouth.Object.ActiveInHierarchy);
+        Assert.False(room.Mouth.Object.ActiveInHierarchy, "the bed hides the monkey, mouth and all");
+        room.Seconds(1.5f);
     }
 
-    private static DraggableMasterEntity FoodBeside(MouthRoom room, string template) =>
-        room.Room.Spawn(template, room.Mouth.OverlapCenter + new Vector2(1.5f, -0.5f));
+    /// <summary>By the head, once touches on the sleeper are back.</summary>
+    private static void PullOutOfBed(MouthRoom room)
+    {
+        var grip = room.Character.GetComponent<HumanCharacter>()!.FindBone("head")!.Position2D + new Vector2(0f, 0.3f);
+        var away = grip + new Vector2(-4f, 0.5f);
+        room.Room.Drag(0, grip, away, 30);
+        room.Room.Release(0, away);
+        room.Room.Frame(5);
+        Assert.True(room.Mouth.Object.ActiveInHierarchy, "pulled out of bed");
+    }
+
+    /// <summary>A new copy of the food a little beside the mouth, started.</summary>
+    private static DraggableMasterEntity FoodBeside(MouthRoom room, string template)
+    {
+        var food = room.Room.Spawn(template, room.Mouth.OverlapCenter + new Vector2(1.5f, -0.5f));
+        room.Room.Frame();
+        return food;
+    }
 
     private static bool MouthIsNeutral(MouthRoom room) =>
         room.Face.mouth!.Resolve(Common.Instance.Expressions.Neutral!.MouthSequence[0].State)!.Sprite == room.Face.mouth.Sprite!.Sprite;
@@ -80,20 +84,18 @@ public sealed class MouthSwitchedOffTests
     {
         using var room = RoomFor(how);
         var apple = FoodBeside(room, "Templates/Items/Apple");
-        room.Room.Frame();
         room.Mouth.Eat(apple.GetPersistent<Eatable>()!);
         room.Seconds(0.3f);
         Assert.True(room.Mouth.IsBusy());
 
-        Off(room, how);
-        On(room, how);
+        Switch(room, how, on: false);
+        Switch(room, how, on: true);
         Assert.False(room.Mouth.IsBusy());
         Assert.True(MouthIsNeutral(room), "the chewing face is not left on");
         Assert.Null(room.Spawned("Apple Core"));
         Assert.Empty(room.Tastes);
 
         var banana = FoodBeside(room, "Templates/Items/Banana");
-        room.Room.Frame();
         room.HoldAtMouth(banana);
         room.LetGo();
         Assert.False(banana.IsAlive, "eaten");
@@ -109,15 +111,14 @@ public sealed class MouthSwitchedOffTests
     {
         using var room = RoomFor(how);
         var banana = FoodBeside(room, "Templates/Items/Banana");
-        room.Room.Frame();
         room.HoldAtMouth(banana);
         Assert.True(room.MouthIsOpen);
 
-        Off(room, how);
+        Switch(room, how, on: false);
         room.Room.Frame(5);
         room.LetGo();
         Assert.True(banana.IsAlive, "a mouth switched off eats nothing");
-        On(room, how);
+        Switch(room, how, on: true);
         Assert.False(room.MouthIsOpen);
         Assert.False(room.Mouth.IsBusy());
         Assert.Empty(room.Events.Events.OfType<EatEvent>());

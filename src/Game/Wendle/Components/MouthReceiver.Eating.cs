@@ -38,7 +38,7 @@ public sealed partial class MouthReceiver
     private static readonly Wait BiteRest = Wait.ForSeconds(BiteRestAfterTaste);
 
     /// <summary>
-    /// Eats a food item now, unless the mouth is busy: what is stacked on it that is no food falls off, the food is
+    /// Eats a food item now, unless the mouth is busy or switched off: what is stacked on it that is no food falls off, the food is
     /// destroyed with crumbs in its colour, and the chewing runs on by itself.
     /// </summary>
     public void Eat(Eatable food)
@@ -56,7 +56,7 @@ public sealed partial class MouthReceiver
         StartSequence(DoEat(leftover, taste, sound));
     }
 
-    /// <summary>Takes one bite of food that is never used up, unless the mouth is busy.</summary>
+    /// <summary>Takes one bite of food that is never used up, unless the mouth is busy or switched off.</summary>
     public void Eat(InfiniteEatable food)
     {
         if (CanEat) StartSequence(DoEat(food));
