@@ -38,8 +38,8 @@ public sealed partial class MouthReceiver
     private static readonly Wait BiteRest = Wait.ForSeconds(BiteRestAfterTaste);
 
     /// <summary>
-    /// Eats a food item now, unless the mouth is busy or switched off: what is stacked on it that is no food falls off, the food is
-    /// destroyed with crumbs in its colour, and the chewing runs on by itself.
+    /// Eats a food item now, unless the mouth is busy or switched off: what is stacked on it that is no food falls
+    /// off, the food is destroyed with crumbs in its colour, and the chewing runs on by itself.
     /// </summary>
     public void Eat(Eatable food)
     {
