@@ -205,11 +205,17 @@ internal sealed class VoiceChannel
     private static int RenderBlocks(int n, int frames, ref BlockState st, in BlockSetup su,
         ref float leftData, ref float rightData, ref float kernels, ref float outLeft, ref float outRight, ref float ring)
     {
-        Span<int> at = stackalloc int[Block];
-        Span<int> kernel = stackalloc int[Block];
+        Span<uint> at = stackalloc uint[Block];
+        Span<uint> kernel = stackalloc uint[Block];
         var powers = su.GlideDecay;
-        var decayBlock = powers.GetElement(Block - 1);
+        var decayBlock = Vector256.Create(powers.GetElement(Block - 1));
         var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
+        var targetL = Vector256.Create(su.TargetL);
+        var targetR = Vector256.Create(su.TargetR);
+        var gainsL = Fma.MultiplyAdd(Vector256.Create(st.GainL) - targetL, powers, targetL);
+        var gainsR = Fma.MultiplyAdd(Vector256.Create(st.GainR) - targetR, powers, targetR);
+        var lastL = st.GainL;
+        var lastR = st.GainR;
         for (; n + Block <= frames; n += Block)
         {
             var steady = MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch;
@@ -217,20 +223,22 @@ internal sealed class VoiceChannel
             Vector256<float> left, right;
             if (su.Stereo) Sum8Stereo(ref leftData, ref rightData, ref kernels, at, kernel, out left, out right);
             else right = left = Sum8(ref leftData, ref kernels, at, kernel);
-            var gainsL = Vector256.Create(su.TargetL) + Vector256.Create(st.GainL - su.TargetL) * powers;
-            var gainsR = Vector256.Create(su.TargetR) + Vector256.Create(st.GainR - su.TargetR) * powers;
-            st.GainL = su.TargetL + (st.GainL - su.TargetL) * decayBlock;
-            st.GainR = su.TargetR + (st.GainR - su.TargetR) * decayBlock;
             ref var l = ref Unsafe.Add(ref outLeft, n);
             ref var r = ref Unsafe.Add(ref outRight, n);
             Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
             Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
+            lastL = gainsL.GetElement(Block - 1);
+            lastR = gainsR.GetElement(Block - 1);
+            gainsL = Fma.MultiplyAdd(gainsL - targetL, decayBlock, targetL);
+            gainsR = Fma.MultiplyAdd(gainsR - targetR, decayBlock, targetR);
             if (!su.Records) continue;
             var ringAt = (int)(st.Head & AnalysisMask);
             if (ringAt <= AnalysisLength - Block) left.StoreUnsafe(ref Unsafe.Add(ref ring, ringAt));
             else for (var j = 0; j < Block; j++) Unsafe.Add(ref ring, (int)((st.Head + j) & AnalysisMask)) = left.GetElement(j);
             st.Head += Block;
         }
+        st.GainL = lastL;
+        st.GainR = lastR;
         return n;
     }
 
@@ -239,7 +247,7 @@ internal sealed class VoiceChannel
     /// nothing changed, when the block would meet a loop's seam or the clip's end.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SteadyPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, Span<int> at, Span<int> kernel)
+    private static bool SteadyPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, Span<uint> at, Span<uint> kernel)
     {
         var advance = st.Pitch * su.Step;
         var after = st.Pos + Block * advance;
@@ -251,23 +259,23 @@ internal sealed class VoiceChannel
         Quarter(low, at, kernel, 0);
         Quarter(high, at, kernel, 4);
         // The first and last taps' starts, as found, bound the block (positions only grow within it).
-        if ((uint)(at[0] - ClipLevel.Padding) >= su.WrapLimit || (uint)(at[Block - 1] - ClipLevel.Padding) >= su.WrapLimit) return false;
+        if (at[0] - ClipLevel.Padding >= su.WrapLimit || at[Block - 1] - ClipLevel.Padding >= su.WrapLimit) return false;
         st.Pos = after;
         return true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Quarter(Vector256<double> positions, Span<int> at, Span<int> kernel, int from)
+    private static void Quarter(Vector256<double> positions, Span<uint> at, Span<uint> kernel, int from)
     {
         var whole = Avx.RoundToZero(positions);
         var index = Avx.ConvertToVector128Int32WithTruncation(whole);
         var phase = Avx.ConvertToVector128Int32WithTruncation((positions - whole) * Vector256.Create((double)SincKernels.Phases));
-        (index + Vector128.Create(ClipLevel.Padding - SincKernels.TapsBefore)).CopyTo(at[from..]);
-        Vector128.ShiftLeft(phase, TapsShift).CopyTo(kernel[from..]);
+        (index + Vector128.Create(ClipLevel.Padding - SincKernels.TapsBefore)).AsUInt32().CopyTo(at[from..]);
+        Vector128.ShiftLeft(phase, TapsShift).AsUInt32().CopyTo(kernel[from..]);
     }
 
     /// <summary>While the pitch glides, each position follows the glide frame by frame.</summary>
-    private static bool GlidingPositions(ref BlockState st, in BlockSetup su, Span<int> at, Span<int> kernel)
+    private static bool GlidingPositions(ref BlockState st, in BlockSetup su, Span<uint> at, Span<uint> kernel)
     {
         var pos = st.Pos;
         var p0 = st.Pitch;
@@ -276,8 +284,8 @@ internal sealed class VoiceChannel
             var p = pos * su.Scale;
             var i = (int)p;
             if ((uint)(i - SincKernels.TapsBefore) >= su.WrapLimit) return false;
-            at[j] = i - SincKernels.TapsBefore + ClipLevel.Padding;
-            kernel[j] = (int)((p - i) * SincKernels.Phases) * SincKernels.Taps;
+            at[j] = (uint)(i - SincKernels.TapsBefore + ClipLevel.Padding);
+            kernel[j] = (uint)((int)((p - i) * SincKernels.Phases) * SincKernels.Taps);
             p0 += (su.TargetPitch - p0) * su.Smoothing;
             pos += p0 * su.Step;
             if (pos >= su.Length) return false;
@@ -289,7 +297,7 @@ internal sealed class VoiceChannel
 
     /// <summary>Eight 16-tap products, one per frame, reduced to one vector of their eight sums.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Sum8(ref float data, ref float kernels, ReadOnlySpan<int> at, ReadOnlySpan<int> kernel)
+    private static Vector256<float> Sum8(ref float data, ref float kernels, ReadOnlySpan<uint> at, ReadOnlySpan<uint> kernel)
     {
         var v0 = Product(ref data, ref kernels, at[0], kernel[0]);
         var v1 = Product(ref data, ref kernels, at[1], kernel[1]);
@@ -307,8 +315,8 @@ internal sealed class VoiceChannel
     /// products are held at a time instead of sixteen, which would not fit the registers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Sum8Stereo(ref float leftData, ref float rightData, ref float kernels, ReadOnlySpan<int> at,
-        ReadOnlySpan<int> kernel, out Vector256<float> left, out Vector256<float> right)
+    private static void Sum8Stereo(ref float leftData, ref float rightData, ref float kernels, ReadOnlySpan<uint> at,
+        ReadOnlySpan<uint> kernel, out Vector256<float> left, out Vector256<float> right)
     {
         StereoProduct(ref leftData, ref rightData, ref kernels, at[0], kernel[0], out var l0, out var r0);
         StereoProduct(ref leftData, ref rightData, ref kernels, at[1], kernel[1], out var l1, out var r1);
@@ -331,14 +339,14 @@ internal sealed class VoiceChannel
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StereoProduct(ref float leftData, ref float rightData, ref float kernels, int at, int kernel,
+    private static void StereoProduct(ref float leftData, ref float rightData, ref float kernels, uint at, uint kernel,
         out Vector256<float> left, out Vector256<float> right)
     {
-        ref var k = ref Unsafe.Add(ref kernels, kernel);
+        ref var k = ref Unsafe.Add(ref kernels, (nuint)kernel);
         var k0 = Vector256.LoadUnsafe(ref k);
         var k1 = Vector256.LoadUnsafe(ref k, 8);
-        ref var l = ref Unsafe.Add(ref leftData, at);
-        ref var r = ref Unsafe.Add(ref rightData, at);
+        ref var l = ref Unsafe.Add(ref leftData, (nuint)at);
+        ref var r = ref Unsafe.Add(ref rightData, (nuint)at);
         left = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref l, 8), k1, Vector256.LoadUnsafe(ref l) * k0);
         right = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref r, 8), k1, Vector256.LoadUnsafe(ref r) * k0);
     }
@@ -367,10 +375,10 @@ internal sealed class VoiceChannel
         Avx.Shuffle(a, b, 0b10_00_10_00) + Avx.Shuffle(a, b, 0b11_01_11_01);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Product(ref float data, ref float kernels, int at, int kernel)
+    private static Vector256<float> Product(ref float data, ref float kernels, uint at, uint kernel)
     {
-        ref var d = ref Unsafe.Add(ref data, at);
-        ref var k = ref Unsafe.Add(ref kernels, kernel);
+        ref var d = ref Unsafe.Add(ref data, (nuint)at);
+        ref var k = ref Unsafe.Add(ref kernels, (nuint)kernel);
         return Fma.MultiplyAdd(Vector256.LoadUnsafe(ref d, 8), Vector256.LoadUnsafe(ref k, 8),
             Vector256.LoadUnsafe(ref d) * Vector256.LoadUnsafe(ref k));
     }
