@@ -90,6 +90,43 @@ public sealed class PlayroomBedTests : IDisposable
         Assert.True(juno.Transform.Position.Y < peak - 0.3f, $"then it drops into bed, from {peak} to {juno.Transform.Position.Y}");
     }
 
+    /// <summary>
+    /// The bed raised on something, or bigger, through its parent: the hop still tops out a share of the (scaled)
+    /// half height above the higher of where the character started and the bed, and the neck lands under the hem.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(2.5f, 1f)]
+    [InlineData(1.5f, 1.4f)]
+    public void UnderAnOffsetOrScaledParentTheTumbleStillRisesFromTheBedAndLandsTheSleeperUnderTheHem(float raise, float scale)
+    {
+        var bed = Bed.Transform.Parent!;
+        var holder = new SceneObject(room.World, "Platform", bed.Parent).Transform;
+        holder.LocalPosition = new Vector3(0f, raise, 0f);
+        holder.LocalScale = new Vector3(scale, scale, 1f);
+        var at = bed.LocalPosition;
+        bed.SetParent(holder, keepWorldPose: false);
+        bed.LocalPosition = new Vector3(at.X / scale, at.Y / scale, at.Z);
+        room.Frame();
+
+        var juno = room.Item("Juno");
+        var halfHeight = juno.GetEntityBounds(false).Extents.Y * scale;
+        var from = MathF.Max(juno.Transform.Position.Y, Bed.Transform.Position.Y);
+        Area(juno).Combine(typeof(CharacterSittingArea), Bed);
+        var top = float.NaN;
+        for (var frame = 0; frame < 60 && float.IsNaN(top); frame++)
+        {
+            room.Frame();
+            if (juno.GetParent() == SleepSpot) top = juno.Transform.Position.Y;
+        }
+        Assert.Equal(from + 0.55f * halfHeight, top, 0.1f);
+
+        room.Frame(60);
+        var neck = juno.GetComponent<HumanCharacter>()!.FindBone("neck")!;
+        Assert.Equal(SleepSpot.Transform.Position.Y + 0.89f * scale, neck.Position.Y, 0.1f);
+        Assert.True(Asleep(juno));
+    }
+
     /// <summary>The monkey who lives in the room, or the girl brought in beside the bed; the bed's own picture of either asleep.</summary>
     private DraggableMasterEntity Special(bool monkey, out SceneObject picture)
     {

@@ -36,6 +36,7 @@ public sealed partial class MouthReceiver
         _pendingAnticipation = null;
         _lastAnticipationChange = World.Time.Time;
         if (_busy && !force) return;
+        _anticipating = on;
         if (_faceAnimator == null || Expressions is not { } expressions) return;
         if (on && expressions.EatAnticipation is { } anticipation)
         {

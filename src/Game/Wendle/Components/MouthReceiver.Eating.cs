@@ -38,12 +38,12 @@ public sealed partial class MouthReceiver
     private static readonly Wait BiteRest = Wait.ForSeconds(BiteRestAfterTaste);
 
     /// <summary>
-    /// Eats a food item now, unless the mouth is busy: what is stacked on it that is no food falls off, the food is
-    /// destroyed with crumbs in its colour, and the chewing runs on by itself.
+    /// Eats a food item now, unless the mouth is busy or switched off: what is stacked on it that is no food falls
+    /// off, the food is destroyed with crumbs in its colour, and the chewing runs on by itself.
     /// </summary>
     public void Eat(Eatable food)
     {
-        if (_busy) return;
+        if (!CanEat) return;
         food.DraggableMaster?.RemoveNonMatchesFromStack<Eatable>();
         _busy = true;
         SetAnticipation(false, true);
@@ -56,10 +56,10 @@ public sealed partial class MouthReceiver
         StartSequence(DoEat(leftover, taste, sound));
     }
 
-    /// <summary>Takes one bite of food that is never used up, unless the mouth is busy.</summary>
+    /// <summary>Takes one bite of food that is never used up, unless the mouth is busy or switched off.</summary>
     public void Eat(InfiniteEatable food)
     {
-        if (!_busy) StartSequence(DoEat(food));
+        if (CanEat) StartSequence(DoEat(food));
     }
 
     public IEnumerator DoEat(SceneTemplate? toSpawn, TasteProfile tasteProfile, SFXObject? sfx)

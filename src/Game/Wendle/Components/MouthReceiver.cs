@@ -31,6 +31,10 @@ public sealed partial class MouthReceiver : BaseCombinationListener
     private const int SlurpEndPriority = 3;
 
     private bool _busy;
+    /// <summary>The open mouth of anticipation is shown.</summary>
+    private bool _anticipating;
+    /// <summary>Switched off with its eating or anticipating face on, which nothing else would take off.</summary>
+    private bool _faceLeftOn;
     /// <summary>The food came from the left: the body is pushed right and a leftover flies right.</summary>
     private bool _chompLeft = true;
     public FaceAnimator? _faceAnimator;
@@ -61,7 +65,32 @@ public sealed partial class MouthReceiver : BaseCombinationListener
         if (_faceAnimator != null) _mouthAnimator = _faceAnimator.mouth;
     }
 
-    public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) => !_busy && base.ShouldConnect(type, otherComponent);
+    /// <summary>
+    /// Switching off (the bed hides the monkey and the girl, a hole puts a character away) stops the eating
+    /// sequence: the meal ends there, its leftover and taste with it, and the mouth is free again. Pending
+    /// anticipation is dropped, so it cannot land on a face that is away.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        _pendingAnticipation?.Kill();
+        _pendingAnticipation = null;
+        _faceLeftOn |= _busy || _anticipating;
+        _busy = false;
+        _anticipating = false;
+    }
+
+    /// <summary>Back again, a face left chewing or open for food shows neutral.</summary>
+    protected override void OnEnabled()
+    {
+        if (!_faceLeftOn || _faceAnimator == null || Expressions?.Neutral is not { } neutral) return;
+        _faceLeftOn = false;
+        _faceAnimator.Play(neutral, 0, 0f, null, true, false);
+    }
+
+    /// <summary>A mouth switched off takes no food: it would be used up with no chewing to free the mouth again.</summary>
+    private bool CanEat => !_busy && IsActiveAndEnabled;
+
+    public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) => CanEat && base.ShouldConnect(type, otherComponent);
 
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {
@@ -105,7 +134,7 @@ public sealed partial class MouthReceiver : BaseCombinationListener
     public override void Combine(Type type, BaseCombinationListener otherComponent)
     {
         if (!IsType<Eatable>(type) || otherComponent is not Eatable food) return;
-        if (!_busy) _chompLeft = ComesFromLeft(food);
+        if (CanEat) _chompLeft = ComesFromLeft(food);
         Eat(food);
     }
 

@@ -121,7 +121,10 @@ public sealed class Bed : BaseSittable
         master.GetMover().ClearAllMovement();
         master.SetParentTransform(AnimTarget, ParentContext.Unspecified);
         var body = master.Transform;
-        var top = MathF.Max(body.LocalPosition.Y, Transform.Position.Y) + way.Rise * master.GetEntityBounds(false).Extents.Y;
+        // The tween moves the body in its parent's frame, so the bed's height is taken there too. The entity keeps
+        // its own scale of one there, so its set-up half height already is in that frame's units.
+        var bedHeight = body.Parent?.InverseTransformPoint(Transform.Position).Y ?? Transform.Position.Y;
+        var top = MathF.Max(body.LocalPosition.Y, bedHeight) + way.Rise * master.GetEntityBounds(false).Extents.Y;
         var tumble = TweenEngine.Of(World).Sequence()
             .Append(body.MoveAxisTo(Axis.X, 0f, way.SlideTime, Space.Local).SetEase(Ease.OutBack, 2f))
             .Join(body.MoveAxisTo(Axis.Y, top, way.RiseTime, Space.Local).SetEase(Ease.InOutSine))
