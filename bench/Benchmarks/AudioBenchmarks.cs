@@ -23,16 +23,23 @@ namespace Benchmarks;
 /// closed form and 1,024-frame channel visits brought it to about 17x. Measured bounds then: taking the products
 /// out leaves about a quarter of the time; kernel reads that always hit the nearest cache would save about a fifth.
 /// Tried and dropped along the way (each no faster, or slower): streaming stores, channels grouped by kernel bank,
-/// stereo read in two passes, prefetching kernel rows, byte addresses per frame, unsigned indices, 16-frame blocks.
-/// Then two changes: kernel tables of 256 phases instead of 1,024, so all of them stay in the core's second-level
-/// cache (about 12% in a harness that alternates both tables in one process), and analysis rings kept only for
-/// voices whose spectrum is read (about 4%). This benchmark, run alternately on the code before and after them
-/// (three runs each, one slow hour of the machine): "Mono" 69-72 ms before, 60-66 ms after (about 16x real time);
-/// "HalfStereo" 75-84 ms before, 74-76 ms after (about 13.5x). The 20x goal is not reached.
-/// Tried in this round and dropped: output stores delayed by one block, the gains carried as vectors and indices read unsigned (fewer instructions,
-/// no faster: the products wait on memory, not on instructions), prefetching the next channel's first lines or
-/// the lines ahead within a visit, 512-frame visits; kernel rows stored as 16-bit integers were slower in a first,
-/// rough try.
+/// stereo read in two passes, prefetching kernel rows, byte addresses per frame, 16-frame blocks (unsigned indices
+/// too, measured another way; see below).
+/// Then, in this round: kernel tables of 256 phases instead of 1,024, so all of them stay in the core's
+/// second-level cache (about 12%); analysis rings kept only for voices whose spectrum is read (about 4%); the gains
+/// carried from block to block as vectors, one multiply-add each, instead of worked out again from the scalar glide
+/// (about 8%); read positions and kernel rows as unsigned indices, which address without a sign extension (about 7%).
+/// Method: this benchmark run alternately on two builds, three or four pairs, since the machine's speed drifts
+/// between runs. A harness that switches between two paths inside one method misled here: the switch itself
+/// changed how the method compiled, and it showed the last two changes as no gain.
+/// Figures at the end: in the machine's quiet phases "Mono" takes 48-50 ms (20-21x real time) and "HalfStereo"
+/// 52-57 ms (17.5-19x); in its busy phases 60-66 ms and 70-75 ms. Against the code at the start of the round, in
+/// four alternating pairs: "Mono" 50-70 ms before, 49-65 ms after; "HalfStereo" 68-80 ms before, 59-72 ms after.
+/// Tried in this round and dropped: output stores delayed by one block, read positions carried from block to
+/// block, the glide's end found by a power instead of the last lane (slower), prefetching the next channel's
+/// first lines or the lines ahead within a visit, 512-frame visits, kernel rows as 16-bit integers (slower in a
+/// rough try). 8-tap products instead of 16, tried as a bound (the work only, not the sound), were 2-19% faster
+/// for "Mono" and no faster for "HalfStereo": the products' arithmetic is not most of what the mix waits on.
 /// What is left, measured: kernel reads that always hit the nearest cache would save about 13% more, clip reads
 /// that always hit about 11%.
 /// BenchmarkDotNet counts the first run's one-off loading in "Mono" (it runs first): a steady mix allocates nothing.
