@@ -32,12 +32,13 @@ namespace Benchmarks;
 /// Method: this benchmark run alternately on two builds, three or four pairs, since the machine's speed drifts
 /// between runs. A harness that switches between two paths inside one method misled here: the switch itself
 /// changed how the method compiled, and it showed the last two changes as no gain.
-/// Figures at the end: in the machine's quiet phases "Mono" takes 48-50 ms (20-21x real time) and "HalfStereo"
+/// Figures at the end: in the machine's quiet phases "Mono" takes 44-50 ms (20-22.5x real time) and "HalfStereo"
 /// 52-57 ms (17.5-19x); in its busy phases 60-66 ms and 70-75 ms. Against the code at the start of the round, in
 /// four alternating pairs: "Mono" 50-70 ms before, 49-65 ms after; "HalfStereo" 68-80 ms before, 59-72 ms after.
 /// Tried in this round and dropped: output stores delayed by one block, read positions carried from block to
 /// block, the glide's end found by a power instead of the last lane (slower), prefetching the next channel's
-/// first lines or the lines ahead within a visit, 512-frame visits, kernel rows as 16-bit integers (slower in a
+/// first lines or the lines ahead within a visit, 512-frame visits, channels visited in the order of their kernel
+/// banks (now that a bank fits the nearest cache), kernel rows as 16-bit integers (slower in a
 /// rough try). 8-tap products instead of 16, tried as a bound (the work only, not the sound), were 2-19% faster
 /// for "Mono" and no faster for "HalfStereo": the products' arithmetic is not most of what the mix waits on.
 /// What is left, measured: kernel reads that always hit the nearest cache would save about 13% more, clip reads
