@@ -17,11 +17,21 @@ public static class Handing
     /// </summary>
     public static void GiveToHand(this PlayroomScene room, DraggableMasterEntity item, Hand hand)
     {
-        var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
         var outward = new Vector2(hand.LeftHand ? -1f : 1f, 0f);
         var target = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center + 0.2f * outward;
+        room.SteerAndLetGo(item, target, 1.5f * outward + new Vector2(0f, 0.5f));
+        Assert.True(hand.IsHolding(), $"{hand.Name} did not take {item.Name}");
+    }
+
+    /// <summary>
+    /// Carries the item to <paramref name="approach"/> away from <paramref name="target"/>, steers it in until its
+    /// hold area hovers there, rests and lets go slowly.
+    /// </summary>
+    public static void SteerAndLetGo(this PlayroomScene room, DraggableMasterEntity item, Vector2 target, Vector2 approach)
+    {
+        var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
         var finger = room.Middle(area);
-        room.Drag(0, finger, finger = target + 1.5f * outward + new Vector2(0f, 0.5f), 30);
+        room.Drag(0, finger, finger = target + approach, 30);
         for (var i = 0; i < 40; i++)
         {
             finger += (target - area.Bounds.Center) * 0.15f;
@@ -31,6 +41,5 @@ public static class Handing
         room.Frame(10);
         room.Release(0, finger);
         room.Frame(40);
-        Assert.True(hand.IsHolding(), $"{hand.Name} did not take {item.Name}");
     }
 }

@@ -32,22 +32,8 @@ public sealed class OverHeadPlaythroughTests : IDisposable
     private HoldableItem Pony => brontly.GetPersistent<HoldableItem>()!;
 
     /// <summary>Carries the item above the area and steers it down until it hovers on the area, rests there and lets go slowly.</summary>
-    private void LetGoOverHead(DraggableMasterEntity item, OverHeadHoldingArea area)
-    {
-        var offered = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
-        var target = area.GetCombinationComponent()!.overlapCollider!.Bounds.Center;
-        var finger = room.Middle(offered);
-        room.Drag(0, finger, finger = target + new Vector2(0f, 1.5f), 30);
-        for (var i = 0; i < 40; i++)
-        {
-            finger += (target - offered.Bounds.Center) * 0.15f;
-            room.Move(0, finger);
-            room.Frame();
-        }
-        room.Frame(10);
-        room.Release(0, finger);
-        room.Frame(40);
-    }
+    private void LetGoOverHead(DraggableMasterEntity item, OverHeadHoldingArea area) =>
+        room.SteerAndLetGo(item, area.GetCombinationComponent()!.overlapCollider!.Bounds.Center, new Vector2(0f, 1.5f));
 
     private static Vector2 HandsMiddle(HumanCharacter character) =>
         (HandOf(character, true).HandBone!.Position2D + HandOf(character, false).HandBone!.Position2D) / 2f;

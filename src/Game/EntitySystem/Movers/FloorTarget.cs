@@ -239,12 +239,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         var d = CurrentDistance * k;
         var h = MaxDistance == 0f ? 0f : Clamp01(d / (1.15f * MaxDistance));
         var alphaTarget = (dropShadowMaxAlpha + (dropShadowMinAlpha - dropShadowMaxAlpha) * h) * _maskingMod * _hiddenMod * (1f - speedFade) * shadowFactor;
-        if (dropShadow != null)
-        {
-            var a = dropShadow.Color.A;
-            dropShadow.SetAlpha(Approach.Toward(a, alphaTarget, k * (alphaTarget <= a ? 30f : 10f), dt));
-        }
-        _hiddenMod = _shadowHidden ? Approach.Toward(_hiddenMod, 0f, 4f * k, dt) : Approach.Toward(_hiddenMod, 1f, 10f, dt);
+        FadeShadow(alphaTarget, k, dt);
         if (_dropshadowTransform != null) _dropshadowTransform.LocalScale = _baseScale * ShrinkFactor(d);
     }
 
@@ -413,9 +408,18 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         SetPositionImmediate(bodyPosition);
         if (!_shadowHidden || _master?.GetParent() is null or Surface) return;
         SetupSurface(null);
-        var dt = World.Time.DeltaTime;
-        _hiddenMod = Approach.Toward(_hiddenMod, 0f, 4f, dt);
-        if (dropShadow != null) dropShadow.SetAlpha(Approach.Toward(dropShadow.Color.A, 0f, 30f, dt));
+        FadeShadow(0f, 1f, World.Time.DeltaTime);
+    }
+
+    /// <summary>One frame of the shadow's fade towards <paramref name="alphaTarget"/>, and of the hidden shadow's towards gone; <paramref name="k"/> speeds both.</summary>
+    private void FadeShadow(float alphaTarget, float k, float dt)
+    {
+        if (dropShadow != null)
+        {
+            var a = dropShadow.Color.A;
+            dropShadow.SetAlpha(Approach.Toward(a, alphaTarget, k * (alphaTarget <= a ? 30f : 10f), dt));
+        }
+        _hiddenMod = _shadowHidden ? Approach.Toward(_hiddenMod, 0f, 4f * k, dt) : Approach.Toward(_hiddenMod, 1f, 10f, dt);
     }
 
     public void SetPositionImmediate(Vector2 position)
