@@ -182,6 +182,8 @@ internal sealed class VoiceChannel
     }
 
     private const int Block = 8;
+    /// <summary>Frames whose read positions are found together, ahead of their products.</summary>
+    private const int Run = 256;
     /// <summary>A kernel row's start is its phase times <see cref="SincKernels.Taps"/>, a shift.</summary>
     private const int TapsShift = 4;
 
@@ -197,16 +199,17 @@ internal sealed class VoiceChannel
         float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Looping, bool Stereo, bool Records);
 
     /// <summary>
-    /// Mixes eight frames at a time: their positions first, then one 16-tap product per frame, the eight summed
-    /// together in a few horizontal adds, and the gain glide applied in closed form (g' = t + (g - t)(1 - k)^n, the
-    /// per-frame glide unrolled). Stops before a block that meets a loop's seam or the clip's end; the per-frame
-    /// loop finishes those frames. Returns the first frame not mixed.
+    /// Mixes a run of frames at a time: the read positions of the whole run first, then eight frames at a time one
+    /// 16-tap product per frame, the eight summed together in a few horizontal adds, and the gain glide applied in
+    /// closed form (g' = t + (g - t)(1 - k)^n, the per-frame glide unrolled). With the positions found ahead, the
+    /// products' loads never wait on the arithmetic that finds them. Stops before a block that meets a loop's seam
+    /// or the clip's end; the per-frame loop finishes those frames. Returns the first frame not mixed.
     /// </summary>
     private static int RenderBlocks(int n, int frames, ref BlockState st, in BlockSetup su,
         ref float leftData, ref float rightData, ref float kernels, ref float outLeft, ref float outRight, ref float ring)
     {
-        Span<uint> at = stackalloc uint[Block];
-        Span<uint> kernel = stackalloc uint[Block];
+        Span<uint> at = stackalloc uint[Run];
+        Span<uint> kernel = stackalloc uint[Run];
         var powers = su.GlideDecay;
         var decayBlock = Vector256.Create(powers.GetElement(Block - 1));
         var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
@@ -216,30 +219,54 @@ internal sealed class VoiceChannel
         var gainsR = Fma.MultiplyAdd(Vector256.Create(st.GainR) - targetR, powers, targetR);
         var lastL = st.GainL;
         var lastR = st.GainR;
-        for (; n + Block <= frames; n += Block)
+        ref var atStart = ref MemoryMarshal.GetReference(at);
+        ref var kernelStart = ref MemoryMarshal.GetReference(kernel);
+        while (n + Block <= frames)
         {
-            var steady = MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch;
-            if (!(steady ? SteadyPositions(ref st, su, lanes, at, kernel) : GlidingPositions(ref st, su, at, kernel))) break;
-            Vector256<float> left, right;
-            if (su.Stereo) Sum8Stereo(ref leftData, ref rightData, ref kernels, at, kernel, out left, out right);
-            else right = left = Sum8(ref leftData, ref kernels, at, kernel);
-            ref var l = ref Unsafe.Add(ref outLeft, n);
-            ref var r = ref Unsafe.Add(ref outRight, n);
-            Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
-            Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
-            lastL = gainsL.GetElement(Block - 1);
-            lastR = gainsR.GetElement(Block - 1);
-            gainsL = Fma.MultiplyAdd(gainsL - targetL, decayBlock, targetL);
-            gainsR = Fma.MultiplyAdd(gainsR - targetR, decayBlock, targetR);
-            if (!su.Records) continue;
-            var ringAt = (int)(st.Head & AnalysisMask);
-            if (ringAt <= AnalysisLength - Block) left.StoreUnsafe(ref Unsafe.Add(ref ring, ringAt));
-            else for (var j = 0; j < Block; j++) Unsafe.Add(ref ring, (int)((st.Head + j) & AnalysisMask)) = left.GetElement(j);
-            st.Head += Block;
+            var wanted = Math.Min(Run, (frames - n) & ~(Block - 1));
+            var found = FindPositions(ref st, su, lanes, at, kernel, wanted);
+            for (var j = 0; j < found; j += Block, n += Block)
+            {
+                ref var blockAt = ref Unsafe.Add(ref atStart, j);
+                ref var blockKernel = ref Unsafe.Add(ref kernelStart, j);
+                Vector256<float> left, right;
+                if (su.Stereo) Sum8Stereo(ref leftData, ref rightData, ref kernels, ref blockAt, ref blockKernel, out left, out right);
+                else right = left = Sum8(ref leftData, ref kernels, ref blockAt, ref blockKernel);
+                ref var l = ref Unsafe.Add(ref outLeft, n);
+                ref var r = ref Unsafe.Add(ref outRight, n);
+                Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
+                Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
+                lastL = gainsL.GetElement(Block - 1);
+                lastR = gainsR.GetElement(Block - 1);
+                gainsL = Fma.MultiplyAdd(gainsL - targetL, decayBlock, targetL);
+                gainsR = Fma.MultiplyAdd(gainsR - targetR, decayBlock, targetR);
+                if (!su.Records) continue;
+                var ringAt = (int)(st.Head & AnalysisMask);
+                if (ringAt <= AnalysisLength - Block) left.StoreUnsafe(ref Unsafe.Add(ref ring, ringAt));
+                else for (var f = 0; f < Block; f++) Unsafe.Add(ref ring, (int)((st.Head + f) & AnalysisMask)) = left.GetElement(f);
+                st.Head += Block;
+            }
+            if (found < wanted) break;
         }
         st.GainL = lastL;
         st.GainR = lastR;
         return n;
+    }
+
+    /// <summary>
+    /// The read positions of up to <paramref name="wanted"/> frames (a whole number of blocks), found before any of
+    /// them is mixed. Returns how many were found: fewer when a block would meet a loop's seam or the clip's end.
+    /// </summary>
+    private static int FindPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, Span<uint> at, Span<uint> kernel, int wanted)
+    {
+        for (var j = 0; j < wanted; j += Block)
+        {
+            var steady = MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch;
+            var blockAt = at.Slice(j, Block);
+            var blockKernel = kernel.Slice(j, Block);
+            if (!(steady ? SteadyPositions(ref st, su, lanes, blockAt, blockKernel) : GlidingPositions(ref st, su, blockAt, blockKernel))) return j;
+        }
+        return wanted;
     }
 
     /// <summary>
@@ -297,16 +324,16 @@ internal sealed class VoiceChannel
 
     /// <summary>Eight 16-tap products, one per frame, reduced to one vector of their eight sums.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Sum8(ref float data, ref float kernels, ReadOnlySpan<uint> at, ReadOnlySpan<uint> kernel)
+    private static Vector256<float> Sum8(ref float data, ref float kernels, ref uint at, ref uint kernel)
     {
-        var v0 = Product(ref data, ref kernels, at[0], kernel[0]);
-        var v1 = Product(ref data, ref kernels, at[1], kernel[1]);
-        var v2 = Product(ref data, ref kernels, at[2], kernel[2]);
-        var v3 = Product(ref data, ref kernels, at[3], kernel[3]);
-        var v4 = Product(ref data, ref kernels, at[4], kernel[4]);
-        var v5 = Product(ref data, ref kernels, at[5], kernel[5]);
-        var v6 = Product(ref data, ref kernels, at[6], kernel[6]);
-        var v7 = Product(ref data, ref kernels, at[7], kernel[7]);
+        var v0 = Product(ref data, ref kernels, Unsafe.Add(ref at, 0), Unsafe.Add(ref kernel, 0));
+        var v1 = Product(ref data, ref kernels, Unsafe.Add(ref at, 1), Unsafe.Add(ref kernel, 1));
+        var v2 = Product(ref data, ref kernels, Unsafe.Add(ref at, 2), Unsafe.Add(ref kernel, 2));
+        var v3 = Product(ref data, ref kernels, Unsafe.Add(ref at, 3), Unsafe.Add(ref kernel, 3));
+        var v4 = Product(ref data, ref kernels, Unsafe.Add(ref at, 4), Unsafe.Add(ref kernel, 4));
+        var v5 = Product(ref data, ref kernels, Unsafe.Add(ref at, 5), Unsafe.Add(ref kernel, 5));
+        var v6 = Product(ref data, ref kernels, Unsafe.Add(ref at, 6), Unsafe.Add(ref kernel, 6));
+        var v7 = Product(ref data, ref kernels, Unsafe.Add(ref at, 7), Unsafe.Add(ref kernel, 7));
         return Reduce8(v0, v1, v2, v3, v4, v5, v6, v7);
     }
 
@@ -315,23 +342,23 @@ internal sealed class VoiceChannel
     /// products are held at a time instead of sixteen, which would not fit the registers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Sum8Stereo(ref float leftData, ref float rightData, ref float kernels, ReadOnlySpan<uint> at,
-        ReadOnlySpan<uint> kernel, out Vector256<float> left, out Vector256<float> right)
+    private static void Sum8Stereo(ref float leftData, ref float rightData, ref float kernels, ref uint at,
+        ref uint kernel, out Vector256<float> left, out Vector256<float> right)
     {
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[0], kernel[0], out var l0, out var r0);
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[1], kernel[1], out var l1, out var r1);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 0), Unsafe.Add(ref kernel, 0), out var l0, out var r0);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 1), Unsafe.Add(ref kernel, 1), out var l1, out var r1);
         var l01 = PairSums(l0, l1);
         var r01 = PairSums(r0, r1);
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[2], kernel[2], out var l2, out var r2);
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[3], kernel[3], out var l3, out var r3);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 2), Unsafe.Add(ref kernel, 2), out var l2, out var r2);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 3), Unsafe.Add(ref kernel, 3), out var l3, out var r3);
         var lowL = PairSums(l01, PairSums(l2, l3));
         var lowR = PairSums(r01, PairSums(r2, r3));
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[4], kernel[4], out var l4, out var r4);
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[5], kernel[5], out var l5, out var r5);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 4), Unsafe.Add(ref kernel, 4), out var l4, out var r4);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 5), Unsafe.Add(ref kernel, 5), out var l5, out var r5);
         var l45 = PairSums(l4, l5);
         var r45 = PairSums(r4, r5);
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[6], kernel[6], out var l6, out var r6);
-        StereoProduct(ref leftData, ref rightData, ref kernels, at[7], kernel[7], out var l7, out var r7);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 6), Unsafe.Add(ref kernel, 6), out var l6, out var r6);
+        StereoProduct(ref leftData, ref rightData, ref kernels, Unsafe.Add(ref at, 7), Unsafe.Add(ref kernel, 7), out var l7, out var r7);
         var highL = PairSums(l45, PairSums(l6, l7));
         var highR = PairSums(r45, PairSums(r6, r7));
         left = Fold(lowL, highL);
