@@ -217,8 +217,8 @@ internal sealed class VoiceChannel
         var targetR = Vector256.Create(su.TargetR);
         var gainsL = Fma.MultiplyAdd(Vector256.Create(st.GainL) - targetL, powers, targetL);
         var gainsR = Fma.MultiplyAdd(Vector256.Create(st.GainR) - targetR, powers, targetR);
-        var lastL = st.GainL;
-        var lastR = st.GainR;
+        var lastL = Vector256.Create(st.GainL);
+        var lastR = Vector256.Create(st.GainR);
         ref var atStart = ref MemoryMarshal.GetReference(at);
         ref var kernelStart = ref MemoryMarshal.GetReference(kernel);
         while (n + Block <= frames)
@@ -236,8 +236,8 @@ internal sealed class VoiceChannel
                 ref var r = ref Unsafe.Add(ref outRight, n);
                 Fma.MultiplyAdd(left, gainsL, Vector256.LoadUnsafe(ref l)).StoreUnsafe(ref l);
                 Fma.MultiplyAdd(right, gainsR, Vector256.LoadUnsafe(ref r)).StoreUnsafe(ref r);
-                lastL = gainsL.GetElement(Block - 1);
-                lastR = gainsR.GetElement(Block - 1);
+                lastL = gainsL;
+                lastR = gainsR;
                 gainsL = Fma.MultiplyAdd(gainsL - targetL, decayBlock, targetL);
                 gainsR = Fma.MultiplyAdd(gainsR - targetR, decayBlock, targetR);
                 if (!su.Records) continue;
@@ -248,8 +248,8 @@ internal sealed class VoiceChannel
             }
             if (found < wanted) break;
         }
-        st.GainL = lastL;
-        st.GainR = lastR;
+        st.GainL = lastL.GetElement(Block - 1);
+        st.GainR = lastR.GetElement(Block - 1);
         return n;
     }
 
