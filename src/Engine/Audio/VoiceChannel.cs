@@ -160,8 +160,8 @@ internal sealed class VoiceChannel
             {
                 ref var kernel = ref Unsafe.Add(ref kernels, phase * SincKernels.Taps);
                 var at = i - SincKernels.TapsBefore + ClipLevel.Padding;
-                s0 = Dot16(ref Unsafe.Add(ref leftData, at), ref kernel);
-                s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, at), ref kernel) : s0;
+                s0 = Dot16(ref Unsafe.Add(ref leftData, (nuint)at), ref kernel);
+                s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, (nuint)at), ref kernel) : s0;
             }
 
             gL += (tL - gL) * k;
@@ -369,13 +369,10 @@ internal sealed class VoiceChannel
     private static void StereoProduct(ref float leftData, ref float rightData, ref float kernels, uint at, uint kernel,
         out Vector256<float> left, out Vector256<float> right)
     {
-        ref var k = ref Unsafe.Add(ref kernels, (nuint)kernel);
-        var k0 = Vector256.LoadUnsafe(ref k);
-        var k1 = Vector256.LoadUnsafe(ref k, 8);
-        ref var l = ref Unsafe.Add(ref leftData, (nuint)at);
-        ref var r = ref Unsafe.Add(ref rightData, (nuint)at);
-        left = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref l, 8), k1, Vector256.LoadUnsafe(ref l) * k0);
-        right = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref r, 8), k1, Vector256.LoadUnsafe(ref r) * k0);
+        var k0 = Vector256.LoadUnsafe(ref kernels, (nuint)kernel);
+        var k1 = Vector256.LoadUnsafe(ref kernels, (nuint)kernel + 8);
+        left = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref leftData, (nuint)at + 8), k1, Vector256.LoadUnsafe(ref leftData, (nuint)at) * k0);
+        right = Fma.MultiplyAdd(Vector256.LoadUnsafe(ref rightData, (nuint)at + 8), k1, Vector256.LoadUnsafe(ref rightData, (nuint)at) * k0);
     }
 
     /// <summary>Eight vectors to the vector of their eight sums.</summary>
@@ -402,13 +399,9 @@ internal sealed class VoiceChannel
         Avx.Shuffle(a, b, 0b10_00_10_00) + Avx.Shuffle(a, b, 0b11_01_11_01);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Product(ref float data, ref float kernels, uint at, uint kernel)
-    {
-        ref var d = ref Unsafe.Add(ref data, (nuint)at);
-        ref var k = ref Unsafe.Add(ref kernels, (nuint)kernel);
-        return Fma.MultiplyAdd(Vector256.LoadUnsafe(ref d, 8), Vector256.LoadUnsafe(ref k, 8),
-            Vector256.LoadUnsafe(ref d) * Vector256.LoadUnsafe(ref k));
-    }
+    private static Vector256<float> Product(ref float data, ref float kernels, uint at, uint kernel) =>
+        Fma.MultiplyAdd(Vector256.LoadUnsafe(ref data, (nuint)at + 8), Vector256.LoadUnsafe(ref kernels, (nuint)kernel + 8),
+            Vector256.LoadUnsafe(ref data, (nuint)at) * Vector256.LoadUnsafe(ref kernels, (nuint)kernel));
 
     /// <summary>
     /// A voice that is silent on both sides and stays so moves on without being mixed: its position advances
@@ -466,8 +459,8 @@ internal sealed class VoiceChannel
             {
                 ref var kernel = ref Unsafe.Add(ref kernels, (int)((streamPos - i) * SincKernels.Phases) * SincKernels.Taps);
                 var at = (int)((i - SincKernels.TapsBefore) & (AudioStream.Capacity - 1));
-                s0 = Dot16(ref Unsafe.Add(ref leftData, at), ref kernel);
-                s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, at), ref kernel) : s0;
+                s0 = Dot16(ref Unsafe.Add(ref leftData, (nuint)at), ref kernel);
+                s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, (nuint)at), ref kernel) : s0;
             }
             else starved = true;
 
