@@ -224,7 +224,7 @@ internal sealed class VoiceChannel
         while (n + Block <= frames)
         {
             var wanted = Math.Min(Run, (frames - n) & ~(Block - 1));
-            var found = FindPositions(ref st, su, lanes, at, kernel, wanted);
+            var found = FindPositions(ref st, su, lanes, ref atStart, ref kernelStart, wanted);
             for (var j = 0; j < found; j += Block, n += Block)
             {
                 ref var blockAt = ref Unsafe.Add(ref atStart, j);
@@ -257,52 +257,62 @@ internal sealed class VoiceChannel
     /// The read positions of up to <paramref name="wanted"/> frames (a whole number of blocks), found before any of
     /// them is mixed. Returns how many were found: fewer when a block would meet a loop's seam or the clip's end.
     /// </summary>
-    private static int FindPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, Span<uint> at, Span<uint> kernel, int wanted)
+    private static int FindPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, ref uint at, ref uint kernel, int wanted)
     {
-        for (var j = 0; j < wanted; j += Block)
+        var j = 0;
+        for (; j < wanted; j += Block)
         {
-            var steady = MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch;
-            var blockAt = at.Slice(j, Block);
-            var blockKernel = kernel.Slice(j, Block);
-            if (!(steady ? SteadyPositions(ref st, su, lanes, blockAt, blockKernel) : GlidingPositions(ref st, su, blockAt, blockKernel))) return j;
+            if (MathF.Abs(su.TargetPitch - st.Pitch) <= 1e-6f * su.TargetPitch)
+                return j + SteadyPositions(ref st, su, lanes, ref Unsafe.Add(ref at, j), ref Unsafe.Add(ref kernel, j), wanted - j);
+            if (!GlidingPositions(ref st, su, ref Unsafe.Add(ref at, j), ref Unsafe.Add(ref kernel, j))) break;
         }
-        return wanted;
+        return j;
     }
 
     /// <summary>
-    /// At a steady pitch the eight read positions are evenly spaced: they are found four at a time. False, with
-    /// nothing changed, when the block would meet a loop's seam or the clip's end.
+    /// At a steady pitch the read positions are evenly spaced: they are found four at a time, each four a fixed
+    /// stride on from the four a block before. Stops before a block that would meet a loop's seam or the clip's
+    /// end; returns the frames found.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SteadyPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, Span<uint> at, Span<uint> kernel)
+    private static int SteadyPositions(ref BlockState st, in BlockSetup su, Vector256<double> lanes, ref uint at, ref uint kernel, int wanted)
     {
         var advance = st.Pitch * su.Step;
-        var after = st.Pos + Block * advance;
-        if (after >= su.Length) return false;
-        var first = st.Pos * su.Scale;
+        var blockAdvance = Block * advance;
         var stride = advance * su.Scale;
-        var low = Vector256.Create(first) + lanes * Vector256.Create(stride);
+        var low = Vector256.Create(st.Pos * su.Scale) + lanes * Vector256.Create(stride);
         var high = low + Vector256.Create(4.0 * stride);
-        Quarter(low, at, kernel, 0);
-        Quarter(high, at, kernel, 4);
-        // The first and last taps' starts, as found, bound the block (positions only grow within it).
-        if (at[0] - ClipLevel.Padding >= su.WrapLimit || at[Block - 1] - ClipLevel.Padding >= su.WrapLimit) return false;
-        st.Pos = after;
-        return true;
+        var jump = Vector256.Create(Block * stride);
+        var pos = st.Pos;
+        var (length, wrapLimit) = (su.Length, su.WrapLimit);
+        var j = 0;
+        for (; j < wanted; j += Block)
+        {
+            if (pos + blockAdvance >= length) break;
+            ref var blockAt = ref Unsafe.Add(ref at, j);
+            Quarter(low, ref blockAt, ref Unsafe.Add(ref kernel, j));
+            Quarter(high, ref Unsafe.Add(ref blockAt, 4), ref Unsafe.Add(ref kernel, j + 4));
+            // The first and last taps' starts, as found, bound the block (positions only grow within it).
+            if (blockAt - ClipLevel.Padding >= wrapLimit || Unsafe.Add(ref blockAt, Block - 1) - ClipLevel.Padding >= wrapLimit) break;
+            pos += blockAdvance;
+            low += jump;
+            high += jump;
+        }
+        st.Pos = pos;
+        return j;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Quarter(Vector256<double> positions, Span<uint> at, Span<uint> kernel, int from)
+    private static void Quarter(Vector256<double> positions, ref uint at, ref uint kernel)
     {
         var whole = Avx.RoundToZero(positions);
         var index = Avx.ConvertToVector128Int32WithTruncation(whole);
         var phase = Avx.ConvertToVector128Int32WithTruncation((positions - whole) * Vector256.Create((double)SincKernels.Phases));
-        (index + Vector128.Create(ClipLevel.Padding - SincKernels.TapsBefore)).AsUInt32().CopyTo(at[from..]);
-        Vector128.ShiftLeft(phase, TapsShift).AsUInt32().CopyTo(kernel[from..]);
+        (index + Vector128.Create(ClipLevel.Padding - SincKernels.TapsBefore)).AsUInt32().StoreUnsafe(ref at);
+        Vector128.ShiftLeft(phase, TapsShift).AsUInt32().StoreUnsafe(ref kernel);
     }
 
     /// <summary>While the pitch glides, each position follows the glide frame by frame.</summary>
-    private static bool GlidingPositions(ref BlockState st, in BlockSetup su, Span<uint> at, Span<uint> kernel)
+    private static bool GlidingPositions(ref BlockState st, in BlockSetup su, ref uint at, ref uint kernel)
     {
         var pos = st.Pos;
         var p0 = st.Pitch;
@@ -311,8 +321,8 @@ internal sealed class VoiceChannel
             var p = pos * su.Scale;
             var i = (int)p;
             if ((uint)(i - SincKernels.TapsBefore) >= su.WrapLimit) return false;
-            at[j] = (uint)(i - SincKernels.TapsBefore + ClipLevel.Padding);
-            kernel[j] = (uint)((int)((p - i) * SincKernels.Phases) * SincKernels.Taps);
+            Unsafe.Add(ref at, j) = (uint)(i - SincKernels.TapsBefore + ClipLevel.Padding);
+            Unsafe.Add(ref kernel, j) = (uint)((int)((p - i) * SincKernels.Phases) * SincKernels.Taps);
             p0 += (su.TargetPitch - p0) * su.Smoothing;
             pos += p0 * su.Step;
             if (pos >= su.Length) return false;
