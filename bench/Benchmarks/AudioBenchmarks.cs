@@ -18,31 +18,33 @@ namespace Benchmarks;
 /// here). "Mono" plays mono clips only, as the game's effects all are (only its songs are stereo, and they are not
 /// positional); "HalfStereo" gives every other voice a stereo clip whose channels differ.
 /// History, on this shared build machine (a 15-core AMD EPYC virtual machine at 2.45 GHz, Zen 3, AVX2 and FMA, one
-/// core; its speed moves by a third from minute to minute with the load of other machines on the same host):
-/// the scalar mixer ran about 4x real time; eight-frame blocks of vectorised 16-tap products, the gain glide in
+/// core): the scalar mixer ran about 4x real time; eight-frame blocks of vectorised 16-tap products, the gain glide in
 /// closed form and 1,024-frame channel visits brought it to about 17x. Measured bounds then: taking the products
 /// out leaves about a quarter of the time; kernel reads that always hit the nearest cache would save about a fifth.
 /// Tried and dropped along the way (each no faster, or slower): streaming stores, channels grouped by kernel bank,
 /// stereo read in two passes, prefetching kernel rows, byte addresses per frame, 16-frame blocks (unsigned indices
 /// too, measured another way; see below).
-/// Then, in this round: kernel tables of 256 phases instead of 1,024, so all of them stay in the core's
-/// second-level cache (about 12%); analysis rings kept only for voices whose spectrum is read (about 4%); the gains
-/// carried from block to block as vectors, one multiply-add each, instead of worked out again from the scalar glide
-/// (about 8%); read positions and kernel rows as unsigned indices, which address without a sign extension (about 7%).
-/// Method: this benchmark run alternately on two builds, three or four pairs, since the machine's speed drifts
-/// between runs. A harness that switches between two paths inside one method misled here: the switch itself
-/// changed how the method compiled, and it showed the last two changes as no gain.
-/// Figures at the end: in the machine's quiet phases "Mono" takes 44-50 ms (20-22.5x real time) and "HalfStereo"
-/// 52-57 ms (17.5-19x); in its busy phases 60-66 ms and 70-75 ms. Against the code at the start of the round, in
-/// four alternating pairs: "Mono" 50-70 ms before, 49-65 ms after; "HalfStereo" 68-80 ms before, 59-72 ms after.
-/// Tried in this round and dropped: output stores delayed by one block, read positions carried from block to
-/// block, the glide's end found by a power instead of the last lane (slower), prefetching the next channel's
-/// first lines or the lines ahead within a visit, 512-frame visits, channels visited in the order of their kernel
-/// banks (now that a bank fits the nearest cache), kernel rows as 16-bit integers (slower in a
-/// rough try). 8-tap products instead of 16, tried as a bound (the work only, not the sound), were 2-19% faster
-/// for "Mono" and no faster for "HalfStereo": the products' arithmetic is not most of what the mix waits on.
-/// What is left, measured: kernel reads that always hit the nearest cache would save about 13% more, clip reads
-/// that always hit about 11%.
+/// Then kernel tables of 256 phases instead of 1,024, so all of them stay in the core's second-level cache (about
+/// 12%); analysis rings kept only for voices whose spectrum is read (about 4%); the gains carried from block to
+/// block as vectors, one multiply-add each (about 8%); read positions and kernel rows as unsigned indices, which
+/// address without a sign extension (about 7%): about 20-22x for "Mono" in quiet phases. Tried then and dropped:
+/// output stores delayed by one block, read positions carried from block to block, the glide's end found by a
+/// power (slower), prefetching the next channel's first lines or the lines ahead within a visit, 512-frame visits,
+/// channels visited in the order of their kernel banks, kernel rows as 16-bit integers (slower in a rough try),
+/// and 8-tap products as a bound (2-19% faster for "Mono", none for "HalfStereo").
+/// Then the read positions of a whole run of 256 frames are found before any of its products (about a third):
+/// before, each block's loads waited on the arithmetic that found its positions, and only about one and a half
+/// blocks fitted the core's window of instructions in flight. With that, the clip and kernel reads address
+/// straight from the row index (one sum fewer per read), and at a steady pitch the positions step on by a fixed
+/// stride in one tight loop (about 10%). Tried then and dropped, no faster: 64-bit row indices, and mono and
+/// stereo mixed by two specialised copies of the block loop (fewer spilled registers).
+/// Method: this benchmark run alternately on two builds, four or five pairs, comparing each run's minimum and first
+/// quartile. The machine's speed changes in phases of seconds to minutes, with the other machines on its host: in a
+/// busy phase the same code takes about half as long again. A harness that switches between two paths inside one
+/// method misled here: the switch itself changed how the method compiled.
+/// Figures at the end, against the code before the runs of positions, in five alternating pairs: "Mono" 31-33 ms
+/// (30-32x real time) in quiet phases and 47-53 ms (19-21x) in busy ones, from 48-52 ms and 63-66 ms;
+/// "HalfStereo" 35-38 ms (26-28x) quiet and 53-55 ms (18-19x) busy, from 55-57 ms and 72-74 ms.
 /// BenchmarkDotNet counts the first run's one-off loading in "Mono" (it runs first): a steady mix allocates nothing.
 /// And opening the playroom, its songs not yet rendered, up to its first frame: well under a second, as the songs
 /// render in the background (about 1.7 s of work) and start when they are ready.

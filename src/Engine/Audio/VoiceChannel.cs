@@ -205,6 +205,8 @@ internal sealed class VoiceChannel
     /// products' loads never wait on the arithmetic that finds them. Stops before a block that meets a loop's seam
     /// or the clip's end; the per-frame loop finishes those frames. Returns the first frame not mixed.
     /// </summary>
+    // The run's positions are always found before they are read, so their buffers need no clearing.
+    [SkipLocalsInit]
     private static int RenderBlocks(int n, int frames, ref BlockState st, in BlockSetup su,
         ref float leftData, ref float rightData, ref float kernels, ref float outLeft, ref float outRight, ref float ring)
     {
