@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.SceneGraph;
 using EntitySystem;
 using Game.Tests.Fixtures;
 using static Game.Tests.Fixtures.Handing;
@@ -38,6 +40,22 @@ public sealed class OverHeadPlaythroughTests : IDisposable
     private static Vector2 HandsMiddle(HumanCharacter character) =>
         (HandOf(character, true).HandBone!.Position2D + HandOf(character, false).HandBone!.Position2D) / 2f;
 
+    /// <summary>Where the held item's grip rides: over the middle of the hands, by the character's own lift.</summary>
+    private static Vector2 OverTheHands(HumanCharacter character)
+    {
+        var area = AreaOf(character);
+        var lift = area.itemParent!.Parent!.TransformVector(new Vector3(0f, area.GripAboveHands, 0f));
+        return HandsMiddle(character) + new Vector2(lift.X, lift.Y);
+    }
+
+    /// <summary>The shown pictures of an entity, leaving out Brontly when he is carried by it.</summary>
+    private IEnumerable<Renderer> Pictures(SceneObject root)
+    {
+        var found = new List<Renderer>();
+        root.GetComponentsInChildren(found, o => o != root && o == brontly.Object);
+        return found.Where(r => r.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void BrontlyLetGoOverZibbesHeadRidesBetweenHerRaisedHandsUntilHeIsPulledAway()
     {
@@ -48,7 +66,7 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.Null(Pony.CurrentHolderCharacter);
         Assert.Equal(ParentContext.OverHead, brontly.ParentContext);
         Assert.Same(area.itemParent, brontly.Transform.Parent);
-        Assert.True(Vector2.Distance(area.itemParent!.Position2D, HandsMiddle(zibbe)) < 0.05f, "the item parent is not between the hands");
+        Assert.True(Vector2.Distance(area.itemParent!.Position2D, OverTheHands(zibbe)) < 0.05f, "the item parent is not over the hands");
         var poser = zibbe.Master!.GetPersistent<CharacterPoser>()!;
         foreach (var left in new[] { true, false })
         {
@@ -62,7 +80,7 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         room.Release(1, torso + new Vector2(3f, 1f));
         room.Frame(30);
         Assert.True(area.IsUsing(), "carrying Zibbe dropped the pony");
-        Assert.True(Vector2.Distance(area.itemParent.Position2D, HandsMiddle(zibbe)) < 0.1f, "Brontly stayed behind");
+        Assert.True(Vector2.Distance(area.itemParent.Position2D, OverTheHands(zibbe)) < 0.1f, "Brontly stayed behind");
 
         var at = room.Middle(Pony);
         room.Drag(0, at, at + new Vector2(2f, 1.5f), 20);
@@ -93,6 +111,47 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         room.Frame(120);
         Assert.False(his.IsHiddenOrDisabled());
         Assert.True(his.dropShadow.Color.A > 0.5f, $"his shadow did not come back (alpha {his.dropShadow.Color.A:0.00})");
+    }
+
+    /// <summary>
+    /// Whoever of the cast lifts him, at whatever size: arms up, fists under him, Brontly at his own size rides with
+    /// his body over the top of the head, and none of his pictures covers the eyes.
+    /// </summary>
+    [Theory]
+    [InlineData("Zibbe")]
+    [InlineData("Juno")]
+    [InlineData("Mara")]
+    [InlineData("Otto")]
+    [InlineData("Pip")]
+    [InlineData("Pimsel")]
+    public void LiftedOverAHeadBrontlyRidesOnTheRaisedHandsAndLeavesTheFaceClear(string name)
+    {
+        var character = name == "Zibbe" ? zibbe
+            : room.Spawn("Characters/" + name, brontly.Transform.Position2D - new Vector2(1.8f, -0.1f)).GetPersistent<HumanCharacter>()!;
+        room.Frame(30);
+        // Only Zibbe is strong enough to be offered him; the others take him as his let-go over them would.
+        AreaOf(character).Hold(Pony, LiftType.normal);
+        room.Frame(60);
+
+        Assert.Equal(1f, brontly.Transform.LossyScale.X, 3);
+        var his = Pictures(brontly.Object).ToList();
+        foreach (var left in new[] { true, false })
+        {
+            var side = left ? "l_" : "r_";
+            var shoulder = character.FindBone(side + "upper_arm")!.Position2D;
+            var elbow = character.FindBone(side + "lower_arm")!.Position2D;
+            var hand = HandOf(character, left);
+            var reach = Vector2.Distance(shoulder, elbow) + Vector2.Distance(elbow, hand.HandBone!.Position2D);
+            Assert.True(hand.HandBone.Position.Y - shoulder.Y > 0.75f * reach, $"{name}'s {(left ? "left" : "right")} arm is not raised");
+            var fist = hand.HandClosed!.GetComponent<Renderer>()!.Bounds;
+            Assert.True(his.Any(r => r.Bounds.Intersects(fist)), $"{name}'s {(left ? "left" : "right")} hand does not reach him");
+        }
+        var own = Pictures(character.Master!.Object).ToList();
+        var head = own.Single(r => r.Object.Name == "Head").Bounds;
+        var body = his.Single(r => r.Object.Name == "Body").Bounds;
+        Assert.True(body.Center.Y > head.Max.Y, $"Brontly's body ({body.Center.Y:0.00}) is not over {name}'s head ({head.Max.Y:0.00})");
+        foreach (var eye in own.Where(r => r.Object.Name is "LeftEye" or "RightEye"))
+            Assert.True(his.All(r => !r.Bounds.Intersects(eye.Bounds)), $"Brontly covers {name}'s {eye.Object.Name}");
     }
 
     [Theory]

@@ -27,6 +27,11 @@ public sealed class OverHeadHoldingArea : BaseCombinationListener, IItemHolder
 
     /// <summary>The parent of a held item; where it rests at start-up is its home.</summary>
     public Transform? itemParent;
+    /// <summary>
+    /// How far over the midpoint of the hands the held item's grip rides, in the item parent's parent's units:
+    /// raised all the way beside a big head, the hands only reach the eyes, and the item must clear the face.
+    /// </summary>
+    public float GripAboveHands;
 
     private BaseWendleCharacter? _character;
     private Hand? _rightHand;
@@ -162,15 +167,17 @@ public sealed class OverHeadHoldingArea : BaseCombinationListener, IItemHolder
         if (itemParent != null) _homeMove = itemParent.MoveTo(new Vector3(_home, 0f), HomeTime, Space.Local);
     }
 
-    /// <summary>Once the grab has landed the item parent blends from its home onto the midpoint of the hands.</summary>
+    /// <summary>Once the grab has landed the item parent blends from its home onto its place over the hands.</summary>
     protected override void OnUpdate()
     {
         if (!_isHolding || _heldItem == null || itemParent == null || _heldItem.IsAnimatingToTargetHand()) return;
         if (_leftHand?.HandBone is not { } left || _rightHand?.HandBone is not { } right) return;
         _followBlend += FollowRate * World.Time.DeltaTime;
-        var home = itemParent.Parent is { } parent ? parent.TransformPoint(new Vector3(_home, 0f)) : new Vector3(_home, 0f);
-        var middle = (left.Position + right.Position) / 2f;
-        var p = home + (middle - home) * Math.Clamp(_followBlend, 0f, 1f);
+        var parent = itemParent.Parent;
+        var home = parent?.TransformPoint(new Vector3(_home, 0f)) ?? new Vector3(_home, 0f);
+        var lift = new Vector3(0f, GripAboveHands, 0f);
+        var place = (left.Position + right.Position) / 2f + (parent?.TransformVector(lift) ?? lift);
+        var p = home + (place - home) * Math.Clamp(_followBlend, 0f, 1f);
         itemParent.Position = new Vector3(p.X, p.Y, 0f);
     }
 }
