@@ -437,6 +437,9 @@ public class DraggableMasterEntity : MasterEntity
         _releaseTime = World.Time.Time;
     }
 
+    /// <summary>Thrown down onto the floor line <paramref name="floorY"/>: while its floor point gets there, it already sorts as it will on that line.</summary>
+    public void SortAsLandingOn(float floorY) => SortAsJustReleased(floorY - _bottomOfGraphicsOffset);
+
     // --- questions about the entity itself ---
 
     public float GetAngularVelocity() => GetMover().GetAngularVelocity();

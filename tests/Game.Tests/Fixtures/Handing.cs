@@ -42,4 +42,21 @@ public static class Handing
         room.Release(0, finger);
         room.Frame(40);
     }
+
+    /// <summary>
+    /// For 30 frames after a drop the item stays on one side of the character, in front of all of it, behind all
+    /// of it or among its parts: it does not draw behind for a frame or two and then come in front.
+    /// </summary>
+    public static void AssertKeepsOneSideAfterDrop(this PlayroomScene room, DraggableMasterEntity item, HumanCharacter character)
+    {
+        var body = character.DraggableMaster!.GetSortingNode()!;
+        var drawn = item.GetSortingNode()!;
+        var sides = new string[30];
+        for (var frame = 0; frame < sides.Length; frame++)
+        {
+            room.Frame();
+            sides[frame] = drawn.SortingOrder > body.GetMaxSorting() ? "front" : drawn.SortingOrder < body.SortingOrder ? "behind" : "among";
+        }
+        Assert.True(sides.All(s => s == sides[^1]), $"after the drop {item.Name} drew {string.Join(", ", sides)}");
+    }
 }

@@ -133,6 +133,17 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.False(Apple.GetPersistent<HoldableItem>()!.IsHeld);
     }
 
+    /// <summary>Held, the item draws with the hand; dropped, it sorts by Pip's floor line, where it lands.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADroppedItemDrawsOnOneSideOfTheCharacterFromTheFirstFrame(bool left)
+    {
+        room.GiveToHand(Apple, HandOf(Pip, left));
+        HandOf(Pip, left).TryDropHoldable();
+        room.AssertKeepsOneSideAfterDrop(Apple, Pip);
+    }
+
     [Fact]
     public void AHandOffersTheActionOfWhatItHolds()
     {

@@ -196,6 +196,16 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.Equal(zibbe.DraggableMaster!.GetVisualYPosition(), brontly.GetVisualYPosition(), 0.3f);
     }
 
+    /// <summary>Over her head he draws in front of her; thrown down, his floor point is still up there for a frame or two.</summary>
+    [Fact]
+    public void DroppedFromOverTheHeadBrontlyDrawsOnOneSideOfZibbeFromTheFirstFrame()
+    {
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        area.TryDropHoldable();
+        room.AssertKeepsOneSideAfterDrop(brontly, zibbe);
+    }
+
     /// <summary>Carried by her middle until her hanging area is on the playroom's bar, and let go slowly there.</summary>
     private void LetGoAtTheBar(HumanCharacter character)
     {

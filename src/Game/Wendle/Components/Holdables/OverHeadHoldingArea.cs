@@ -148,6 +148,7 @@ public sealed class OverHeadHoldingArea : BaseCombinationListener, IItemHolder
             item.ShowFloorTarget();
             item.SetParentTransform(null, ParentContext.Unspecified);
             item.GetMover().Throw(new Vector2(RandomSource.Shared.Range(-10, 10), 2f), floorY, false, -100f);
+            item.SortAsLandingOn(floorY);
         }
         LetGo();
     }
