@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
-/// <summary>Loads SkSL programs from the content folder (e.g. "Shaders/DropShadow.sksl"), each compiled once.</summary>
-public sealed class ShaderLibrary : IDisposable
+/// <summary>Loads SkSL programs from the content folder (e.g. "Shaders/DropShadow.sksl"), each compiled once per process.</summary>
+public sealed class ShaderLibrary
 {
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
 
@@ -17,11 +17,5 @@ public sealed class ShaderLibrary : IDisposable
         var program = ShaderProgram.Compile(relativePath, File.ReadAllText(file));
         programs[relativePath] = program;
         return program;
-    }
-
-    public void Dispose()
-    {
-        foreach (var program in programs.Values) program.Dispose();
-        programs.Clear();
     }
 }

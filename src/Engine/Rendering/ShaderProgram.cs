@@ -17,7 +17,7 @@ namespace Engine.Rendering;
 /// The renderer's alpha multiplies whatever a program returns. A line <c>// @default NAME = v1 v2 ...</c>
 /// gives a property its value when neither the material nor the renderer sets it.
 /// </summary>
-public sealed partial class ShaderProgram : IDisposable
+public sealed partial class ShaderProgram
 {
     private ShaderProgram(string name, ShaderKind kind, SKRuntimeEffect effect, ShaderUniform[] uniforms, string[] children)
     {
@@ -56,14 +56,21 @@ public sealed partial class ShaderProgram : IDisposable
     public static ShaderProgram Compile(string name, string source)
     {
         var kind = ColorFilterMain().IsMatch(source) ? ShaderKind.ColorFilter : ShaderKind.Shader;
-        string errors;
+        var errors = "";
         SKRuntimeEffect? effect;
         lock (Compiling)
         {
-            effect = kind == ShaderKind.ColorFilter
-                ? SKRuntimeEffect.CreateColorFilter(source, out errors)
-                : SKRuntimeEffect.CreateShader(source, out errors);
-            if (effect != null) Warm(effect, kind);
+            if (!Compiled.TryGetValue(source, out effect))
+            {
+                effect = kind == ShaderKind.ColorFilter
+                    ? SKRuntimeEffect.CreateColorFilter(source, out errors)
+                    : SKRuntimeEffect.CreateShader(source, out errors);
+                if (effect != null)
+                {
+                    Warm(effect, kind);
+                    Compiled[source] = effect;
+                }
+            }
         }
         if (effect == null) throw new InvalidDataException($"Shader '{name}' does not compile: {errors}");
 
@@ -89,6 +96,13 @@ public sealed partial class ShaderProgram : IDisposable
     /// tests, crashed the process now and then. Every compilation happens under this lock.
     /// </summary>
     private static readonly Lock Compiling = new();
+
+    /// <summary>
+    /// Every program compiled, by source, kept for the life of the process. Freeing a compiled program touches the
+    /// same shared state, and it would happen outside the lock: on the thread that let a library go, or on the
+    /// finalizer's. A compiled program is immutable, so every library and world that loads the same source shares it.
+    /// </summary>
+    private static readonly Dictionary<string, SKRuntimeEffect> Compiled = new(StringComparer.Ordinal);
 
     /// <summary>Draws the program once, so its raster code is made now, under the lock, rather than by whichever thread draws it first.</summary>
     private static void Warm(SKRuntimeEffect effect, ShaderKind kind)
@@ -130,8 +144,6 @@ public sealed partial class ShaderProgram : IDisposable
         "float4x4" => 16,
         _ => 0,
     };
-
-    public void Dispose() => Effect.Dispose();
 
     public override string ToString() => Name;
 

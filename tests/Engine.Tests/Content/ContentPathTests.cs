@@ -22,7 +22,7 @@ public class ContentPathTests
             .Write("Art/apple.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4"/></svg>""")
             .Write("Shaders/Plain.sksl", "half4 main(float2 p) { return half4(1); }");
         using var art = new ArtCache(folder.Root);
-        using var shaders = new ShaderLibrary(folder.Root);
+        var shaders = new ShaderLibrary(folder.Root);
 
         foreach (var load in new Action[] { () => art.LoadArt(path), () => shaders.Load(path), () => folder.Library.FullPath(path) })
             Assert.Contains(reason, Assert.Throws<ArgumentException>(load).Message);

@@ -58,6 +58,5 @@ internal sealed class RenderFixture : IDisposable
         Renderer.Dispose();
         World.Dispose();
         Art.Dispose();
-        Renderer.Shaders.Dispose();
     }
 }

@@ -134,6 +134,21 @@ public class ShaderTests
         Assert.Same(shadow, f.Renderer.Shaders.Load("Shaders/DropShadow.sksl"));
     }
 
+    /// <summary>
+    /// Worlds and libraries that load the same source share its compiled program, which lives on after they go:
+    /// freeing one while another thread compiles corrupted the native heap.
+    /// </summary>
+    [Fact]
+    public void EverySourceIsCompiledOnceAndKept()
+    {
+        const string Tint = "uniform half4 tint; half4 main(float2 p) { return tint; }";
+        var first = ShaderProgram.Compile("A.sksl", Tint);
+        var second = ShaderProgram.Compile("B.sksl", Tint);
+        Assert.Same(first.Effect, second.Effect);
+        Assert.Equal("B.sksl", second.Name);
+        Assert.NotSame(first.Effect, ShaderProgram.Compile("C.sksl", Tint + " // another source").Effect);
+    }
+
     [Fact]
     public void CompileErrorsNameTheProgram()
     {

@@ -12,7 +12,7 @@ public sealed partial class ShaderFilesCheck : IContentCheck
 {
     public void Check(ContentCheckRun run)
     {
-        using var shaders = new ShaderLibrary(run.Library.Root);
+        var shaders = new ShaderLibrary(run.Library.Root);
         foreach (var file in run.Files(".sksl"))
         {
             ShaderProgram? program = null;

@@ -104,7 +104,6 @@ public sealed class GameWorld : IDisposable
         World.Dispose();
         Renderer.Dispose();
         Renderer.Art.Dispose();
-        Renderer.Shaders.Dispose();
         if (_scratchFolder is not null) Directory.Delete(_scratchFolder, recursive: true);
     }
 }
