@@ -27,7 +27,7 @@ internal static class BlockResampler
     }
 
     public readonly record struct Setup(double Scale, double Step, float TargetPitch, float TargetL, float TargetR,
-        float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Looping, bool Stereo, bool Records);
+        float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Stereo, bool Records);
 
     /// <summary>
     /// Mixes a run of frames at a time: the read positions of the whole run first, then eight frames at a time one

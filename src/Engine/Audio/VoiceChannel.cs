@@ -136,7 +136,7 @@ internal sealed class VoiceChannel
         else if (Fma.IsSupported)
         {
             var blocks = new BlockResampler.State(pos, p0, gL, gR, head);
-            n = BlockResampler.Render(n, frames, ref blocks, new BlockResampler.Setup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, looping, stereo, records),
+            n = BlockResampler.Render(n, frames, ref blocks, new BlockResampler.Setup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, stereo, records),
                 ref leftData, ref rightData, ref kernels, ref outLeft, ref outRight, ref ring);
             (pos, p0, gL, gR, head) = (blocks.Pos, blocks.Pitch, blocks.GainL, blocks.GainR, blocks.Head);
         }
