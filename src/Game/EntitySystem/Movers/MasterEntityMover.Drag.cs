@@ -219,6 +219,17 @@ public sealed partial class MasterEntityMover
         master.PlaySFX(SFXType.Throw, master.Transform.Position2D, 0.4f + 0.6f * MathF.Min(MathF.Abs(_velocity.X) / 20f, 1f), pitch);
     }
 
+    /// <summary>
+    /// A drag that code ends (a throw, a drop, a scripted move) lets go of its fingers as their release would: a
+    /// finger still down grabs afresh with its next move, and the next press grabs as on any entity at rest.
+    /// </summary>
+    private void LetGoOfTouches()
+    {
+        if (_activeTouches.Count == 0) return;
+        _activeTouches.Clear();
+        ClearInterest();
+    }
+
     private void ClearInterest()
     {
         if (_master != null && InterestManager.Exists) InterestManager.Instance!.Clear(_master.RuntimeID);
