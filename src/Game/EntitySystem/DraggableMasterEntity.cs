@@ -220,6 +220,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        GetMover().ForgetSpent(touch);
         StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
@@ -233,6 +234,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void DragTouch(WorldTouch touch)
     {
+        if (GetMover().IsSpent(touch)) return;
         var handedBack = _touchParent;
         if (handedBack != null)
         {
@@ -306,6 +308,8 @@ public class DraggableMasterEntity : MasterEntity
     {
         if (!IsAlive) return;
         StopSound(ref _draggingAudio);
+        // Code ended this finger's drag already (a throw goes on flying and sounding).
+        if (GetMover().ForgetSpent(touch)) return;
         StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
