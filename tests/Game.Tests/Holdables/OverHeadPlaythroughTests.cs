@@ -9,6 +9,7 @@ using Wendle.Components.Characters;
 using Wendle.Components.Characters.Special;
 using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
+using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
 
 namespace Game.Tests.Holdables;
@@ -180,6 +181,20 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.NotSame(hand.holdingParent, apple.GetParent());
 
         Assert.False(hand.ShouldConnect(typeof(HoldableItem), apple.GetPersistent<HoldableItem>()!), "a hand took an item while both arms are up");
+    }
+
+    [Fact]
+    public void PutToBedZibbeThrowsDownWhatSheHoldsOverHerHead()
+    {
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        Assert.True(area.IsUsing());
+        var bed = room.Find<Bed>("Area");
+        zibbe.Master!.GetPersistent<CharacterSittingArea>()!.Combine(typeof(CharacterSittingArea), bed);
+        Assert.False(area.IsUsing(), "she went to bed with the pony over her head");
+        Assert.False(Pony.IsHeld);
+        Assert.NotSame(area.itemParent, brontly.Transform.Parent);
+        Assert.True(brontly.GetMover().IsThrown(), "he was not thrown");
     }
 
     /// <summary>As when she lies down in a bed: the pony is thrown off to a side and lands on her floor line.</summary>
