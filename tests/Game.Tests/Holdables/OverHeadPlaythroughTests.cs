@@ -197,6 +197,30 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.True(brontly.GetMover().IsThrown(), "he was not thrown");
     }
 
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
+    [Fact]
+    public void LiftedOverTheHeadBrontlyIsTossedUpOntoTheHandsWithAJolt()
+    {
+        var area = AreaOf(zibbe);
+        brontly.SetParentTransform(area.itemParent, ParentContext.OverHead);
+        var startAngle = brontly.Transform.LocalAngle;
+        area.Hold(Pony, LiftType.normal);
+        var jolt = 0f;
+        var highest = float.MinValue;
+        for (var t = 0f; t < 0.28f; t += PlayroomScene.FrameTime)
+        {
+            room.Frame();
+            jolt = MathF.Max(jolt, MathF.Abs(Turn(startAngle, brontly.Transform.LocalAngle)));
+            highest = MathF.Max(highest, brontly.Transform.LocalPosition.Y);
+        }
+        room.Frame(60);
+        var restY = brontly.Transform.LocalPosition.Y;
+        Assert.True(jolt > 8f, $"he turned only {jolt:0.0} degrees as he was taken");
+        // A slide in overshoots a little; the jump arcs well over where he comes to rest.
+        Assert.True(highest > restY + 0.45f, $"he rose to {highest:0.00}, hardly over where he rests ({restY:0.00})");
+    }
+
     /// <summary>As when she lies down in a bed: the pony is thrown off to a side and lands on her floor line.</summary>
     [Fact]
     public void DroppedFromOverTheHeadBrontlyIsThrownDownBesideZibbe()
