@@ -24,7 +24,9 @@ public sealed partial class Pourable
         PushHoldingArm();
         if (_currentTarget != null) PourIntoTarget(removed);
         else if (_curTargetCollider != null && !PourOnFloor()) return;
-        if (becameEmpty) Stop();
+        // A pour started on an already empty container (a second tap on a glass that ran dry) ends too: a stream
+        // of nothing would run for ever, since only the frame that empties it reports becoming empty.
+        if (becameEmpty || !_liquidContainer.HasLiquid()) Stop();
     }
 
     /// <summary>A container poured from a hand lifts the arm a little by its pouring offset.</summary>
