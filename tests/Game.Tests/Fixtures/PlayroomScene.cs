@@ -13,20 +13,25 @@ using Wendle.Startup;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The real playroom scene loaded from content, in the world the game builds.
+/// The real playroom scene (or another play scene) loaded from content, in the world the game builds.
 /// </summary>
 public sealed class PlayroomScene : TouchWorld
 {
     private readonly GameWorld game;
 
-    public PlayroomScene() : this(new GameWorld())
+    public PlayroomScene() : this("Playroom")
     {
     }
 
-    private PlayroomScene(GameWorld game) : base(game.World, game.Pointers)
+    /// <summary>Another play scene of the house, driven the same way.</summary>
+    public PlayroomScene(string scene) : this(new GameWorld(), scene)
+    {
+    }
+
+    private PlayroomScene(GameWorld game, string scene) : base(game.World, game.Pointers)
     {
         this.game = game;
-        Assert.True(SceneLoader.Load("Playroom", World, game.Content), "the playroom did not load");
+        Assert.True(SceneLoader.Load(scene, World, game.Content), $"the scene {scene} did not load");
         Frame(3);
     }
 
