@@ -132,14 +132,24 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.True(edge.CanParent(Juno));
     }
 
-    [Fact]
-    public void AnItemLetGoOverThePouffeIsNotSeatedButLandsOnIt()
+    [Theory]
+    [InlineData("Apple")]
+    [InlineData("Brontly")]
+    public void AThingLetGoOverThePouffeComesToRestOnItsTopAndIsNotSeated(string name)
     {
-        var apple = room.Item("Apple");
-        room.Drag(0, room.Middle(apple), AbovePouffe, 40);
+        var thing = room.Item(name);
+        var grip = room.Middle(thing);
+        var to = AbovePouffe + new Vector2(0f, 1f) + grip - thing.Transform.Position2D;
+        room.Drag(0, grip, to, 40);
         room.Frame(20);
-        LetGo(AbovePouffe);
+        Assert.True(thing.IsDraggingSelf(), $"{name} was not picked up");
+        LetGo(to);
         room.Frame(120);
-        Assert.DoesNotContain(apple, Edge.Children);
+        Assert.DoesNotContain(thing, Edge.Children);
+        Assert.False(thing.GetMover().IsThrown(), $"{name} still bounces at y {thing.Transform.Position.Y}");
+        Assert.Same(room.Find<StationaryMasterEntity>("Pouffe").Transform.Find("Top")!.Object.GetComponent<Surface>(), thing.GetParent());
+        var y = thing.Transform.Position.Y;
+        room.Frame(60);
+        Assert.Equal(y, thing.Transform.Position.Y, 3);
     }
 }
