@@ -219,6 +219,26 @@ public sealed class PlayroomTests : IDisposable
         .Where(r => r.Name.StartsWith("Radio Notes", StringComparison.Ordinal))
         .Sum(r => r.GetComponent<Engine.Particles.ParticleEmitter>()!.ParticleCount);
 
+    [Theory]
+    [InlineData("head", 0.4f, 0.3f)]
+    [InlineData("neck", 0.15f, 0.3f)]
+    [InlineData("Saddle", 0f, 0.1f)]
+    [InlineData("body", 0.3f, -0.2f)]
+    [InlineData("frontnear_hoof", 0f, 0f)]
+    public void BrontlyIsPickedUpWhereverAFingerPressesHim(string part, float dx, float dy)
+    {
+        room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
+        room.Frame(2);
+        var brontly = room.Item("Brontly");
+        var at = FindIn(brontly.Object, part).Transform.Position2D + new Vector2(dx, dy);
+        room.Drag(0, at, at + new Vector2(-1f, 1.5f), 12);
+        Assert.True(brontly.IsDraggingSelf(), $"pressing his {part} did not pick him up");
+        room.Release(0, at + new Vector2(-1f, 1.5f));
+    }
+
+    private static Engine.SceneGraph.SceneObject FindIn(Engine.SceneGraph.SceneObject o, string name) =>
+        o.Name == name ? o : o.Transform.Children.Select(c => FindIn(c.Object, name)).FirstOrDefault(f => f != null)!;
+
     [Fact]
     public void ASteadyDragAllocatesNothingPerFrame()
     {
