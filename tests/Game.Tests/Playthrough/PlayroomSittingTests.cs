@@ -42,6 +42,9 @@ public sealed class PlayroomSittingTests : IDisposable
     private static float? LayerTarget(DraggableMasterEntity character, string limb, PoseType layer) =>
         character.GetAll<LegSmartLimb>().Single(l => l.Name == limb).GetLayer(layer)?.TargetWeight;
 
+    /// <summary>Above Brontly's head, which stands in front of a character seated on the pouffe.</summary>
+    private Vector2 UpperBody(DraggableMasterEntity character) => room.Middle(character) + new Vector2(0f, 0.9f);
+
     private Vector2 AbovePouffe => Edge.Transform.Position2D + new Vector2(0.3f, 0.6f);
 
     [Fact]
@@ -66,7 +69,7 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.Equal(0f, LayerTarget(juno, "LeftLegSmartLimb", PoseType.Anticipation));
         Assert.Equal(1f, LayerTarget(juno, "RightLegSmartLimb", PoseType.Sitting));
 
-        room.Drag(0, room.Middle(juno), room.Middle(juno) + new Vector2(-3f, 1f), 20);
+        room.Drag(0, UpperBody(juno), UpperBody(juno) + new Vector2(-3f, 1f), 20);
         Assert.False(area.IsSitting());
         Assert.Equal([true, false], changes);
         Assert.Equal(0f, LayerTarget(juno, "RightLegSmartLimb", PoseType.Sitting));
@@ -95,7 +98,7 @@ public sealed class PlayroomSittingTests : IDisposable
         }
         Assert.True(hip.Position.Y - Area(juno).Transform.Position.Y < standingHipAboveSeat - 0.1f);
 
-        room.Drag(0, room.Middle(juno), room.Middle(juno) + new Vector2(-3f, 1f), 20);
+        room.Drag(0, UpperBody(juno), UpperBody(juno) + new Vector2(-3f, 1f), 20);
         room.Release(0, room.Middle(juno));
         room.Frame(90);
         foreach (var slider in sliders) AssertAt(slider.basePosition, slider);
