@@ -222,6 +222,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        GetMover().ForgetSpent(touch);
         StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
@@ -235,6 +236,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void DragTouch(WorldTouch touch)
     {
+        if (GetMover().IsSpent(touch)) return;
         var handedBack = _touchParent;
         if (handedBack != null)
         {
@@ -253,6 +255,7 @@ public class DraggableMasterEntity : MasterEntity
         mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
         SetParentTransform(null, ParentContext.Unspecified);
         PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
+        StopSound(ref _draggingAudio);
         _draggingAudio = PlaySFX(SFXType.DragSpeed, Transform.Position2D, 1f, 1f);
         if (_draggingAudio == null) return;
         _draggingAudio.SetVolumeAndPitch(0f, 0f);
@@ -296,9 +299,10 @@ public class DraggableMasterEntity : MasterEntity
         sound = null;
     }
 
-    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
+    /// <summary>Notice from the mover: a flight has begun. A drag it ended falls silent, the flight sound starts and listeners hear of the throw.</summary>
     public void WasThrown()
     {
+        StopSound(ref _draggingAudio);
         StopSound(ref _thrownAudio);
         _slowFlightTime = 0f;
         _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
@@ -317,6 +321,8 @@ public class DraggableMasterEntity : MasterEntity
     {
         if (!IsAlive) return;
         StopSound(ref _draggingAudio);
+        // Code ended this finger's drag already (a throw goes on flying and sounding).
+        if (GetMover().ForgetSpent(touch)) return;
         StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
@@ -512,9 +518,16 @@ public class DraggableMasterEntity : MasterEntity
             Engine.Diagnostics.Log.Error($"{target.Object.Name} cannot hold {Object.Name} as {context}; it stays where it is.");
             return;
         }
+        if (newParent != null && newParent.IsChildOf(Transform))
+        {
+            Engine.Diagnostics.Log.Error($"{Object.Name} cannot go under {newParent.Object.Name}, which is part of it; it stays where it is.");
+            return;
+        }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
-        ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
+        // The parent that set the stack's size limit keeps the entity listed and places it no second time (a
+        // landing parents it with Landing, then again with Standing), so only a new parent drops the limit.
+        if (oldParent != newParent) ClearMaximumAllowedBounds();
         Transform.SetParent(newParent, keepWorldPose: true);
         Transform.LocalScale = Vector3.One;
 

@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using Wendle.Components.Characters;
 using Wendle.Components.Poses;
 using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
@@ -64,6 +65,8 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.Equal([true], changes);
         Assert.Same(Edge, juno.GetParent());
         Assert.Equal(ParentContext.Sitting, juno.ParentContext);
+        // Seated, it is still: whatever the way in measured is gone.
+        Assert.Equal(Vector2.Zero, juno.GetVelocity());
         Assert.Equal(x, juno.Transform.Position.X, 0.05f);
         Assert.Equal(Edge.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y, area.Transform.Position.Y, 0.02f);
         Assert.Equal(0f, LayerTarget(juno, "LeftLegSmartLimb", PoseType.Anticipation));
@@ -102,6 +105,19 @@ public sealed class PlayroomSittingTests : IDisposable
         room.Release(0, room.Middle(juno));
         room.Frame(90);
         foreach (var slider in sliders) AssertAt(slider.basePosition, slider);
+    }
+
+    [Fact]
+    public void ASeatedCharactersFeetKeepTheirTurnInsteadOfFlatteningBack()
+    {
+        var juno = Juno;
+        LetGo(HoverSeat(juno, AbovePouffe));
+        Assert.True(Area(juno).IsSitting());
+        var foot = juno.GetComponent<HumanCharacter>()!.FindBone("l_foot")!;
+        foot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f) * foot.LocalRotation;
+        var turned = foot.LocalRotation;
+        room.Frame(15);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, foot.LocalRotation)) > 0.9995f, "the seated foot was turned back flat");
     }
 
     private static void AssertAt(Vector2 expected, CharacterLimbSlider slider)
