@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
 using Wendle.Maths;
+using Wendle.Startup;
 
 namespace EntitySystem.Movers;
 
@@ -22,10 +23,6 @@ public sealed partial class MasterEntityMover
     private const float LowestAimedHeight = -10f;
     private const float Gravity = 33f;
     private const float LowGravity = 8f;
-    private static float _lastImpactSound = float.NegativeInfinity;
-
-    /// <summary>A new game world's clock starts again at zero, so the last collision sound of an earlier one must not mute its first.</summary>
-    internal static void ForgetLastImpactSound() => _lastImpactSound = float.NegativeInfinity;
 
     /// <summary>What one flight tracks; a throw starts a fresh one, and the landing reads on from it.</summary>
     private struct FlightState
@@ -383,8 +380,9 @@ public sealed partial class MasterEntityMover
         _flight.ThrownLerpModifier = 1f;
         if (!playSound) return;
         var now = World.Time.Time;
-        if (_lastImpactSound > now - 0.075f) return;
-        _lastImpactSound = now;
+        var landing = WorldState.Of(World).Landing;
+        if (landing.LastImpactSound > now - 0.075f) return;
+        landing.LastImpactSound = now;
         var s = Clamp01((direction.Length() - 4f) / 26f);
         var size = _master.GetEntityBounds(true).Size;
         var z = Clamp01((MathF.Max(size.X, size.Y) - 0.8f) / 1.2f);
