@@ -500,8 +500,10 @@ public class DraggableMasterEntity : MasterEntity
             return;
         }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
-        ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
+        // The parent that set the stack's size limit keeps the entity listed and places it no second time (a
+        // landing parents it with Landing, then again with Standing), so only a new parent drops the limit.
+        if (oldParent != newParent) ClearMaximumAllowedBounds();
         Transform.SetParent(newParent, keepWorldPose: true);
         Transform.LocalScale = Vector3.One;
 

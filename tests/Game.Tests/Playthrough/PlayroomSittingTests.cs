@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using Wendle.Components.Characters;
 using Wendle.Components.Poses;
 using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
@@ -99,6 +100,19 @@ public sealed class PlayroomSittingTests : IDisposable
         room.Release(0, room.Middle(juno));
         room.Frame(90);
         foreach (var slider in sliders) AssertAt(slider.basePosition, slider);
+    }
+
+    [Fact]
+    public void ASeatedCharactersFeetKeepTheirTurnInsteadOfFlatteningBack()
+    {
+        var juno = Juno;
+        LetGo(HoverSeat(juno, AbovePouffe));
+        Assert.True(Area(juno).IsSitting());
+        var foot = juno.GetComponent<HumanCharacter>()!.FindBone("l_foot")!;
+        foot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f) * foot.LocalRotation;
+        var turned = foot.LocalRotation;
+        room.Frame(15);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, foot.LocalRotation)) > 0.9995f, "the seated foot was turned back flat");
     }
 
     private static void AssertAt(Vector2 expected, CharacterLimbSlider slider)

@@ -5,6 +5,9 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
+using Wendle.Components.Characters;
+using Wendle.Events;
+using Wendle.Libraries;
 using Wendle.Maths;
 using Wendle.Startup;
 
@@ -23,6 +26,8 @@ public sealed partial class MasterEntityMover
     private const float LowestAimedHeight = -10f;
     private const float Gravity = 33f;
     private const float LowGravity = 8f;
+    /// <summary>Being sent flying by a bouncy surface is mayhem to a character; made at the first such bounce.</summary>
+    private VibeEvent? _bounceVibe;
 
     /// <summary>What one flight tracks; a throw starts a fresh one, and the landing reads on from it.</summary>
     private struct FlightState
@@ -360,6 +365,12 @@ public sealed partial class MasterEntityMover
         _flight.HighestThrownYPos = MathF.Max(_flight.HighestThrownYPos, col!.Transform.Position.Y + surface.MinBouncyHeight);
         resultingVelocity = new Vector2(velocity.X < 0.1f ? 0f : velocity.X * 0.5f, 5f * MathF.Abs(body.Position.Y - _flight.HighestThrownYPos));
         if (surface.GetComponentInParent<DraggableMasterEntity>() is { } carrier) resultingVelocity.X += 1.5f * carrier.GetVelocity().X;
+        if (_master!.GetPersistent<PersonalityComponent>() is { } personality)
+        {
+            _bounceVibe ??= new VibeEvent();
+            _bounceVibe.Vibe = Common.Instance.Vibes.Mayhem;
+            personality.TriggerEvent(_bounceVibe);
+        }
         surface.OnBounce.Invoke();
         return true;
     }
