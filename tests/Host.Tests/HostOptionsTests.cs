@@ -36,6 +36,7 @@ public class HostOptionsTests
     [InlineData("--input  ", "--input needs a value, not an empty text")]
     [InlineData("--scene ", "--scene needs a value, not an empty text")]
     [InlineData("--no-draw --frames 3", "--no-draw needs --headless")]
+    [InlineData("--headless --no-draw --frames 3 --out shot.png", "--out has no picture to write with --no-draw")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'")]
     [InlineData("--seed 99999999999", "--seed needs a whole number, not '99999999999'")]
     public void UnusableCommandLinesSayWhy(string line, string message)

@@ -220,6 +220,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        GetMover().ForgetSpent(touch);
         StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
@@ -233,6 +234,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void DragTouch(WorldTouch touch)
     {
+        if (GetMover().IsSpent(touch)) return;
         var handedBack = _touchParent;
         if (handedBack != null)
         {
@@ -251,6 +253,7 @@ public class DraggableMasterEntity : MasterEntity
         mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
         SetParentTransform(null, ParentContext.Unspecified);
         PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
+        StopSound(ref _draggingAudio);
         _draggingAudio = PlaySFX(SFXType.DragSpeed, Transform.Position2D, 1f, 1f);
         if (_draggingAudio == null) return;
         _draggingAudio.SetVolumeAndPitch(0f, 0f);
@@ -284,9 +287,10 @@ public class DraggableMasterEntity : MasterEntity
         sound = null;
     }
 
-    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
+    /// <summary>Notice from the mover: a flight has begun. A drag it ended falls silent, the flight sound starts and listeners hear of the throw.</summary>
     public void WasThrown()
     {
+        StopSound(ref _draggingAudio);
         StopSound(ref _thrownAudio);
         _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
         _thrownAudio?.SetTargetTransform(Transform);
@@ -304,6 +308,8 @@ public class DraggableMasterEntity : MasterEntity
     {
         if (!IsAlive) return;
         StopSound(ref _draggingAudio);
+        // Code ended this finger's drag already (a throw goes on flying and sounding).
+        if (GetMover().ForgetSpent(touch)) return;
         StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
@@ -497,6 +503,11 @@ public class DraggableMasterEntity : MasterEntity
         if (newParent?.Object.GetComponentInParent<EntityParent>() is { } target && !target.AcceptsContext(context))
         {
             Engine.Diagnostics.Log.Error($"{target.Object.Name} cannot hold {Object.Name} as {context}; it stays where it is.");
+            return;
+        }
+        if (newParent != null && newParent.IsChildOf(Transform))
+        {
+            Engine.Diagnostics.Log.Error($"{Object.Name} cannot go under {newParent.Object.Name}, which is part of it; it stays where it is.");
             return;
         }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);

@@ -62,6 +62,8 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.Equal([true], changes);
         Assert.Same(Edge, juno.GetParent());
         Assert.Equal(ParentContext.Sitting, juno.ParentContext);
+        // Seated, it is still: whatever the way in measured is gone.
+        Assert.Equal(Vector2.Zero, juno.GetVelocity());
         Assert.Equal(x, juno.Transform.Position.X, 0.05f);
         Assert.Equal(Edge.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y, area.Transform.Position.Y, 0.02f);
         Assert.Equal(0f, LayerTarget(juno, "LeftLegSmartLimb", PoseType.Anticipation));
