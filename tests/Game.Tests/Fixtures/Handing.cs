@@ -15,7 +15,7 @@ public static class Handing
     /// Carries the item to beside the hand, then steers it in from the hand's own side until it hovers over the
     /// hand's grab area (the finger holds a dragged item below it), rests there and lets go slowly.
     /// </summary>
-    public static void GiveToHand(this RoomScene room, DraggableMasterEntity item, Hand hand)
+    public static void GiveToHand(this PlayroomScene room, DraggableMasterEntity item, Hand hand)
     {
         var outward = new Vector2(hand.LeftHand ? -1f : 1f, 0f);
         var target = hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center + 0.2f * outward;
@@ -27,7 +27,7 @@ public static class Handing
     /// Carries the item to <paramref name="approach"/> away from <paramref name="target"/>, steers it in until its
     /// hold area hovers there, rests and lets go slowly.
     /// </summary>
-    public static void SteerAndLetGo(this RoomScene room, DraggableMasterEntity item, Vector2 target, Vector2 approach)
+    public static void SteerAndLetGo(this PlayroomScene room, DraggableMasterEntity item, Vector2 target, Vector2 approach)
     {
         var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
         var finger = room.Steer(item, () => area.Bounds.Center, target, approach);
@@ -41,7 +41,7 @@ public static class Handing
     /// and steers the finger for 40 frames so that <paramref name="point"/> comes to the target, or until
     /// <paramref name="done"/>; the finger stays down. Returns where it is.
     /// </summary>
-    public static Vector2 Steer(this RoomScene room, DraggableMasterEntity item, Func<Vector2> point, Vector2 target, Vector2 approach,
+    public static Vector2 Steer(this PlayroomScene room, DraggableMasterEntity item, Func<Vector2> point, Vector2 target, Vector2 approach,
         Func<bool>? done = null)
     {
         var finger = room.Middle(item);
@@ -59,7 +59,7 @@ public static class Handing
     /// For 30 frames after a drop the item stays on one side of the character, in front of all of it, behind all
     /// of it or among its parts: it does not draw behind for a frame or two and then come in front.
     /// </summary>
-    public static void AssertKeepsOneSideAfterDrop(this RoomScene room, DraggableMasterEntity item, HumanCharacter character)
+    public static void AssertKeepsOneSideAfterDrop(this PlayroomScene room, DraggableMasterEntity item, HumanCharacter character)
     {
         var body = character.DraggableMaster!.GetSortingNode()!;
         var drawn = item.GetSortingNode()!;

@@ -12,7 +12,7 @@ namespace Game.Tests.Liquids;
 /// <summary>Drinks in the real kitchen: juice poured at a mouth, the tap, and a character who sips from a glass or pours it out.</summary>
 public sealed class KitchenDrinkingTests : IDisposable
 {
-    private readonly RoomScene kitchen = new("Kitchen");
+    private readonly PlayroomScene kitchen = new("Kitchen");
 
     public void Dispose() => kitchen.Dispose();
 

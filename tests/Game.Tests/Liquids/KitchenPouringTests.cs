@@ -8,7 +8,7 @@ namespace Game.Tests.Liquids;
 /// <summary>Pouring in the real kitchen, driven as a child would: the jug over a glass, a full glass that spills onto the floor.</summary>
 public sealed class KitchenPouringTests : IDisposable
 {
-    private readonly RoomScene kitchen = new("Kitchen");
+    private readonly PlayroomScene kitchen = new("Kitchen");
 
     public void Dispose() => kitchen.Dispose();
 

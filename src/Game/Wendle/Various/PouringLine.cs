@@ -78,7 +78,7 @@ public sealed partial class PouringLine : BaseWendleBehaviour
     protected override void OnCreated()
     {
         _sorting = GetComponent<SortingGroup>();
-        _rand = RandomSource.Shared.Value * 100f;
+        _rand = World.Random.Value * 100f;
         _particleSorting = ToParticles?.GetComponent<SortingGroup>();
         foreach (var particles in new[] { FromParticles, ToParticles })
         {

@@ -116,7 +116,7 @@ public sealed class SpilloverTarget : Component
     public void OnParticleCollided()
     {
         _nextOverlapPoll -= puddleSpeed;
-        if (RandomSource.Shared.Value > DropSoundChance) AudioPlayer.Instance?.PlaySFX(DropLandedSFX, Transform.Position2D, 0f, 1f, 1f, null, false);
+        if (World.Random.Value > DropSoundChance) AudioPlayer.Instance?.PlaySFX(DropLandedSFX, Transform.Position2D, 0f, 1f, 1f, null, false);
         if (_nextOverlapPoll >= 1f) return;
         _nextOverlapPoll = 1f;
         var physics = World.GetSystem<PhysicsWorld>();
