@@ -12,8 +12,9 @@ public sealed partial class PouringLine
 {
     private const int RetargetHitCapacity = 32;
 
-    // One scratch buffer for every stream of the thread's world: the search is finished before the next one starts.
-    [ThreadStatic] private static RaycastHit[]? _retargetHits;
+    // Each stream keeps its own small buffer for the downward search: a shared static one would be shared
+    // between worlds, and a few hundred bytes per stream cost nothing.
+    private readonly RaycastHit[] _retargetHits = new RaycastHit[RetargetHitCapacity];
 
     protected override void OnUpdate()
     {
@@ -151,7 +152,7 @@ public sealed partial class PouringLine
     {
         var physics = World.GetSystem<PhysicsWorld>();
         if (physics == null) return;
-        var hits = _retargetHits ??= new RaycastHit[RetargetHitCapacity];
+        var hits = _retargetHits;
         var count = physics.Linecast(origin, new Vector2(origin.X, endY), new ContactFilter(CombinationManager.CombinationLayerMask(), true), hits);
         var own = (_source as BaseWendleBehaviour)?.Master;
         for (var i = 0; i < count; i++)
