@@ -15,7 +15,7 @@ namespace Storm;
 public static class ToyCheck
 {
     /// <summary>A toy riding on one that stands against a wall may sit on the wall's face to within this.</summary>
-    private const float Tolerance = 0.01f;
+    public const float Tolerance = 0.01f;
 
     /// <summary>
     /// The draggable entities of the scene, riders included. Food is left out: a storm that lets it go at a mouth
