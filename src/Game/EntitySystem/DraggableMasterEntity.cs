@@ -24,6 +24,7 @@ namespace EntitySystem;
 public class DraggableMasterEntity : MasterEntity
 {
     private const float SortInFrontOffset = 2000f;
+    private const float SlowFlightFadeSeconds = 0.5f;
 
     private RigidBody? _rigidbody;
     private Collider? _extentsCollider;
@@ -56,6 +57,7 @@ public class DraggableMasterEntity : MasterEntity
     public Transform? GraphicsParent;
     private TweakableAudioSource? _draggingAudio;
     private TweakableAudioSource? _thrownAudio;
+    private float _slowFlightTime;
     /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
     public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
@@ -270,15 +272,25 @@ public class DraggableMasterEntity : MasterEntity
         _draggingAudio.SetVolumeAndPitch(volume, pitch);
     }
 
-    /// <summary>Loud at the profile's top throw speed, quiet at its lowest.</summary>
+    /// <summary>
+    /// Loud at the profile's top throw speed, quiet at its lowest. A flight that stays slower than that for
+    /// <see cref="SlowFlightFadeSeconds"/> (a balloon hovering) has ended as far as its sound goes: it fades out and stops.
+    /// </summary>
     private void SteerFlightSound()
     {
         if (_thrownAudio == null || myAudioProfile == null || !GetMover().IsThrown()) return;
         var p = myAudioProfile;
         var speed = GetMover().GetVelocity().Length();
+        _slowFlightTime = speed < p.MinThrowEffector ? _slowFlightTime + World.Time.DeltaTime : 0f;
+        if (_slowFlightTime >= SlowFlightFadeSeconds)
+        {
+            StopSound(ref _thrownAudio);
+            return;
+        }
         var span = p.MinThrowEffector - p.MaxThrowEffector;
         var t = span == 0f ? 0f : Math.Clamp((speed - p.MaxThrowEffector) / span, 0f, 1f);
-        _thrownAudio.SetVolumeAndPitch(p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t, 1f);
+        var fade = 1f - _slowFlightTime / SlowFlightFadeSeconds;
+        _thrownAudio.SetVolumeAndPitch((p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t) * fade, 1f);
     }
 
     private static void StopSound(ref TweakableAudioSource? sound)
@@ -292,6 +304,7 @@ public class DraggableMasterEntity : MasterEntity
     {
         StopSound(ref _draggingAudio);
         StopSound(ref _thrownAudio);
+        _slowFlightTime = 0f;
         _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
         _thrownAudio?.SetTargetTransform(Transform);
         OnThrow?.Invoke(GetMover().GetVelocity());
@@ -412,7 +425,7 @@ public class DraggableMasterEntity : MasterEntity
         {
             var y = GetVisualSpawnPositionY();
             SetParentTransform(null, ParentContext.Unspecified);
-            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, MasterEntityMover.NoTargetHeight);
+            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * World.Random.InsideUnitCircle, y, false, MasterEntityMover.NoTargetHeight);
             return;
         }
         foreach (var parent in GetAll<EntityParent>())
