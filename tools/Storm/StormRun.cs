@@ -28,7 +28,7 @@ public sealed class StormRun
         var camera = Camera.Main(world)!;
         storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
         toys = ToyCheck.Toys(world);
-        walls = ToyCheck.Walls(world);
+        walls = ToyCheck.Walls(world, middles: true);
     }
 
     public IReadOnlyList<DraggableMasterEntity> Toys => toys;
@@ -36,7 +36,7 @@ public sealed class StormRun
     public World World => world;
     public PointerInput Pointers => pointers;
 
-    /// <summary>Toys seen beyond the room's walls in some frame of the storm, each once, with the frame (carried ones aside).</summary>
+    /// <summary>Toys seen past the middle of an end wall in some frame of the storm, each once, with the frame (carried ones aside).</summary>
     public IReadOnlyList<string> Escapes => escapes;
 
     public void Storm(int frames)
@@ -69,8 +69,9 @@ public sealed class StormRun
     }
 
     /// <summary>
-    /// A toy that is beyond the walls for one frame only would be gone from the end check. What a carrier holds
-    /// (in a hand, over a head) may reach past the wall with the carrier's arms; the carrier itself may not.
+    /// A toy that is beyond the walls for one frame only would be gone from the end check. A toy pressed into an
+    /// end wall comes back out into the room; one past the wall's middle would come out on the far side. What a
+    /// carrier holds (in a hand, over a head) may reach into the wall with the carrier's arms; the carrier may not.
     /// </summary>
     private void WatchWalls()
     {
@@ -78,7 +79,7 @@ public sealed class StormRun
         {
             if (!toy.IsAlive || escaped.Contains(toy) || toy.GetTopmost() != toy) continue;
             var x = toy.Transform.Position.X;
-            if (x >= walls.Left - ToyCheck.Tolerance && x <= walls.Right + ToyCheck.Tolerance) continue;
+            if (x >= walls.Left && x <= walls.Right) continue;
             escaped.Add(toy);
             escapes.Add($"{toy.Name} went beyond the walls to {toy.Transform.Position2D} in frame {frames} ({(toy.Object.ActiveInHierarchy ? "active" : "inactive")}, on {toy.GetParent()?.Object.Name ?? "nothing"}, arrived as {toy.ParentContext})");
         }
