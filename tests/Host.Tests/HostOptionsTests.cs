@@ -6,12 +6,12 @@ public class HostOptionsTests
     public void HeadlessRunReadsEveryOption()
     {
         var options = HostOptions.Parse(
-            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt"]);
+            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt", "--language", "ja"]);
         Assert.Equal(
             new HostOptions
             {
                 Headless = true, Scene = "Kitchen Table", Frames = 30, OutputPath = "a.png", Width = 640, Height = 480,
-                InputScriptPath = "taps.txt",
+                InputScriptPath = "taps.txt", Language = "ja",
             },
             options);
     }
@@ -36,6 +36,7 @@ public class HostOptionsTests
     [InlineData("--input  ", "--input needs a value, not an empty text")]
     [InlineData("--scene ", "--scene needs a value, not an empty text")]
     [InlineData("--no-draw --frames 3", "--no-draw needs --headless")]
+    [InlineData("--language jp", "--language needs one of ca, zh,")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));
