@@ -1,16 +1,32 @@
-using System.Runtime.CompilerServices;
 using Code.Audio;
+using Code.WendleAnalytics;
 using Engine.SceneGraph;
+using Engine.Storage;
+using EntitySystem;
+using Wendle.Core;
 
 namespace Code;
 
-/// <summary>The one road into every scene; what the rest of the game reads of it.</summary>
+/// <summary>
+/// The one road into every scene: it reports the switch, remembers the music of the play scene being left, tells the
+/// next scene what to resume, and loads it once the curtain has closed. One sits in every play scene, where it records
+/// the scene's name and start time, opens the curtain and reports the time spent when the scene ends.
+/// </summary>
 public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
 {
+    public const string StartScreenScene = "Start Screen";
+    public const string MusicKeyPrefix = "music-";
+    public const string MusicPositionKeyPrefix = "music_position-";
+    public const string MusicTimeKeyPrefix = "music_time-";
+    /// <summary>How long after a switch starts the curtain has closed and the next scene loads.</summary>
+    public const float CurtainCloseSeconds = 1.3f;
+    /// <summary>The camera x the start screen's play entry asks for.</summary>
+    public const float defaultCamPosGarden = -36.6f;
+
     /// <summary>The camera x asked for by the last scene switch; the lowest float until a switch sets it.</summary>
     public static float CameraStartPositionX = float.MinValue;
 
-    /// <summary>Raised once per scene change, just before the next scene is built.</summary>
+    /// <summary>Raised once per scene change when the curtain has closed, just before the next scene is built.</summary>
     public static event Action? OnSceneSwitch;
 
     /// <summary>The track remembered for the scene being entered, or the empty text.</summary>
@@ -18,30 +34,105 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     /// <summary>Where that track was when the scene was last left in this run (less 0.1 s), or 0.</summary>
     public static float TargetSceneMusicTime;
 
-    /// <summary>Each scene's track and its time when it was last left, per running game.</summary>
-    private static readonly ConditionalWeakTable<World, Dictionary<string, (string Music, float Time)>> _sceneMusic = new();
+    /// <summary>What the scene flow keeps for the run.</summary>
+    private sealed class Flow
+    {
+        public string CurSceneName = "";
+        public float SceneStartTime;
+        public string TargetScene = "";
+        public string LastScene = "";
+        public float TargetSceneMusicPosition;
+        public readonly Dictionary<string, float> SceneAudioTimes = new(StringComparer.Ordinal);
+        /// <summary>A switch has started and the next scene has not begun to open yet.</summary>
+        public bool Switching;
+    }
+
+    private static readonly PerWorld<Flow> _flow = new();
 
     /// <summary>The play scene's scene manager.</summary>
     public static GameSceneManager? Instance { get; private set; }
 
+    public static string CurSceneName => _flow.Current.CurSceneName;
+    public static string TargetScene => _flow.Current.TargetScene;
+    /// <summary>The scene left at the last switch.</summary>
+    public static string LastScene => _flow.Current.LastScene;
+    public static float TargetSceneMusicPosition => _flow.Current.TargetSceneMusicPosition;
+    /// <summary>A switch runs: the curtain is closing, or closed and waiting for the next scene to open it.</summary>
+    public static bool IsSwitching => _flow.Current.Switching;
+
     /// <summary>The scene's lowest floor line.</summary>
     public LowestPointManager? LowestPointManager;
 
+    /// <summary>
+    /// Starts the switch to <paramref name="sceneName"/>; the scene loads when the curtain has closed, 1.3 s later.
+    /// A call while a switch runs is ignored: a double tap must not run two curtains and load two scenes.
+    /// </summary>
+    /// <param name="cameraPosX">The camera x in the new scene; 1000 or more leaves the scene's own.</param>
+    public static void LoadGameScene(string sceneName, float cameraPosX)
+    {
+        var world = World.Current;
+        if (world == null) return;
+        var flow = _flow.Of(world);
+        if (flow.Switching) return;
+        flow.Switching = true;
+        WT.SendEvent("load_scene", "scene_name", sceneName, WT.EventLogType.RandomizedLow);
+        var store = world.GetSystem<PreferenceStore>();
+        var left = flow.CurSceneName;
+        if (left.Length > 0 && left != StartScreenScene)
+        {
+            store?.SetString(MusicKeyPrefix + left, InGameMusicManager.CurrentMusicID);
+            store?.SetFloat(MusicPositionKeyPrefix + left, InGameMusicManager.CurrentMusicPosition);
+            flow.SceneAudioTimes[MusicTimeKeyPrefix + left] = InGameMusicManager.CurrentMusicTime - 0.1f;
+        }
+        flow.TargetScene = sceneName;
+        flow.LastScene = left;
+        TargetSceneMusic = store?.GetString(MusicKeyPrefix + sceneName) ?? "";
+        flow.TargetSceneMusicPosition = store?.GetFloat(MusicPositionKeyPrefix + sceneName) ?? 0f;
+        TargetSceneMusicTime = flow.SceneAudioTimes.GetValueOrDefault(MusicTimeKeyPrefix + sceneName);
+        Fader.FadeOut(() => SwitchBehindTheCurtain(world, sceneName, cameraPosX));
+        // The music keys reach the disk now, in case the run ends behind the curtain.
+        store?.Flush();
+    }
+
+    private static void SwitchBehindTheCurtain(World world, string sceneName, float cameraX)
+    {
+        OnSceneSwitch?.Invoke();
+        world.GetSystem<PreferenceStore>()?.Flush();
+        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
+        CameraStartPositionX = cameraX;
+        world.LoadScene(sceneName);
+    }
+
+    /// <summary>The next scene begins to open: a new switch may start.</summary>
+    internal static void SwitchArrived() => _flow.Current.Switching = false;
+
+    /// <summary>The start screen is up: leaving it stores no scene's music.</summary>
+    public static void EnterStartScreen() => _flow.Current.CurSceneName = StartScreenScene;
+
     protected override void OnCreated()
     {
+        var flow = _flow.Of(World);
+        flow.CurSceneName = Object.Scene?.Name ?? "";
+        flow.SceneStartTime = World.Time.Time;
         Instance = this;
-        var found = _sceneMusic.GetOrCreateValue(World).TryGetValue(SceneName, out var music);
-        TargetSceneMusic = found ? music.Music : "";
-        TargetSceneMusicTime = found ? music.Time : 0f;
+    }
+
+    protected override void OnStart() => Fader.FadeIn(null);
+
+    /// <summary>The scene ends (unloaded, or the program quits): the time spent in it is reported.</summary>
+    protected override void OnDisabled()
+    {
+        var flow = _flow.Of(World);
+        WT.SendEvent("scene_play_data", new Dictionary<string, object>
+        {
+            ["time_spent"] = World.Time.Time - flow.SceneStartTime,
+            ["scene_name"] = flow.CurSceneName,
+        }, WT.EventLogType.RandomizedLow);
+        flow.SceneStartTime = World.Time.Time;
     }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        if (InGameMusicManager.IsPlayingMusic())
-            _sceneMusic.GetOrCreateValue(World)[SceneName] = (InGameMusicManager.CurrentMusicID, InGameMusicManager.CurrentMusicTime - 0.1f);
-        OnSceneSwitch?.Invoke();
     }
-
-    private string SceneName => Object.Scene?.Name ?? "";
 }
