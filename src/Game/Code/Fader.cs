@@ -51,6 +51,9 @@ public static class Fader
         onComplete?.Invoke();
     }
 
+    /// <summary>A curtain has been made in this run: a scene reached through a switch is behind it.</summary>
+    public static bool HasCanvas => _state.Current.Canvas is { IsAlive: true };
+
     /// <summary>The curtain, made from the common asset's template on first use (again if it was destroyed); none without one.</summary>
     public static FaderCanvas? GetCanvas()
     {

@@ -117,7 +117,14 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
         Instance = this;
     }
 
-    protected override void OnStart() => Fader.FadeIn(null);
+    /// <summary>
+    /// Opens the curtain the switch closed. A play scene opened directly (by a developer, a test or a tool) has no
+    /// curtain in front of it, and shows at once.
+    /// </summary>
+    protected override void OnStart()
+    {
+        if (Fader.HasCanvas) Fader.FadeIn(null);
+    }
 
     /// <summary>The scene ends (unloaded, or the program quits): the time spent in it is reported.</summary>
     protected override void OnDisabled()
