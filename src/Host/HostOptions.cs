@@ -10,6 +10,7 @@ public sealed record HostOptions
         "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
+        "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
         "       (any of them) --language CODE: the device language the game sees, such as sv or ja";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
@@ -26,6 +27,8 @@ public sealed record HostOptions
     public string? Language { get; init; }
     /// <summary>False runs the frames without drawing them (headless only): for long runs and benchmarks.</summary>
     public bool Draw { get; init; } = true;
+    /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -44,6 +47,7 @@ public sealed record HostOptions
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
+                "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
                 "--language" => options with { Language = GameLanguage(Value(args, ref i)) },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
             };
@@ -51,6 +55,7 @@ public sealed record HostOptions
         if (options.Headless && (options.Frames is null || (options.OutputPath is null && options.Draw)))
             throw new HostOptionsException("--headless needs --frames N and --out FILE.png (or --no-draw)");
         if (!options.Draw && !options.Headless) throw new HostOptionsException("--no-draw needs --headless");
+        if (!options.Draw && options.OutputPath != null) throw new HostOptionsException("--out has no picture to write with --no-draw");
         return options;
     }
 
@@ -72,6 +77,11 @@ public sealed record HostOptions
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new HostOptionsException($"{name} needs a whole number above 0, not '{text}'");
+
+    private static int WholeNumber(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new HostOptionsException($"{name} needs a whole number, not '{text}'");
 
     private static HostOptions WithSize(HostOptions options, string text)
     {

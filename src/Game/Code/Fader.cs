@@ -1,22 +1,20 @@
 using Engine.Diagnostics;
+using Engine.Interface;
 using Engine.SceneGraph;
-using Wendle.Core;
 using Wendle.Libraries;
+using Wendle.Startup;
 
 namespace Code;
 
 /// <summary>The scene curtain as the rest of the game uses it: the one curtain of the run, and whether it moves.</summary>
 public static class Fader
 {
-    private sealed class State
-    {
-        public FaderCanvas? Canvas;
-    }
-
-    private static readonly PerWorld<State> _state = new();
-
     /// <summary>True from the start of a curtain fade until it has completed.</summary>
-    public static bool IsFading { get; set; }
+    public static bool IsFading
+    {
+        get => WorldState.Current.Scene.IsFading;
+        set => WorldState.Current.Scene.IsFading = value;
+    }
 
     /// <summary>Closes the curtain; <paramref name="onComplete"/> runs once it has closed.</summary>
     public static void FadeOut(Action? onComplete)
@@ -35,6 +33,8 @@ public static class Fader
     public static void FadeIn(Action? onComplete)
     {
         GameSceneManager.SwitchArrived();
+        // The scene that switched turned the interface off; the new one answers again.
+        if (World.Current is { } world) InterfaceSystem.Of(world).Events.Enabled = true;
         IsFading = true;
         var canvas = GetCanvas();
         if (canvas == null)
@@ -52,18 +52,18 @@ public static class Fader
     }
 
     /// <summary>A curtain has been made in this run: a scene reached through a switch is behind it.</summary>
-    public static bool HasCanvas => _state.Current.Canvas is { IsAlive: true };
+    public static bool HasCanvas => WorldState.Current.Scene.Curtain is { IsAlive: true };
 
     /// <summary>The curtain, made from the common asset's template on first use (again if it was destroyed); none without one.</summary>
     public static FaderCanvas? GetCanvas()
     {
-        var state = _state.Current;
-        if (state.Canvas != null && state.Canvas.IsAlive) return state.Canvas;
+        var flow = WorldState.Current.Scene;
+        if (flow.Curtain != null && flow.Curtain.IsAlive) return flow.Curtain;
         var world = World.Current;
         var template = Common.Find()?.FadeCanvas;
         if (world == null || template == null) return null;
-        state.Canvas = template.Instantiate(world).GetComponent<FaderCanvas>();
-        if (state.Canvas == null) Log.Error("The curtain template has no FaderCanvas.");
-        return state.Canvas;
+        flow.Curtain = template.Instantiate(world).GetComponent<FaderCanvas>();
+        if (flow.Curtain == null) Log.Error("The curtain template has no FaderCanvas.");
+        return flow.Curtain;
     }
 }

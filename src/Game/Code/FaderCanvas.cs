@@ -7,7 +7,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using FunText;
 using Toucher;
-using Wendle.Core;
+using Wendle.Startup;
 using Code.Audio;
 using UserSettings = Code.Settings.Settings;
 
@@ -38,22 +38,14 @@ public sealed class FaderCanvas : Wendle.BaseWendleBehaviour
     public FunTextComponent? FirstTimeSessionText;
     public FunTextComponent? FirstTimeSessionText2;
 
-    private sealed class RunState
-    {
-        public bool FirstTimeThisSession = true;
-        public int CurTextureIndex;
-        public bool MusicShouldFadeLowpass;
-    }
-
-    private static readonly PerWorld<RunState> _run = new();
     private TimedSequence? _fadeIn;
 
-    public static int CurTextureIndex => _run.Current.CurTextureIndex;
+    public static int CurTextureIndex => WorldState.Current.Shell.CurTextureIndex;
 
     /// <summary>The next backdrop: 0, 1, 2, then 0 again.</summary>
     public static void BumpTextureIndex()
     {
-        var run = _run.Current;
+        var run = WorldState.Current.Shell;
         run.CurTextureIndex = run.CurTextureIndex >= 2 ? 0 : run.CurTextureIndex + 1;
     }
 
@@ -81,7 +73,7 @@ public sealed class FaderCanvas : Wendle.BaseWendleBehaviour
         SetCurrentGraphics();
         Mover?.Object.SetActive(true);
         var settings = UserSettings.Data;
-        var run = _run.Of(World);
+        var run = WorldState.Of(World).Shell;
         if (settings.SfxOn) Fade(UserSettings.SfxGroup(), MixerGroup.VolumeParameter, Silent, 0.8f);
         if (settings.MusicEnabled)
         {
@@ -124,7 +116,7 @@ public sealed class FaderCanvas : Wendle.BaseWendleBehaviour
     /// <summary>The music as the closed curtain holds it: muffled when the same track goes on, else silent.</summary>
     private void SilenceMusic()
     {
-        if (_run.Of(World).MusicShouldFadeLowpass) Set(UserSettings.MusicGroup(), MixerGroup.LowpassParameter, LOWPASS_LOW);
+        if (WorldState.Of(World).Shell.MusicShouldFadeLowpass) Set(UserSettings.MusicGroup(), MixerGroup.LowpassParameter, LOWPASS_LOW);
         else Set(UserSettings.MusicGroup(), MixerGroup.VolumeParameter, Silent);
     }
 
@@ -139,7 +131,7 @@ public sealed class FaderCanvas : Wendle.BaseWendleBehaviour
             TweenEngine.Of(World).KillTweensOf(Mover);
             Mover.AnchoredPosition = default;
         }
-        var introduction = _run.Of(World).FirstTimeThisSession && FirstTimeSessionEnable != null && FirstTimeSessionEnable.IsAlive;
+        var introduction = WorldState.Of(World).Shell.FirstTimeThisSession && FirstTimeSessionEnable != null && FirstTimeSessionEnable.IsAlive;
         FirstTimeSessionEnable?.SetActive(introduction);
         Backdrop?.Object.SetActive(!introduction);
         _fadeIn?.Stop();
@@ -171,13 +163,13 @@ public sealed class FaderCanvas : Wendle.BaseWendleBehaviour
         var settings = UserSettings.Data;
         if (settings.SfxOn) Fade(UserSettings.SfxGroup(), MixerGroup.VolumeParameter, Normal, 0.8f)?.SetDelay(0.3f);
         if (!settings.MusicEnabled) return;
-        if (_run.Of(World).MusicShouldFadeLowpass) Fade(UserSettings.MusicGroup(), MixerGroup.LowpassParameter, LOWPASS_OFF, 0.77f)?.SetDelay(0.3f);
+        if (WorldState.Of(World).Shell.MusicShouldFadeLowpass) Fade(UserSettings.MusicGroup(), MixerGroup.LowpassParameter, LOWPASS_OFF, 0.77f)?.SetDelay(0.3f);
         else Fade(UserSettings.MusicGroup(), MixerGroup.VolumeParameter, Normal, 0.6f)?.SetDelay(0.25f);
     }
 
     private void Open(Action onComplete)
     {
-        _run.Of(World).MusicShouldFadeLowpass = false;
+        WorldState.Of(World).Shell.MusicShouldFadeLowpass = false;
         if (Mover != null)
             Mover.MoveAnchoredAxisTo(Axis.Y, HiddenHeights * Mover.Size.Y, 0.65f).SetDelay(0.5f).SetEase(Ease.InQuad).OnComplete(() =>
             {
@@ -217,7 +209,7 @@ public sealed class FaderCanvas : Wendle.BaseWendleBehaviour
         FirstTimeSessionText2?.Show(0.16f, 0);
         yield return null;
         foreach (var step in CountDown(3.4f, _ => { })) yield return step;
-        _run.Of(World).FirstTimeThisSession = false;
+        WorldState.Of(World).Shell.FirstTimeThisSession = false;
     }
 
     private IEnumerable<object?> CountDown(float remaining, Action<bool> pressedOnce)

@@ -3,7 +3,7 @@ using Code.WendleAnalytics;
 using Engine.SceneGraph;
 using Engine.Storage;
 using EntitySystem;
-using Wendle.Core;
+using Wendle.Startup;
 
 namespace Code;
 
@@ -24,41 +24,28 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     public const float defaultCamPosGarden = -36.6f;
 
     /// <summary>The camera x asked for by the last scene switch; the lowest float until a switch sets it.</summary>
-    public static float CameraStartPositionX = float.MinValue;
+    public static float CameraStartPositionX { get => Flow.CameraStartPositionX; set => Flow.CameraStartPositionX = value; }
 
     /// <summary>Raised once per scene change when the curtain has closed, just before the next scene is built.</summary>
-    public static event Action? OnSceneSwitch;
+    public static event Action? OnSceneSwitch { add => Flow.SceneSwitch += value; remove => Flow.SceneSwitch -= value; }
 
     /// <summary>The track remembered for the scene being entered, or the empty text.</summary>
-    public static string TargetSceneMusic = "";
+    public static string TargetSceneMusic { get => Flow.TargetSceneMusic; set => Flow.TargetSceneMusic = value; }
     /// <summary>Where that track was when the scene was last left in this run (less 0.1 s), or 0.</summary>
-    public static float TargetSceneMusicTime;
-
-    /// <summary>What the scene flow keeps for the run.</summary>
-    private sealed class Flow
-    {
-        public string CurSceneName = "";
-        public float SceneStartTime;
-        public string TargetScene = "";
-        public string LastScene = "";
-        public float TargetSceneMusicPosition;
-        public readonly Dictionary<string, float> SceneAudioTimes = new(StringComparer.Ordinal);
-        /// <summary>A switch has started and the next scene has not begun to open yet.</summary>
-        public bool Switching;
-    }
-
-    private static readonly PerWorld<Flow> _flow = new();
+    public static float TargetSceneMusicTime { get => Flow.TargetSceneMusicTime; set => Flow.TargetSceneMusicTime = value; }
 
     /// <summary>The play scene's scene manager.</summary>
-    public static GameSceneManager? Instance { get; private set; }
+    public static GameSceneManager? Instance => Flow.Manager;
 
-    public static string CurSceneName => _flow.Current.CurSceneName;
-    public static string TargetScene => _flow.Current.TargetScene;
+    public static string CurSceneName => Flow.CurSceneName;
+    public static string TargetScene => Flow.TargetScene;
     /// <summary>The scene left at the last switch.</summary>
-    public static string LastScene => _flow.Current.LastScene;
-    public static float TargetSceneMusicPosition => _flow.Current.TargetSceneMusicPosition;
+    public static string LastScene => Flow.LastScene;
+    public static float TargetSceneMusicPosition => Flow.TargetSceneMusicPosition;
     /// <summary>A switch runs: the curtain is closing, or closed and waiting for the next scene to open it.</summary>
-    public static bool IsSwitching => _flow.Current.Switching;
+    public static bool IsSwitching => Flow.Switching;
+
+    private static SceneFlow Flow => WorldState.Current.Scene;
 
     /// <summary>The scene's lowest floor line.</summary>
     public LowestPointManager? LowestPointManager;
@@ -72,7 +59,7 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     {
         var world = World.Current;
         if (world == null) return;
-        var flow = _flow.Of(world);
+        var flow = WorldState.Of(world).Scene;
         if (flow.Switching) return;
         flow.Switching = true;
         WT.SendEvent("load_scene", "scene_name", sceneName, WT.EventLogType.RandomizedLow);
@@ -86,9 +73,9 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
         }
         flow.TargetScene = sceneName;
         flow.LastScene = left;
-        TargetSceneMusic = store?.GetString(MusicKeyPrefix + sceneName) ?? "";
+        flow.TargetSceneMusic = store?.GetString(MusicKeyPrefix + sceneName) ?? "";
         flow.TargetSceneMusicPosition = store?.GetFloat(MusicPositionKeyPrefix + sceneName) ?? 0f;
-        TargetSceneMusicTime = flow.SceneAudioTimes.GetValueOrDefault(MusicTimeKeyPrefix + sceneName);
+        flow.TargetSceneMusicTime = flow.SceneAudioTimes.GetValueOrDefault(MusicTimeKeyPrefix + sceneName);
         Fader.FadeOut(() => SwitchBehindTheCurtain(world, sceneName, cameraPosX));
         // The music keys reach the disk now, in case the run ends behind the curtain.
         store?.Flush();
@@ -96,25 +83,26 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
 
     private static void SwitchBehindTheCurtain(World world, string sceneName, float cameraX)
     {
-        OnSceneSwitch?.Invoke();
+        var flow = WorldState.Of(world).Scene;
+        flow.SceneSwitch?.Invoke();
         world.GetSystem<PreferenceStore>()?.Flush();
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-        CameraStartPositionX = cameraX;
+        flow.SpawnContext = MasterEntity.SpawningContext.Load;
+        flow.CameraStartPositionX = cameraX;
         world.LoadScene(sceneName);
     }
 
     /// <summary>The next scene begins to open: a new switch may start.</summary>
-    internal static void SwitchArrived() => _flow.Current.Switching = false;
+    internal static void SwitchArrived() => Flow.Switching = false;
 
     /// <summary>The start screen is up: leaving it stores no scene's music.</summary>
-    public static void EnterStartScreen() => _flow.Current.CurSceneName = StartScreenScene;
+    public static void EnterStartScreen() => Flow.CurSceneName = StartScreenScene;
 
     protected override void OnCreated()
     {
-        var flow = _flow.Of(World);
+        var flow = WorldState.Of(World).Scene;
         flow.CurSceneName = Object.Scene?.Name ?? "";
         flow.SceneStartTime = World.Time.Time;
-        Instance = this;
+        flow.Manager = this;
     }
 
     /// <summary>
@@ -129,7 +117,7 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
     /// <summary>The scene ends (unloaded, or the program quits): the time spent in it is reported.</summary>
     protected override void OnDisabled()
     {
-        var flow = _flow.Of(World);
+        var flow = WorldState.Of(World).Scene;
         WT.SendEvent("scene_play_data", new Dictionary<string, object>
         {
             ["time_spent"] = World.Time.Time - flow.SceneStartTime,
@@ -140,6 +128,7 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var flow = WorldState.Of(World).Scene;
+        if (flow.Manager == this) flow.Manager = null;
     }
 }

@@ -7,7 +7,7 @@ using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Tweening;
-using Wendle.Core;
+using Wendle.Startup;
 using UserSettings = Code.Settings.Settings;
 
 namespace Code;
@@ -35,35 +35,26 @@ public sealed class MainMenu : Wendle.BaseWendleBehaviour
     public List<LogoContainer> Logos = new();
     public float MelodyAdvancedMod = 5f;
 
-    /// <summary>What the start screen keeps for the run.</summary>
-    private sealed class RunState
-    {
-        public bool IsMainMenu;
-        public int NumOpensThisSession;
-        public string ReturnScene = "";
-        public float MusicPosition;
-        public float Beats, BeatsDelayed, Melody, GeneralMusicIntensity, MelodyModAdvanced;
-    }
-
-    private static readonly PerWorld<RunState> _run = new();
     private float _startTime;
 
+    private static ShellState Shell => WorldState.Current.Shell;
+
     /// <summary>True for the life of the start screen.</summary>
-    public static bool IsMainMenu => _run.Current.IsMainMenu;
-    public static int NumOpensThisSession => _run.Current.NumOpensThisSession;
+    public static bool IsMainMenu => Shell.IsMainMenu;
+    public static int NumOpensThisSession => Shell.NumOpensThisSession;
     /// <summary>Half the beats since the start-screen music began; negative before it has.</summary>
-    public static float MusicPosition => _run.Current.MusicPosition;
-    public static float Beats => _run.Current.Beats;
-    public static float BeatsDelayed => _run.Current.BeatsDelayed;
-    public static float Melody => _run.Current.Melody;
-    public static float GeneralMusicIntensity => _run.Current.GeneralMusicIntensity;
-    public static float MelodyModAdvanced => _run.Current.MelodyModAdvanced;
+    public static float MusicPosition => Shell.MusicPosition;
+    public static float Beats => Shell.Beats;
+    public static float BeatsDelayed => Shell.BeatsDelayed;
+    public static float Melody => Shell.Melody;
+    public static float GeneralMusicIntensity => Shell.GeneralMusicIntensity;
+    public static float MelodyModAdvanced => Shell.MelodyModAdvanced;
 
     /// <summary>The scene the play entry opens: the one the home button left, else the first play scene.</summary>
     public static string ReturnScene
     {
-        get => _run.Current.ReturnScene.Length > 0 ? _run.Current.ReturnScene : FirstPlayScene();
-        set => _run.Current.ReturnScene = value ?? "";
+        get => Shell.ReturnScene.Length > 0 ? Shell.ReturnScene : FirstPlayScene();
+        set => Shell.ReturnScene = value ?? "";
     }
 
     /// <summary>The garden once it exists; the playroom until then.</summary>
@@ -82,7 +73,7 @@ public sealed class MainMenu : Wendle.BaseWendleBehaviour
         InGameMusicManager.ForgetCurrentTrack();
         GameSceneManager.EnterStartScreen();
         Fader.FadeIn(null);
-        var run = _run.Of(World);
+        var run = WorldState.Of(World).Shell;
         run.NumOpensThisSession++;
         run.IsMainMenu = true;
         SetStartScreenLogo();
@@ -112,7 +103,7 @@ public sealed class MainMenu : Wendle.BaseWendleBehaviour
 
     protected override void OnUpdate()
     {
-        var run = _run.Of(World);
+        var run = WorldState.Of(World).Shell;
         run.MelodyModAdvanced = MelodyAdvancedMod;
         if (BGImage != null)
         {
@@ -126,7 +117,7 @@ public sealed class MainMenu : Wendle.BaseWendleBehaviour
 
     private static float Wrap(float v) => v - MathF.Floor(v);
 
-    protected override void OnDestroyed() => _run.Of(World).IsMainMenu = false;
+    protected override void OnDestroyed() => WorldState.Of(World).Shell.IsMainMenu = false;
 
     /// <summary>The play entry: no more presses, then the switch to the scene the child plays in.</summary>
     public void LoadFirstPlayScene()

@@ -5,7 +5,7 @@ using Engine.Interface;
 using Engine.Maths;
 using Engine.Tweening;
 using FunText;
-using Wendle.Core;
+using Wendle.Startup;
 
 namespace Code;
 
@@ -28,12 +28,6 @@ public sealed class StartScreenLetter : Wendle.BaseWendleBehaviour, IPointerEnte
 #pragma warning restore IDE1006
     public BeatType Type;
 
-    private sealed class Gate
-    {
-        public float NextStaticAllowed = float.MinValue;
-    }
-
-    private static readonly PerWorld<Gate> _gate = new();
     private Tween _tween, _rotTween;
     private float _nextPointerEnter = float.MinValue, _nextAllowedSound = float.MinValue;
     private WobbleRect? _wobble;
@@ -52,7 +46,7 @@ public sealed class StartScreenLetter : Wendle.BaseWendleBehaviour, IPointerEnte
         if (now < StartScreenLogoPanel.StartTime || now < _nextPointerEnter) return;
         _tween.Complete();
         _rotTween.Complete();
-        var random = RandomSource.Shared;
+        var random = World.Random;
         var r1 = random.Range(0.85f, 1.1f);
         var r2 = random.Range(0.88f, 1f);
         var r3 = random.Range(0.27f, 0.38f);
@@ -73,12 +67,12 @@ public sealed class StartScreenLetter : Wendle.BaseWendleBehaviour, IPointerEnte
     /// <summary>One note per letter per 0.075 s, and one for all letters touched in the same instant.</summary>
     private void PlayNote(PointerEventData pointer, float now)
     {
-        var gate = _gate.Of(World);
-        if (now < _nextAllowedSound || now < gate.NextStaticAllowed) return;
+        var shell = WorldState.Of(World).Shell;
+        if (now < _nextAllowedSound || now < shell.NextLetterNote) return;
         if (Type is not (BeatType.Half or BeatType.Eight or BeatType.Sixteen))
             throw new ArgumentOutOfRangeException(nameof(Type), Type, "Not a beat type.");
         _nextAllowedSound = now + 0.075f;
-        gate.NextStaticAllowed = now + 1e-4f;
+        shell.NextLetterNote = now + 1e-4f;
         var device = World.GetSystem<DeviceInfo>();
         var viewport = device == null ? Vector2.Zero : pointer.Position / new Vector2(device.PixelWidth, device.PixelHeight);
         AudioPlayer.Instance?.PlaySFX(sfxObject, 2f * viewport, 0f, volumeMod, pitchMod, null, false);

@@ -2,7 +2,7 @@ using Engine.Interface;
 using Engine.Maths;
 using Engine.Tweening;
 using FunText;
-using Wendle.Core;
+using Wendle.Startup;
 
 namespace Code;
 
@@ -15,15 +15,8 @@ public sealed class StartScreenLogoPanel : Wendle.BaseWendleBehaviour
     public List<InterfaceImage> Dropshadows = new();
     public List<WobbleRect> WobbletonLetters = new();
 
-    private sealed class RunState
-    {
-        public float StartTime = float.MaxValue;
-    }
-
-    private static readonly PerWorld<RunState> _run = new();
-
     /// <summary>Letters ignore touches before this game time: a second after the last has popped in.</summary>
-    public static float StartTime => _run.Current.StartTime;
+    public static float StartTime => WorldState.Current.Shell.LettersStartTime;
 
     protected override void OnCreated()
     {
@@ -45,7 +38,7 @@ public sealed class StartScreenLogoPanel : Wendle.BaseWendleBehaviour
             wobbler.Transform.ScaleTo(1f, random.Range(0.5f, 0.65f)).SetDelay(delay).SetEase(Ease.OutBack);
             delay += random.Range(0.031f, 0.045f);
         }
-        _run.Of(World).StartTime = World.Time.Time + delay + 1f;
+        WorldState.Of(World).Shell.LettersStartTime = World.Time.Time + delay + 1f;
         foreach (var shadow in Dropshadows)
         {
             var alpha = shadow.Alpha;

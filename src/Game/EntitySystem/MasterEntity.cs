@@ -7,6 +7,7 @@ using Wendle;
 using Wendle.EventListeners;
 using Wendle.Libraries;
 using Wendle.Sorting;
+using Wendle.Startup;
 
 namespace EntitySystem;
 
@@ -17,7 +18,11 @@ namespace EntitySystem;
 public abstract partial class MasterEntity : BaseEntity, IEventListener
 {
     /// <summary>Kept across scene loads; the scene camera switches it to Spawn in a scene's third frame.</summary>
-    public static SpawningContext GlobalSpawnContext = SpawningContext.Load;
+    public static SpawningContext GlobalSpawnContext
+    {
+        get => WorldState.Current.Scene.SpawnContext;
+        set => WorldState.Current.Scene.SpawnContext = value;
+    }
 
     private readonly List<IOptimizedUpdateBehaviour> _updateBehaviours = new();
     private readonly List<IWendleEventListenerComponent> _eventListeners = new();
@@ -81,11 +86,13 @@ public abstract partial class MasterEntity : BaseEntity, IEventListener
     // --- touches ---
 
     /// <summary>
-    /// The part that handles a touch: the one already recorded; the part it landed on when the entity already
-    /// holds another touch or the part insists; otherwise the whole entity.
+    /// The part that handles a touch: the whole entity for a touch a sorted relay received (the relay only lends
+    /// its draw order); the one already recorded; the part it landed on when the entity already holds another
+    /// touch or the part insists; otherwise the whole entity.
     /// </summary>
     public BaseEntity GetTouchTarget(BaseEntity touchReceivingEntity, WorldTouch touch)
     {
+        if (touch.Receiver is SortedTouchRelay) return this;
         if (_allTouches.TryGetValue(touch.UniqueID, out var known)) return known.Target;
         if (_allTouches.Count > 0) return touchReceivingEntity;
         return touchReceivingEntity.OverrideMastersTouch() ? touchReceivingEntity : this;

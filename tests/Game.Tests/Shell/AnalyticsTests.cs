@@ -7,7 +7,7 @@ namespace Game.Tests.Shell;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly GameWorld game = new(new SpeakingPlatform("da"));
+    private readonly GameWorld game = new(new GameWorldOptions { Platform = new SpeakingPlatform("da") });
     private readonly Recorder recorder = new();
 
     public AnalyticsTests()

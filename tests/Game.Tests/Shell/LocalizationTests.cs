@@ -10,7 +10,7 @@ namespace Game.Tests.Shell;
 
 public sealed class LocalizationTests : IDisposable
 {
-    private readonly GameWorld game = new(new SpeakingPlatform("en"));
+    private readonly GameWorld game = new(new GameWorldOptions { Platform = new SpeakingPlatform("en") });
 
     public LocalizationTests() => game.World.MakeCurrent();
 

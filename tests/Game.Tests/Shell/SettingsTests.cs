@@ -18,7 +18,7 @@ public sealed class SettingsTests : IDisposable
     {
         var store = new PreferenceStore(PrefsFile);
         if (stored != null) store.SetString(Settings.PreferenceKey, stored);
-        var game = new GameWorld(new SpeakingPlatform(language), preferences: store);
+        var game = new GameWorld(new GameWorldOptions { Platform = new SpeakingPlatform(language), Preferences = store });
         game.World.MakeCurrent();
         return game;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.SceneGraph;
 using Engine.Tweening;
 
 namespace FunText;
@@ -16,7 +17,10 @@ public sealed class BasicRevealSettings : FunTextRevealSettings
     public Ease _ease = Ease.OutBack;
 #pragma warning restore IDE1006
 
-    public override float GetDuration() => RandomSource.Shared.Range(_durationMin, _durationMax);
+    public override float GetDuration() => Draws.Range(_durationMin, _durationMax);
     public override Ease GetEase() => _ease;
-    public override Vector3 GetStartValue() => _startValueVector * RandomSource.Shared.Range(_vectorMultiplierMin, _vectorMultiplierMax);
+    public override Vector3 GetStartValue() => _startValueVector * Draws.Range(_vectorMultiplierMin, _vectorMultiplierMax);
+
+    /// <summary>The running world's random numbers: every letter draws anew.</summary>
+    private static RandomSource Draws => World.Current?.Random ?? new RandomSource();
 }

@@ -79,7 +79,7 @@ public class FunButtonWithDropShadow : Wendle.BaseWendleBehaviour, IPointerDownH
     public float GetHeight() => inputTransform?.Size.Y ?? 0f;
 
     /// <summary>A fresh random factor near 1 for each animation.</summary>
-    public float Randomize() => RandomSource.Shared.Range(1f - _animRandomizer, 1f + _animRandomizer);
+    public float Randomize() => World.Random.Range(1f - _animRandomizer, 1f + _animRandomizer);
 
     public virtual void OnPointerDown(PointerEventData pointer)
     {

@@ -192,7 +192,7 @@ public sealed class FunTextComponent : Wendle.BaseWendleBehaviour
         _sequence.Complete();
         _bumpSequence.Kill();
         _bumpSequence = Tweens.Sequence();
-        var random = RandomSource.Shared;
+        var random = World.Random;
         var hop = movementSettings._settings != null ? movementSettings.StartValue.Length() : 0f;
         var characters = text.Characters;
         for (var i = characters.Count - 1; i >= 0; i--)
@@ -235,7 +235,7 @@ public sealed class FunTextComponent : Wendle.BaseWendleBehaviour
         }, modifier, 0.1f);
     }
 
-    public float GetBumpRandomizer() => RandomSource.Shared.Range(1f - bumpRandomizer, 1f + bumpRandomizer);
+    public float GetBumpRandomizer() => World.Random.Range(1f - bumpRandomizer, 1f + bumpRandomizer);
 
     /// <summary>The text as shown: the seeded look set on the text component, the odd letter in another font.</summary>
     private string Process(string text, RichText target)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.SceneGraph;
 using Engine.Tweening;
 
 namespace FunText;
@@ -19,5 +20,8 @@ public sealed class ListedOptionsRevealSettings : FunTextRevealSettings
 
     /// <summary>An empty list has nothing to pick: an argument-out-of-range error.</summary>
     private static T Pick<T>(List<T> options) =>
-        options.Count == 0 ? throw new ArgumentOutOfRangeException(nameof(options), "The list of options is empty.") : options[RandomSource.Shared.Range(0, options.Count)];
+        options.Count == 0 ? throw new ArgumentOutOfRangeException(nameof(options), "The list of options is empty.") : options[Draws.Range(0, options.Count)];
+
+    /// <summary>The running world's random numbers: every letter draws anew.</summary>
+    private static RandomSource Draws => World.Current?.Random ?? new RandomSource();
 }

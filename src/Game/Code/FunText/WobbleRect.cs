@@ -39,8 +39,8 @@ public sealed class WobbleRect : Wendle.BaseWendleBehaviour
     /// <summary>A touch speeds both phases up for about a third of a second.</summary>
     public void WasPressed()
     {
-        _upDownOffsetAdd = 2f + RandomSource.Shared.Range(0.1f, 0.6f);
-        _rotOffsetAdd = 2f + RandomSource.Shared.Range(0.1f, 0.6f);
+        _upDownOffsetAdd = 2f + World.Random.Range(0.1f, 0.6f);
+        _rotOffsetAdd = 2f + World.Random.Range(0.1f, 0.6f);
     }
 
     /// <summary>Copies a mode into the live settings; an index outside the list changes nothing.</summary>
@@ -52,7 +52,7 @@ public sealed class WobbleRect : Wendle.BaseWendleBehaviour
 
     public void RandomizeSomewhat(float randMult, float randAdditive)
     {
-        var r = RandomSource.Shared;
+        var r = World.Random;
         float Factor() => r.Range(1f - randMult, 1f + randMult);
         Settings.LerpRotation *= Factor();
         Settings.LerpUpDown *= Factor();

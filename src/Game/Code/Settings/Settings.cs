@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.SceneGraph;
 using Engine.Storage;
-using Wendle.Core;
+using Wendle.Startup;
 using Wendle.Libraries;
 
 namespace Code.Settings;
@@ -31,24 +31,17 @@ public static class Settings
 
     private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
 
-    private sealed class State
-    {
-        public SettingsData? Data;
-    }
-
-    private static readonly PerWorld<State> _state = new();
-
     public static SettingsData Data => GetData();
 
     /// <summary>The record; the first read of a run loads it, applies the sound switches and runs the one-time set-up.</summary>
     public static SettingsData GetData()
     {
-        var state = _state.Current;
-        if (state.Data != null) return state.Data;
-        state.Data = LoadData();
+        var shell = WorldState.Current.Shell;
+        if (shell.Settings != null) return shell.Settings;
+        shell.Settings = LoadData();
         Refresh();
         GameParams.Init();
-        return state.Data;
+        return shell.Settings;
     }
 
     /// <summary>The stored record, or the default one when nothing is stored or the text does not read as a record.</summary>

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
-using Engine.Maths;
-using Wendle.Core;
+using Engine.SceneGraph;
+using Wendle.Startup;
 using UserSettings = Code.Settings.Settings;
 
 namespace Code.WendleAnalytics;
@@ -19,32 +19,24 @@ public static class WT
         RandomizedHigh = 3,
     }
 
-    private sealed class State
-    {
-        public readonly List<string> EventsSent = new();
-        public bool Init;
-        public bool Starting;
-        public IAnalyticsService Service = JsonLinesAnalytics.FromEnvironment();
-    }
-
-    private static readonly PerWorld<State> _state = new();
+    private static ShellState Shell => WorldState.Current.Shell;
 
     /// <summary>The running world's service; tests and tools put their own in.</summary>
     public static IAnalyticsService Service
     {
-        get => _state.Current.Service;
-        set => _state.Current.Service = value;
+        get => Shell.Analytics;
+        set => Shell.Analytics = value;
     }
 
     /// <summary>Starts the service unless it runs or is starting; a failed start is logged and tried again next time.</summary>
     public static async void Init()
     {
-        var state = _state.Current;
-        if (state.Init || state.Starting) return;
-        state.Starting = true;
+        var shell = Shell;
+        if (shell.AnalyticsRunning || shell.AnalyticsStarting) return;
+        shell.AnalyticsStarting = true;
         try
         {
-            state.Init = await state.Service.StartAsync();
+            shell.AnalyticsRunning = await shell.Analytics.StartAsync();
         }
         catch (Exception e)
         {
@@ -52,7 +44,7 @@ public static class WT
         }
         finally
         {
-            state.Starting = false;
+            shell.AnalyticsStarting = false;
         }
     }
 
@@ -79,7 +71,7 @@ public static class WT
     public static void SendEventSimple(string key, EventLogType logType)
     {
         if (ShouldIgnore(key, logType)) return;
-        _state.Current.Service.Record(key, new Dictionary<string, object>());
+        Shell.Analytics.Record(key, new Dictionary<string, object>());
     }
 
     public static bool ShouldIgnore(string key, EventLogType logType)
@@ -89,18 +81,20 @@ public static class WT
             case EventLogType.EveryTime:
                 return false;
             case EventLogType.OncePerSession:
-                var sent = _state.Current.EventsSent;
+                var sent = Shell.EventsSent;
                 if (sent.Contains(key)) return true;
                 sent.Add(key);
                 return false;
             case EventLogType.RandomizedLow:
-                return RandomSource.Shared.Value < 0.99f;
+                return Draw() < 0.99f;
             case EventLogType.RandomizedHigh:
-                return RandomSource.Shared.Value < 0.9f;
+                return Draw() < 0.9f;
             default:
                 throw new ArgumentOutOfRangeException(nameof(logType), logType, "Not a log type.");
         }
     }
+
+    private static float Draw() => World.Current?.Random.Value ?? Random.Shared.NextSingle();
 
     /// <summary>Adds every test flag and "lang"; a name the dictionary already holds is an error.</summary>
     public static void InitUserData(Dictionary<string, object> data)
@@ -119,7 +113,7 @@ public static class WT
         try
         {
             InitUserData(data);
-            _state.Current.Service.Record(key, data);
+            Shell.Analytics.Record(key, data);
         }
         catch (ArgumentException e)
         {

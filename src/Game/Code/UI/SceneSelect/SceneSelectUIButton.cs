@@ -59,7 +59,7 @@ public sealed class SceneSelectUIButton : Wendle.BaseWendleBehaviour, IBeginDrag
     public void AnimateHide(float delay)
     {
         if (DropShadow?.Rect is { } root)
-            root.MoveAnchoredAxisTo(Axis.Y, -2000f, RandomSource.Shared.Range(0.25f, 0.29f)).SetDelay(delay).SetEase(Ease.InBack, 1.13f);
+            root.MoveAnchoredAxisTo(Axis.Y, -2000f, World.Random.Range(0.25f, 0.29f)).SetDelay(delay).SetEase(Ease.InBack, 1.13f);
     }
 
     /// <summary>The chosen button flies up and away.</summary>

@@ -4,7 +4,7 @@ using Engine.Interface;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using SuperSprings;
-using Wendle.Core;
+using Wendle.Startup;
 using Wendle.Maths;
 
 namespace Code.UI.SceneSelect;
@@ -31,14 +31,6 @@ public sealed class SceneSelector : Wendle.BaseWendleBehaviour, IBeginDragHandle
     public Ease XPositionEase = Ease.Linear, YPositionEase = Ease.Linear, ScaleEase = Ease.Linear, RotationEase = Ease.Linear;
     public RectTransform? CenterPosition, RightmostPosition, LeftmostPosition, DisappearRight, DisappearLeft;
 
-    private sealed class RunState
-    {
-        public string LastSelectedButton = "";
-        public bool IsOpen;
-        public SceneSelector? Instance;
-    }
-
-    private static readonly PerWorld<RunState> _run = new();
     private readonly List<Vector2> _refVelocities = new();
     private readonly List<float> _refScales = new();
     private readonly List<SceneSelectUIButton> _drawOrder = new();
@@ -50,16 +42,16 @@ public sealed class SceneSelector : Wendle.BaseWendleBehaviour, IBeginDragHandle
     /// <summary>The entry point of the way the current scene was entered.</summary>
     public static string LastSelectedButton
     {
-        get => _run.Current.LastSelectedButton;
-        set => _run.Current.LastSelectedButton = value ?? "";
+        get => WorldState.Current.Shell.LastSelectedButton;
+        set => WorldState.Current.Shell.LastSelectedButton = value ?? "";
     }
 
-    public static bool IsOpen => _run.Current.IsOpen;
-    public static SceneSelector? Instance => _run.Current.Instance;
+    public static bool IsOpen => WorldState.Current.Shell.MapOpen;
+    public static SceneSelector? Instance => WorldState.Current.Shell.Map;
 
     protected override void OnEnabled()
     {
-        _run.Of(World).Instance = this;
+        WorldState.Of(World).Shell.Map = this;
         if (GameSceneManager.Instance != null)
         {
             var used = LastSelectedButton;
@@ -76,7 +68,7 @@ public sealed class SceneSelector : Wendle.BaseWendleBehaviour, IBeginDragHandle
         RefreshOrder();
     }
 
-    protected override void OnDestroyed() => _run.Of(World).IsOpen = false;
+    protected override void OnDestroyed() => WorldState.Of(World).Shell.MapOpen = false;
 
     private void RefreshOrder()
     {
@@ -254,7 +246,7 @@ public sealed class SceneSelector : Wendle.BaseWendleBehaviour, IBeginDragHandle
         mover.AnchoredPosition = new(mover.AnchoredPosition.X, HiddenY);
         mover.MoveAnchoredAxisTo(Axis.Y, 0f, 0.9f).SetEase(Ease.InOutQuad).OnComplete(() =>
         {
-            _run.Of(World).IsOpen = true;
+            WorldState.Of(World).Shell.MapOpen = true;
             onShown?.Invoke();
             SlideIn(CloseBtnTransform, 300f, 0.3f, 0f, 1.27f);
             if (!MainMenu.IsMainMenu) SlideIn(HomeBtnTransform, 310f, 0.356f, 0.065f, 1.15f);
@@ -264,7 +256,7 @@ public sealed class SceneSelector : Wendle.BaseWendleBehaviour, IBeginDragHandle
     public void Close()
     {
         _onClose?.Invoke();
-        _run.Of(World).IsOpen = false;
+        WorldState.Of(World).Shell.MapOpen = false;
         if (!MainMenu.IsMainMenu) HomeBtnTransform?.MoveAnchoredAxisTo(Axis.Y, 310f, 0.22f).SetEase(Ease.InBack, 1.12f);
         if (CloseBtnTransform == null)
         {
