@@ -82,4 +82,16 @@ public sealed class CharacterRigTests : IDisposable
         Assert.True(Drawn("L Hand") > Drawn("L Arm Upper"));
         Assert.True(Drawn("L Arm Upper") > Drawn("L Foot"));
     }
+
+    [Theory]
+    [InlineData(true, false, false, false, true, "LeftHandSmartLimb BodyAndHeadSmartLimb")]
+    [InlineData(false, true, true, false, false, "RightHandSmartLimb LeftLegSmartLimb")]
+    [InlineData(false, false, false, true, true, "RightLegSmartLimb BodyAndHeadSmartLimb")]
+    public void TheRigsReferencesGiveTheChosenLimbsInTheirOrder(bool leftArm, bool rightArm, bool leftLeg, bool rightLeg, bool body, string expected)
+    {
+        var refs = room.Character.Refs!;
+        var limbs = refs.GetLimbs(leftArm, rightArm, leftLeg, rightLeg, body);
+        Assert.Equal(expected, string.Join(" ", limbs.Select(l => l?.Name ?? "none")));
+        Assert.True(refs.LeftHand!.IsLeftHand() && !refs.RightHand!.IsLeftHand() && refs.LeftFoot!.IsLeft && !refs.RightFoot!.IsLeft);
+    }
 }

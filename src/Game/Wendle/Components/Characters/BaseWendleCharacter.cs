@@ -34,7 +34,7 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
     public SceneTemplate? FindGraphicsTemplate() => GraphicsTemplate;
 
     /// <summary>The first object named "root" depth-first below the graphics parent, the parent included.</summary>
-    public Transform? GetSkeleton() => FindGraphicsParent() is { } graphics ? FindDepthFirst(graphics, SkeletonName) : null;
+    public Transform? GetSkeleton() => FindGraphicsParent() is { } graphics ? graphics.FindChildInHierarchy(SkeletonName, StringComparison.Ordinal) : null;
 
     /// <summary>Puts every bone of the skeleton back into the authored rest pose and every slider on its base.</summary>
     public void ResetPoseCompletely()
@@ -66,14 +66,6 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
         if (Master == null) return;
         foreach (var hand in Master.GetAll<Holdables.Hand>()) hand.TryDropHoldable();
         foreach (var parent in Master.GetAll<EntityParent>()) parent.ThrowOffChildrenUnlessHasCharacterItem(CharacterID);
-    }
-
-    internal static Transform? FindDepthFirst(Transform from, string name)
-    {
-        if (string.Equals(from.Object.Name, name, StringComparison.Ordinal)) return from;
-        foreach (var child in from.Children)
-            if (FindDepthFirst(child, name) is { } found) return found;
-        return null;
     }
 
     protected override void OnCreated()

@@ -1,5 +1,6 @@
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.CharacterActions;
 using Wendle.Sorting;
 using Tag = Wendle.Sorting.SortingNode.Tag;
@@ -39,13 +40,13 @@ public class HumanCharacter : BaseWendleCharacter
     public void PerformAction(ItemAction itemAction) => itemAction.PerformActionFromCharacter(this);
 
     /// <summary>The direct child named "root" of the graphics parent.</summary>
-    public new Transform? GetSkeleton() => Graphics?.Find(SkeletonName);
+    public new Transform? GetSkeleton() => Graphics?.GetChildFromName(SkeletonName);
 
     /// <summary>A bone (or, on the graphics hierarchy, any part) by its exact name; none when missing.</summary>
     public Transform? FindBone(string boneName, bool onGraphicsHierarchy = false)
     {
         var from = onGraphicsHierarchy ? Graphics : GetSkeleton();
-        return from == null ? null : FindDepthFirst(from, boneName);
+        return from == null ? null : from.FindChildInHierarchy(boneName, StringComparison.Ordinal);
     }
 
     protected override void OnStart()
