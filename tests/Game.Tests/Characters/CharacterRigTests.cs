@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Skeleton;
 using EntitySystem;
+using Wendle;
 using Wendle.Components.Characters;
 using Wendle.Sorting;
 using Tag = Wendle.Sorting.SortingNode.Tag;
@@ -55,6 +56,55 @@ public sealed class CharacterRigTests : IDisposable
         Assert.True(!Follows("Marked") && Skinned("Marked"));
         Assert.True(!Follows("Bent") && Skinned("Bent"));
         Assert.Same(upper.Transform, graphics.Find("Plain")!.Object.GetComponent<FollowBone>()!.GetBone());
+    }
+
+    [Fact]
+    public void WithAGraphicsTemplateTheSkeletonAndTheSkinnedPartsTakeTheirAuthoredPlaces()
+    {
+        var content = Directory.CreateTempSubdirectory("wendle-rig-template-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "Templates"));
+            Directory.CreateDirectory(Path.Combine(content, "Art"));
+            File.Copy(Path.Combine(Engine.Content.ContentRoot.Require(), "Characters", "Art", "Pip", "foot_left.svg"), Path.Combine(content, "Art", "foot.svg"));
+            const string skin = """{ "type": "SpriteSkin", "fields": { "Sprite": { "art": "Art/foot.svg", "unitsPerPixel": 0.01 }, "Bones": ["upper"] } }""";
+            File.WriteAllText(Path.Combine(content, "Templates", "DollGraphics.template.json"), $$"""
+                { "name": "Graphics", "children": [
+                    { "name": "root", "position": [0, 0.5], "children": [ { "name": "upper", "id": "upper", "position": [0.25, 0.75] } ] },
+                    { "name": "Hidden", "active": false, "children": [ { "name": "Plain", "position": [9, 9], "components": [ {{skin}} ] } ] },
+                    { "name": "Plain", "position": [0.3, -0.2], "components": [ {{skin}} ] } ] }
+                """);
+            var types = new Engine.Content.ContentTypes();
+            types.AddAssembly(typeof(SpriteSkin).Assembly);
+            var library = new Engine.Content.ContentLibrary(content, types);
+
+            var root = new SceneObject(room.Room.World, "Doll", null);
+            root.SetActive(false);
+            root.AddComponent<BoxCollider>().Size = Vector2.One;
+            root.AddComponent<EntitySortingNode>();
+            new SceneObject(room.Room.World, "Areas", root.Transform);
+            var graphics = new SceneObject(room.Room.World, "Graphics", root.Transform).Transform;
+            root.AddComponent<DraggableMasterEntity>().GraphicsParent = graphics;
+            root.AddComponent<HumanCharacter>().GraphicsTemplate = library.GetTemplate("Templates/DollGraphics");
+            var skeleton = new SceneObject(room.Room.World, "root", graphics);
+            skeleton.AddComponent<Skeleton>();
+            var upper = new SceneObject(room.Room.World, "upper", skeleton.Transform);
+            upper.AddComponent<Bone>();
+            var plain = new SceneObject(room.Room.World, "Plain", graphics).AddComponent<SpriteSkin>();
+            plain.Bones = [upper.Transform];
+            root.SetActive(true);
+            room.Room.Frame();
+
+            var near = new Game.Tests.Fixtures.Vector2Comparer(1e-5f);
+            Assert.Equal(new Vector2(0f, 0.5f), skeleton.Transform.LocalPosition2D(), near);
+            Assert.Equal(new Vector2(0.25f, 0.75f), upper.Transform.LocalPosition2D(), near);
+            Assert.Equal(new Vector2(0.3f, -0.2f), plain.Transform.LocalPosition2D(), near);
+            Assert.DoesNotContain(room.Room.World.ActiveScene.Roots, o => o.Name == "graphics template");
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 
     [Fact]
