@@ -88,6 +88,7 @@ public sealed partial class MasterEntityMover
     public void Throw(Vector2 velocity, float floorYPosition, bool clampY, float targetHeight)
     {
         var spin = _isDragging ? attachJoint.GetAngularVelocity() : _flight.AngularVelocity;
+        LetGoOfTouches();
         _velocity = velocity;
         _isHeld = false;
         _isDragging = false;
@@ -133,7 +134,7 @@ public sealed partial class MasterEntityMover
     /// <summary>At release the entity joins the surface under it for the flight; nothing while another finger still holds it.</summary>
     private void ParentForRelease()
     {
-        var collider = floorTarget.GetCurrentCollider() ?? _flight.CurFloorCollider;
+        var collider = floorTarget.GetCurrentCollider() ?? floorTarget.NotOwn(_flight.CurFloorCollider);
         _master!.SetParentTransform(collider?.Transform, ParentContext.Landing);
     }
 
