@@ -13,25 +13,30 @@ using Wendle.Startup;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The real playroom scene loaded from content, in the world the game builds.
+/// The real playroom scene (or another play scene) loaded from content, in the world the game builds.
 /// </summary>
 public sealed class PlayroomScene : TouchWorld
 {
     private readonly GameWorld game;
 
-    public PlayroomScene() : this(new GameWorld())
+    public PlayroomScene() : this("Playroom")
+    {
+    }
+
+    /// <summary>Another play scene of the house, driven the same way.</summary>
+    public PlayroomScene(string scene) : this(new GameWorld(), scene)
     {
     }
 
     /// <summary>The playroom in a world whose random numbers all follow from <paramref name="seed"/>.</summary>
-    public PlayroomScene(int seed) : this(new GameWorld(new GameWorldOptions { Seed = seed }))
+    public PlayroomScene(int seed) : this(new GameWorld(new GameWorldOptions { Seed = seed }), "Playroom")
     {
     }
 
-    private PlayroomScene(GameWorld game) : base(game.World, game.Pointers)
+    private PlayroomScene(GameWorld game, string scene) : base(game.World, game.Pointers)
     {
         this.game = game;
-        Assert.True(SceneLoader.Load("Playroom", World, game.Content), "the playroom did not load");
+        Assert.True(SceneLoader.Load(scene, World, game.Content), $"the scene {scene} did not load");
         Frame(3);
     }
 

@@ -78,12 +78,12 @@ public sealed class PlayroomFlightTests : IDisposable
     }
 
     [Fact]
-    public void ACharacterSentBackUpByABouncySurfaceMakesAFaceOfMayhem()
+    public void ACharacterDroppedOnABouncySurfaceBouncesOffItWithAFaceOfMayhem()
     {
         room.LookAtRightEnd();
         var pouffe = room.Find<StationaryMasterEntity>("Pouffe");
         var top = pouffe.Transform.Children.Single(c => c.Object.Name == "Top").Object.GetComponent<Surface>()!;
-        // The pouffe made a trampoline, the only bouncy thing at hand.
+        // The pouffe is a seat; made springy here, it stands for any bouncy surface in a room.
         top.IsBouncy = true;
         top.MinBouncyHeight = 2f;
         var pip = room.Item("Pip");
