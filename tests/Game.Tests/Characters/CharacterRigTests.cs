@@ -18,10 +18,9 @@ public sealed class CharacterRigTests : IDisposable
 
     public void Dispose() => room.Dispose();
 
-    [Fact]
-    public void PartsOnOneBoneBecomeFollowersUnlessMarkedAndBentPartsStaySkinned()
+    /// <summary>A character not started yet: an areas child, a graphics child with a skeleton "root" and its bone "upper".</summary>
+    private (SceneObject Root, HumanCharacter Character, Transform Graphics, SceneObject Skeleton, SceneObject Upper) Doll()
     {
-        var sprite = room.Character.Master!.GetAll<MeshRenderer>()[0].Texture!;
         var root = new SceneObject(room.Room.World, "Doll", null);
         root.SetActive(false);
         root.AddComponent<BoxCollider>().Size = Vector2.One;
@@ -29,11 +28,19 @@ public sealed class CharacterRigTests : IDisposable
         new SceneObject(room.Room.World, "Areas", root.Transform);
         var graphics = new SceneObject(room.Room.World, "Graphics", root.Transform).Transform;
         root.AddComponent<DraggableMasterEntity>().GraphicsParent = graphics;
-        root.AddComponent<HumanCharacter>();
+        var character = root.AddComponent<HumanCharacter>();
         var skeleton = new SceneObject(room.Room.World, "root", graphics);
         skeleton.AddComponent<Skeleton>();
         var upper = new SceneObject(room.Room.World, "upper", skeleton.Transform);
         upper.AddComponent<Bone>();
+        return (root, character, graphics, skeleton, upper);
+    }
+
+    [Fact]
+    public void PartsOnOneBoneBecomeFollowersUnlessMarkedAndBentPartsStaySkinned()
+    {
+        var sprite = room.Character.Master!.GetAll<MeshRenderer>()[0].Texture!;
+        var (root, _, graphics, _, upper) = Doll();
         var lower = new SceneObject(room.Room.World, "lower", upper.Transform);
         lower.AddComponent<Bone>();
         lower.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
@@ -78,18 +85,8 @@ public sealed class CharacterRigTests : IDisposable
             types.AddAssembly(typeof(SpriteSkin).Assembly);
             var library = new Engine.Content.ContentLibrary(content, types);
 
-            var root = new SceneObject(room.Room.World, "Doll", null);
-            root.SetActive(false);
-            root.AddComponent<BoxCollider>().Size = Vector2.One;
-            root.AddComponent<EntitySortingNode>();
-            new SceneObject(room.Room.World, "Areas", root.Transform);
-            var graphics = new SceneObject(room.Room.World, "Graphics", root.Transform).Transform;
-            root.AddComponent<DraggableMasterEntity>().GraphicsParent = graphics;
-            root.AddComponent<HumanCharacter>().GraphicsTemplate = library.GetTemplate("Templates/DollGraphics");
-            var skeleton = new SceneObject(room.Room.World, "root", graphics);
-            skeleton.AddComponent<Skeleton>();
-            var upper = new SceneObject(room.Room.World, "upper", skeleton.Transform);
-            upper.AddComponent<Bone>();
+            var (root, doll, graphics, skeleton, upper) = Doll();
+            doll.GraphicsTemplate = library.GetTemplate("Templates/DollGraphics");
             var plain = new SceneObject(room.Room.World, "Plain", graphics).AddComponent<SpriteSkin>();
             plain.Bones = [upper.Transform];
             root.SetActive(true);

@@ -1,7 +1,8 @@
 using Engine.SceneGraph;
+using EntitySystem;
 using EntitySystem.Parenting;
-using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.CharacterActions;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Sorting;
 using Tag = Wendle.Sorting.SortingNode.Tag;
 
@@ -54,12 +55,18 @@ public class HumanCharacter : BaseWendleCharacter
         base.OnStart();
         sortingNode ??= GetComponent<EntitySortingNode>();
         sortingNode?.Sort(GetSortInstruction());
+        if (sortingNode != null) sortingNode.OnChangedState += OnChangedSortingState;
         if (DraggableMaster is { } draggable)
         {
             draggable.OnTouch += SetAsActiveCharacter;
             draggable.OnTapped += PerformContextualAction;
             _allParents = draggable.GetAll<EntityParent>();
         }
+    }
+
+    /// <summary>A human's parts keep the one order it set at start, however it is held.</summary>
+    public void OnChangedSortingState(ParentContext context)
+    {
     }
 
     private Transform? Graphics => Refs?.GraphicsParent ?? FindGraphicsParent();
