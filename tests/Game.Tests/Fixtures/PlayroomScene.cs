@@ -3,13 +3,21 @@ using Engine.Content;
 
 namespace Game.Tests.Fixtures;
 
-/// <summary>The real playroom scene loaded from content, in the world the game builds: the world of playthroughs.</summary>
+/// <summary>
+/// The real playroom scene (or another play scene) loaded from content, in the world the game builds: the world of
+/// playthroughs.
+/// </summary>
 public sealed class PlayroomScene : SceneWorld
 {
     /// <param name="seed">The seed every random number of the world follows from; null for a new one.</param>
-    public PlayroomScene(int? seed = null) : base(seed)
+    public PlayroomScene(int? seed = null) : this("Playroom", seed)
     {
-        Assert.True(SceneLoader.Load("Playroom", World, Game.Content), "the playroom did not load");
+    }
+
+    /// <summary>Another play scene of the house, driven the same way.</summary>
+    public PlayroomScene(string scene, int? seed = null) : base(seed)
+    {
+        Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
         Frame(3);
     }
 
