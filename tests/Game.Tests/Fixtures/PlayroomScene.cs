@@ -22,9 +22,12 @@ public sealed class PlayroomScene : SceneWorld
     }
 
     /// <summary>The camera at the room's right end, where the pouffe and the bed stand.</summary>
-    public void LookAtRightEnd()
+    public void LookAtRightEnd() => LookAt(GameCamera.CameraMaxX());
+
+    /// <summary>The camera's middle at <paramref name="x"/>.</summary>
+    public void LookAt(float x)
     {
-        Camera.Transform.Position = new Vector3(GameCamera.CameraMaxX(), 0f, -10f);
+        Camera.Transform.Position = new Vector3(x, 0f, -10f);
         Frame(2);
     }
 }

@@ -43,6 +43,14 @@ public abstract class SceneWorld : TouchWorld
 
     public DraggableMasterEntity Item(string name) => Find<DraggableMasterEntity>(name);
 
+    /// <summary>Every live T in the scene, depth-first from its roots.</summary>
+    public List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in World.ActiveScene.Roots) root.GetComponentsInChildren(found);
+        return found;
+    }
+
     /// <summary>A new copy of a draggable's template in the scene, not started yet.</summary>
     public DraggableMasterEntity Spawn(string template, Vector2 at)
     {
