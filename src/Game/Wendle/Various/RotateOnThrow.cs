@@ -68,7 +68,9 @@ public sealed class RotateOnThrow : OptimizedUpdateBehaviour
     {
         if (DraggableMaster is not { } entity) return;
         var dt = World.Time.DeltaTime;
-        if (_pauseUntil > World.Time.Time || entity.HasParent() || !entity.IsThrown())
+        // A flight re-parents the entity to the surface under it as it goes (Landing): that is still flying.
+        var carried = entity.HasParent() && entity.ParentContext != EntitySystem.ParentContext.Landing;
+        if (_pauseUntil > World.Time.Time || carried || !entity.IsThrown())
         {
             _cumulative = 0f;
             if (MathF.Abs(_torque) < 1e-5f) return;
