@@ -39,6 +39,8 @@ public sealed class StaticStateTests
         ["Code.MainMenu.ReturnScene"] = InWorld,
         ["Code.UI.SceneSelect.SceneSelector.LastSelectedButton"] = InWorld,
         ["Code.WendleAnalytics.WT.Service"] = InWorld,
+        ["Wendle.Lighting.LightManager.CurrentState"] = InWorld,
+        ["Wendle.Lighting.LightManager.SceneDarkness"] = InWorld,
     };
 
     [Fact]
