@@ -43,6 +43,11 @@ public sealed class SceneRenderer : IDisposable
     /// general path (tests compare the two).
     /// </summary>
     public bool FastPaths { get; set; } = true;
+    /// <summary>
+    /// With fast paths on the CPU, whether renderers at rest are kept in one layer and copied in one blit (off, each
+    /// draws every frame: tests hold the layer to that).
+    /// </summary>
+    public bool KeepsAtRest { get; set; } = true;
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats Stats => context.Stats;
 
@@ -134,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
         canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
         context.Begin(canvas, camera, FastPaths);
         // On the GPU every draw is quick; a kept layer would only add a copy.
-        var kept = FastPaths && !context.OnGpu ? staticLayer.Draw(context, items, order.Masks, RenderContext.ToSkia(camera.BackgroundColor), drawKept) : 0;
+        var kept = FastPaths && KeepsAtRest && !context.OnGpu ? staticLayer.Draw(context, items, order.Masks, RenderContext.ToSkia(camera.BackgroundColor), drawKept) : 0;
         context.Stats.FromStaticLayer = kept;
         DrawItems(context, kept > 0 ? Pass.NotKept : Pass.All);
         canvas.RestoreToCount(saveCount);
