@@ -47,6 +47,7 @@ public sealed record HostOptions
         if (options.Headless && (options.Frames is null || (options.OutputPath is null && options.Draw)))
             throw new HostOptionsException("--headless needs --frames N and --out FILE.png (or --no-draw)");
         if (!options.Draw && !options.Headless) throw new HostOptionsException("--no-draw needs --headless");
+        if (!options.Draw && options.OutputPath != null) throw new HostOptionsException("--out has no picture to write with --no-draw");
         return options;
     }
 

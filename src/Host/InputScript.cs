@@ -23,22 +23,11 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptedPointerEvent> Events => events;
 
-    /// <summary>Largest script read: far more notices than a playthrough needs, and it stops a device that never ends.</summary>
-    public const int MaxBytes = 4 << 20;
     /// <summary>Longest line: a notice is five short fields.</summary>
     public const int MaxLineLength = 256;
 
     /// <summary>Reads a script file; <see cref="FormatException"/> or <see cref="IOException"/> say what is wrong with it.</summary>
-    public static InputScript Load(string path)
-    {
-        if (Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not an input script");
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        var bytes = new byte[MaxBytes + 1];
-        var length = 0;
-        for (int read; length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
-        if (length > MaxBytes) throw new FormatException($"'{path}' is larger than {MaxBytes >> 20} MB, too large for an input script");
-        return Parse(System.Text.Encoding.UTF8.GetString(bytes, 0, length), Path.GetFileName(path));
-    }
+    public static InputScript Load(string path) => Parse(ScriptFile.ReadText(path, "an input script"), Path.GetFileName(path));
 
     public static InputScript Parse(string text, string sourceName = "input script")
     {

@@ -50,15 +50,19 @@ public sealed record LaunchPlan(string Scene, InputScript Script, RigLab.RigLabS
             : $"There is no scene '{requested}'; the scenes are: {string.Join(", ", scenes.Select(s => $"'{s}'"))}.";
     }
 
-    /// <summary>Opens the screenshot file for writing now, so a bad path fails before the run rather than after it.</summary>
+    /// <summary>
+    /// Opens the screenshot file for writing now, so a bad path fails before the run rather than after it. Its
+    /// folder must exist: a mistyped path makes no folders, wherever it points.
+    /// </summary>
     private static string? CheckWritable(string path)
     {
         var full = Path.GetFullPath(path);
         if (Directory.Exists(full)) return $"--out '{path}' is a folder; name a PNG file to write.";
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder) && !File.Exists(folder)) return $"--out '{path}' cannot be written: the folder '{folder}' does not exist.";
         var existed = File.Exists(full);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
             if (!existed) File.Delete(full);
             return null;

@@ -26,8 +26,6 @@ public sealed class RasterTarget : IFrameTarget, IDisposable
     {
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         using var file = File.Create(path);
         data.SaveTo(file);
     }

@@ -27,7 +27,7 @@ public class HeadlessHostTests
         using var content = new ScratchContent();
         content.AddScene("Red Room", RedRoom);
         File.WriteAllText(Path.Combine(content.Root, "tap.txt"), "3 press 0 320 240\n4 release 0 330 240\n");
-        var shot = Path.Combine(content.Root, "out", "shot.png");
+        var shot = Path.Combine(content.Root, "shot.png");
         PointerProbe? probe = null;
 
         var code = HeadlessHost.Run(
@@ -126,11 +126,15 @@ public class HeadlessHostTests
     {
         { "out is a folder", ["--out", "{root}"], "--out '{root}' is a folder" },
         { "out under a file", ["--out", "{root}/tap.txt/shot.png"], "--out '{root}/tap.txt/shot.png' cannot be written" },
+        { "out in no folder", ["--out", "{root}/none/shot.png"], "--out '{root}/none/shot.png' cannot be written: the folder '{root}/none' does not exist" },
+        { "out at the root", ["--out", "/wendle-none/shot.png"], "--out '/wendle-none/shot.png' cannot be written: the folder '/wendle-none' does not exist" },
         { "input is a folder", ["--input", "{root}"], "--input cannot be used: '{root}' is a folder" },
         { "input never ends", ["--input", "/dev/zero"], "--input cannot be used: '/dev/zero' is larger than 4 MB" },
         { "input too large", ["--input", "{root}/huge.txt"], "--input cannot be used: '{root}/huge.txt' is larger than 4 MB" },
         { "input line too long", ["--input", "{root}/long.txt"], "--input cannot be used: long.txt:2: the line is longer than 256 characters" },
         { "input missing", ["--input", "{root}/none.txt"], "--input cannot be used: Could not find file" },
+        { "input a pipe", ["--input", "{root}/pipe"], "--input cannot be used: '{root}/pipe' gave no end within" },
+        { "lab script never ends", ["--lab-script", "/dev/zero"], "--lab-script cannot be used: '/dev/zero' is larger than 4 MB" },
         { "unknown scene", ["--scene", "Kitchen"], "There is no scene 'Kitchen'; the scenes are: 'Red Room', 'Yard', 'red room'." },
         { "case differs, two alike", ["--scene", "RED ROOM"], "There is no scene 'RED ROOM'; the scenes are:" },
     };
@@ -147,7 +151,8 @@ public class HeadlessHostTests
         else if (why.Contains("two alike")) return;
         File.WriteAllText(Path.Combine(content.Root, "tap.txt"), "1 press 0 1 1\n");
         File.WriteAllText(Path.Combine(content.Root, "long.txt"), "1 press 0 1 1\n1 move 0 1 " + new string('1', 300) + "\n");
-        using (var huge = File.Create(Path.Combine(content.Root, "huge.txt"))) huge.SetLength(InputScript.MaxBytes + 1);
+        using (var huge = File.Create(Path.Combine(content.Root, "huge.txt"))) huge.SetLength(ScriptFile.MaxBytes + 1);
+        if (why.Contains("pipe")) System.Diagnostics.Process.Start("mkfifo", Path.Combine(content.Root, "pipe")).WaitForExit();
         var shot = Path.Combine(content.Root, "shot.png");
         string[] defaults = ["--headless", "--frames", "3", "--scene", "Red Room", "--out", shot];
         var ran = false;
@@ -162,6 +167,7 @@ public class HeadlessHostTests
         var line = Assert.Single(log.Entries);
         Assert.StartsWith(refusal.Replace("{root}", content.Root), line.Message);
         Assert.False(File.Exists(shot));
+        Assert.False(Directory.Exists(Path.Combine(content.Root, "none")) || Directory.Exists("/wendle-none"), "a folder was made");
     }
 
     [Fact]

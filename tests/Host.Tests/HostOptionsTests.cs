@@ -36,6 +36,7 @@ public class HostOptionsTests
     [InlineData("--input  ", "--input needs a value, not an empty text")]
     [InlineData("--scene ", "--scene needs a value, not an empty text")]
     [InlineData("--no-draw --frames 3", "--no-draw needs --headless")]
+    [InlineData("--headless --no-draw --frames 3 --out shot.png", "--out has no picture to write with --no-draw")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));

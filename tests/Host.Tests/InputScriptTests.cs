@@ -6,6 +6,23 @@ namespace Host.Tests;
 public class InputScriptTests
 {
     [Fact]
+    public void AScriptFileWithAByteOrderMarkReadsAsOneWithout()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "2 press 0 10 20\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+            var notice = Assert.Single(InputScript.Load(path).Events);
+            Assert.Equal(2, notice.Frame);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void NoticesReachTheInputOnTheirFrameInWrittenOrder()
     {
         var script = InputScript.Parse("""

@@ -17,7 +17,10 @@ public class RigLabScriptTests
     [Theory]
     [InlineData("wave LeftHandSmartLimb", "lab script:1: 'wave' is no lab step")]
     [InlineData("save\nmove LeftHandSmartLimb 0.2", "lab script:2: 'move' takes 3 words, found 2")]
-    [InlineData("turn head left", "lab script:1: 'left' is not a number")]
+    [InlineData("turn head left", "lab script:1: 'left' is not a finite number")]
+    [InlineData("rig Pip\nturn head NaN", "lab script:2: 'NaN' is not a finite number")]
+    [InlineData("move LeftHandSmartLimb Infinity 0", "lab script:1: 'Infinity' is not a finite number")]
+    [InlineData("move LeftHandSmartLimb 0 1e39", "lab script:1: '1e39' is not a finite number")]
     [InlineData("pose", "lab script:1: 'pose' takes 1 word, found 0")]
     public void AStepThatCannotBeUsedIsNamedByItsLine(string text, string message)
     {

@@ -29,6 +29,7 @@ public sealed class AudioEngine
     private readonly VoiceChannel[] channels;
     private readonly AudioVoice?[] owners;
     private readonly MixerBus[] buses;
+    private readonly MasterLimiter limiter = new();
     private readonly CommandQueue queue = new(16384);
     private readonly float[] silentScratch = new float[BlockFrames * 8];
     private readonly List<AudioStream> streams = [];
@@ -167,12 +168,7 @@ public sealed class AudioEngine
                 }
             }
             var master = buses[0];
-            var outSpan = interleaved.Slice(done * 2, n * 2);
-            for (var i = 0; i < n; i++)
-            {
-                outSpan[2 * i] = Math.Clamp(master.Left[i], -1f, 1f);
-                outSpan[2 * i + 1] = Math.Clamp(master.Right[i], -1f, 1f);
-            }
+            limiter.Process(master.Left.AsSpan(0, n), master.Right.AsSpan(0, n), interleaved.Slice(done * 2, n * 2));
             frame += n;
             done += n;
             Volatile.Write(ref renderedFrames, frame);

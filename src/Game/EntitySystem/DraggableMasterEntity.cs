@@ -24,6 +24,7 @@ namespace EntitySystem;
 public class DraggableMasterEntity : MasterEntity
 {
     private const float SortInFrontOffset = 2000f;
+    private const float SlowFlightFadeSeconds = 0.5f;
 
     private RigidBody? _rigidbody;
     private Collider? _extentsCollider;
@@ -56,6 +57,7 @@ public class DraggableMasterEntity : MasterEntity
     public Transform? GraphicsParent;
     private TweakableAudioSource? _draggingAudio;
     private TweakableAudioSource? _thrownAudio;
+    private float _slowFlightTime;
     /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
     public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
@@ -220,6 +222,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void BeginTouch(WorldTouch touch)
     {
+        GetMover().ForgetSpent(touch);
         StopSound(ref _thrownAudio);
         _dragOffset = GetMover().GetTouchOffset(touch.Position);
         if (_touchParent != null)
@@ -233,6 +236,7 @@ public class DraggableMasterEntity : MasterEntity
 
     public override void DragTouch(WorldTouch touch)
     {
+        if (GetMover().IsSpent(touch)) return;
         var handedBack = _touchParent;
         if (handedBack != null)
         {
@@ -251,6 +255,7 @@ public class DraggableMasterEntity : MasterEntity
         mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
         SetParentTransform(null, ParentContext.Unspecified);
         PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
+        StopSound(ref _draggingAudio);
         _draggingAudio = PlaySFX(SFXType.DragSpeed, Transform.Position2D, 1f, 1f);
         if (_draggingAudio == null) return;
         _draggingAudio.SetVolumeAndPitch(0f, 0f);
@@ -267,15 +272,25 @@ public class DraggableMasterEntity : MasterEntity
         _draggingAudio.SetVolumeAndPitch(volume, pitch);
     }
 
-    /// <summary>Loud at the profile's top throw speed, quiet at its lowest.</summary>
+    /// <summary>
+    /// Loud at the profile's top throw speed, quiet at its lowest. A flight that stays slower than that for
+    /// <see cref="SlowFlightFadeSeconds"/> (a balloon hovering) has ended as far as its sound goes: it fades out and stops.
+    /// </summary>
     private void SteerFlightSound()
     {
         if (_thrownAudio == null || myAudioProfile == null || !GetMover().IsThrown()) return;
         var p = myAudioProfile;
         var speed = GetMover().GetVelocity().Length();
+        _slowFlightTime = speed < p.MinThrowEffector ? _slowFlightTime + World.Time.DeltaTime : 0f;
+        if (_slowFlightTime >= SlowFlightFadeSeconds)
+        {
+            StopSound(ref _thrownAudio);
+            return;
+        }
         var span = p.MinThrowEffector - p.MaxThrowEffector;
         var t = span == 0f ? 0f : Math.Clamp((speed - p.MaxThrowEffector) / span, 0f, 1f);
-        _thrownAudio.SetVolumeAndPitch(p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t, 1f);
+        var fade = 1f - _slowFlightTime / SlowFlightFadeSeconds;
+        _thrownAudio.SetVolumeAndPitch((p.MaxThrowVolume + (p.MinThrowVolume - p.MaxThrowVolume) * t) * fade, 1f);
     }
 
     private static void StopSound(ref TweakableAudioSource? sound)
@@ -284,10 +299,12 @@ public class DraggableMasterEntity : MasterEntity
         sound = null;
     }
 
-    /// <summary>Notice from the mover: a flight has begun. The flight sound starts and listeners hear of the throw.</summary>
+    /// <summary>Notice from the mover: a flight has begun. A drag it ended falls silent, the flight sound starts and listeners hear of the throw.</summary>
     public void WasThrown()
     {
+        StopSound(ref _draggingAudio);
         StopSound(ref _thrownAudio);
+        _slowFlightTime = 0f;
         _thrownAudio = PlaySFX(SFXType.ThrowSpeed, Transform.Position2D, 1f, 1f);
         _thrownAudio?.SetTargetTransform(Transform);
         OnThrow?.Invoke(GetMover().GetVelocity());
@@ -304,6 +321,8 @@ public class DraggableMasterEntity : MasterEntity
     {
         if (!IsAlive) return;
         StopSound(ref _draggingAudio);
+        // Code ended this finger's drag already (a throw goes on flying and sounding).
+        if (GetMover().ForgetSpent(touch)) return;
         StopSound(ref _thrownAudio);
         if (touch.IsDrag)
         {
@@ -499,9 +518,16 @@ public class DraggableMasterEntity : MasterEntity
             Engine.Diagnostics.Log.Error($"{target.Object.Name} cannot hold {Object.Name} as {context}; it stays where it is.");
             return;
         }
+        if (newParent != null && newParent.IsChildOf(Transform))
+        {
+            Engine.Diagnostics.Log.Error($"{Object.Name} cannot go under {newParent.Object.Name}, which is part of it; it stays where it is.");
+            return;
+        }
         if (context != ParentContext.Landing) StopSound(ref _thrownAudio);
-        ClearMaximumAllowedBounds();
         var oldParent = Transform.Parent;
+        // The parent that set the stack's size limit keeps the entity listed and places it no second time (a
+        // landing parents it with Landing, then again with Standing), so only a new parent drops the limit.
+        if (oldParent != newParent) ClearMaximumAllowedBounds();
         Transform.SetParent(newParent, keepWorldPose: true);
         Transform.LocalScale = Vector3.One;
 

@@ -81,11 +81,13 @@ public abstract partial class MasterEntity : BaseEntity, IEventListener
     // --- touches ---
 
     /// <summary>
-    /// The part that handles a touch: the one already recorded; the part it landed on when the entity already
-    /// holds another touch or the part insists; otherwise the whole entity.
+    /// The part that handles a touch: the whole entity for a touch a sorted relay received (the relay only lends
+    /// its draw order); the one already recorded; the part it landed on when the entity already holds another
+    /// touch or the part insists; otherwise the whole entity.
     /// </summary>
     public BaseEntity GetTouchTarget(BaseEntity touchReceivingEntity, WorldTouch touch)
     {
+        if (touch.Receiver is SortedTouchRelay) return this;
         if (_allTouches.TryGetValue(touch.UniqueID, out var known)) return known.Target;
         if (_allTouches.Count > 0) return touchReceivingEntity;
         return touchReceivingEntity.OverrideMastersTouch() ? touchReceivingEntity : this;

@@ -28,7 +28,7 @@ public sealed class RigLabScript
     public IReadOnlyList<Step> Steps { get; }
 
     /// <summary>Reads a script file; <see cref="FormatException"/> says which line cannot be used and why.</summary>
-    public static RigLabScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static RigLabScript Load(string path) => Parse(ScriptFile.ReadText(path, "a lab script"), Path.GetFileName(path));
 
     public static RigLabScript Parse(string text, string sourceName = "lab script")
     {
@@ -45,8 +45,8 @@ public sealed class RigLabScript
             if (words.Length - 1 != shape.Words)
                 throw new FormatException($"{where}: '{words[0]}' takes {shape.Words} word{(shape.Words == 1 ? "" : "s")}, found {words.Length - 1}");
             foreach (var number in words[^shape.Numbers..])
-                if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                    throw new FormatException($"{where}: '{number}' is not a number");
+                if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+                    throw new FormatException($"{where}: '{number}' is not a finite number");
             steps.Add(new Step(where, words[0], words[1..]));
         }
         return new RigLabScript(steps);

@@ -67,9 +67,10 @@ public class MixerFaultTests
         Assert.All(Signals.Render(engine, 1024), s => Assert.True(float.IsFinite(s)));
 
         engine.Mixer.Music.Volume = 0f;
-        var after = Signals.Render(engine, 4096);
+        // The master's limiter lets go of the overload within its release.
+        var after = Signals.Render(engine, AudioEngine.SampleRate);
         Assert.All(after, s => Assert.True(float.IsFinite(s)));
-        Assert.InRange(Signals.Peak(after.AsSpan(2048)), 0.4f, 0.6f);
+        Assert.InRange(Signals.Peak(after.AsSpan(after.Length - 4096)), 0.4f, 0.6f);
     }
 
     [Fact]

@@ -82,7 +82,8 @@ public class StreamingTests
         using var log = Log.Capture();
         var (engine, music) = Playing(OggReader.ReadStreamed(SinePath), 1f, loop: true);
         var reference = new AudioEngine();
-        var tone = Signals.Sine(1000, seconds: 2, amplitude: 0.25f);
+        // Quiet enough that the two together stay under the master's ceiling, where the limiter leaves them be.
+        var tone = Signals.Sine(1000, seconds: 2, amplitude: 0.15f);
         foreach (var e in new[] { engine, reference })
         {
             var voice = e.CreateVoice();

@@ -67,7 +67,7 @@ public class VoiceStealingTests
         var voices = Enumerable.Range(0, 300).Select(_ => Play(engine, 128)).ToList();
         var left = Signals.Left(Signals.Render(engine, 512));
         Assert.All(voices, v => Assert.True(v.IsPlaying));
-        Assert.Equal(1f, left[100], 3); // 300 x 0.1, clipped at full scale
+        Assert.Equal(MasterLimiter.Ceiling, left[100], 3); // 300 x 0.1, held at the master's ceiling
     }
 
     [Fact]

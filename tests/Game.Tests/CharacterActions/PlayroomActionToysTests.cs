@@ -69,6 +69,48 @@ public sealed class PlayroomActionToysTests : IDisposable
         Assert.True(leanMost < 30f, $"the head turned {leanMost} degrees during the throw");
     }
 
+    /// <summary>
+    /// A second finger pulls the ball out of Pip's hand while he winds up the throw and keeps holding on as he
+    /// lets fly: afterwards the ball takes presses again, and its drag sounds do not pile up in the pool.
+    /// </summary>
+    [Fact]
+    public void TheBallPulledFromPipsHandDuringTheThrowCanBePickedUpAgainAfterwards()
+    {
+        var ball = room.Item("Ball");
+        var hand = HandOf(Pip, left: false);
+        room.GiveToHand(ball, hand);
+        TapPip();
+        var from = room.Middle(ball);
+        var to = from + new Vector2(2.5f, 1f);
+        room.Drag(1, from, to, 8);
+        for (var i = 0; i < 30; i++)
+        {
+            room.Move(1, to + new Vector2(0.05f * i, 0f));
+            room.Frame();
+        }
+        Assert.False(hand.IsHolding());
+        room.Release(1, to);
+        room.Frame(180);
+        Assert.Empty(ball.GetMover().ActiveTouches);
+
+        for (var round = 0; round < 3; round++)
+        {
+            var at = room.Middle(ball);
+            room.Drag(0, at, at + new Vector2(0.5f, 0.5f), 10);
+            Assert.True(ball.GetMover().IsDragging, $"press {round} on the ball did not grab it");
+            room.Release(0, at + new Vector2(0.5f, 0.5f));
+            room.Frame(120);
+        }
+        Assert.True(LoopsPlaying() <= 1, $"{LoopsPlaying()} looping sounds still play with nothing dragged");
+    }
+
+    private static int LoopsPlaying()
+    {
+        var handles = new List<TweakableAudioSource>();
+        AudioPlayer.Instance!.Object.GetComponentsInChildren(handles);
+        return handles.Count(h => h.GetMainSource() is { IsPlaying: true, Loop: true });
+    }
+
     /// <summary>Held, the ball draws with the hand; let go, its floor point still lies up at the hand, behind Pip's feet.</summary>
     [Theory]
     [InlineData(true)]

@@ -57,6 +57,21 @@ public sealed class MendedFaultTests : IDisposable
         Assert.Empty(log);
     }
 
+    /// <summary>A character riding on a block holds out its hand: the block dragged over that hand never goes into it.</summary>
+    [Fact]
+    public void AnEntityNeverConnectsToAReceiverOnWhatRidesOnIt()
+    {
+        var item = ItemWithSignal("block", new Vector2(0f, -3f), Vector2.Zero);
+        var rider = play.Item("rider", new Vector2(0f, -2.5f), new Vector2(0.6f, 0.6f), 2);
+        rider.SetParent(play.TopOf(item, 0.5f, 1f), ParentContext.Standing);
+        Receiver(rider.GetGraphicsTransform(), "rider's hand", new Vector2(0.3f, 0f));
+        play.Frame(2);
+        Hold(item, new Vector2(2f, 0f));
+        Assert.True(item.IsDraggingSelf());
+        Assert.True(rider.Transform.IsChildOf(item.Transform), "the rider fell off");
+        Assert.True(log.Count == 0, string.Join(", ", log));
+    }
+
     [Fact]
     public void TwoPartsOfOneEntityWithEquallyGoodPartnersDoNotSwapConnectionsEveryFrame()
     {

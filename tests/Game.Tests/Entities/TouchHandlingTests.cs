@@ -1,4 +1,5 @@
 using Engine.SceneGraph;
+using EntitySystem;
 using Game.Tests.Fixtures;
 using Toucher;
 
@@ -124,5 +125,27 @@ public sealed class TouchHandlingTests : IDisposable
         entity.SortingY = masterPriority;
         part.InternalPriority = offset;
         Assert.Equal(expected, part.GetPriority());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATouchASortedRelayReceivedIsHandledByTheRelaysOwnEntity(bool answersForItsOwnEntity)
+    {
+        var other = new SceneObject("other").AddComponent<TestEntity>();
+        var relay = new SceneObject("relay", entity.Transform).AddComponent<SortedTouchRelay>();
+        relay.Init(entity);
+        relay.TargetEntity = answersForItsOwnEntity ? entity : other;
+        world.Step(0.01f);
+
+        var touch = Touch();
+        touch.Began(relay);
+        touch.IsDrag = true;
+        touch.Alive();
+        touch.Ended();
+
+        Assert.Equal(new[] { "begin 1", "drag 1", "end 1" }, entity.Calls);
+        Assert.Empty(other.Calls);
+        Assert.Equal(0, entity.TouchCount());
     }
 }

@@ -9,6 +9,7 @@ using Wendle.Components.Characters;
 using Wendle.Components.Characters.Special;
 using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
+using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
 
 namespace Game.Tests.Holdables;
@@ -180,6 +181,44 @@ public sealed class OverHeadPlaythroughTests : IDisposable
         Assert.NotSame(hand.holdingParent, apple.GetParent());
 
         Assert.False(hand.ShouldConnect(typeof(HoldableItem), apple.GetPersistent<HoldableItem>()!), "a hand took an item while both arms are up");
+    }
+
+    [Fact]
+    public void PutToBedZibbeThrowsDownWhatSheHoldsOverHerHead()
+    {
+        var area = AreaOf(zibbe);
+        LetGoOverHead(brontly, area);
+        Assert.True(area.IsUsing());
+        var bed = room.Find<Bed>("Area");
+        zibbe.Master!.GetPersistent<CharacterSittingArea>()!.Combine(typeof(CharacterSittingArea), bed);
+        Assert.False(area.IsUsing(), "she went to bed with the pony over her head");
+        Assert.False(Pony.IsHeld);
+        Assert.NotSame(area.itemParent, brontly.Transform.Parent);
+        Assert.True(brontly.GetMover().IsThrown(), "he was not thrown");
+    }
+
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
+    [Fact]
+    public void LiftedOverTheHeadBrontlyIsTossedUpOntoTheHandsWithAJolt()
+    {
+        var area = AreaOf(zibbe);
+        brontly.SetParentTransform(area.itemParent, ParentContext.OverHead);
+        var startAngle = brontly.Transform.LocalAngle;
+        area.Hold(Pony, LiftType.normal);
+        var jolt = 0f;
+        var highest = float.MinValue;
+        for (var t = 0f; t < 0.28f; t += PlayroomScene.FrameTime)
+        {
+            room.Frame();
+            jolt = MathF.Max(jolt, MathF.Abs(Turn(startAngle, brontly.Transform.LocalAngle)));
+            highest = MathF.Max(highest, brontly.Transform.LocalPosition.Y);
+        }
+        room.Frame(60);
+        var restY = brontly.Transform.LocalPosition.Y;
+        Assert.True(jolt > 8f, $"he turned only {jolt:0.0} degrees as he was taken");
+        // A slide in overshoots a little; the jump arcs well over where he comes to rest.
+        Assert.True(highest > restY + 0.45f, $"he rose to {highest:0.00}, hardly over where he rests ({restY:0.00})");
     }
 
     /// <summary>As when she lies down in a bed: the pony is thrown off to a side and lands on her floor line.</summary>

@@ -257,5 +257,11 @@ public sealed class DragTests : IDisposable
         play.Move(0, new Vector2(4f, 0f));
         play.Frame(10);
         Assert.Equal(at, cup.Transform.Position2D);
+        Assert.Empty(cup.GetMover().ActiveTouches);
+        // The finger that held it lifts, and the next press grabs it again.
+        play.Release(0, new Vector2(4f, 0f));
+        play.Frame(60);
+        play.Drag(1, cup.Transform.Position2D, cup.Transform.Position2D + new Vector2(1f, 0.5f), 10);
+        Assert.True(cup.IsDraggingSelf());
     }
 }

@@ -52,6 +52,28 @@ public sealed class SurfaceChoiceTests : IDisposable
         Assert.Same(table, Choose());
     }
 
+    /// <summary>
+    /// A box with a surface of its own lies just under the search; once the box rides on the cup, the cup can
+    /// neither keep its floor there nor be put under it, which would parent the cup under its own rider.
+    /// </summary>
+    [Fact]
+    public void ASurfaceOnWhatTheEntityCarriesIsPassedOverAndNeverItsParent()
+    {
+        var box = play.Item("box", new Vector2(0f, 2.5f), new Vector2(0.5f, 0.5f), 2);
+        var boxTop = play.TopOf(box, 0.3f, 2f);
+        Assert.Same(boxTop, Choose());
+        box.SetParentTransform(cup.Transform, ParentContext.Standing);
+        Assert.Null(cup.GetOwnFloorTarget().GetCurrentCollider());
+        Assert.Same(table, Choose());
+
+        using var log = Engine.Diagnostics.Log.Capture();
+        var parent = cup.Transform.Parent;
+        cup.SetParentTransform(boxTop.Transform, ParentContext.Landing);
+        Assert.Same(parent, cup.Transform.Parent);
+        Assert.Same(cup.Transform, box.Transform.Parent);
+        Assert.Equal(1, log.Count(Engine.Diagnostics.LogLevel.Error));
+    }
+
     [Fact]
     public void TheFloorPointRisesEasedAndFallsNearlyAtOnce()
     {

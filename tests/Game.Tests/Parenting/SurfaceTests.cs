@@ -38,6 +38,22 @@ public sealed class SurfaceTests : IDisposable
     }
 
     [Fact]
+    public void AThingThatLandedInALowCompartmentKeepsItsLimitAndTakesNothingTallOnTop()
+    {
+        var compartment = play.Surface("compartment", new Vector2(0f, 1f), new Vector2(4f, 0.2f));
+        compartment.itemMaxHeight = 1.2f;
+        var block = Block("block", 8f, new Vector2(0.6f, 0.8f));
+        var another = Block("another", -8f, new Vector2(0.6f, 0.8f));
+        block.Transform.Position = new Vector3(0f, 2f, 0f);
+        block.GetOwnFloorTarget().SetPositionImmediate(new Vector2(0f, 2f));
+        block.GetMover().Throw(Vector2.Zero, 2f, true, MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 300 && (block.GetMover().IsThrown() || block.GetMover().IsLanding()); i++) play.Frame();
+        Assert.Same(compartment, block.GetParent());
+        Assert.Equal(ParentContext.Standing, block.ParentContext);
+        Assert.False(block.CanParent(another), "the block in the compartment took a second one on top");
+    }
+
+    [Fact]
     public void AShelfRefusesWhatComesFromAboveItsHighestDropPositionAndSoDoesAShelfInsideIt()
     {
         var cupboard = play.Surface("cupboard", new Vector2(0f, 1f), new Vector2(4f, 0.2f));

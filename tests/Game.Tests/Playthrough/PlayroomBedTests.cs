@@ -58,6 +58,8 @@ public sealed class PlayroomBedTests : IDisposable
         Assert.Same(SleepSpot, juno.GetParent());
         Assert.True(Area(juno).IsSitting());
         Assert.True(Asleep(juno));
+        // Asleep, it is still: the tumble's speed is gone.
+        Assert.Equal(Vector2.Zero, juno.GetVelocity());
         var neck = juno.GetComponent<HumanCharacter>()!.FindBone("neck")!;
         Assert.Equal(SleepSpot.Transform.Position.Y + 0.89f, neck.Position.Y, 0.1f);
         Assert.False(Accepts(room.Item("Pip")), "one sleeper at a time");

@@ -3,6 +3,7 @@ using EntitySystem;
 using EntitySystem.Movers;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using Wendle.Components.Characters.FacialExpressions;
 
 namespace Game.Tests.Playthrough;
 
@@ -74,5 +75,25 @@ public sealed class PlayroomFlightTests : IDisposable
         var moved = apple.Transform.Position2D - from;
         Assert.True(moved.X * MathF.Sign(dx) > 1.5f, $"the apple went only {moved.X} sideways");
         Assert.True(highest - from.Y > rise, $"the apple rose only {highest - from.Y}");
+    }
+
+    [Fact]
+    public void ACharacterDroppedOnThePouffeBouncesOffItWithAFaceOfMayhem()
+    {
+        room.LookAtRightEnd();
+        var pouffe = room.Find<StationaryMasterEntity>("Pouffe");
+        var top = pouffe.Transform.Children.Single(c => c.Object.Name == "Top").Object.GetComponent<Surface>()!;
+        var pip = room.Item("Pip");
+        var face = pip.GetPersistent<FaceAnimator>()!;
+        var start = top.Transform.Position2D + new Vector2(0f, 3f);
+        pip.SetParentTransform(null, ParentContext.Unspecified);
+        pip.Transform.Position = new Vector3(start, 0f);
+        pip.GetOwnFloorTarget().SetPositionImmediate(start);
+        string? faceAtBounce = null;
+        top.OnEntityBounced += _ => faceAtBounce ??= face.Current?.Name;
+        pip.GetMover().Throw(Vector2.Zero, start.Y, true, MasterEntityMover.NoTargetHeight);
+        for (var i = 0; i < 120 && faceAtBounce == null; i++) room.Frame();
+        Assert.NotNull(faceAtBounce);
+        Assert.StartsWith("DizzySpin", faceAtBounce);
     }
 }

@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using Wendle.Components.Characters;
 using Wendle.Components.Poses;
 using Wendle.Components.Sittables;
 using Wendle.SmartLimbs;
@@ -42,6 +43,9 @@ public sealed class PlayroomSittingTests : IDisposable
     private static float? LayerTarget(DraggableMasterEntity character, string limb, PoseType layer) =>
         character.GetAll<LegSmartLimb>().Single(l => l.Name == limb).GetLayer(layer)?.TargetWeight;
 
+    /// <summary>Above Brontly's head, which stands in front of a character seated on the pouffe.</summary>
+    private Vector2 UpperBody(DraggableMasterEntity character) => room.Middle(character) + new Vector2(0f, 0.9f);
+
     private Vector2 AbovePouffe => Edge.Transform.Position2D + new Vector2(0.3f, 0.6f);
 
     [Fact]
@@ -61,12 +65,14 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.Equal([true], changes);
         Assert.Same(Edge, juno.GetParent());
         Assert.Equal(ParentContext.Sitting, juno.ParentContext);
+        // Seated, it is still: whatever the way in measured is gone.
+        Assert.Equal(Vector2.Zero, juno.GetVelocity());
         Assert.Equal(x, juno.Transform.Position.X, 0.05f);
         Assert.Equal(Edge.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y, area.Transform.Position.Y, 0.02f);
         Assert.Equal(0f, LayerTarget(juno, "LeftLegSmartLimb", PoseType.Anticipation));
         Assert.Equal(1f, LayerTarget(juno, "RightLegSmartLimb", PoseType.Sitting));
 
-        room.Drag(0, room.Middle(juno), room.Middle(juno) + new Vector2(-3f, 1f), 20);
+        room.Drag(0, UpperBody(juno), UpperBody(juno) + new Vector2(-3f, 1f), 20);
         Assert.False(area.IsSitting());
         Assert.Equal([true, false], changes);
         Assert.Equal(0f, LayerTarget(juno, "RightLegSmartLimb", PoseType.Sitting));
@@ -95,10 +101,23 @@ public sealed class PlayroomSittingTests : IDisposable
         }
         Assert.True(hip.Position.Y - Area(juno).Transform.Position.Y < standingHipAboveSeat - 0.1f);
 
-        room.Drag(0, room.Middle(juno), room.Middle(juno) + new Vector2(-3f, 1f), 20);
+        room.Drag(0, UpperBody(juno), UpperBody(juno) + new Vector2(-3f, 1f), 20);
         room.Release(0, room.Middle(juno));
         room.Frame(90);
         foreach (var slider in sliders) AssertAt(slider.basePosition, slider);
+    }
+
+    [Fact]
+    public void ASeatedCharactersFeetKeepTheirTurnInsteadOfFlatteningBack()
+    {
+        var juno = Juno;
+        LetGo(HoverSeat(juno, AbovePouffe));
+        Assert.True(Area(juno).IsSitting());
+        var foot = juno.GetComponent<HumanCharacter>()!.FindBone("l_foot")!;
+        foot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f) * foot.LocalRotation;
+        var turned = foot.LocalRotation;
+        room.Frame(15);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, foot.LocalRotation)) > 0.9995f, "the seated foot was turned back flat");
     }
 
     private static void AssertAt(Vector2 expected, CharacterLimbSlider slider)
@@ -132,14 +151,24 @@ public sealed class PlayroomSittingTests : IDisposable
         Assert.True(edge.CanParent(Juno));
     }
 
-    [Fact]
-    public void AnItemLetGoOverThePouffeIsNotSeatedButLandsOnIt()
+    [Theory]
+    [InlineData("Apple")]
+    [InlineData("Brontly")]
+    public void AThingLetGoOverThePouffeComesToRestOnItsTopAndIsNotSeated(string name)
     {
-        var apple = room.Item("Apple");
-        room.Drag(0, room.Middle(apple), AbovePouffe, 40);
+        var thing = room.Item(name);
+        var grip = room.Middle(thing);
+        var to = AbovePouffe + new Vector2(0f, 1f) + grip - thing.Transform.Position2D;
+        room.Drag(0, grip, to, 40);
         room.Frame(20);
-        LetGo(AbovePouffe);
+        Assert.True(thing.IsDraggingSelf(), $"{name} was not picked up");
+        LetGo(to);
         room.Frame(120);
-        Assert.DoesNotContain(apple, Edge.Children);
+        Assert.DoesNotContain(thing, Edge.Children);
+        Assert.False(thing.GetMover().IsThrown(), $"{name} still bounces at y {thing.Transform.Position.Y}");
+        Assert.Same(room.Find<StationaryMasterEntity>("Pouffe").Transform.Find("Top")!.Object.GetComponent<Surface>(), thing.GetParent());
+        var y = thing.Transform.Position.Y;
+        room.Frame(60);
+        Assert.Equal(y, thing.Transform.Position.Y, 3);
     }
 }

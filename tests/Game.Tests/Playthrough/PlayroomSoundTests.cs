@@ -138,6 +138,22 @@ public sealed class PlayroomSoundTests : IDisposable
     }
 
     [Fact]
+    public void AThrownBalloonsFlightSoundEndsWhenItHoversAndTheRoomFallsQuiet()
+    {
+        MuteMusic();
+        var balloon = room.Item("Balloon");
+        var at = room.Middle(balloon);
+        room.Drag(0, at, at + new Vector2(3f, 2f), 6);
+        room.Release(0, at + new Vector2(4f, 2.5f));
+        room.Frame(2);
+        Assert.NotEmpty(Playing("flight_loop"));
+        room.Frame(300);
+        Assert.True(balloon.GetMover().IsThrown(), "the balloon still floats");
+        Assert.Empty(Playing("flight_loop"));
+        UntilQuiet();
+    }
+
+    [Fact]
     public void TheMusicGoesOnWhereItWasAfterTheSceneIsReloaded()
     {
         foreach (var manager in FindManagers()) foreach (var song in manager.Songs) song.Song!.WaitUntilReady();

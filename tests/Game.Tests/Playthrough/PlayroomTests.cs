@@ -185,21 +185,25 @@ public sealed class PlayroomTests : IDisposable
     }
 
     [Fact]
-    public void TheRadiosKnobTakesItsOwnTouchAndATapShowsTheNotes()
+    public void TheRadiosKnobTakesItsOwnTouchAndEachTapShowsNotesThatEndWithTheChime()
     {
         room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
         room.Frame();
         var radio = room.Item("Radio");
         var knob = room.Find<SubEntity>("Knob");
-        var notes = radio.Transform.Find("Graphics")!.Find("Notes")!.Object;
-        Assert.False(notes.ActiveSelf);
+        Assert.Equal(0, NotesShown());
 
         var at = room.Middle(knob);
-        room.Press(0, at);
-        room.Frame(3);
-        room.Release(0, at);
-        room.Frame();
-        Assert.True(notes.ActiveSelf);
+        for (var tap = 0; tap < 2; tap++)
+        {
+            room.Press(0, at);
+            room.Frame(3);
+            room.Release(0, at);
+            room.Frame(2);
+            Assert.Equal(1, NotesShown());
+            room.Frame(60);
+            Assert.Equal(0, NotesShown());
+        }
 
         room.Drag(1, at, at + new Vector2(-1f, -1f), 10);
         Assert.False(radio.IsDraggingSelf());
@@ -210,6 +214,30 @@ public sealed class PlayroomTests : IDisposable
         room.Drag(2, body, body + new Vector2(-1f, 0.5f), 10);
         Assert.True(radio.IsDraggingSelf());
     }
+
+    private int NotesShown() => room.World.ActiveScene.Roots
+        .Where(r => r.Name.StartsWith("Radio Notes", StringComparison.Ordinal))
+        .Sum(r => r.GetComponent<Engine.Particles.ParticleEmitter>()!.ParticleCount);
+
+    [Theory]
+    [InlineData("head", 0.4f, 0.3f)]
+    [InlineData("neck", 0.15f, 0.3f)]
+    [InlineData("Saddle", 0f, 0.1f)]
+    [InlineData("body", 0.3f, -0.2f)]
+    [InlineData("frontnear_hoof", 0f, 0f)]
+    public void BrontlyIsPickedUpWhereverAFingerPressesHim(string part, float dx, float dy)
+    {
+        room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
+        room.Frame(2);
+        var brontly = room.Item("Brontly");
+        var at = FindIn(brontly.Object, part).Transform.Position2D + new Vector2(dx, dy);
+        room.Drag(0, at, at + new Vector2(-1f, 1.5f), 12);
+        Assert.True(brontly.IsDraggingSelf(), $"pressing his {part} did not pick him up");
+        room.Release(0, at + new Vector2(-1f, 1.5f));
+    }
+
+    private static Engine.SceneGraph.SceneObject FindIn(Engine.SceneGraph.SceneObject o, string name) =>
+        o.Name == name ? o : o.Transform.Children.Select(c => FindIn(c.Object, name)).FirstOrDefault(f => f != null)!;
 
     [Fact]
     public void ASteadyDragAllocatesNothingPerFrame()

@@ -137,4 +137,20 @@ public sealed class TouchFeelTests : IDisposable
         world.Frame(30);
         Assert.Equal(1f, effector.TimeLerp());
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void TimeLerpReachesOneWhenARunEndsAfterItsDelay(float delay)
+    {
+        var effector = new SceneObject(world.World, "part").AddComponent<Vibrate>();
+        effector.Punch = new Vector2(0.5f, 0f);
+        world.Frame();
+        effector.Run(1f, 1f, delay);
+        var frames = (int)MathF.Round((delay + effector.Time) / PlayWorld.FrameTime);
+        world.Frame(frames / 2);
+        Assert.Equal(0.5f, effector.TimeLerp(), 0.05f);
+        world.Frame(frames - frames / 2);
+        Assert.Equal(1f, effector.TimeLerp(), 0.02f);
+    }
 }

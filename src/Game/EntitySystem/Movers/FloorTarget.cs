@@ -428,7 +428,12 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         _lastPosition = position;
     }
 
-    public Collider? GetCurrentCollider() => _curTargetCollider;
+    /// <summary>The collider under the entity; none once it has become part of the entity (something the entity took up since).</summary>
+    public Collider? GetCurrentCollider() => NotOwn(_curTargetCollider);
+
+    /// <summary>The collider, unless it lies in the entity's own tree: parenting there would put the entity under itself.</summary>
+    public Collider? NotOwn(Collider? collider) =>
+        collider != null && _master != null && collider.Transform.IsChildOf(_master.Transform) ? null : collider;
     public Transform GetTargetTransform() => targetTransform ?? Transform;
     public int GetCurrentSorting() => (_sortingGroup?.SortingOrder ?? 0) + 1;
 

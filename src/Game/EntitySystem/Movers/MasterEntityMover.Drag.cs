@@ -46,6 +46,7 @@ public sealed partial class MasterEntityMover
 
     private GrabWarmup _warmup;
     private readonly List<int> _activeTouches = new();
+    private readonly List<int> _spentTouches = new();
     private Vector2 _touchPosition;
     private Vector2 _viewportTarget;
     private Vector2 _grabOffset;
@@ -218,6 +219,25 @@ public sealed partial class MasterEntityMover
         var pitch = q < 0f ? 1.1f : 1.1f - 0.15f * MathF.Min(q, 1f);
         master.PlaySFX(SFXType.Throw, master.Transform.Position2D, 0.4f + 0.6f * MathF.Min(MathF.Abs(_velocity.X) / 20f, 1f), pitch);
     }
+
+    /// <summary>
+    /// A drag that code ends (a throw, a drop, a scripted move) lets go of its fingers as their release would:
+    /// the entity goes where the code sends it, a finger still down moves it no more, and the next press grabs
+    /// it as any entity at rest.
+    /// </summary>
+    private void LetGoOfTouches()
+    {
+        if (_activeTouches.Count == 0) return;
+        _spentTouches.AddRange(_activeTouches);
+        _activeTouches.Clear();
+        ClearInterest();
+    }
+
+    /// <summary>A finger still down on the entity after code ended its drag: its moves and its lift are not the entity's any more.</summary>
+    public bool IsSpent(WorldTouch touch) => _spentTouches.Contains(touch.UniqueID);
+
+    /// <summary>The touch has ended or begun anew; true when it was spent.</summary>
+    public bool ForgetSpent(WorldTouch touch) => _spentTouches.Remove(touch.UniqueID);
 
     private void ClearInterest()
     {

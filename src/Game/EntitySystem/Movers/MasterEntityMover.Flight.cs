@@ -5,6 +5,9 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
+using Wendle.Components.Characters;
+using Wendle.Events;
+using Wendle.Libraries;
 using Wendle.Maths;
 
 namespace EntitySystem.Movers;
@@ -23,6 +26,8 @@ public sealed partial class MasterEntityMover
     private const float Gravity = 33f;
     private const float LowGravity = 8f;
     private static float _lastImpactSound = float.NegativeInfinity;
+    /// <summary>Being sent flying by a bouncy surface is mayhem to a character; made at the first such bounce.</summary>
+    private VibeEvent? _bounceVibe;
 
     /// <summary>A new game world's clock starts again at zero, so the last collision sound of an earlier one must not mute its first.</summary>
     internal static void ForgetLastImpactSound() => _lastImpactSound = float.NegativeInfinity;
@@ -83,6 +88,7 @@ public sealed partial class MasterEntityMover
     public void Throw(Vector2 velocity, float floorYPosition, bool clampY, float targetHeight)
     {
         var spin = _isDragging ? attachJoint.GetAngularVelocity() : _flight.AngularVelocity;
+        LetGoOfTouches();
         _velocity = velocity;
         _isHeld = false;
         _isDragging = false;
@@ -128,7 +134,7 @@ public sealed partial class MasterEntityMover
     /// <summary>At release the entity joins the surface under it for the flight; nothing while another finger still holds it.</summary>
     private void ParentForRelease()
     {
-        var collider = floorTarget.GetCurrentCollider() ?? _flight.CurFloorCollider;
+        var collider = floorTarget.GetCurrentCollider() ?? floorTarget.NotOwn(_flight.CurFloorCollider);
         _master!.SetParentTransform(collider?.Transform, ParentContext.Landing);
     }
 
@@ -363,6 +369,12 @@ public sealed partial class MasterEntityMover
         _flight.HighestThrownYPos = MathF.Max(_flight.HighestThrownYPos, col!.Transform.Position.Y + surface.MinBouncyHeight);
         resultingVelocity = new Vector2(velocity.X < 0.1f ? 0f : velocity.X * 0.5f, 5f * MathF.Abs(body.Position.Y - _flight.HighestThrownYPos));
         if (surface.GetComponentInParent<DraggableMasterEntity>() is { } carrier) resultingVelocity.X += 1.5f * carrier.GetVelocity().X;
+        if (_master!.GetPersistent<PersonalityComponent>() is { } personality)
+        {
+            _bounceVibe ??= new VibeEvent();
+            _bounceVibe.Vibe = Common.Instance.Vibes.Mayhem;
+            personality.TriggerEvent(_bounceVibe);
+        }
         surface.OnBounce.Invoke();
         return true;
     }

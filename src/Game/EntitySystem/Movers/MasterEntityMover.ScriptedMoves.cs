@@ -98,7 +98,17 @@ public sealed partial class MasterEntityMover
     {
         _isAnimating = true;
         _positionTween = sequence;
-        _positionTween.OnComplete(() => _isAnimating = false);
+        _positionTween.OnComplete(EndScriptedMove);
+    }
+
+    /// <summary>
+    /// A scripted move ends where it was going and the entity rests there: the speed measured on the way is gone,
+    /// so a seated or sleeping character reports none.
+    /// </summary>
+    private void EndScriptedMove()
+    {
+        _isAnimating = false;
+        _velocity = Vector2.Zero;
     }
 
     private Transform BeginScriptedMove(float effectorMultiplier)
@@ -117,7 +127,7 @@ public sealed partial class MasterEntityMover
         if (resort) tween.OnUpdate(_resort!);
         tween.OnComplete(() =>
         {
-            _isAnimating = false;
+            EndScriptedMove();
             _animEffectorMultiplier = 1f;
             onComplete?.Invoke();
         });

@@ -209,6 +209,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
 
     public void Enable()
     {
+        LetGoOfTouches();
         _isDragging = false;
         _isDisabled = false;
         _isHeld = false;
@@ -227,6 +228,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
         _isDragging = false;
         _thrown = false;
         _landing = false;
+        LetGoOfTouches();
         CancelAttach();
         attachJoint.Clear();
         ClearRigidbody();

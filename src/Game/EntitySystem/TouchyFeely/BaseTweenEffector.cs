@@ -63,7 +63,7 @@ public abstract class BaseTweenEffector : Wendle.BaseWendleBehaviour
         SubTween?.Run(strengthMod * SubTweenFallof, timeMod, delay + SubTweenDelay);
         var now = World.Time.Time;
         _startTime = now;
-        _approximateEndTime = now + delay + _tween.Delay + _tween.Duration;
+        _approximateEndTime = now + delay + _tween.Duration;
     }
 
     /// <summary>How far the last run has got, 0 to 1.</summary>

@@ -225,7 +225,8 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
     /// <summary>
     /// The first signal role of the active side that both sides accept. A component never meets its own
     /// entity: neither what lies inside its own object tree nor another part of the same entity (an item's
-    /// placement target meeting a slot on that same item would parent the entity under its own part).
+    /// placement target meeting a slot on that same item would parent the entity under its own part), nor
+    /// anything that rides on it (a block dragged over the hand of a character standing on it).
     /// </summary>
     public bool IsMatch(CombinationComponent active, CombinationComponent passive, out Type? type, out int activePriority)
     {
@@ -240,7 +241,7 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
             return false;
         }
         if (passive.Transform.IsChildOf(active.Transform)) return false;
-        if (active.Master != null && active.Master == passive.Master) return false;
+        if (active.Master != null && (active.Master == passive.Master || passive.Transform.IsChildOf(active.Master.Transform))) return false;
         var signals = active.GetSignals();
         for (var i = 0; i < signals.Count; i++)
         {

@@ -88,7 +88,10 @@ public sealed class LegSmartLimb : SmartLimb
         // The pony lifted over a head dangles his legs as in the air, whatever the floor under him says.
         var carriedHorse = _isBrontly && masterEntity.ParentContext == ParentContext.OverHead;
         var floor = masterEntity.GetOwnFloorTarget();
-        if (!masterEntity.IsDragging() && _sittingArea?.IsSitting() != true && !carriedHorse) Plant(target, floor);
+        var sitting = _sittingArea?.IsSitting() == true;
+        if (!masterEntity.IsDragging() && !sitting && !carriedHorse) Plant(target, floor);
+        // A seated foot keeps the turn the sitting pose and the seat gave it.
+        if (sitting && !masterEntity.IsHanging()) return;
 
         if (masterEntity.IsGrounded() && !carriedHorse && !masterEntity.HasTag(EntityTag.Balancing))
         {

@@ -21,6 +21,10 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
 {
     private const float GrabTime = 0.32f;
     private const float GrabTurnTime = 0.2f;
+    private const float OverHeadJumpTime = 0.37f;
+    private const float OverHeadPunch = 15f;
+    private const float OverHeadPunchTime = 0.3f;
+    private const float OverHeadTurnTime = 0.39f;
     private const float HeldTouchBlock = 0.365f;
 
     public enum InHandAngleMode
@@ -51,6 +55,7 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
     private IItemHolder? _holder;
     private HumanCharacter? _currentHolderCharacter;
     private Tween _grabMove;
+    private Tween _punch;
     private Tween _inHandRotation;
     private float _grabStopTime;
     private float _inHandRotationOffset;
@@ -169,12 +174,30 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
         _grabMove.Kill();
         _inHandRotation.Kill();
         if (DraggableMaster is not { } item) return;
-        _grabMove = item.GetMover().AnimateToLocal(target, GrabTime, null, Ease.OutBack, 1.5f);
-        _grabStopTime = World.Time.Time + GrabTime;
-        _inHandRotation = item.Transform.TurnTo(angle, GrabTurnTime, Space.Local).SetEase(Ease.OutBack);
+        if (holder is OverHeadHoldingArea) SwingUpOverHead(item, grip, target, angle);
+        else
+        {
+            _grabMove = item.GetMover().AnimateToLocal(target, GrabTime, null, Ease.OutBack, 1.5f);
+            _grabStopTime = World.Time.Time + GrabTime;
+            _inHandRotation = item.Transform.TurnTo(angle, GrabTurnTime, Space.Local).SetEase(Ease.OutBack);
+        }
         item.PlaySFX(SFXType.Held, item.Transform.Position2D, 1f, 1f);
         item.DisableTouchFor(HeldTouchBlock);
         OnHeld?.Invoke(holder);
+    }
+
+    /// <summary>
+    /// Lifted over a head the item is tossed up: a jolt of a turn away from the side its grip lies on, a jump
+    /// onto the hands, and only then the springy turn to its hold angle.
+    /// </summary>
+    private void SwingUpOverHead(DraggableMasterEntity item, Transform grip, Vector2 target, float angle)
+    {
+        _punch.Kill();
+        var gripToTheRight = item.Transform.Parent is { } parent && grip.Position.X - parent.Position.X > 1f;
+        _punch = item.Transform.PunchAngle(gripToTheRight ? -OverHeadPunch : OverHeadPunch, OverHeadPunchTime, 10, 1f);
+        _grabMove = item.GetMover().JumpToLocal(target, OverHeadJumpTime, null, Ease.InOutQuad, 1.5f, 1.25f, rotate: false);
+        _grabStopTime = World.Time.Time + OverHeadJumpTime;
+        _inHandRotation = item.Transform.TurnTo(angle, OverHeadTurnTime, Space.Local).SetEase(Ease.OutElastic).SetDelay(OverHeadPunchTime);
     }
 
     private void ReactToBeingHeld(IItemHolder holder)
@@ -215,5 +238,6 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
         if (_holder is not { } holder) return;
         holder.ReleaseHoldable();
         _holder = null;
+        _punch.Kill();
     }
 }

@@ -7,6 +7,7 @@ using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.Special;
+using Wendle.Components.Holdables;
 using Wendle.Components.Poses;
 using Wendle.FX;
 using Wendle.Libraries;
@@ -63,6 +64,7 @@ public sealed class Bed : BaseSittable
     public override void Sit(DraggableMasterEntity master)
     {
         DisableFor(RefuseAfterSitting);
+        master.GetPersistent<OverHeadHoldingArea>()?.TryDropHoldable();
         if (master.GetComponent<Pimsel>() != null) SleepInPicture(master, PimselSpecialSleepObj, girl: false);
         else if (master.GetComponent<Zibbe>() != null) SleepInPicture(master, ZibbeSpecialSleepObj, girl: true);
         else SleepNormally(master);
