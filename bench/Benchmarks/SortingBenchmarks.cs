@@ -29,7 +29,6 @@ public class SortingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
         world = new World();
         world.AddSystem(new PhysicsWorld(world));
         var cameraObject = new SceneObject(world, "Main Camera", null);
@@ -71,11 +70,7 @@ public class SortingBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-    }
+    public void Cleanup() => world.Dispose();
 
     /// <summary>The pass over all 500 roots and trees, with ten loose things shuffled each time so the order changes.</summary>
     [Benchmark]

@@ -18,9 +18,10 @@ public sealed class GameSession : IDisposable
     /// <param name="platform">The operating system's device facts; null for none (headless).</param>
     /// <param name="content">The content to load scenes from; null for a fresh library of the game's own content folder.</param>
     /// <param name="preferences">The player's preference store; null for a scratch one that is deleted afterwards.</param>
-    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
+    /// <param name="seed">The seed of the world's random numbers (<c>--seed</c>); null for a new one each run.</param>
+    public GameSession(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null, int? seed = null)
     {
-        Game = new GameWorld(platform, content, preferences);
+        Game = new GameWorld(new GameWorldOptions { Platform = platform, Content = content, Preferences = preferences, Seed = seed });
         // The rig lab's authoring tools and the pose sheet are the host's own, added when their scenes open.
         RigLab.RigLabScene.Install(World, Content, () => LabScript);
         RigLab.PoseSheet.Install(World, Content);

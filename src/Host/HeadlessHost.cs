@@ -26,7 +26,7 @@ public static class HeadlessHost
         var preferences = Environment.GetEnvironmentVariable(PreferencePaths.OverrideVariable) is { Length: > 0 }
             ? PreferenceStore.OpenDefault()
             : null;
-        using var session = new GameSession(content: content, preferences: preferences);
+        using var session = new GameSession(content: content, preferences: preferences, seed: options.Seed);
         session.Device.SetScreen(options.Width, options.Height, 1f);
         session.LabScript = plan.LabScript;
         if (!session.OpenScene(plan.Scene)) return 1;

@@ -9,7 +9,8 @@ public sealed record HostOptions
         "usage: Wendle.Host [--scene NAME] [--frames N] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]\n" +
-        "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens";
+        "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
+        "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -23,6 +24,8 @@ public sealed record HostOptions
     public string? LabScriptPath { get; init; }
     /// <summary>False runs the frames without drawing them (headless only): for long runs and benchmarks.</summary>
     public bool Draw { get; init; } = true;
+    /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -41,6 +44,7 @@ public sealed record HostOptions
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
+                "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
             };
         }
@@ -64,6 +68,11 @@ public sealed record HostOptions
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new HostOptionsException($"{name} needs a whole number above 0, not '{text}'");
+
+    private static int WholeNumber(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new HostOptionsException($"{name} needs a whole number, not '{text}'");
 
     private static HostOptions WithSize(HostOptions options, string text)
     {

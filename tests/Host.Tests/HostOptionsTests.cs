@@ -6,12 +6,12 @@ public class HostOptionsTests
     public void HeadlessRunReadsEveryOption()
     {
         var options = HostOptions.Parse(
-            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt"]);
+            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt", "--seed", "-7"]);
         Assert.Equal(
             new HostOptions
             {
                 Headless = true, Scene = "Kitchen Table", Frames = 30, OutputPath = "a.png", Width = 640, Height = 480,
-                InputScriptPath = "taps.txt",
+                InputScriptPath = "taps.txt", Seed = -7,
             },
             options);
     }
@@ -37,6 +37,8 @@ public class HostOptionsTests
     [InlineData("--scene ", "--scene needs a value, not an empty text")]
     [InlineData("--no-draw --frames 3", "--no-draw needs --headless")]
     [InlineData("--headless --no-draw --frames 3 --out shot.png", "--out has no picture to write with --no-draw")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number, not '99999999999'")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));

@@ -21,7 +21,7 @@ public static class Program
     public static int Run(ContentLibrary library, TextWriter output)
     {
         IReadOnlyList<ContentProblem> problems;
-        using (var game = new GameWorld(content: library)) problems = game.CheckContent();
+        using (var game = new GameWorld(new GameWorldOptions { Content = library })) problems = game.CheckContent();
         foreach (var problem in problems) output.WriteLine(problem);
         output.WriteLine(problems.Count == 0
             ? $"Content check: {library.Root} has no problems."

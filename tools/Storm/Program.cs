@@ -28,7 +28,8 @@ Log.Sink = (level, message) =>
     sink(level, message);
 };
 
-using var game = new GameWorld();
+// The world follows the storm's seed too, so a failing storm plays out the same way again.
+using var game = new GameWorld(new GameWorldOptions { Seed = seed });
 if (!SceneLoader.Load("Playroom", game.World, game.Content))
 {
     Console.Error.WriteLine("The playroom did not load.");

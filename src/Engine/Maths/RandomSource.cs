@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine.Maths;
 
 /// <summary>
-/// A seedable source of random numbers (xoshiro128**). <see cref="Shared"/> is the game-wide source;
-/// components that need a repeatable pattern of their own make an instance with its own seed, so that they
-/// neither disturb nor depend on the shared sequence.
+/// A seedable source of random numbers (xoshiro128**). Each world has one (<c>World.Random</c>); components that
+/// need a repeatable pattern of their own make an instance with its own seed, so that they neither disturb nor
+/// depend on the world's sequence.
 /// </summary>
 public sealed class RandomSource
 {
@@ -19,9 +19,6 @@ public sealed class RandomSource
     }
 
     public RandomSource(int seed) => Reseed(seed);
-
-    /// <summary>The game-wide source.</summary>
-    public static RandomSource Shared { get; } = new();
 
     /// <summary>Restarts the sequence: the same seed always gives the same numbers.</summary>
     public void Reseed(int seed)

@@ -74,7 +74,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     /// <summary>The source of this emitter's randomness; set a seeded one to pin the pattern.</summary>
     public RandomSource Random
     {
-        get => random ??= Seed != 0 ? new RandomSource(Seed) : new RandomSource((int)RandomSource.Shared.NextUInt());
+        get => random ??= Seed != 0 ? new RandomSource(Seed) : new RandomSource((int)World.Random.NextUInt());
         set => random = value;
     }
 

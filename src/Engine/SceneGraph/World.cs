@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Maths;
 using Engine.Timing;
 
 namespace Engine.SceneGraph;
@@ -29,8 +30,16 @@ public sealed class World : IDisposable
     // Weak, so that worlds made one after another on a thread (tests) do not keep each other alive.
     private readonly WeakReference<World>? currentBefore;
 
-    public World()
+    /// <summary>A world whose random numbers start from a seed of their own, different each run.</summary>
+    public World() : this(System.Random.Shared.Next())
     {
+    }
+
+    /// <summary>A world whose random numbers all follow from <paramref name="seed"/>: the same input plays out the same way.</summary>
+    public World(int seed)
+    {
+        Seed = seed;
+        Random = new RandomSource(seed);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(Time);
         DelayedCalls = new DelayedCallScheduler(Time);
@@ -43,6 +52,10 @@ public sealed class World : IDisposable
     public static World? Current => current;
 
     public GameTime Time { get; } = new();
+    /// <summary>The seed every random number of this world follows from.</summary>
+    public int Seed { get; }
+    /// <summary>The world's own source of random numbers; nothing outside the world draws from it.</summary>
+    public RandomSource Random { get; }
     public Lifecycle Lifecycle { get; }
     public SequenceRunner Sequences { get; }
     public DelayedCallScheduler DelayedCalls { get; }
@@ -76,6 +89,12 @@ public sealed class World : IDisposable
     public event Action<Scene>? SceneLoaded { add => sceneLoadedHandlers.Add(value); remove => sceneLoadedHandlers.Remove(value); }
     /// <summary>Raised once by <see cref="Dispose"/>, after every object has been destroyed (flush what must be kept).</summary>
     public event Action? Stopped { add => stoppedHandlers.Add(value); remove => stoppedHandlers.Remove(value); }
+
+    /// <summary>
+    /// A source of its own for one user of random numbers (<paramref name="stream"/> tells them apart), following
+    /// from the world's seed, so how much one user draws does not shift what another gets.
+    /// </summary>
+    public RandomSource NewRandomStream(int stream) => new(unchecked(Seed * -1640531535 + stream));
 
     /// <summary>Registers an engine system (physics, tweens, audio, renderer) so components can find it.</summary>
     public T AddSystem<T>(T system) where T : class

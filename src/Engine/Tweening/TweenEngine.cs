@@ -20,9 +20,13 @@ public sealed class TweenEngine
     private readonly Queue<TweenState> freeTweens = new();
     private readonly Queue<TweenState> freeSequences = new();
 
+    /// <summary>The world's random stream of the shakes; the game numbers its own streams from 100.</summary>
+    public const int RandomStream = 1;
+
     public TweenEngine(World world)
     {
         this.world = world;
+        Random = world.NewRandomStream(RandomStream);
         world.AfterUpdate += Step;
     }
 
@@ -86,8 +90,8 @@ public sealed class TweenEngine
         }
     }
 
-    /// <summary>Seeds of shakes: the engine's own, so shaking neither draws from nor disturbs the shared source.</summary>
-    internal RandomSource Random { get; } = new();
+    /// <summary>Seeds of shakes: a stream of their own, so shaking neither draws from nor disturbs the world's source.</summary>
+    internal RandomSource Random { get; }
 
     internal Tween Create(TweenShape shape, TweenChannel channel, object? target, Vector4 given, float duration)
     {

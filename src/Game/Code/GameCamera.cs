@@ -5,6 +5,7 @@ using Engine.Tweening;
 using EntitySystem;
 using Toucher;
 using Wendle.Maths;
+using Wendle.Startup;
 
 namespace Code;
 
@@ -15,22 +16,19 @@ namespace Code;
 /// </summary>
 public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
 {
-    private static GameCamera? _instance;
-    private static Camera? _staticCamera;
-    private static float _staticRubberBandArea = 1f;
-    private static readonly List<Vector2> _draggablesPositions = new();
+    private static CameraView View => WorldState.Current.Camera;
 
     /// <summary>World x of the view's left and right edges, written each late phase.</summary>
-    public static float MinFrameX;
-    public static float MaxFrameX;
-    public static float MaxFrameY;
-    public static float MinY;
-    public static float MinSceneX = -6.82f;
-    public static float MaxSceneX = 7.49f;
-    public static float MaxSceneY = 16f;
-    public static float Width;
+    public static float MinFrameX { get => View.MinFrameX; set => View.MinFrameX = value; }
+    public static float MaxFrameX { get => View.MaxFrameX; set => View.MaxFrameX = value; }
+    public static float MaxFrameY { get => View.MaxFrameY; set => View.MaxFrameY = value; }
+    public static float MinY { get => View.MinY; set => View.MinY = value; }
+    public static float MinSceneX { get => View.MinSceneX; set => View.MinSceneX = value; }
+    public static float MaxSceneX { get => View.MaxSceneX; set => View.MaxSceneX = value; }
+    public static float MaxSceneY { get => View.MaxSceneY; set => View.MaxSceneY = value; }
+    public static float Width { get => View.Width; set => View.Width = value; }
     /// <summary>The camera's displacement in its last move.</summary>
-    public static Vector2 CameraMovement { get; set; }
+    public static Vector2 CameraMovement { get => View.Movement; set => View.Movement = value; }
 
     private bool _dragging;
     private int _draggingTouchID;
@@ -57,16 +55,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public Transform? shineTarget;
     public Transform? audioListener;
 
-    /// <summary>The view's edges and last move as before any camera measured them: a new game world has seen nothing yet.</summary>
-    internal static void ForgetView()
-    {
-        MinFrameX = MaxFrameX = MaxFrameY = MinY = Width = 0f;
-        CameraMovement = Vector2.Zero;
-        _draggablesPositions.Clear();
-    }
-
-    public static GameCamera? Instance => _instance != null && _instance.IsAlive ? _instance : null;
-    public static Camera? Camera => _staticCamera;
+    public static GameCamera? Instance => View.Instance is { IsAlive: true } camera ? camera : null;
+    public static Camera? Camera => View.Camera;
 
     public bool IsDragging => _dragging;
     public bool IsMoving => _dragging || MathF.Abs(_dragSpeed.X) > 0.5f;
@@ -80,8 +70,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     protected override void OnCreated()
     {
         _camera ??= GetComponent<Camera>();
-        _instance = this;
-        _staticCamera = _camera;
+        View.Instance = this;
+        View.Camera = _camera;
         MinY = -(_camera?.OrthographicSize ?? 0f);
         _width = MeasureWidth();
         shineTarget?.SetParent(null, keepWorldPose: true);
@@ -91,7 +81,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     {
         _startFrame = World.Time.FrameCount;
         World.Time.TargetFrameRate = 70;
-        _staticRubberBandArea = rubberBandArea;
+        View.RubberBandArea = rubberBandArea;
         MinSceneX = _minX;
         MaxSceneX = _maxX;
         ToucherManager?.RegisterTouchListener(this);
@@ -109,7 +99,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     protected override void OnDestroyed()
     {
         TweenEngine.Of(World).KillTweensOf(this);
-        if (_instance == this) _instance = null;
+        if (View.Instance == this) View.Instance = null;
     }
 
     // --- touches ---
@@ -157,7 +147,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
         if (_dragging) Pan(dt);
         else if (_rubberBanding) RubberBandStep(dt);
         else Coast(dt);
-        _draggablesPositions.Clear();
+        View.DraggablesPositions.Clear();
         if (audioListener != null)
         {
             var p = Transform.Position;
@@ -196,8 +186,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     private float AutoPanSpeed()
     {
         var sum = Vector2.Zero;
-        foreach (var p in _draggablesPositions) sum += p;
-        var a = _draggablesPositions.Count == 0 ? new Vector2(0.5f) : sum / _draggablesPositions.Count;
+        foreach (var p in View.DraggablesPositions) sum += p;
+        var a = View.DraggablesPositions.Count == 0 ? new Vector2(0.5f) : sum / View.DraggablesPositions.Count;
         var t = _panningScreenThreshold;
         if (a.X < t) return t == 0f ? 0f : -_maxPanningSpeed * Math.Clamp((a.X - t) / (0f - t), 0f, 1f);
         if (a.X > 1f - t) return t == 0f ? 0f : _maxPanningSpeed * Math.Clamp((a.X - (1f - t)) / t, 0f, 1f);
@@ -273,14 +263,14 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
 
     public static void RegisterDraggable(Vector2 vpPos, Vector2 worldPos)
     {
-        if (worldPos.X > MinSceneX + _staticRubberBandArea && worldPos.X < MaxSceneX - _staticRubberBandArea)
-            _draggablesPositions.Add(vpPos);
+        if (worldPos.X > MinSceneX + View.RubberBandArea && worldPos.X < MaxSceneX - View.RubberBandArea)
+            View.DraggablesPositions.Add(vpPos);
     }
 
     public static Vector2 GetViewportPosition(Vector2 worldPosition)
     {
-        if (_staticCamera == null) return worldPosition;
-        return _staticCamera.WorldToViewport(new Vector3(worldPosition, 0f));
+        if (View.Camera == null) return worldPosition;
+        return View.Camera.WorldToViewport(new Vector3(worldPosition, 0f));
     }
 
     public static float GetViewPortXUnclamped(float worldX) => (worldX - MinSceneX) / (MaxSceneX - MinSceneX);

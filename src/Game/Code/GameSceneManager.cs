@@ -1,6 +1,5 @@
-using System.Runtime.CompilerServices;
 using Code.Audio;
-using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace Code;
 
@@ -8,39 +7,40 @@ namespace Code;
 public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
 {
     /// <summary>The camera x asked for by the last scene switch; the lowest float until a switch sets it.</summary>
-    public static float CameraStartPositionX = float.MinValue;
+    public static float CameraStartPositionX { get => Flow.CameraStartPositionX; set => Flow.CameraStartPositionX = value; }
 
     /// <summary>Raised once per scene change, just before the next scene is built.</summary>
-    public static event Action? OnSceneSwitch;
+    public static event Action? OnSceneSwitch { add => Flow.SceneSwitch += value; remove => Flow.SceneSwitch -= value; }
 
     /// <summary>The track remembered for the scene being entered, or the empty text.</summary>
-    public static string TargetSceneMusic = "";
+    public static string TargetSceneMusic { get => Flow.TargetSceneMusic; set => Flow.TargetSceneMusic = value; }
     /// <summary>Where that track was when the scene was last left in this run (less 0.1 s), or 0.</summary>
-    public static float TargetSceneMusicTime;
-
-    /// <summary>Each scene's track and its time when it was last left, per running game.</summary>
-    private static readonly ConditionalWeakTable<World, Dictionary<string, (string Music, float Time)>> _sceneMusic = new();
+    public static float TargetSceneMusicTime { get => Flow.TargetSceneMusicTime; set => Flow.TargetSceneMusicTime = value; }
 
     /// <summary>The play scene's scene manager.</summary>
-    public static GameSceneManager? Instance { get; private set; }
+    public static GameSceneManager? Instance => Flow.Manager;
+
+    private static SceneFlow Flow => WorldState.Current.Scene;
 
     /// <summary>The scene's lowest floor line.</summary>
     public LowestPointManager? LowestPointManager;
 
     protected override void OnCreated()
     {
-        Instance = this;
-        var found = _sceneMusic.GetOrCreateValue(World).TryGetValue(SceneName, out var music);
-        TargetSceneMusic = found ? music.Music : "";
-        TargetSceneMusicTime = found ? music.Time : 0f;
+        var flow = WorldState.Of(World).Scene;
+        flow.Manager = this;
+        var found = flow.SceneMusic.TryGetValue(SceneName, out var music);
+        flow.TargetSceneMusic = found ? music.Music : "";
+        flow.TargetSceneMusicTime = found ? music.Time : 0f;
     }
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var flow = WorldState.Of(World).Scene;
+        if (flow.Manager == this) flow.Manager = null;
         if (InGameMusicManager.IsPlayingMusic())
-            _sceneMusic.GetOrCreateValue(World)[SceneName] = (InGameMusicManager.CurrentMusicID, InGameMusicManager.CurrentMusicTime - 0.1f);
-        OnSceneSwitch?.Invoke();
+            flow.SceneMusic[SceneName] = (InGameMusicManager.CurrentMusicID, InGameMusicManager.CurrentMusicTime - 0.1f);
+        flow.SceneSwitch?.Invoke();
     }
 
     private string SceneName => Object.Scene?.Name ?? "";

@@ -425,7 +425,7 @@ public class DraggableMasterEntity : MasterEntity
         {
             var y = GetVisualSpawnPositionY();
             SetParentTransform(null, ParentContext.Unspecified);
-            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * RandomSource.Shared.InsideUnitCircle, y, false, MasterEntityMover.NoTargetHeight);
+            GetMover().Throw(new Vector2(0f, 3f) + 0.5f * World.Random.InsideUnitCircle, y, false, MasterEntityMover.NoTargetHeight);
             return;
         }
         foreach (var parent in GetAll<EntityParent>())

@@ -7,6 +7,7 @@ using Wendle;
 using Wendle.EventListeners;
 using Wendle.Libraries;
 using Wendle.Sorting;
+using Wendle.Startup;
 
 namespace EntitySystem;
 
@@ -17,7 +18,11 @@ namespace EntitySystem;
 public abstract partial class MasterEntity : BaseEntity, IEventListener
 {
     /// <summary>Kept across scene loads; the scene camera switches it to Spawn in a scene's third frame.</summary>
-    public static SpawningContext GlobalSpawnContext = SpawningContext.Load;
+    public static SpawningContext GlobalSpawnContext
+    {
+        get => WorldState.Current.Scene.SpawnContext;
+        set => WorldState.Current.Scene.SpawnContext = value;
+    }
 
     private readonly List<IOptimizedUpdateBehaviour> _updateBehaviours = new();
     private readonly List<IWendleEventListenerComponent> _eventListeners = new();

@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace Toucher;
 
@@ -16,18 +17,19 @@ public sealed class CanvasTouchInput : Component
     // Fingers pressed and lifted before any update saw them: they still get a begin before their end.
     private readonly List<int> _endedBeforeDelivery = new();
 
-    public static CanvasTouchInput? Instance { get; private set; }
+    public static CanvasTouchInput? Instance => WorldState.Current.Touch.Canvas;
 
     public ToucherManager? toucherManager;
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
+        var touch = WorldState.Of(World).Touch;
+        if (touch.Canvas != null && touch.Canvas.IsAlive && touch.Canvas != this)
         {
             Destroy();
             return;
         }
-        Instance = this;
+        touch.Canvas = this;
         if (toucherManager == null)
         {
             var camera = Camera.Main(World);
@@ -37,7 +39,8 @@ public sealed class CanvasTouchInput : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        var touch = WorldState.Of(World).Touch;
+        if (touch.Canvas == this) touch.Canvas = null;
     }
 
     public void RegisterTouch(int pointerId, Vector2 position)

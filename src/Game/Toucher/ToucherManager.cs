@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace Toucher;
 
@@ -13,10 +14,6 @@ public sealed class ToucherManager : Component
 {
     private const int MaxColliders = 32;
 
-    private static ToucherManager? _instance;
-    private static float _disabledUntilTime = float.NegativeInfinity;
-    // The window is counted in one world's game time; it survives that world's scene loads.
-    private static World? _disabledIn;
 
     private readonly Dictionary<int, WorldTouch> _worldTouches = new();
     private readonly List<ITouchReceiver> _listeners = new();
@@ -30,13 +27,13 @@ public sealed class ToucherManager : Component
     /// <summary>The camera that converts screen pixels to the world; the one on this object when not set.</summary>
     public Camera? _worldCamera;
 
-    public static ToucherManager? Instance => _instance != null && _instance.IsAlive ? _instance : null;
+    public static ToucherManager? Instance => WorldState.Current.Touch.Manager is { IsAlive: true } manager ? manager : null;
 
     public IReadOnlyCollection<WorldTouch> LiveTouches => _worldTouches.Values;
 
     protected override void OnCreated()
     {
-        _instance = this;
+        WorldState.Of(World).Touch.Manager = this;
         _worldCamera ??= GetComponent<Camera>();
     }
 
@@ -47,13 +44,14 @@ public sealed class ToucherManager : Component
     public static void DisableAllTouchFor(float t)
     {
         CanvasTouchInput.Instance?.ReleaseAll();
-        _disabledIn = World.Current;
-        _disabledUntilTime = (_disabledIn?.Time.Time ?? 0f) + t;
+        // Counted in the running world's game time, so the block survives its scene loads.
+        var world = World.Current;
+        if (world != null) WorldState.Of(world).Touch.DisabledUntilTime = world.Time.Time + t;
     }
 
     public void UpdateTouch(ScreenTouch record)
     {
-        if (_disabledIn == World && World.Time.Time < _disabledUntilTime) return;
+        if (World.Time.Time < WorldState.Of(World).Touch.DisabledUntilTime) return;
         var live = _worldTouches.TryGetValue(record.PointerID, out var touch);
         if (record.State == TouchState.JustBegan && live)
         {

@@ -97,7 +97,7 @@ public class ContentCheckTests
         using var folder = new ContentFolder().Write("Scenes/Empty.scene.json", """{ "objects": [] }""");
         using var log = Engine.Diagnostics.Log.Capture();
 
-        using var game = new Wendle.Startup.GameWorld(content: folder.Library);
+        using var game = new Wendle.Startup.GameWorld(new Wendle.Startup.GameWorldOptions { Content = folder.Library });
 
         Assert.True(log.Contains(Engine.Diagnostics.LogLevel.Error, "SingletonAssets/Common.asset.json: the game needs a Common data asset"));
     }

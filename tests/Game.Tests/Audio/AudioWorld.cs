@@ -1,5 +1,4 @@
 using System.Numerics;
-using Code;
 using Code.Audio;
 using Engine.Audio;
 using Engine.Content;
@@ -22,7 +21,6 @@ public sealed class AudioWorld : IDisposable
         types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
         World.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
         Engine = AudioEngine.Install(World);
-        Fader.IsFading = false;
         MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
         Player = AudioPlayer.Instance!;
         Frame();
@@ -52,10 +50,5 @@ public sealed class AudioWorld : IDisposable
     public TweakableAudioSource? Play(SFXObject sound, float volume = 1f, float pitch = 1f) =>
         Player.PlaySFX(sound, Vector2.Zero, 0f, volume, pitch, null, false);
 
-    public void Dispose()
-    {
-        World.Dispose();
-        Fader.IsFading = false;
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -12,17 +12,14 @@ public sealed class SpeedEffectorTests : IDisposable
 {
     private readonly CharacterRoom room;
 
-    // The shared data asset is cached across worlds; the vibes a personality compares must be this world's.
     public SpeedEffectorTests()
     {
-        Common.Forget();
         room = new CharacterRoom("Juno");
     }
 
     public void Dispose()
     {
         room.Dispose();
-        Common.Forget();
     }
 
     private DraggableMasterEntity Body => room.Character.DraggableMaster!;

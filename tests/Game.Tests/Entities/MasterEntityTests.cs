@@ -18,11 +18,7 @@ public sealed class MasterEntityTests : IDisposable
         Fader.IsFading = false;
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        Fader.IsFading = false;
-    }
+    public void Dispose() => world.Dispose();
 
     private static TestEntity Entity(string name, Transform? parent = null) =>
         new SceneObject(name, parent).AddComponent<TestEntity>();

@@ -24,8 +24,6 @@ public sealed class EffectWorld : IDisposable
 
     public EffectWorld()
     {
-        // The shared effects are bound to the content they were read from: read them from this world's.
-        ParticleLibrary.Forget();
         var content = Play.World.AddSystem(new ContentLibrary(ContentRoot.Require(), GameTypes()));
         Renderer = SceneRenderer.Install(Play.World, content.Root);
         Play.Camera.BackgroundColor = new Color(0.99f, 0.95f, 0.86f);
@@ -78,7 +76,6 @@ public sealed class EffectWorld : IDisposable
 
     public void Dispose()
     {
-        ParticleLibrary.Forget();
         Play.Dispose();
         Renderer.Dispose();
         if (scratchRoot != null) Directory.Delete(scratchRoot, recursive: true);

@@ -11,17 +11,14 @@ public sealed class FacePlaythroughTests : IDisposable
 {
     private readonly CharacterRoom room;
 
-    /// <summary>Vibes are told apart by identity: the shared asset must come from this room's content.</summary>
     public FacePlaythroughTests()
     {
-        Common.Forget();
         room = new CharacterRoom();
     }
 
     public void Dispose()
     {
         room.Dispose();
-        Common.Forget();
     }
 
     [Fact]

@@ -12,7 +12,6 @@ public sealed class FacesSceneTests : IDisposable
 
     public FacesSceneTests()
     {
-        Common.Forget();
         game = new GameWorld();
         Assert.True(SceneLoader.Load("Faces", game.World, game.Content), "the faces scene did not load");
     }
@@ -20,7 +19,6 @@ public sealed class FacesSceneTests : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        Common.Forget();
     }
 
     [Fact]

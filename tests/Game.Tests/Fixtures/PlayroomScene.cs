@@ -23,6 +23,11 @@ public sealed class PlayroomScene : TouchWorld
     {
     }
 
+    /// <summary>The playroom in a world whose random numbers all follow from <paramref name="seed"/>.</summary>
+    public PlayroomScene(int seed) : this(new GameWorld(new GameWorldOptions { Seed = seed }))
+    {
+    }
+
     private PlayroomScene(GameWorld game) : base(game.World, game.Pointers)
     {
         this.game = game;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
-using EntitySystem;
 
 namespace Game.Tests.Fixtures;
 
@@ -18,7 +17,7 @@ public abstract class TouchWorld : IDisposable
     public readonly PointerInput Pointers;
 
     /// <summary>A bare world with pointer input alone.</summary>
-    protected TouchWorld() : this(FreshWorld(), null)
+    protected TouchWorld() : this(new World(), null)
     {
     }
 
@@ -29,20 +28,9 @@ public abstract class TouchWorld : IDisposable
         Pointers = pointers ?? World.AddSystem(new PointerInput());
     }
 
-    /// <summary>A bare world that starts with fresh run-wide state, as one the game builds does.</summary>
-    private static World FreshWorld()
-    {
-        global::Wendle.Startup.RunWideState.Reset();
-        return new World();
-    }
-
     public abstract Camera Camera { get; }
 
-    public virtual void Dispose()
-    {
-        World.Dispose();
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-    }
+    public virtual void Dispose() => World.Dispose();
 
     public void Frame(int count = 1)
     {

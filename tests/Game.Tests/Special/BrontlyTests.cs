@@ -19,10 +19,8 @@ public sealed class BrontlyTests : IDisposable
     private readonly HoldableItem holdable;
     private readonly Hand hand;
 
-    /// <summary>Vibes and faces are told apart by identity: the shared asset must come from this room's content.</summary>
     public BrontlyTests()
     {
-        Common.Forget();
         room.Frame(20);
         brontly = room.Find<Brontly>("Brontly").DraggableMaster!;
         holdable = brontly.GetPersistent<HoldableItem>()!;
@@ -32,7 +30,6 @@ public sealed class BrontlyTests : IDisposable
     public void Dispose()
     {
         room.Dispose();
-        Common.Forget();
     }
 
     private List<LegSmartLimb> Legs => brontly.GetAll<LegSmartLimb>();

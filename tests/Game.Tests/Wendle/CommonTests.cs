@@ -11,7 +11,6 @@ public sealed class CommonTests : IDisposable
 
     public CommonTests()
     {
-        Common.Forget();
         var types = new ContentTypes();
         types.AddAssembly(typeof(Common).Assembly);
         world.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
@@ -19,7 +18,6 @@ public sealed class CommonTests : IDisposable
 
     public void Dispose()
     {
-        Common.Forget();
         world.Dispose();
     }
 

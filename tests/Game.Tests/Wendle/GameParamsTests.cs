@@ -3,7 +3,6 @@ using Code.Localization;
 using Code.Settings;
 using Engine.Content;
 using Engine.SceneGraph;
-using EntitySystem;
 using Wendle.Onboarding;
 using Wendle.Startup;
 
@@ -13,11 +12,7 @@ public sealed class GameParamsTests : IDisposable
 {
     private readonly World world = new();
 
-    public void Dispose()
-    {
-        world.Dispose();
-        MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Load;
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(0f, 0.001f)]

@@ -11,7 +11,6 @@ public sealed class SingletonAssetTests : IDisposable
 
     public SingletonAssetTests()
     {
-        SampleAsset.Forget();
         var types = new ContentTypes();
         types.AddAssembly(typeof(SampleAsset).Assembly);
         world.AddSystem(new ContentLibrary(root, types));
@@ -19,7 +18,6 @@ public sealed class SingletonAssetTests : IDisposable
 
     public void Dispose()
     {
-        SampleAsset.Forget();
         world.Dispose();
         Directory.Delete(root, recursive: true);
     }

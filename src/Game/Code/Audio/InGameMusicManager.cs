@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using Engine.Timing;
 using Engine.Tweening;
 using Wendle.Libraries;
+using Wendle.Startup;
 
 namespace Code.Audio;
 
@@ -28,17 +29,16 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
     private float _outputChange, _smoothOutputChange, _beatSmoothDamp;
     private TimedSequence? _waitForClip;
 
-    private static SoundEmitter? _source;
+    private static MusicClock Clock => WorldState.Current.Music;
 
-    public static SoundEmitter? InGameMusicSource => _source != null && _source.IsAlive && _source.World == World.Current ? _source : null;
-    public static string CurrentMusicID { get; private set; } = "";
-    public static MusicContainer? CurrentMusic { get; private set; }
-    public static float MainOutputStrength { get; private set; }
-    public static float SmoothMainOutputStrength { get; private set; }
-    public static float BeatOutputStrength { get; private set; }
+    public static SoundEmitter? InGameMusicSource => Clock.Source is { IsAlive: true } source ? source : null;
+    public static string CurrentMusicID => Clock.CurrentMusicID;
+    public static MusicContainer? CurrentMusic => Clock.CurrentMusic;
+    public static float MainOutputStrength => Clock.MainOutputStrength;
+    public static float SmoothMainOutputStrength => Clock.SmoothMainOutputStrength;
+    public static float BeatOutputStrength => Clock.BeatOutputStrength;
     /// <summary>The beat clock: half beats since the song's start.</summary>
-    public static float MusicPosition { get; private set; }
-    private static float _androidStartTime;
+    public static float MusicPosition => Clock.MusicPosition;
 
     public static float CurrentMusicPosition => InGameMusicSource?.Transform.Position.X ?? 0f;
     public static float CurrentMusicTime => InGameMusicSource?.Voice.Time ?? 0f;
@@ -75,9 +75,9 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
         var holder = template != null ? template.Instantiate(World) : new SceneObject(World, "InGameMusicSource");
         holder.Transform.Position = Transform.Position;
         holder.SurvivesSceneLoad = true;
-        _source = holder.GetComponent<SoundEmitter>() ?? holder.AddComponent<SoundEmitter>();
-        _source.Voice.Group = Common.Find()?.Music ?? AudioEngine.Of(World).Mixer.Music;
-        _source.Voice.RecordsSpectrum = true;
+        var source = Clock.Source = holder.GetComponent<SoundEmitter>() ?? holder.AddComponent<SoundEmitter>();
+        source.Voice.Group = Common.Find()?.Music ?? AudioEngine.Of(World).Mixer.Music;
+        source.Voice.RecordsSpectrum = true;
     }
 
     /// <summary>Fades the current track out over 0.1 s and starts <paramref name="song"/> at <paramref name="startTime"/>.</summary>
@@ -122,13 +122,14 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
     {
         startTime = MathF.Max(0f, startTime);
         voice.Volume = MusicVolume;
-        CurrentMusic = song;
-        CurrentMusicID = song.Name;
+        var clock = Clock;
+        clock.CurrentMusic = song;
+        clock.CurrentMusicID = song.Name;
         voice.Clip = song.Song;
         voice.Loop = true;
         voice.Time = startTime;
         var delay = Fader.IsFading ? CurtainStartDelay : 0f;
-        _androidStartTime = World.Time.UnscaledTime + delay - startTime;
+        clock.StartTime = World.Time.UnscaledTime + delay - startTime;
         if (delay > 0f) voice.PlayDelayed(delay);
         else voice.Play();
         _isFading = false;
@@ -159,7 +160,7 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
     public void TurnOff()
     {
         InGameMusicSource?.Voice.Stop();
-        CurrentMusic = null;
+        Clock.CurrentMusic = null;
         isOn = false;
         currentTrackIndex = 0;
     }
@@ -170,22 +171,23 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
         if (source == null) return;
         source.Transform.Position = Transform.Position;
         var voice = source.Voice;
-        if (CurrentMusic == null || !voice.IsPlaying)
+        var clock = Clock;
+        if (clock.CurrentMusic == null || !voice.IsPlaying)
         {
-            MainOutputStrength = SmoothMainOutputStrength = BeatOutputStrength = 0f;
+            clock.MainOutputStrength = clock.SmoothMainOutputStrength = clock.BeatOutputStrength = 0f;
             return;
         }
-        MusicPosition = (World.Time.UnscaledTime - _androidStartTime) * CurrentMusic.BPM / 60f * 0.5f;
+        clock.MusicPosition = (World.Time.UnscaledTime - clock.StartTime) * clock.CurrentMusic.BPM / 60f * 0.5f;
         voice.GetSpectrum(_spectrum);
-        var p = CurrentMusic.AudioVisualizationParamsInGame;
+        var p = clock.CurrentMusic.AudioVisualizationParamsInGame;
         var dt = World.Time.DeltaTime;
         var time = voice.Time;
         var main = Target(p.MainOutputSpectrumStart, p.MainOutputSpectrumEnd, p.MainOutputMod.Evaluate(time), p.MainOutputFloor, p.MainOutputCeiling);
-        MainOutputStrength = Follow(MainOutputStrength, main, ref _outputChange, p.MainOutputSmoothDampUp, p.MainOutputSmoothDampDown, dt);
-        SmoothMainOutputStrength = Follow(SmoothMainOutputStrength, MainOutputStrength, ref _smoothOutputChange,
+        clock.MainOutputStrength = Follow(clock.MainOutputStrength, main, ref _outputChange, p.MainOutputSmoothDampUp, p.MainOutputSmoothDampDown, dt);
+        clock.SmoothMainOutputStrength = Follow(clock.SmoothMainOutputStrength, clock.MainOutputStrength, ref _smoothOutputChange,
             p.SmoothOutputSmoothDampUp, p.SmoothOutputSmoothDampDown, dt);
         var beat = Target(p.BeatOutputSpectrumStart, p.BeatOutputSpectrumEnd, p.BeatOutputMod.Evaluate(time), p.BeatOutputFloor, p.BeatOutputCeiling);
-        BeatOutputStrength = Follow(BeatOutputStrength, beat, ref _beatSmoothDamp, p.BeatOutputSmoothDampUp, p.BeatOutputSmoothDampDown, dt);
+        clock.BeatOutputStrength = Follow(clock.BeatOutputStrength, beat, ref _beatSmoothDamp, p.BeatOutputSmoothDampUp, p.BeatOutputSmoothDampDown, dt);
     }
 
     /// <summary>The mean level of the bins over the frame time, mapped from floor..ceiling to 0..1.</summary>
@@ -203,12 +205,5 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
     private static float Follow(float current, float goal, ref float velocity, float up, float down, float dt) =>
         Wendle.Maths.SmoothDamp.Float(current, goal, ref velocity, goal > current ? up : down, dt);
 
-    private static void ResetForNewRun()
-    {
-        _source = null;
-        CurrentMusic = null;
-        CurrentMusicID = "";
-        MusicPosition = 0f;
-        MainOutputStrength = SmoothMainOutputStrength = BeatOutputStrength = 0f;
-    }
+    private static void ResetForNewRun() => WorldState.Current.Music = new MusicClock();
 }

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Content;
 using Engine.Maths;
 using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace Code.Audio;
 
@@ -30,10 +31,8 @@ public sealed class SFXObject : DataAsset
     private float _totalSecondaryChances;
     private bool _runtimeReady;
 
-    [ThreadStatic] private static RandomSource? _random;
-
-    /// <summary>Random numbers of the sounds' choices, one generator per thread as each world runs on its own.</summary>
-    public static RandomSource Random => _random ??= new RandomSource();
+    /// <summary>Random numbers of the sounds' choices: the running world's stream of them.</summary>
+    public static RandomSource Random => WorldState.Current.SoundRandom;
 
     private float _lastPlayed;
     private World? _playedIn;

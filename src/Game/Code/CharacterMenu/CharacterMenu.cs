@@ -1,10 +1,16 @@
+using Wendle.Startup;
+
 namespace Code.CharacterMenu;
 
 /// <summary>The play scene's character menu, published while the scene has one.</summary>
 public abstract class CharacterMenu : Wendle.BaseWendleBehaviour
 {
     /// <summary>The menu of the running scene; none in a scene without one.</summary>
-    public static CharacterMenu? Instance { get; protected set; }
+    public static CharacterMenu? Instance
+    {
+        get => WorldState.Current.Scene.CharacterMenu;
+        protected set => WorldState.Current.Scene.CharacterMenu = value;
+    }
 
     /// <summary>Closes the menu when it is open; unless forced, the in-game menu button comes back afterwards.</summary>
     public abstract void CloseCharacterMenu(bool force);

@@ -5,6 +5,7 @@ using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
 using Wendle.Onboarding;
+using Wendle.Startup;
 
 namespace Code.Settings;
 
@@ -15,10 +16,6 @@ public static class GameParams
     public const string OverlapLayerName = "OverlapChecker_DONT_USE_MANUALLY";
     private const int BatchSize = 128;
 
-    /// <summary>The world the one-time set-up ran for: each game world is a run of its own (the host makes one, tests many).</summary>
-    private static readonly WeakReference<World?> _initWorld = new(null);
-    private static int _overlapLayer;
-    private static int _overlapLayerMask;
     private static readonly Collider[] _batch = new Collider[BatchSize];
     private static readonly RaycastHit[] _raycastBatch = new RaycastHit[BatchSize];
 
@@ -32,19 +29,19 @@ public static class GameParams
     /// <summary>A scene load is creating its entities: they attach to what lies under them instead of falling.</summary>
     public static bool IsLoading() => MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load;
 
-    private static bool IsInit => _initWorld.TryGetTarget(out var world) && world == World.Current;
-
     /// <summary>
     /// The one-time global set-up of the running world, made when the game starts, so that no scene has to be
-    /// the first to ask for the sound player or the other single instances; later calls do nothing.
+    /// the first to ask for the sound player or the other single instances; later calls do nothing. Each game
+    /// world is a run of its own (the host makes one, tests many).
     /// </summary>
     public static void Init()
     {
-        if (IsInit) return;
         var world = World.Current;
         if (world == null) return;
+        var layers = WorldState.Of(world).Layers;
+        if (layers.GameParamsDone) return;
         _ = AudioPlayer.Instance;
-        _initWorld.SetTarget(world);
+        layers.GameParamsDone = true;
         ResolveOverlapLayer();
         world.Time.TargetFrameRate = 70;
         TweenEngine.Of(world).SetCapacity(1000, 100);
@@ -54,18 +51,16 @@ public static class GameParams
         _ = OnboardingSettingsLibrary.Find();
     }
 
-    public static int OverlapLayer()
-    {
-        Init();
-        if (_overlapLayerMask == 0) ResolveOverlapLayer();
-        return _overlapLayer;
-    }
+    public static int OverlapLayer() => OverlapLayers().OverlapLayer;
 
-    public static int OverlapColliderLayerMask()
+    public static int OverlapColliderLayerMask() => OverlapLayers().OverlapLayerMask;
+
+    private static LayerCaches OverlapLayers()
     {
         Init();
-        if (_overlapLayerMask == 0) ResolveOverlapLayer();
-        return _overlapLayerMask;
+        var cache = WorldState.Current.Layers;
+        if (cache.OverlapLayerMask == 0) ResolveOverlapLayer();
+        return cache;
     }
 
     /// <summary>
@@ -76,8 +71,9 @@ public static class GameParams
     {
         var layers = World.Current?.GetSystem<PhysicsWorld>()?.Layers;
         if (layers == null) return;
-        _overlapLayer = Math.Max(0, layers.IndexOf(OverlapLayerName));
-        _overlapLayerMask = layers.MaskOf(OverlapLayerName);
+        var cache = WorldState.Current.Layers;
+        cache.OverlapLayer = Math.Max(0, layers.IndexOf(OverlapLayerName));
+        cache.OverlapLayerMask = layers.MaskOf(OverlapLayerName);
     }
 
     /// <summary>The shared overlap buffer, the same array for the run; copy out what you need before the next query.</summary>

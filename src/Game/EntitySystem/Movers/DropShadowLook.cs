@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace EntitySystem.Movers;
 
@@ -20,9 +21,6 @@ public static class DropShadowLook
     /// </summary>
     public static readonly Color ArtColor = new(0.353f, 0.243f, 0.169f, 1f);
 
-    private static ShaderLibrary? _shaders;
-    private static Material? _material;
-
     public static SpriteRenderer Create(World world, Transform parent)
     {
         var shadow = new SceneObject(world, "drop shadow", parent);
@@ -31,20 +29,20 @@ public static class DropShadowLook
         var art = world.GetSystem<ArtCache>();
         if (art == null) return renderer;
         renderer.Sprite = art.CreateSprite(ArtPath, new Vector2(0.5f, 0.5f), 0.01f);
-        renderer.Material = MaterialFor(art.ContentRoot);
+        renderer.Material = MaterialFor(WorldState.Of(world).Layers, art.ContentRoot);
         return renderer;
     }
 
     /// <summary>The given colour as the shadow art tinted by it would show.</summary>
     public static Color Tinted(Color color) => new(color.R * ArtColor.R, color.G * ArtColor.G, color.B * ArtColor.B, color.A);
 
-    private static Material MaterialFor(string contentRoot)
+    private static Material MaterialFor(LayerCaches cache, string contentRoot)
     {
-        if (_shaders == null || _shaders.ContentRoot != Path.GetFullPath(contentRoot))
+        if (cache.ShadowShaders == null || cache.ShadowShaders.ContentRoot != Path.GetFullPath(contentRoot))
         {
-            _shaders = new ShaderLibrary(contentRoot);
-            _material = null;
+            cache.ShadowShaders = new ShaderLibrary(contentRoot);
+            cache.ShadowMaterial = null;
         }
-        return _material ??= new Material(_shaders.Load(ShaderPath), "DropShadow");
+        return cache.ShadowMaterial ??= new Material(cache.ShadowShaders.Load(ShaderPath), "DropShadow");
     }
 }

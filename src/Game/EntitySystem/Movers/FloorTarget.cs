@@ -6,6 +6,7 @@ using Engine.SceneGraph;
 using EntitySystem.Parenting;
 using Code.Settings;
 using Wendle.Maths;
+using Wendle.Startup;
 
 namespace EntitySystem.Movers;
 
@@ -21,12 +22,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     /// <summary>Indices of the four floor layers for <see cref="GetLayer"/> and <see cref="GetLayerMask"/>.</summary>
     public const int FloorLayerIndex = 0, WallLayerIndex = 1, SurfaceBlockerLayerIndex = 2, NoCollisionLayerIndex = 3;
     private static readonly string[] LayerNames = { "FloorAndSurfaces", "Walls", "SurfaceBlockers", "NoCollisions" };
-    private static readonly int[] _layers = new int[4];
-    private static readonly int[] _masks = new int[4];
-    private static PhysicsLayers? _layersFrom;
     private static readonly RaycastHit[] _collisionBatch = new RaycastHit[64];
     private static readonly Collider[] _overlapResults = new Collider[64];
-    private static MaterialPropertyBlock? _block;
     /// <summary>The cosine of the shallowest angle at which a wall sweep reckons a step meets a wall.</summary>
     private const float ShallowestApproach = 0.2f;
     private const string MaskLeft = "_MaskingLeft", MaskRight = "_MaskingRight", MaskDown = "_MaskingDown", MainTex = "_MainTex";
@@ -65,15 +62,13 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     public static int GetLayerMask(int index)
     {
         CheckIndex(index);
-        InitLayerMasks();
-        return _masks[index];
+        return InitLayerMasks().FloorMasks[index];
     }
 
     public static int GetLayer(int index)
     {
         CheckIndex(index);
-        InitLayerMasks();
-        return _layers[index];
+        return InitLayerMasks().FloorLayers[index];
     }
 
     public static int GetNoCollisionLayer() => GetLayer(NoCollisionLayerIndex);
@@ -84,19 +79,21 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     }
 
     /// <summary>Looked up once per set of layer names (content may replace the names when a scene loads).</summary>
-    public static void InitLayerMasks()
+    public static LayerCaches InitLayerMasks()
     {
+        var cache = WorldState.Current.Layers;
         var layers = World.Current?.GetSystem<PhysicsWorld>()?.Layers;
-        if (layers == null || layers == _layersFrom) return;
-        _layersFrom = layers;
+        if (layers == null || layers == cache.FloorLayersFrom) return cache;
+        cache.FloorLayersFrom = layers;
         for (var i = 0; i < 4; i++)
         {
-            _masks[i] = layers.MaskOf(LayerNames[i]);
-            _layers[i] = Math.Max(0, layers.IndexOf(LayerNames[i]));
+            cache.FloorMasks[i] = layers.MaskOf(LayerNames[i]);
+            cache.FloorLayers[i] = Math.Max(0, layers.IndexOf(LayerNames[i]));
         }
+        return cache;
     }
 
-    public static MaterialPropertyBlock GetPropertyBlock() => _block ??= new MaterialPropertyBlock();
+    public static MaterialPropertyBlock GetPropertyBlock() => WorldState.Current.Layers.ShadowBlock ??= new MaterialPropertyBlock();
 
     // --- set-up ---
 

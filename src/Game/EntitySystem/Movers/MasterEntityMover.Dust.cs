@@ -39,7 +39,7 @@ public sealed partial class MasterEntityMover
         var m = MathF.Min(EntityWidth, BounceDustMaxWidth);
         WendleFX.SpawnBehindOfEntity(puff, new Vector2(x, floorTarget.GetPosition().Y), _master!, false, new WendleFX.FXParams
         {
-            SetScale = true, ScaleMod = RandomSource.Shared.Range(m / 1.5f, m / 1.1f),
+            SetScale = true, ScaleMod = World.Random.Range(m / 1.5f, m / 1.1f),
         });
     }
 }

@@ -9,6 +9,7 @@ using Wendle.Components.Characters;
 using Wendle.Events;
 using Wendle.Libraries;
 using Wendle.Maths;
+using Wendle.Startup;
 
 namespace EntitySystem.Movers;
 
@@ -25,12 +26,8 @@ public sealed partial class MasterEntityMover
     private const float LowestAimedHeight = -10f;
     private const float Gravity = 33f;
     private const float LowGravity = 8f;
-    private static float _lastImpactSound = float.NegativeInfinity;
     /// <summary>Being sent flying by a bouncy surface is mayhem to a character; made at the first such bounce.</summary>
     private VibeEvent? _bounceVibe;
-
-    /// <summary>A new game world's clock starts again at zero, so the last collision sound of an earlier one must not mute its first.</summary>
-    internal static void ForgetLastImpactSound() => _lastImpactSound = float.NegativeInfinity;
 
     /// <summary>What one flight tracks; a throw starts a fresh one, and the landing reads on from it.</summary>
     private struct FlightState
@@ -395,8 +392,9 @@ public sealed partial class MasterEntityMover
         _flight.ThrownLerpModifier = 1f;
         if (!playSound) return;
         var now = World.Time.Time;
-        if (_lastImpactSound > now - 0.075f) return;
-        _lastImpactSound = now;
+        var landing = WorldState.Of(World).Landing;
+        if (landing.LastImpactSound > now - 0.075f) return;
+        landing.LastImpactSound = now;
         var s = Clamp01((direction.Length() - 4f) / 26f);
         var size = _master.GetEntityBounds(true).Size;
         var z = Clamp01((MathF.Max(size.X, size.Y) - 0.8f) / 1.2f);

@@ -43,17 +43,18 @@ public sealed class ParentedMoverContext
     public static ParentedMoverContext GetContext(DraggableMasterEntity parent, DraggableMasterEntity child, EntityParent entityParent, ParentContext context)
     {
         var c = new ParentedMoverContext { Parent = parent, ParentMover = child.GetMover(), Context = context };
+        var random = parent.World.Random;
         c.XSpring.Damping = 23f;
-        c.XSpring.Stiffness = Random(500f, 520f);
-        c.RotationSpring.Damping = Random(10f, 12f);
-        c.RotationSpring.Stiffness = Random(130f, 150f);
-        c.RotationSpring.Mass = Random(1f, 1.1f);
-        c.ySpring.Damping = System.Random.Shared.Next(20, 24);
-        c.ySpring.Stiffness = Random(470f, 520f);
-        c.MaxEffectorSpeedX *= Random(0.95f, 1.1f);
-        c.MaxEffectorSpeedY *= Random(0.95f, 1.1f);
-        c.MaxSpeedY *= Random(0.94f, 1.09f);
-        c.MaxSpeedX *= Random(0.94f, 1.09f);
+        c.XSpring.Stiffness = random.Range(500f, 520f);
+        c.RotationSpring.Damping = random.Range(10f, 12f);
+        c.RotationSpring.Stiffness = random.Range(130f, 150f);
+        c.RotationSpring.Mass = random.Range(1f, 1.1f);
+        c.ySpring.Damping = random.Range(20, 24);
+        c.ySpring.Stiffness = random.Range(470f, 520f);
+        c.MaxEffectorSpeedX *= random.Range(0.95f, 1.1f);
+        c.MaxEffectorSpeedY *= random.Range(0.95f, 1.1f);
+        c.MaxSpeedY *= random.Range(0.94f, 1.09f);
+        c.MaxSpeedX *= random.Range(0.94f, 1.09f);
         c.XSpring.SetStepSize(SpringStep);
         c.RotationSpring.SetStepSize(SpringStep);
         c.ySpring.SetStepSize(SpringStep);
@@ -127,16 +128,16 @@ public sealed class ParentedMoverContext
         var bounds = surface.GetComponent<Engine.Physics.Collider>()?.Bounds;
         var lo = bounds?.Min.X ?? x;
         var hi = bounds?.Max.X ?? x;
+        var random = surface.World.Random;
         var u = lo == hi ? -0.5f : Math.Clamp((x - lo) / (hi - lo), 0f, 1f) - 0.5f;
         var m = MathF.Min(2f * MathF.Abs(u), 1f);
-        RotationSpring.Damping *= Lerp(1f, 0.65f, m) * Random(0.95f, 1.05f);
-        RotationSpring.Stiffness *= Lerp(1.2f, 0.9f, m) * Random(0.95f, 1.05f);
+        RotationSpring.Damping *= Lerp(1f, 0.65f, m) * random.Range(0.95f, 1.05f);
+        RotationSpring.Stiffness *= Lerp(1.2f, 0.9f, m) * random.Range(0.95f, 1.05f);
         NegativeYEffector *= Lerp(0.6f, 1f, m);
         XEffector *= Lerp(0.85f, 1.55f, m);
-        PositiveYEffector *= Lerp(1.2f, 0.75f, m) * Random(0.8f, 1.1f);
-        ySpring.Damping *= Lerp(0.85f, 1.05f, m) * Random(1f, 1.25f);
+        PositiveYEffector *= Lerp(1.2f, 0.75f, m) * random.Range(0.8f, 1.1f);
+        ySpring.Damping *= Lerp(0.85f, 1.05f, m) * random.Range(1f, 1.25f);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-    private static float Random(float min, float max) => min + (max - min) * System.Random.Shared.NextSingle();
 }

@@ -146,7 +146,7 @@ public class EntityParent : BaseWendleBehaviour
     /// </summary>
     public void ThrowOffChildren()
     {
-        var random = Engine.Maths.RandomSource.Shared;
+        var random = World.Random;
         foreach (var entity in _children.ToArray())
         {
             if (entity is not DraggableMasterEntity child || !child.IsAlive) continue;
@@ -162,7 +162,7 @@ public class EntityParent : BaseWendleBehaviour
     /// </summary>
     public void ThrowOffChildrenUnlessHasCharacterItem(string characterID)
     {
-        var random = Engine.Maths.RandomSource.Shared;
+        var random = World.Random;
         foreach (var entity in _children.ToArray())
         {
             if (entity is not DraggableMasterEntity child || !child.IsAlive) continue;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.Tweening;
 using Wendle;
 using Wendle.Libraries;
@@ -59,7 +58,7 @@ public class HangSpot : EntityParent
         var curve = Common.Exists ? Common.Instance.HangableOffsetEvaluator : null;
         var c = curve?.Evaluate(MathF.Abs(childDx)) ?? 0f;
         var d = (childDx > 0f ? c : -c) * (MirrorAnimation ? -1f : 1f);
-        var duration = RandomSource.Shared.Range(0.9f, 1.08f);
+        var duration = World.Random.Range(0.9f, 1.08f);
         var hook = Transform;
         _sequence = TweenEngine.Of(World).Sequence()
             .Append(hook.TurnTo(20f * d, 0.15f, Space.Local).SetEase(Ease.OutSine))

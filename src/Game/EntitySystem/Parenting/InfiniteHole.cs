@@ -2,7 +2,6 @@ using System.Numerics;
 using Code.Audio;
 using Code.Settings;
 using Engine.Content;
-using Engine.Maths;
 using Engine.Tweening;
 using Wendle.Libraries;
 
@@ -48,7 +47,7 @@ public class InfiniteHole : EntityParent
         }
         draggable.DisableTouchFor(1f);
         var body = draggable.Transform;
-        var power = RandomSource.Shared.Range(1.6f, 2.2f);
+        var power = World.Random.Range(1.6f, 2.2f);
         var swallow = TweenEngine.Of(World).Sequence()
             .Append(body.JumpTo(Transform.Position, power, 1, JumpTime).SetEase(Ease.InFlash, 1.7f))
             .Join(body.ScaleTo(0.33f, 0.25f).SetDelay(0.04f).SetEase(Ease.InBack, 1.44f))

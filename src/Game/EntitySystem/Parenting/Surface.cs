@@ -11,6 +11,7 @@ using EntitySystem.Parenting.ParentingRules;
 using Wendle.Maths;
 using Wendle.Sorting;
 using Wendle.Various;
+using Wendle.Startup;
 
 namespace EntitySystem.Parenting;
 
@@ -22,8 +23,17 @@ namespace EntitySystem.Parenting;
 public class Surface : EntityParent, IContentChecked
 {
     /// <summary>Set only while <see cref="OnLandedAction"/> runs: effectors scale their strength by the modifier.</summary>
-    public static bool SurfaceEffectorModifierActive;
-    public static float SurfaceEffectorModifier;
+    public static bool SurfaceEffectorModifierActive
+    {
+        get => WorldState.Current.Landing.EffectorModifierActive;
+        set => WorldState.Current.Landing.EffectorModifierActive = value;
+    }
+
+    public static float SurfaceEffectorModifier
+    {
+        get => WorldState.Current.Landing.EffectorModifier;
+        set => WorldState.Current.Landing.EffectorModifier = value;
+    }
 
     private Collider? _collider;
     private SortingNode? _sortingNode;

@@ -4,6 +4,7 @@ using Code.CharacterMenu;
 using EntitySystem.Parenting;
 using Wendle.Components.Holdables;
 using Wendle.Core;
+using Wendle.Startup;
 using Wendle.Various;
 
 namespace Wendle.Combineable;
@@ -21,9 +22,6 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
     private const int PourablePriorityBonus = 10000000;
     private const int PooledPolls = 8;
 
-    private static int _layer = -1;
-    private static int _layerMask = -1;
-    private static PhysicsLayers? _layersFrom;
 
     private readonly Dictionary<int, OverlapPoll> _overlapPolls = new(PooledPolls);
     private readonly Dictionary<int, ActiveConnection> _activeConnections = new(PooledPolls);
@@ -45,25 +43,19 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
     // --- layer ---
 
     /// <summary>The index of the "Combineable" layer, looked up once per set of layer names.</summary>
-    public static int CombinationLayer()
-    {
-        FindLayer();
-        return _layer;
-    }
+    public static int CombinationLayer() => FindLayer().CombinationLayer;
 
-    public static int CombinationLayerMask()
-    {
-        FindLayer();
-        return _layerMask;
-    }
+    public static int CombinationLayerMask() => FindLayer().CombinationLayerMask;
 
-    private static void FindLayer()
+    private static LayerCaches FindLayer()
     {
+        var cache = WorldState.Current.Layers;
         var layers = Engine.SceneGraph.World.Current?.GetSystem<PhysicsWorld>()?.Layers;
-        if (_layer >= 0 && (layers == null || layers == _layersFrom)) return;
-        _layersFrom = layers;
-        _layer = Math.Max(0, layers?.IndexOf(LayerName) ?? Array.IndexOf(PhysicsLayers.DefaultNames, LayerName));
-        _layerMask = PhysicsLayers.MaskOf(_layer);
+        if (cache.CombinationLayer >= 0 && (layers == null || layers == cache.CombinationLayersFrom)) return cache;
+        cache.CombinationLayersFrom = layers;
+        cache.CombinationLayer = Math.Max(0, layers?.IndexOf(LayerName) ?? Array.IndexOf(PhysicsLayers.DefaultNames, LayerName));
+        cache.CombinationLayerMask = PhysicsLayers.MaskOf(cache.CombinationLayer);
+        return cache;
     }
 
     // --- entry points of the components ---

@@ -128,7 +128,7 @@ public sealed partial class MouthReceiver
         leftover.Transform.Position = new Vector3(Transform.Position2D + new Vector2(0f, LeftoverRise), 0f);
         if (leftover.GetComponent<DraggableMasterEntity>() is { } entity && Master is { } eater)
         {
-            var random = RandomSource.Shared;
+            var random = World.Random;
             var speed = SpitSpeed * random.Range(0.75f, 1.25f);
             var floorY = eater.GetVisualSpawnPositionY() - 0.1f;
             var mover = entity.GetMover();

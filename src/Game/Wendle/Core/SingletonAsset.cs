@@ -1,13 +1,12 @@
 using Engine.Content;
 using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace Wendle.Core;
 
-/// <summary>A data asset loaded on first use from the single-assets folder and kept for the run.</summary>
+/// <summary>A data asset loaded on first use from the single-assets folder of the running world's content and kept for that world.</summary>
 public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
 {
-    private static T? _instance;
-
     /// <summary>
     /// The asset, loaded now from the running world's content if not yet loaded: the first asset of type T in
     /// the single-assets folder, whatever its file is called. It is required content.
@@ -21,13 +20,14 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
     private static T? TryLoad(out Exception? error)
     {
         error = null;
-        if (_instance != null) return _instance;
         var world = World.Current;
         if (world == null)
         {
             error = new InvalidOperationException($"No world is running to load {typeof(T).Name} in.");
             return null;
         }
+        var loaded = WorldState.Of(world).Instances.Assets;
+        if (loaded.TryGetValue(typeof(T), out var known)) return (T)known;
         if (world.GetSystem<ContentLibrary>() == null && ContentRoot.Find() == null)
         {
             error = new DirectoryNotFoundException($"No content folder to load {typeof(T).Name} from.");
@@ -39,17 +39,14 @@ public abstract class SingletonAsset<T> : DataAsset where T : SingletonAsset<T>
             error = new ContentException($"No {typeof(T).Name} data asset in {ContentPaths.SingletonFolder}/.", []);
             return null;
         }
-        _instance = (T)found[0];
-        SingletonAssets.Loaded(Forget);
-        _instance.Init();
-        return _instance;
+        var asset = (T)found[0];
+        loaded[typeof(T)] = asset;
+        asset.Init();
+        return asset;
     }
 
-    public static bool Exists => _instance != null;
+    public static bool Exists => World.Current is { } world && WorldState.Of(world).Instances.Assets.ContainsKey(typeof(T));
 
-    /// <summary>Runs once, when the asset is first loaded.</summary>
+    /// <summary>Runs once, when the asset is first loaded in a world.</summary>
     public virtual void Init() { }
-
-    /// <summary>Drops the loaded asset so the next access loads it again.</summary>
-    internal static void Forget() => _instance = null;
 }

@@ -66,7 +66,7 @@ public sealed class LegSmartLimb : SmartLimb
     /// <summary>A seated leg takes the sitting pose and stops standing on the floor.</summary>
     private void SittingChanged(bool sitting)
     {
-        var snapping = Engine.Maths.RandomSource.Shared.Range(1f, 2f);
+        var snapping = World.Random.Range(1f, 2f);
         if (sitting) SetPose(CharacterSittingArea.SittingPoseID, PoseType.Sitting, snapping, true, -1f);
         else ClearPose(PoseType.Sitting, snapping);
     }

@@ -98,7 +98,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         layer.TargetWeight = weight;
         layer.Position = poseData.TargetPosition;
         layer.FromPosition = GetCurrentSolverPosition();
-        layer.Rand = Random.Shared.Next(1000);
+        layer.Rand = World.Random.Range(0, 1000);
         layer.Curve = SingletonAsset<Common>.Find()?.GetRandomLimbToTargetCurve(layer.Rand);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using EntitySystem;
 using EntitySystem.Parenting;
 
@@ -92,7 +91,7 @@ public class MultipleSlotsParent : EntityParent
     /// <summary>The other slots' children jump out sideways, away from the prioritized slot, and up.</summary>
     public void DropEveryChildExcept(ParentSpot prioSlot)
     {
-        var random = RandomSource.Shared;
+        var random = World.Random;
         foreach (var slot in slots)
         {
             if (slot == prioSlot) continue;
@@ -130,6 +129,6 @@ public class MultipleSlotsParent : EntityParent
         var spots = new List<ParentSpot>();
         Object.FindAllInChildren(spots, activeOnly: true);
         foreach (var spot in spots)
-            if (RandomSource.Shared.Value > 0.5f) spot.Transform.LocalAngle = -spot.Transform.LocalAngle;
+            if (World.Random.Value > 0.5f) spot.Transform.LocalAngle = -spot.Transform.LocalAngle;
     }
 }

@@ -20,23 +20,22 @@ public sealed class GameWorld : IDisposable
 {
     private readonly string? _scratchFolder;
 
-    /// <param name="platform">The operating system's device facts; null for none (headless, tests).</param>
-    /// <param name="content">The content to load from; null for a library of the game's own content folder.</param>
-    /// <param name="preferences">The player's preference store; null for a scratch one that is deleted with the world.</param>
-    public GameWorld(IDevicePlatform? platform = null, ContentLibrary? content = null, PreferenceStore? preferences = null)
+    public GameWorld(GameWorldOptions? options = null)
     {
+        options ??= new GameWorldOptions();
+        var preferences = options.Preferences;
         if (preferences is null)
         {
             _scratchFolder = Directory.CreateTempSubdirectory("wendle-prefs-").FullName;
             preferences = new PreferenceStore(Path.Combine(_scratchFolder, PreferencePaths.FileName));
         }
-        // A world built after another starts as the first one did, not with what the last one left behind.
-        RunWideState.Reset();
-        World = new World();
+        World = options.Seed is { } seed ? new World(seed) : new World();
+        // The game's own state lives in the world, so a world built after another starts as the first one did.
+        World.AddSystem(new WorldState(World));
         Pointers = World.AddSystem(new PointerInput());
-        Device = World.AddSystem(platform is null ? new DeviceInfo() : new DeviceInfo(platform));
+        Device = World.AddSystem(options.Platform is { } platform ? new DeviceInfo(platform) : new DeviceInfo());
         // A library of its own, so its caches and resolvers (the renderer's art) belong to this world alone.
-        Content = World.AddSystem(content ?? CreateLibrary(ContentRoot.Require()));
+        Content = World.AddSystem(options.Content ?? CreateLibrary(ContentRoot.Require()));
         Content.Types.AddAssembly(typeof(GameAssembly).Assembly);
         Renderer = SceneRenderer.Install(World, Content.Root);
         // Content sprites share the renderer's art cache, so each picture is rasterised once.

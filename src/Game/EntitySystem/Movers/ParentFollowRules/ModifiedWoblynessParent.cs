@@ -37,20 +37,21 @@ public sealed class ModifiedWoblynessParent : ParentFollowRule
     /// <summary>Varies the rule once, so carriers authored alike still wobble their riders differently.</summary>
     public void Randomize()
     {
-        XEffectorMod *= Vary(0.2f);
-        NegativeYEffectorMod *= Vary(0.2f);
-        PositiveYEffectorMod *= Vary(0.2f);
-        RotationEffectorMod *= Vary(0.2f);
-        MaxRotationMod *= Vary(0.2f);
-        RotationDampingMod *= Vary(0.2f);
-        RotationStiffnessMod *= Vary(0.2f);
-        DampingYMod *= Vary(0.2f);
-        StiffnessYMod *= Vary(0.2f);
-        RotationMassMod *= Vary(0.1f);
-        MaxDistanceYMod *= Vary(0.1f);
-        MaxOvershootYMod *= Vary(0.1f);
-        MassYMod *= Vary(0.1f);
+        var random = World.Random;
+        XEffectorMod *= Vary(random, 0.2f);
+        NegativeYEffectorMod *= Vary(random, 0.2f);
+        PositiveYEffectorMod *= Vary(random, 0.2f);
+        RotationEffectorMod *= Vary(random, 0.2f);
+        MaxRotationMod *= Vary(random, 0.2f);
+        RotationDampingMod *= Vary(random, 0.2f);
+        RotationStiffnessMod *= Vary(random, 0.2f);
+        DampingYMod *= Vary(random, 0.2f);
+        StiffnessYMod *= Vary(random, 0.2f);
+        RotationMassMod *= Vary(random, 0.1f);
+        MaxDistanceYMod *= Vary(random, 0.1f);
+        MaxOvershootYMod *= Vary(random, 0.1f);
+        MassYMod *= Vary(random, 0.1f);
     }
 
-    private static float Vary(float spread) => 1f - spread + 2f * spread * Random.Shared.NextSingle();
+    private static float Vary(Engine.Maths.RandomSource random, float spread) => 1f - spread + 2f * spread * random.Value;
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Maths;
 using Engine.Timing;
 using Wendle.SmartLimbs;
 
@@ -98,7 +97,7 @@ public sealed partial class Hand
         if (_anticipationTargets.Contains(target)) return;
         _anticipationTargets.Add(target);
         if (_anticipationTargets.Count != 1 || smartLimb == null) return;
-        var random = RandomSource.Shared;
+        var random = World.Random;
         if (target.IsOverhead()) smartLimb.SetPose(_overHeadAnticipationPose, PoseType.Anticipation, 0f, random.Range(0.45f, 1.1f), 0f, -1f);
         else smartLimb.SetPose(_anticipationPose, PoseType.Anticipation, 0f, random.Range(0.9f, 1.1f), 0f, -1f);
     }
@@ -109,7 +108,7 @@ public sealed partial class Hand
         if (_anticipationTargets.Count == 0) ClearAnticipation();
     }
 
-    private void ClearAnticipation() => smartLimb?.ClearPose(PoseType.Anticipation, RandomSource.Shared.Range(0.9f, 1.1f));
+    private void ClearAnticipation() => smartLimb?.ClearPose(PoseType.Anticipation, World.Random.Range(0.9f, 1.1f));
 
     /// <summary>A target destroyed while reached for is dropped; with none left the reach eases off.</summary>
     private void ForgetGoneTargets()

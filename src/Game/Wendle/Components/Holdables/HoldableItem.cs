@@ -1,6 +1,5 @@
 using System.Numerics;
 using Code.Audio;
-using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
@@ -205,7 +204,7 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
         if (HeldVibe == null || (holder as BaseWendleBehaviour)?.Master is not { } holderEntity) return;
         _heldVibeEvent.Vibe = HeldVibe;
         holderEntity.TriggerEvent(_heldVibeEvent);
-        holderEntity.GetPersistent<Characters.FacialExpressions.FaceAnimator>()?.Eyes?.LookAt(Transform, RandomSource.Shared.Range(1f, 2f));
+        holderEntity.GetPersistent<Characters.FacialExpressions.FaceAnimator>()?.Eyes?.LookAt(Transform, World.Random.Range(1f, 2f));
     }
 
     /// <summary>The entity's local position, in its new parent, at which the grip sits on the parent's origin when turned to <paramref name="angle"/>.</summary>

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.Maths;
 using Engine.Tweening;
 using EntitySystem;
 using Wendle.Components.Poses;
@@ -45,14 +44,14 @@ public sealed class CharacterSittingArea : BaseCombinationListener, IContentChec
 
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {
-        var random = RandomSource.Shared;
+        var random = World.Random;
         LeftLeg?.SetPose(AnticipationPoseID, PoseType.Anticipation, random.Range(0.6f, 1f), true, -1f);
         RightLeg?.SetPose(AnticipationPoseID, PoseType.Anticipation, random.Range(0.5f, 1f), true, -1f);
     }
 
     public override void EndConnection(Type type, BaseCombinationListener otherComponent)
     {
-        var random = RandomSource.Shared;
+        var random = World.Random;
         LeftLeg?.ClearPose(PoseType.Anticipation, random.Range(0.65f, 1f));
         RightLeg?.ClearPose(PoseType.Anticipation, random.Range(0.64f, 1f));
     }
@@ -70,7 +69,7 @@ public sealed class CharacterSittingArea : BaseCombinationListener, IContentChec
     public void SetSittingHipOffset(bool on)
     {
         if (Get<CharacterPoser>() is not { } poser) return;
-        var time = RandomSource.Shared.Range(0.2f, 0.3f);
+        var time = World.Random.Range(0.2f, 0.3f);
         foreach (var id in HipListeners)
         {
             if (on) poser.SetPoseForListeners(id, SittingPoseID, time, Ease.OutBack);

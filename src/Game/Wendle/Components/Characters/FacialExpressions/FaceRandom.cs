@@ -1,12 +1,10 @@
 using Engine.Maths;
+using Wendle.Startup;
 
 namespace Wendle.Components.Characters.FacialExpressions;
 
-/// <summary>
-/// The random numbers of faces, moods and glances. Faces draw every frame; a source of their own keeps them from
-/// shifting the game-wide sequence that toys and effects draw from.
-/// </summary>
+/// <summary>The random numbers of faces, moods and glances: the running world's stream of them.</summary>
 public static class FaceRandom
 {
-    public static RandomSource Source { get; } = new();
+    public static RandomSource Source => WorldState.Current.FaceRandom;
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Code.Audio;
 using Engine.Interface;
-using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Timing;
 using Engine.Tweening;
@@ -93,7 +92,7 @@ public sealed class MoveToFeelAlive : OptimizedUpdateBehaviour
     {
         if (Rotator == null) return;
         if (withSound) AudioPlayer.Instance?.PlaySFX(_left ? OnMoveLeftSFX : OnMoveRightSFX, Transform.Position2D, 0f, 1f, 1f, null, false);
-        var random = RandomSource.Shared;
+        var random = World.Random;
         var t = Duration / _speedMod * random.Range(Randomizer, 1f);
         var angle = (_left ? LeftAmount : RightAmount) * random.Range(AmountRandomizer, 1f);
         // A rock started while the last one still runs takes over from where it is, rather than fighting it.
