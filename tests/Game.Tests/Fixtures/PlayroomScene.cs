@@ -13,25 +13,30 @@ using Wendle.Startup;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The real playroom scene loaded from content, in the world the game builds.
+/// The real playroom scene (or another play scene) loaded from content, in the world the game builds.
 /// </summary>
 public sealed class PlayroomScene : TouchWorld
 {
     private readonly GameWorld game;
 
-    public PlayroomScene() : this(new GameWorld())
+    public PlayroomScene() : this("Playroom")
+    {
+    }
+
+    /// <summary>Another play scene of the house, driven the same way.</summary>
+    public PlayroomScene(string scene) : this(new GameWorld(), scene)
     {
     }
 
     /// <summary>The playroom in a world whose random numbers all follow from <paramref name="seed"/>.</summary>
-    public PlayroomScene(int seed) : this(new GameWorld(new GameWorldOptions { Seed = seed }))
+    public PlayroomScene(int seed) : this(new GameWorld(new GameWorldOptions { Seed = seed }), "Playroom")
     {
     }
 
-    private PlayroomScene(GameWorld game) : base(game.World, game.Pointers)
+    private PlayroomScene(GameWorld game, string scene) : base(game.World, game.Pointers)
     {
         this.game = game;
-        Assert.True(SceneLoader.Load("Playroom", World, game.Content), "the playroom did not load");
+        Assert.True(SceneLoader.Load(scene, World, game.Content), $"the scene {scene} did not load");
         Frame(3);
     }
 
@@ -68,6 +73,14 @@ public sealed class PlayroomScene : TouchWorld
 
     public DraggableMasterEntity Item(string name) => Find<DraggableMasterEntity>(name);
 
+    /// <summary>Every live T in the scene, depth-first from its roots.</summary>
+    public List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in World.ActiveScene.Roots) root.GetComponentsInChildren(found);
+        return found;
+    }
+
     /// <summary>A new copy of a draggable's template in the room, not started yet.</summary>
     public DraggableMasterEntity Spawn(string template, Vector2 at)
     {
@@ -77,9 +90,12 @@ public sealed class PlayroomScene : TouchWorld
     }
 
     /// <summary>The camera at the room's right end, where the pouffe and the bed stand.</summary>
-    public void LookAtRightEnd()
+    public void LookAtRightEnd() => LookAt(GameCamera.CameraMaxX());
+
+    /// <summary>The camera's middle at <paramref name="x"/>.</summary>
+    public void LookAt(float x)
     {
-        Camera.Transform.Position = new Vector3(GameCamera.CameraMaxX(), 0f, -10f);
+        Camera.Transform.Position = new Vector3(x, 0f, -10f);
         Frame(2);
     }
 

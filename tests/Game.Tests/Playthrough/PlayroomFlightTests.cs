@@ -78,11 +78,14 @@ public sealed class PlayroomFlightTests : IDisposable
     }
 
     [Fact]
-    public void ACharacterDroppedOnThePouffeBouncesOffItWithAFaceOfMayhem()
+    public void ACharacterDroppedOnABouncySurfaceBouncesOffItWithAFaceOfMayhem()
     {
         room.LookAtRightEnd();
         var pouffe = room.Find<StationaryMasterEntity>("Pouffe");
         var top = pouffe.Transform.Children.Single(c => c.Object.Name == "Top").Object.GetComponent<Surface>()!;
+        // The pouffe is a seat; made springy here, it stands for any bouncy surface in a room.
+        top.IsBouncy = true;
+        top.MinBouncyHeight = 2f;
         var pip = room.Item("Pip");
         var face = pip.GetPersistent<FaceAnimator>()!;
         var start = top.Transform.Position2D + new Vector2(0f, 3f);

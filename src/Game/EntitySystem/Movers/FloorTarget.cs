@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
+using Code;
 using Code.Settings;
 using Wendle.Maths;
 using Wendle.Startup;
@@ -489,14 +490,22 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         if (!physics.Raycast(from, direction, length + halfWidth / ShallowestApproach, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
         if (hit.Collider.OverlapPoint(from))
         {
-            // Already in the wall (a rider set down over its carrier's edge): out on the nearer side, never held there.
+            // Already in the wall (a rider set down over its carrier's edge, a thing let go by a hand that reaches
+            // into it): out on the nearer side, never held there; but never out beyond the scene's ends, where
+            // the room's own end walls have nothing.
             var wall = hit.Collider.Bounds;
-            return new Vector2(from.X >= wall.Center.X ? wall.Max.X + halfWidth : wall.Min.X - halfWidth, to.Y);
+            var (left, right) = (wall.Min.X - halfWidth, wall.Max.X + halfWidth);
+            var x = from.X >= wall.Center.X ? right : left;
+            var other = x == right ? left : right;
+            if (BeyondScene(x) && !BeyondScene(other)) x = other;
+            return new Vector2(x, to.Y);
         }
         var approach = MathF.Max(MathF.Abs(Vector2.Dot(direction, hit.Normal)), ShallowestApproach);
         var travel = hit.Distance - halfWidth / approach;
         return travel >= length ? to : from + direction * MathF.Max(0f, travel);
     }
+
+    private static bool BeyondScene(float x) => x < GameCamera.MinSceneX || x > GameCamera.MaxSceneX;
 
     /// <summary>The wall test, then a soft turn back at the end of the current surface.</summary>
     public FloorTargetCollisionInfo CheckWallAndSurfaceCollision(Vector2 position, float velocity)

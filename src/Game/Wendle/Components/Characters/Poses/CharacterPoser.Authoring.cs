@@ -72,7 +72,7 @@ public sealed partial class CharacterPoser
     }
 
     /// <summary>Writes the library as the rig's pose library asset: the poses, then the listeners' and sliders' poses by name.</summary>
-    public void WriteLibrary(string file) => CharacterPoseLibrary.Write(file, Poses,
+    public string? WriteLibrary(string file) => CharacterPoseLibrary.Write(file, Poses,
         Listeners.Where(l => l.poses.Count > 0).Select(l => new ListenerPoseSet { Name = l.Name, Poses = l.poses }),
         Sliders.Where(s => s.poses.Count > 0).Select(s => new SliderPoseSet { Name = s.Name, Poses = s.poses }));
 
