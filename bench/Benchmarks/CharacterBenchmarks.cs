@@ -51,7 +51,7 @@ public class CharacterBenchmarks
         preferences = Path.Combine(Path.GetTempPath(), $"wendle-character-bench-{Environment.ProcessId}.json");
         session = new GameSession(preferences: new PreferenceStore(preferences));
         session.Device.SetScreen(Width, Height, 1f);
-        if (!session.OpenScene(null)) throw new InvalidOperationException("The playroom did not open.");
+        if (!session.OpenScene("Playroom")) throw new InvalidOperationException("The playroom did not open.");
         // The monkey waits in the room's far corner, out of view: he comes to stand among the others.
         foreach (var character in Characters())
             if (character.Name == "Pimsel") character.Master!.Transform.Position = new Vector3(PimselX, -4.45f, 0f);
