@@ -63,6 +63,10 @@ public sealed class PlayroomEatingTests
         Assert.Equal(taste, Assert.Single(room.Tastes).TasteProfile.Taste);
         Assert.Contains(room.Face.Current?.Name ?? "Neutral", room.ExpressionOrItsOverrides(face));
         if (food == "Lemon") Assert.InRange(frames, 83, 87);
+        if (!hasRow) return;
+        room.Room.Frame(20);
+        var pupil = room.Face.Eyes!.LeftPupil!.Object.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!;
+        Assert.True(pupil.Color.R < 0.2f, $"the taste's {face} face still has the chewing's amber eyes ({pupil.Color})");
     }
 
     [Fact]
