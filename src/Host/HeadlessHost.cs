@@ -13,7 +13,10 @@ public static class HeadlessHost
     /// <param name="options">What to run and where to write the screenshot.</param>
     /// <param name="prepare">Runs once the scene is open, before the first frame (tests add probes here).</param>
     /// <param name="content">The content to load from; null for the game's own.</param>
-    /// <returns>The process exit code: 0 when the screenshot was written, 1 when the scene is broken, 2 when the options cannot be used.</returns>
+    /// <returns>
+    /// The process exit code: 0 when the screenshot was written, 1 when the scene is broken or the lab script
+    /// stopped at a step it could not carry out, 2 when the options cannot be used.
+    /// </returns>
     public static int Run(HostOptions options, Action<GameSession>? prepare = null, ContentLibrary? content = null)
     {
         if (!LaunchPlan.TryCreate(options, content?.Root ?? ContentRoot.Require(), out var plan, out var refusal))
@@ -26,7 +29,7 @@ public static class HeadlessHost
         var preferences = Environment.GetEnvironmentVariable(PreferencePaths.OverrideVariable) is { Length: > 0 }
             ? PreferenceStore.OpenDefault()
             : null;
-        using var session = new GameSession(content: content, preferences: preferences, seed: options.Seed);
+        using var session = new GameSession(ForcedLanguagePlatform.Wrap(null, options.Language), content, preferences, options.Seed);
         session.Device.SetScreen(options.Width, options.Height, 1f);
         session.LabScript = plan.LabScript;
         if (!session.OpenScene(plan.Scene)) return 1;
@@ -43,14 +46,15 @@ public static class HeadlessHost
             if (target is null) RunFrameWithoutDrawing(session, seconds, options.Width, options.Height);
             else session.RunFrame(seconds, target);
         }
+        var code = plan.LabScript is { Stopped: true } ? 1 : 0;
         if (target is null)
         {
             Log.Info($"Ran {frames} frames at {options.Width}x{options.Height} without drawing.");
-            return 0;
+            return code;
         }
         target.SavePng(options.OutputPath ?? "shot.png");
         Log.Info($"Wrote {options.OutputPath} after {frames} frames at {options.Width}x{options.Height}.");
-        return 0;
+        return code;
     }
 
     /// <summary>One frame as <see cref="GameSession.RunFrame"/> runs it, on a screen of the given size, without drawing.</summary>

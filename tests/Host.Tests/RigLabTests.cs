@@ -86,6 +86,29 @@ public class RigLabTests
         Assert.Equal(state, lab.Tool.Parts.Animator.CurrentState);
     }
 
+    /// <summary>
+    /// The library cannot be replaced (here its temporary file's place is taken, as a full disk would refuse it):
+    /// the library on disk stays whole, the script stops at the save with one line, and the run fails.
+    /// </summary>
+    [Fact]
+    public void ASaveThatCannotBeWrittenKeepsTheLibraryAndFailsTheScript()
+    {
+        using var content = new ContentCopy();
+        var before = File.ReadAllBytes(content.LibraryFile);
+        Directory.CreateDirectory(content.LibraryFile + ".tmp");
+        var script = Path.Combine(content.Root, "save.lab");
+        File.WriteAllText(script, "rig Pip\npose idle\nsave\nturn head 5\n");
+        using var log = Engine.Diagnostics.Log.Capture();
+
+        var code = HeadlessHost.Run(HostOptions.Parse(["--headless", "--scene", RigLabScene.SceneName, "--frames", "3", "--size", "800x600",
+            "--out", Path.Combine(content.Root, "shot.png"), "--lab-script", script]), content: new ContentLibrary(content.Root));
+
+        Assert.Equal(1, code);
+        Assert.Equal(before, File.ReadAllBytes(content.LibraryFile));
+        var error = Assert.Single(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
+        Assert.StartsWith("Rig lab: save.lab:3: the pose could not be saved", error.Message);
+    }
+
     [Fact]
     public void TheBarsButtonsReSaveAGameCharactersPoseIntoTheLibraryTheGameReads()
     {

@@ -46,25 +46,42 @@ public static class Program
         var samples = new float[clip.LengthSamples * clip.Channels];
         clip.GetData(samples, 0);
         WavWriter.Write(output, samples, clip.Channels, clip.Frequency);
-        Report(clip.Name, clip.LengthSeconds, clip.Channels, samples, output);
+        var peak = samples.Length == 0 ? 0f : samples.Max(MathF.Abs);
+        var rms = samples.Length == 0 ? 0.0 : Math.Sqrt(samples.Average(s => (double)s * s));
+        Report(clip.Name, clip.LengthSeconds, clip.Channels, peak, rms, output);
         return 0;
     }
 
-    /// <summary>The songs are rendered before the first frame, so the recording has its music from the start.</summary>
+    /// <summary>
+    /// The songs are rendered before the first frame, so the recording has its music from the start. The sound
+    /// goes to the file as it is mixed, so a playthrough of any length needs no more memory than a short one.
+    /// </summary>
     private static int RecordPlaythrough(string script, string frames, string output, string scene)
     {
-        AudioRecorder? recorder = null;
         var options = Host.HostOptions.Parse(["--headless", "--no-draw", "--frames", frames, "--input", script, "--scene", scene]);
-        var code = Host.HeadlessHost.Run(options, session =>
+        if (Directory.Exists(output))
         {
-            foreach (var manager in FindAll<Code.Audio.InGameMusicManager>(session.World))
-                foreach (var song in manager.Songs) song.Song?.WaitUntilReady();
-            recorder = AudioRecorder.Attach(session.World);
-        });
-        if (code != 0 || recorder == null) return code == 0 ? 1 : code;
-        recorder.WriteWav(output);
-        var samples = recorder.Samples.ToArray();
-        Report(scene, recorder.FrameCount / (float)AudioEngine.SampleRate, 2, samples, output);
+            Console.Error.WriteLine($"'{output}' is a folder; name a WAV file to write.");
+            return 2;
+        }
+        AudioRecorder? recorder = null;
+        int code;
+        using (var file = new FileStream(output, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+        using (var wav = new WavWriter(file, 2, AudioEngine.SampleRate))
+        {
+            code = Host.HeadlessHost.Run(options, session =>
+            {
+                foreach (var manager in FindAll<Code.Audio.InGameMusicManager>(session.World))
+                    foreach (var song in manager.Songs) song.Song?.WaitUntilReady();
+                recorder = AudioRecorder.StreamTo(session.World, wav);
+            });
+        }
+        if (code != 0 || recorder == null)
+        {
+            File.Delete(output);
+            return code == 0 ? 1 : code;
+        }
+        Report(scene, recorder.FrameCount / (float)AudioEngine.SampleRate, 2, recorder.Peak, recorder.Rms, output);
         return 0;
     }
 
@@ -75,10 +92,8 @@ public static class Program
         return found;
     }
 
-    private static void Report(string name, float seconds, int channels, float[] samples, string output)
+    private static void Report(string name, float seconds, int channels, float peak, double rms, string output)
     {
-        var peak = samples.Length == 0 ? 0f : samples.Max(MathF.Abs);
-        var rms = samples.Length == 0 ? 0.0 : Math.Sqrt(samples.Average(s => (double)s * s));
         Console.WriteLine($"{name,-24} {seconds,7:0.000} s  {channels} ch  peak {Decibels(peak),6:0.0} dBFS  rms {Decibels(rms),6:0.0} dBFS  -> {output}");
     }
 

@@ -1,6 +1,6 @@
 // Storms the playroom with pointer notices (default ten minutes of play, as fast as the machine runs it), then lets
-// every toy settle and checks that each can still be played with. Prints notices, memory and logged errors once a
-// minute of play; exits 1 when a toy is lost or an error was logged.
+// every toy settle and checks that each can still be played with (see README.md). Prints notices, memory and
+// logged errors once a minute of play; exits 1 when a check fails or an error was logged.
 //   dotnet run --project tools/Storm -c Release [-- --minutes 10 --seed 1]
 using Engine.Content;
 using Engine.Diagnostics;
@@ -19,6 +19,11 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         return 2;
     }
 }
+if (args.Length % 2 != 0)
+{
+    Console.Error.WriteLine("usage: Storm [--minutes N] [--seed S]");
+    return 2;
+}
 
 var errors = 0;
 var sink = Log.Sink;
@@ -36,16 +41,23 @@ if (!SceneLoader.Load("Playroom", game.World, game.Content))
     return 2;
 }
 var run = new StormRun(game.World, game.Pointers, seed);
+var memory = new MemoryTrend();
 const int FramesPerMinute = 60 * 60;
 for (var minute = 1; minute <= minutes; minute++)
 {
     run.Storm(FramesPerMinute);
-    Console.WriteLine($"minute {minute}: {run.Notices} notices, {GC.GetTotalMemory(false) / (1024 * 1024)} MB, {errors} errors logged");
+    memory.Measure();
+    Console.WriteLine($"minute {minute}: {run.Notices} notices, {memory.Last / (1024 * 1024)} MB live, {errors} errors logged");
 }
 run.Settle(60 * 30);
-var problems = ToyCheck.Problems(game.World, run.Toys);
+var problems = new List<string>(run.Escapes);
+problems.AddRange(ToyCheck.Problems(game.World, run.Toys));
+problems.AddRange(PoseCheck.Problems(game.World, run.Toys));
+problems.AddRange(FingerCheck.Problems(run, out var covered));
+if (memory.Growth() is { } growth) problems.Add(growth);
 foreach (var problem in problems) Console.WriteLine(problem);
+Console.WriteLine($"{run.Toys.Count} toys, {covered} covered wherever pressed; live memory {memory.Summary()}.");
 Console.WriteLine(problems.Count == 0 && errors == 0
     ? $"All {run.Toys.Count} toys can still be played with."
-    : $"{problems.Count} toy problems, {errors} errors logged.");
+    : $"{problems.Count} problems, {errors} errors logged.");
 return problems.Count == 0 && errors == 0 ? 0 : 1;

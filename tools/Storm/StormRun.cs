@@ -15,6 +15,10 @@ public sealed class StormRun
     private readonly PointerInput pointers;
     private readonly PointerStorm storm;
     private readonly List<DraggableMasterEntity> toys;
+    private readonly (float Left, float Right) walls;
+    private readonly List<string> escapes = new();
+    private readonly HashSet<DraggableMasterEntity> escaped = new();
+    private long frames;
     private Vector2[] targets = [];
 
     public StormRun(World world, PointerInput pointers, int seed)
@@ -24,10 +28,16 @@ public sealed class StormRun
         var camera = Camera.Main(world)!;
         storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
         toys = ToyCheck.Toys(world);
+        walls = ToyCheck.Walls(world, middles: true);
     }
 
     public IReadOnlyList<DraggableMasterEntity> Toys => toys;
     public long Notices => storm.Notices;
+    public World World => world;
+    public PointerInput Pointers => pointers;
+
+    /// <summary>Toys seen past the middle of an end wall in some frame of the storm, each once, with the frame (carried ones aside).</summary>
+    public IReadOnlyList<string> Escapes => escapes;
 
     public void Storm(int frames)
     {
@@ -47,12 +57,31 @@ public sealed class StormRun
         Frame(30);
     }
 
-    private void Frame(int count = 1)
+    public void Frame(int count = 1)
     {
         for (var i = 0; i < count; i++)
         {
             pointers.BeginFrame();
             world.Step(FrameTime);
+            frames++;
+            WatchWalls();
+        }
+    }
+
+    /// <summary>
+    /// A toy that is beyond the walls for one frame only would be gone from the end check. A toy pressed into an
+    /// end wall comes back out into the room; one past the wall's middle would come out on the far side. What a
+    /// carrier holds (in a hand, over a head) may reach into the wall with the carrier's arms; the carrier may not.
+    /// </summary>
+    private void WatchWalls()
+    {
+        foreach (var toy in toys)
+        {
+            if (!toy.IsAlive || escaped.Contains(toy) || toy.GetTopmost() != toy) continue;
+            var x = toy.Transform.Position.X;
+            if (x >= walls.Left && x <= walls.Right) continue;
+            escaped.Add(toy);
+            escapes.Add($"{toy.Name} went beyond the walls to {toy.Transform.Position2D} in frame {frames} ({(toy.Object.ActiveInHierarchy ? "active" : "inactive")}, on {toy.GetParent()?.Object.Name ?? "nothing"}, arrived as {toy.ParentContext})");
         }
     }
 

@@ -15,7 +15,7 @@ namespace Storm;
 public static class ToyCheck
 {
     /// <summary>A toy riding on one that stands against a wall may sit on the wall's face to within this.</summary>
-    private const float Tolerance = 0.01f;
+    public const float Tolerance = 0.01f;
 
     /// <summary>
     /// The draggable entities of the scene, riders included. Food is left out: a storm that lets it go at a mouth
@@ -35,10 +35,10 @@ public static class ToyCheck
     }
 
     /// <summary>
-    /// The x of the inner faces of the outermost walls (colliders on the "Walls" layer), read from the scene so a
-    /// room made wider needs no change here.
+    /// The x of the inner faces of the outermost walls (colliders on the "Walls" layer), or of their middles, read
+    /// from the scene so a room made wider needs no change here.
     /// </summary>
-    public static (float Left, float Right) Walls(World world)
+    public static (float Left, float Right) Walls(World world, bool middles = false)
     {
         var layer = world.GetSystem<PhysicsWorld>()!.Layers.IndexOf("Walls");
         var colliders = new List<Collider>();
@@ -52,7 +52,7 @@ public static class ToyCheck
         if (colliders.Count < 2) throw new InvalidOperationException("The scene has no walls at both ends.");
         var left = colliders.MinBy(c => c.Bounds.Center.X)!;
         var right = colliders.MaxBy(c => c.Bounds.Center.X)!;
-        return (left.Bounds.Max.X, right.Bounds.Min.X);
+        return middles ? (left.Bounds.Center.X, right.Bounds.Center.X) : (left.Bounds.Max.X, right.Bounds.Min.X);
     }
 
     /// <summary>In flight over a bouncy surface, which sends it up again every time it comes down.</summary>

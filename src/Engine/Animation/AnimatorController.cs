@@ -26,6 +26,7 @@ public sealed class AnimatorController : DataAsset, IContentChecked
             else if (!names.Add(state.StateName)) problems.Add($"States[{i}]: the state name \"{state.StateName}\" is used twice");
             if (!(state.Speed > 0f)) problems.Add($"States[{i}] has Speed {state.Speed}; it must be above 0");
         }
-        if (States.Count > 0 && IndexOf(DefaultState) < 0) problems.Add($"the default state \"{DefaultState}\" names no state");
+        if (States.Count == 0) problems.Add("it has no states; an animator with it would never animate");
+        else if (IndexOf(DefaultState) < 0) problems.Add($"the default state \"{DefaultState}\" names no state");
     }
 }

@@ -9,9 +9,31 @@ public sealed class ContentCheckRun(ContentLibrary library, World world, Content
     public World World => world;
     public ContentProblems Problems => problems;
 
-    /// <summary>The content paths of every file whose name ends in <paramref name="suffix"/>, in order.</summary>
-    public IEnumerable<string> Files(string suffix) =>
-        Directory.EnumerateFiles(library.Root, "*" + suffix, SearchOption.AllDirectories)
-            .Select(f => ContentPaths.Relative(library.Root, f))
-            .Order(StringComparer.Ordinal);
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The content paths of every file whose name ends in <paramref name="suffix"/>, in order. A folder that
+    /// cannot be read is named as a problem (once) and the rest are still checked.
+    /// </summary>
+    public IEnumerable<string> Files(string suffix)
+    {
+        var found = new List<string>();
+        var folders = new Stack<string>();
+        folders.Push(library.Root);
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            try
+            {
+                found.AddRange(Directory.EnumerateFiles(folder, "*" + suffix).Select(f => ContentPaths.Relative(library.Root, f)));
+                foreach (var inner in Directory.EnumerateDirectories(folder)) folders.Push(inner);
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                var path = ContentPaths.Relative(library.Root, folder);
+                if (unreadable.Add(path)) problems.Add(path, $"the folder cannot be read: {e.Message}");
+            }
+        }
+        return found.Order(StringComparer.Ordinal);
+    }
 }

@@ -9,5 +9,11 @@ public sealed class ParticleBurst
     /// <summary>Above <see cref="Count"/>: each burst gives a random count from Count to this, both included.</summary>
     public int MaxCount;
 
-    public int Roll(Maths.RandomSource random) => MaxCount > Count ? random.Range(Count, MaxCount + 1) : Count;
+    /// <summary>How many this firing emits, never more than an emitter can hold.</summary>
+    public int Roll(Maths.RandomSource random)
+    {
+        var least = Math.Clamp(Count, 0, ParticleEmitter.ParticleLimit);
+        var most = Math.Min(MaxCount, ParticleEmitter.ParticleLimit);
+        return most > least ? random.Range(least, most + 1) : least;
+    }
 }

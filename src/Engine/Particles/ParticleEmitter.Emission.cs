@@ -22,7 +22,7 @@ public sealed partial class ParticleEmitter
         var fromRate = TakeWhole(ref rateCarry);
         var fromDistance = TakeWhole(ref distanceCarry);
         // Spread along the path moved this step, so a fast emitter leaves an even trail instead of clumps.
-        var total = fromRate + fromDistance;
+        var total = Math.Min(fromRate + fromDistance, particles.Length - liveCount);
         for (var i = 0; i < total; i++) EmitOne(Vector2.Lerp(lastPosition, here, (i + 1f) / total));
 
         time = end;
@@ -39,7 +39,8 @@ public sealed partial class ParticleEmitter
 
     private static int TakeWhole(ref float carry)
     {
-        var whole = (int)MathF.Floor(carry + CarryTolerance);
+        // Never more than a full emitter at once, whatever the rate: the rest would be refused anyway.
+        var whole = (int)MathF.Min(MathF.Floor(carry + CarryTolerance), ParticleLimit);
         if (whole <= 0) return 0;
         carry = MathF.Max(0f, carry - whole);
         return whole;

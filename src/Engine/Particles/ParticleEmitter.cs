@@ -13,6 +13,14 @@ namespace Engine.Particles;
 /// </summary>
 public sealed partial class ParticleEmitter : Component, IContentChecked
 {
+    // Far beyond what any effect needs, and small enough that a mistyped number cannot eat the memory or freeze a
+    // frame: the content check names settings beyond them, and the emitter never goes past them at run time.
+    public const int ParticleLimit = 10000;
+    public const float LifetimeLimit = 60f;
+    public const float SizeLimit = 50f;
+    public const float SpeedLimit = 500f;
+    public const float RateLimit = 10000f;
+
     public bool PlayOnStart = true;
     public bool Loop;
     /// <summary>Seconds of one run: emission stops after it unless the emitter loops.</summary>
@@ -121,6 +129,7 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     {
         EnsureCapacity();
         var position = Transform.Position2D;
+        count = Math.Min(count, particles.Length - liveCount);
         for (var i = 0; i < count; i++) EmitOne(position);
         MeasureBounds();
     }
@@ -159,13 +168,35 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
         var shortest = Lifetime.Mode == ParticleValueMode.RandomBetween ? MathF.Min(Lifetime.Min, Lifetime.Max) : Lifetime.Min;
         if (Lifetime.Mode != ParticleValueMode.OverDuration && !(shortest > 0f)) problems.Add("Lifetime must be above 0");
         foreach (var burst in Bursts)
+        {
             if (burst.Time < 0f || burst.Time >= Duration) problems.Add($"a burst at {burst.Time} s lies outside the duration of {Duration} s");
+            if (burst.Count < 0 || burst.Count > ParticleLimit || burst.MaxCount > ParticleLimit)
+                problems.Add($"a burst at {burst.Time} s must emit 0 to {ParticleLimit} particles (it asks for {Math.Max(burst.Count, burst.MaxCount)})");
+        }
+        if (MaxParticles > ParticleLimit) problems.Add($"MaxParticles must be at most {ParticleLimit} (it is {MaxParticles})");
+        CheckRange(problems, nameof(Lifetime), Lifetime, 0f, LifetimeLimit);
+        CheckRange(problems, nameof(StartSize), StartSize, 0f, SizeLimit);
+        CheckRange(problems, nameof(StartSpeed), StartSpeed, -SpeedLimit, SpeedLimit);
+        CheckRange(problems, nameof(StartRotation), StartRotation, -36000f, 36000f);
+        CheckRange(problems, nameof(RateOverTime), new ParticleFloat(RateOverTime), 0f, RateLimit);
+        CheckRange(problems, nameof(RateOverDistance), new ParticleFloat(RateOverDistance), 0f, RateLimit);
+        CheckRange(problems, nameof(Gravity), new ParticleFloat(Gravity), -SpeedLimit, SpeedLimit);
         if (Collision.Enabled && Space != SimulationSpace.World) problems.Add("collisions need a world-space emitter");
+    }
+
+    private static void CheckRange(List<string> problems, string name, ParticleFloat value, float lowest, float highest)
+    {
+        foreach (var v in value.Values())
+        {
+            if (v >= lowest && v <= highest) continue;
+            problems.Add($"{name} must lie between {lowest} and {highest} (it is {v})");
+            return;
+        }
     }
 
     private void EnsureCapacity()
     {
-        var capacity = Math.Max(1, MaxParticles);
+        var capacity = Math.Clamp(MaxParticles, 1, ParticleLimit);
         if (particles.Length == capacity) return;
         Array.Resize(ref particles, capacity);
         liveCount = Math.Min(liveCount, capacity);

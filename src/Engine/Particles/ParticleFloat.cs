@@ -26,6 +26,15 @@ public sealed class ParticleFloat
         Max = max;
     }
 
+    /// <summary>The values it can give: both ends, and every key of its curve when it follows one.</summary>
+    public IEnumerable<float> Values()
+    {
+        yield return Min;
+        if (Mode == ParticleValueMode.RandomBetween) yield return Max;
+        if (Mode == ParticleValueMode.OverDuration && Curve != null)
+            foreach (var key in Curve.Keys) yield return key.Value;
+    }
+
     public float Sample(RandomSource random, float emitterProgress) => Mode switch
     {
         ParticleValueMode.RandomBetween => random.Range(Min, Max),

@@ -102,7 +102,7 @@ public sealed class ParticleRenderer : Renderer, IContentChecked
 
     private void EnsureCapacity(int capacity)
     {
-        capacity = Math.Max(1, capacity);
+        capacity = Math.Clamp(capacity, 1, ParticleEmitter.ParticleLimit);
         if (rects.Length == capacity) return;
         rects = new SKRect[capacity];
         transforms = new SKRotationScaleMatrix[capacity];

@@ -38,6 +38,10 @@ public sealed class Skeleton : Component, IContentChecked
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var bone in Bones)
+        {
             if (!seen.Add(bone.Name)) problems.Add($"the bone name \"{bone.Name}\" is used twice; bone names are unique within a skeleton");
+            if (!(bone.Length >= 0f && bone.Length <= Animation.AnimationClip.ValueLimit))
+                problems.Add($"the bone \"{bone.Name}\" has the length {bone.Length}; a bone's length is 0 or more");
+        }
     }
 }

@@ -84,28 +84,18 @@ public sealed class PreferenceStore
             Log.Error($"Preferences were not written: '{Path}' could not be read or moved aside, and is kept as it is.");
             return false;
         }
-        var temporary = Path + ".tmp";
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var bytes = PreferenceFormat.Write(values);
-            using (var stream = createTemporary(temporary))
-            {
-                stream.Write(bytes);
-                if (stream is FileStream file) file.Flush(flushToDisk: true);
-                else stream.Flush();
-            }
-            File.Move(temporary, Path, overwrite: true);
+            var syncFailure = AtomicFile.Write(Path, PreferenceFormat.Write(values), createTemporary);
             IsDirty = false;
             // The new file is in place; a failed folder sync only means a power cut could still undo the rename.
-            if (!DirectorySync.Sync(System.IO.Path.GetDirectoryName(Path)!, out var failure))
-                Log.Warning($"Preferences were written to '{Path}' but {failure}.");
+            if (syncFailure != null) Log.Warning($"Preferences were written to '{Path}' but {syncFailure}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"Preferences could not be written to '{Path}': {e.Message}");
-            TryDelete(temporary);
             return false;
         }
     }
@@ -174,10 +164,4 @@ public sealed class PreferenceStore
 
     private static Stream CreateTemporaryFile(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a stray temporary file is overwritten next time
-    }
 }

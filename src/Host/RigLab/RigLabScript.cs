@@ -27,6 +27,9 @@ public sealed class RigLabScript
 
     public IReadOnlyList<Step> Steps { get; }
 
+    /// <summary>A step could not be carried out and the rest were not run: the run ends with a failure.</summary>
+    public bool Stopped { get; set; }
+
     /// <summary>Reads a script file; <see cref="FormatException"/> says which line cannot be used and why.</summary>
     public static RigLabScript Load(string path) => Parse(ScriptFile.ReadText(path, "a lab script"), Path.GetFileName(path));
 

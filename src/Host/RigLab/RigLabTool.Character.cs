@@ -57,12 +57,13 @@ public sealed partial class RigLabTool
 
     private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    private void SaveCharacterPose()
+    private string? SaveCharacterPose()
     {
         poser!.ActiveID = PoseID;
         poser.Save();
-        poser.WriteLibrary(PoseFile);
+        var unsynced = poser.WriteLibrary(PoseFile);
         Log.Info($"Rig lab: saved \"{PoseID}\" into the pose library {Path.GetFullPath(PoseFile)}.");
+        return unsynced;
     }
 
     private void LoadCharacterPose(string id)

@@ -33,6 +33,7 @@ public sealed partial class RigLabTool
             catch (InvalidOperationException e)
             {
                 Log.Error($"Rig lab: {step.Where}: {e.Message}; the script stops here.");
+                Script.Stopped = true;
                 return;
             }
         }
@@ -68,7 +69,7 @@ public sealed partial class RigLabTool
                 Turn(Bone(step.Words[0]), step.Number(1));
                 break;
             case "save":
-                SavePose();
+                if (!TrySavePose(out var failure)) throw new InvalidOperationException(failure);
                 break;
         }
         return true;

@@ -51,12 +51,35 @@ public sealed partial class RigLabTool : Component
         HoldLimbs(true);
     }
 
+    /// <summary>The bar's Save pose: a save that fails is logged, and the file on disk stays as it was.</summary>
     public void SavePose()
     {
-        if (parts == null) return;
-        if (poser != null) { SaveCharacterPose(); return; }
-        RigPose.Capture(parts).Write(PoseFile, parts.Root.Object.Name);
+        if (!TrySavePose(out var failure)) Log.Error($"Rig lab: {failure}");
+    }
+
+    /// <summary>False, saying why, when the pose could not be written; the file on disk is then as it was.</summary>
+    private bool TrySavePose(out string failure)
+    {
+        failure = "";
+        if (parts == null) return true;
+        try
+        {
+            var unsynced = poser != null ? SaveCharacterPose() : SaveRigPose();
+            if (unsynced != null) Log.Warning($"Rig lab: {Path.GetFullPath(PoseFile)} was written, but {unsynced}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = $"the pose could not be saved to {Path.GetFullPath(PoseFile)} ({e.Message}); the file there is as it was";
+            return false;
+        }
+    }
+
+    private string? SaveRigPose()
+    {
+        var unsynced = RigPose.Capture(parts!).Write(PoseFile, parts!.Root.Object.Name);
         Log.Info($"Rig lab: saved the pose of '{parts.Root.Object.Name}' to {Path.GetFullPath(PoseFile)}.");
+        return unsynced;
     }
 
     public void LoadPose()

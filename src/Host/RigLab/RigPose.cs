@@ -36,7 +36,8 @@ public sealed class RigPose
             if (Find(parts, path) is { } target) SetLocal(target, position);
     }
 
-    public void Write(string file, string rigName)
+    /// <summary>Replaces the pose file whole or not at all; returns null, or why its folder could not be synced.</summary>
+    public string? Write(string file, string rigName)
     {
         var root = new JsonObject
         {
@@ -46,7 +47,7 @@ public sealed class RigPose
             ["bones"] = new JsonObject(Bones.Select(b => KeyValuePair.Create<string, JsonNode?>(b.Key,
                 new JsonObject { ["position"] = Point(b.Value.Position), ["rotation"] = Round(b.Value.Rotation) }))),
         };
-        File.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        return Engine.Storage.AtomicFile.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 
     public static RigPose Read(string file)

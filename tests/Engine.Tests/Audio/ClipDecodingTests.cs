@@ -68,6 +68,18 @@ public class ClipDecodingTests
         for (var i = 0; i < Frames.Length; i++) Assert.Equal(Math.Clamp(Frames[i], -1f, 32767f / 32768f), decoded[i], 1f / 8000);
     }
 
+    /// <summary>Written block by block as a recording streams, the file is the one written whole.</summary>
+    [Fact]
+    public void AWavWrittenInBlocksIsTheWavWrittenWhole()
+    {
+        using var whole = new MemoryStream();
+        WavWriter.Write(whole, Frames, 2, 44100);
+        using var blocks = new MemoryStream();
+        using (var wav = new WavWriter(blocks, 2, 44100))
+            for (var i = 0; i < Frames.Length; i += 2) wav.Append(Frames.AsSpan(i, Math.Min(2, Frames.Length - i)));
+        Assert.Equal(whole.ToArray(), blocks.ToArray());
+    }
+
     [Fact]
     public void OggDecodesWithNameRateAndLength()
     {

@@ -64,4 +64,35 @@ public class EffectTemplateTests
         Assert.Contains(problems, m => m.Contains("a burst at 0.5 s lies outside the duration"));
         Assert.Contains(problems, m => m.Contains("collisions need a world-space emitter"));
     }
+
+    /// <summary>Numbers no effect needs, which would eat the memory or freeze a frame, are named by the check.</summary>
+    [Theory]
+    [InlineData("\"MaxParticles\": 1000000000", "MaxParticles must be at most 10000 (it is 1000000000)")]
+    [InlineData("\"Bursts\": [ { \"Count\": 2000000000 } ]", "a burst at 0 s must emit 0 to 10000 particles (it asks for 2000000000)")]
+    [InlineData("\"Bursts\": [ { \"Count\": 1, \"MaxCount\": 2147483647 } ]", "a burst at 0 s must emit 0 to 10000 particles")]
+    [InlineData("\"Lifetime\": { \"Min\": 1e30 }", "Lifetime must lie between 0 and 60 (it is 1E+30)")]
+    [InlineData("\"StartSize\": { \"Mode\": \"RandomBetween\", \"Min\": 0.1, \"Max\": 1e9 }", "StartSize must lie between 0 and 50")]
+    [InlineData("\"StartSpeed\": { \"Mode\": \"OverDuration\", \"Curve\": [[0, 1], [1, 1e30]] }", "StartSpeed must lie between -500 and 500")]
+    [InlineData("\"RateOverTime\": 1e30", "RateOverTime must lie between 0 and 10000")]
+    public void SettingsBeyondTheLimitsAreNamed(string fields, string message)
+    {
+        var template = $$"""{ "components": [ { "type": "ParticleEmitter", "fields": { "Duration": 1, {{fields}} } } ] }""";
+        using var folder = new ContentFolder().Write("Templates/Huge.template.json", template);
+        var problems = ContentChecker.CheckAll(folder.Library).Select(p => p.Message).ToList();
+        Assert.Contains(problems, m => m.Contains(message));
+    }
+
+    [Fact]
+    public void AnEmitterGivenSuchNumbersInCodeStaysWithinItsLimits()
+    {
+        using var world = new World();
+        var emitter = new SceneObject(world, "Huge").AddComponent<ParticleEmitter>();
+        emitter.MaxParticles = 1_000_000_000;
+        emitter.RateOverTime = 1e30f;
+        emitter.Bursts.Add(new ParticleBurst { Count = 1, MaxCount = int.MaxValue });
+        emitter.Play();
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(ParticleEmitter.ParticleLimit, emitter.ParticleCount);
+    }
 }

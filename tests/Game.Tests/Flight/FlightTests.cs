@@ -185,6 +185,26 @@ public sealed class FlightTests : IDisposable
         Assert.Same(floor, cup.GetParent());
     }
 
+    /// <summary>
+    /// The room's end wall has nothing beyond it: an item let go past that wall's middle (a hand at the wall reaches
+    /// into it) comes out into the room, not out of it.
+    /// </summary>
+    [Fact]
+    public void AnItemThatStartsInsideTheRoomsEndWallComesOutIntoTheRoom()
+    {
+        var wall = new SceneObject(play.World, "end wall", null);
+        wall.Layer = FloorTarget.GetLayer(FloorTarget.WallLayerIndex);
+        wall.Transform.Position = new Vector3(20.4f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 6f);
+        var cup = Cup(new Vector2(-3f, 0f));
+        play.Frame();
+        cup.Transform.Position = new Vector3(20.6f, 2f, 0f);
+        cup.GetMover().Throw(Vector2.Zero, 2f, true, MasterEntityMover.NoTargetHeight);
+        Settle(cup);
+        Assert.Equal(20f - 0.4f, cup.Transform.Position.X, 2);
+        Assert.Same(floor, cup.GetParent());
+    }
+
     [Theory]
     [InlineData(-3f, 0f)]
     [InlineData(4f, 2f)]

@@ -86,7 +86,7 @@ public sealed class PlayroomSittingTests : IDisposable
     public void SeatedTheHipsAndTorsoSlideDownOntoThePouffeAndBackToRestWhenDraggedOff()
     {
         var juno = Juno;
-        var sliders = juno.GetAll<CharacterLimbSlider>();
+        var sliders = juno.GetPersistent<CharacterPoser>()!.Sliders;
         Assert.Equal(["l_hip", "r_hip", "torso"], sliders.Select(s => s.Name).Order());
         var hip = sliders.Single(s => s.Name == "l_hip").Transform;
         var standingHipAboveSeat = hip.Position.Y - Area(juno).Transform.Position.Y;

@@ -69,7 +69,7 @@ public sealed class PlayroomToysTests : IDisposable
         var cup = room.Item("Cup");
         var left = room.Find<HangSpot>("Left Peg");
         var right = room.Find<HangSpot>("Right Peg");
-        var between = (left.Transform.Position2D + right.Transform.Position2D) / 2f + new Vector2(-0.2f, 0.4f);
+        var between = (left.Transform.Position2D + right.Transform.Position2D) / 2f + new Vector2(-0.2f, -0.7f);
         CarryTo(cup, between);
         Assert.Same(room.Find<CombinationComponent>("Left Peg Area"), PartnerOf(cup));
         Assert.True(Glowing("Peg Rack", "Left Peg Glow"));
@@ -87,7 +87,7 @@ public sealed class PlayroomToysTests : IDisposable
         Assert.True(Glowing("Peg Rack", "Right Peg Glow"));
         LetGo(at);
         Assert.Same(right, cup.GetParent());
-        Assert.Equal(right.Transform.Position.X, cup.Transform.Position.X, 1);
+        Assert.Equal(right.Transform.Position.X, cup.GetPersistent<HangableItem>()!.hangPoint!.Position.X, 1);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem.Parenting;
+using Code;
 using Code.Settings;
 using Wendle.Maths;
 using Wendle.Startup;
@@ -47,6 +48,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     /// <summary>Height scale of the shadow's fade and shrink.</summary>
     public float MaxDistance = 5.5f;
     public SpriteRenderer? dropShadow;
+    private Action? _recolour;
     public float dropShadowMaxAlpha = 0.86f;
     public float dropShadowMinAlpha = 0.4f;
     public Transform? targetTransform;
@@ -109,7 +111,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         _lastPosition = startPos;
         dropShadowWidth = shadowWidth;
         targetTransform.Position = new Vector3(startPos, 0f);
-        dropShadow.Color = DropShadowLook.Tinted(DROP_SHADOW_COLOR);
+        dropShadow.Color = DropShadowLook.Tinted(Wendle.Lighting.LightManager.DropShadowColor);
+        if (_recolour == null) Wendle.Lighting.LightManager.OnShadowColorChanged += _recolour = Recolour;
         _sortingGroup = dropShadow.GetComponent<SortingGroup>() ?? dropShadow.Object.AddComponent<SortingGroup>();
         _sortingGroup.SortAtRoot = true;
         UseShadowMasking = useShadowMasking;
@@ -272,7 +275,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         }
         if (surface != null && surface.ForceEntityInsideBounds)
         {
-            var w = _master!.GetEntityBounds(true).Extents.X;
+            // A long item that tips over lies down along its length, so it must fit lying.
+            var w = _master!.GetPersistent<LongItem>() is { ShouldTipOver: true } longItem ? longItem.GetLength() : _master.GetEntityBounds(true).Extents.X;
             return new Vector2(surface.FixLandingBoundsX(position, w, w, 2f), position.Y);
         }
         if (surface != null && _master?.GetPersistent<EntityFitter>() is { } fitter)
@@ -489,14 +493,22 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         if (!physics.Raycast(from, direction, length + halfWidth / ShallowestApproach, new ContactFilter(GetLayerMask(WallLayerIndex), true), out var hit)) return to;
         if (hit.Collider.OverlapPoint(from))
         {
-            // Already in the wall (a rider set down over its carrier's edge): out on the nearer side, never held there.
+            // Already in the wall (a rider set down over its carrier's edge, a thing let go by a hand that reaches
+            // into it): out on the nearer side, never held there; but never out beyond the scene's ends, where
+            // the room's own end walls have nothing.
             var wall = hit.Collider.Bounds;
-            return new Vector2(from.X >= wall.Center.X ? wall.Max.X + halfWidth : wall.Min.X - halfWidth, to.Y);
+            var (left, right) = (wall.Min.X - halfWidth, wall.Max.X + halfWidth);
+            var x = from.X >= wall.Center.X ? right : left;
+            var other = x == right ? left : right;
+            if (BeyondScene(x) && !BeyondScene(other)) x = other;
+            return new Vector2(x, to.Y);
         }
         var approach = MathF.Max(MathF.Abs(Vector2.Dot(direction, hit.Normal)), ShallowestApproach);
         var travel = hit.Distance - halfWidth / approach;
         return travel >= length ? to : from + direction * MathF.Max(0f, travel);
     }
+
+    private static bool BeyondScene(float x) => x < GameCamera.MinSceneX || x > GameCamera.MaxSceneX;
 
     /// <summary>The wall test, then a soft turn back at the end of the current surface.</summary>
     public FloorTargetCollisionInfo CheckWallAndSurfaceCollision(Vector2 position, float velocity)
@@ -516,7 +528,18 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         dropShadow.Transform.LocalScale = Vector3.Zero;
     }
 
-    protected override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed()
+    {
+        StopListening();
+        if (_recolour != null) Wendle.Lighting.LightManager.OnShadowColorChanged -= _recolour;
+    }
+
+    /// <summary>The room's light changed: the shadow takes its colour and keeps its fade.</summary>
+    private void Recolour()
+    {
+        if (dropShadow == null || !dropShadow.IsAlive) return;
+        dropShadow.Color = DropShadowLook.Tinted(Wendle.Lighting.LightManager.DropShadowColor) with { A = dropShadow.Color.A };
+    }
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 }

@@ -96,6 +96,7 @@ public sealed partial class MasterEntityMover
         CancelAttach();
         attachJoint.Clear();
         var body = _attachedBody!;
+        BringInsideTheScene(body);
         mockTransform.SetPositionAndRotation(body.Position, body.Rotation);
         if (clampY) _velocity.Y = Math.Clamp(_velocity.Y, -limitYVelocity, limitYVelocity);
         Rolling?.Throw(velocity);
@@ -114,6 +115,19 @@ public sealed partial class MasterEntityMover
             // A throw from the lowest line keeps holding the floor point on it.
             ClampAtLowestPoint = _flight.ClampAtLowestPoint,
         };
+    }
+
+    /// <summary>
+    /// Let go beyond the scene's ends (an arm that reaches into the end wall carried it there), the flight starts
+    /// inside the room: the walls only stop what comes at them from the room.
+    /// </summary>
+    private void BringInsideTheScene(Transform body)
+    {
+        var p = body.Position;
+        if (p.X >= GameCamera.MinSceneX && p.X <= GameCamera.MaxSceneX) return;
+        var h = StackHalfWidth();
+        var lowest = GameCamera.MinSceneX + h;
+        body.Position = new Vector3(Math.Clamp(p.X, lowest, MathF.Max(lowest, GameCamera.MaxSceneX - h)), p.Y, p.Z);
     }
 
     public void ThrowIfNotDragging(Vector2 velocity, float floorYPosition, bool clampY)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Tweening;
 using Wendle;
+using Wendle.Combineable;
 using Wendle.Libraries;
 
 namespace EntitySystem.Parenting;
@@ -31,33 +32,41 @@ public class HangSpot : EntityParent
     public override void Place(MasterEntity child, ParentContext context)
     {
         if (child is not DraggableMasterEntity draggable) return;
+        var hangable = child.GetPersistent<HangableItem>();
+        hangable?.SetParent(this);
         draggable.DisableDropShadow();
         var offset = GetOffset(child, context, out var rotation);
         _sequence.Complete();
         Transform.KillTweens();
         Transform.Rotation = Quaternion.Identity;
         var effectPoint = offset + Transform.LocalPosition2D();
+        hangable?.BobUpDown();
         draggable.GetMover().AnimateToLocal(offset, MoveInTime, () => RaiseAddedFX(effectPoint, child), Ease.OutFlash, 1.5f);
         draggable.Transform.TurnTo(rotation, TurnInTime, Space.Local).SetEase(Ease.InSine);
         draggable.DisableTouchFor(TurnInTime);
-        Swing(draggable.Transform.Position.X - Transform.Position.X);
+        Swing(draggable.Transform.Position.X - Transform.Position.X, hangable?.OnHangRotationWobbleMod ?? 1f);
     }
 
     /// <summary>Hanging items and fruit bring their own hang point; everything else hangs by its pivot.</summary>
     public virtual Vector2 GetOffset(MasterEntity child, ParentContext context, out float rotation)
     {
         rotation = 0f;
+        if (context == ParentContext.ItemHanging && child.GetPersistent<HangableItem>() is { } item)
+        {
+            rotation = item.GetRotationOffset();
+            return item.GetHangOffset();
+        }
         if (context != ParentContext.FruitHanging || child.GetPersistent<Wendle.Components.Eatable>() is not { } fruit) return Vector2.Zero;
         rotation = fruit.GetFruitHangableRotationOffset();
         return fruit.GetFruitHangOffset();
     }
 
     /// <summary>A child straight below or to the left swings the hook one way, one to the right the other.</summary>
-    private void Swing(float childDx)
+    private void Swing(float childDx, float wobbleMod)
     {
         var curve = Common.Exists ? Common.Instance.HangableOffsetEvaluator : null;
         var c = curve?.Evaluate(MathF.Abs(childDx)) ?? 0f;
-        var d = (childDx > 0f ? c : -c) * (MirrorAnimation ? -1f : 1f);
+        var d = (childDx > 0f ? c : -c) * wobbleMod * (MirrorAnimation ? -1f : 1f);
         var duration = World.Random.Range(0.9f, 1.08f);
         var hook = Transform;
         _sequence = TweenEngine.Of(World).Sequence()

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Code.Settings;
+using Engine.SceneGraph;
 using Engine.Tweening;
+using Wendle.Combineable;
 using Wendle.Components;
 using Wendle.Components.Sittables;
 
@@ -73,8 +75,26 @@ public class ParentSpot : EntityParent
             // The seat of the character lands on the spot.
             ParentContext.Sitting when child.GetPersistent<CharacterSittingArea>() is { } seat => child.Transform.Position2D - seat.Transform.Position2D,
             ParentContext.Foot when child.GetPersistent<Footwear>() is { } shoe => GetOffset(child, shoe.GetTargetTransform().Position2D),
+            ParentContext.AsHat when child.GetPersistent<Headwear>()?.GetTargetTransform() is { } target => HatOffset(child, target, out rotation),
+            ParentContext.OnFace when child.GetPersistent<Mask>() is { } mask => GetOffset(child, mask.GetTargetTransform().Position2D),
+            ParentContext.AroundNeck when child.GetPersistent<Neckwear>() is { attachTransform: { } neck } => GetOffset(child, neck.Position2D),
+            ParentContext.ClothesHanging when child.GetPersistent<HangableClothing>() is { } clothing =>
+                GetOffset(child, clothing.GetTargetHangerTransform().Position2D),
+            // The sleeper's head lands on the spot.
+            ParentContext.Sleeping when child.GetPersistent<HeadwearPoint>() is { } head => child.Transform.Position2D - head.Transform.Position2D,
             _ => Vector2.Zero,
         };
+    }
+
+    /// <summary>
+    /// A hat meets the spot by its target point. A spot that turns the hat turns the offset with it, so the point
+    /// still lands on the spot once the hat has turned.
+    /// </summary>
+    private Vector2 HatOffset(MasterEntity child, Transform target, out float rotation)
+    {
+        rotation = -target.LocalAngle;
+        var offset = GetOffset(child, target.Position2D);
+        return Rotate ? Vector2.TransformNormal(offset, Matrix3x2.CreateRotation(rotation * Angles.DegToRad)) : offset;
     }
 
     /// <summary>The local offset that puts <paramref name="worldPosition"/> of the child on the spot, in the axes of its graphics.</summary>

@@ -15,8 +15,12 @@ public sealed class CharacterPoseLibrary : DataAsset
     public List<ListenerPoseSet> Listeners = new();
     public List<SliderPoseSet> Sliders = new();
 
-    /// <summary>Writes the poses in content form, as the library's <c>.asset.json</c> file.</summary>
-    public static void Write(string file, IEnumerable<CharacterPose> poses, IEnumerable<ListenerPoseSet> listeners, IEnumerable<SliderPoseSet> sliders)
+    /// <summary>
+    /// Writes the poses in content form, as the library's <c>.asset.json</c> file, whole or not at all: a failed
+    /// write throws and leaves the library on disk as it was.
+    /// </summary>
+    /// <returns>Null, or why the folder could not be synced after the file was replaced.</returns>
+    public static string? Write(string file, IEnumerable<CharacterPose> poses, IEnumerable<ListenerPoseSet> listeners, IEnumerable<SliderPoseSet> sliders)
     {
         var root = new JsonObject
         {
@@ -36,7 +40,7 @@ public sealed class CharacterPoseLibrary : DataAsset
                 }))).ToArray()),
             },
         };
-        File.WriteAllText(file, "// Authored in the rig lab (Save pose); the game reads it as the characters' pose library.\n"
+        return Engine.Storage.AtomicFile.WriteAllText(file, "// Authored in the rig lab (Save pose); the game reads it as the characters' pose library.\n"
                                 + root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 

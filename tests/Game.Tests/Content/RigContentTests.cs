@@ -1,6 +1,6 @@
 using Engine.Tests.Content.Fixtures;
 
-namespace Engine.Tests.Rigs;
+namespace Game.Tests.Content;
 
 public class RigContentTests
 {
@@ -15,6 +15,13 @@ public class RigContentTests
             { "name": "leg", "components": [ { "type": "Bone" } ], "children": [ { "name": "arm", "components": [ { "type": "Bone" } ] } ] } ] }
             """,
             "$.components[0]", "Skeleton: the bone name \"arm\" is used twice"
+        },
+        {
+            """
+            { "components": [ { "type": "Skeleton" } ], "children": [
+            { "name": "arm", "components": [ { "type": "Bone", "fields": { "Length": -0.5 } } ] } ] }
+            """,
+            "$.components[0]", "Skeleton: the bone \"arm\" has the length -0.5"
         },
         {
             """
@@ -70,6 +77,22 @@ public class RigContentTests
         Assert.Equal(1, exitCode);
         var line = Assert.Single(output.ToString().Split(Environment.NewLine), l => l.StartsWith("Rigs/Rig.template.json(", StringComparison.Ordinal));
         Assert.Contains($": {jsonPath}: {reason}", line);
+    }
+
+    /// <summary>Clips and controllers that would pass unseen and be wrong in play: busy for good, keys that jump, nothing to play.</summary>
+    [Theory]
+    [InlineData("""{ "type": "AnimationClip", "fields": { "Length": 1e9 } }""", "AnimationClip: the clip lasts 1E+09 s; a clip lasts at most 600 s")]
+    [InlineData("""{ "type": "AnimationClip", "fields": { "Curves": [ { "Path": "a", "Property": "Rotation", "Keys": [[0, 0], [1e9, 30]] } ] } }""", "AnimationClip: the clip lasts 1E+09 s")]
+    [InlineData("""{ "type": "AnimationClip", "fields": { "Curves": [ { "Path": "a", "Property": "Rotation", "Keys": [[0, 0], [1, 1e30]] } ] } }""", "AnimationClip: Curves[0] (a Rotation) key 1 has the value 1E+30")]
+    [InlineData("""{ "type": "AnimationClip", "fields": { "Curves": [ { "Path": "a", "Property": "Rotation", "Keys": [[0.5, 0], [0.5, 30]] } ] } }""", "AnimationClip: Curves[0] (a Rotation) key 1 is at 0.5 s, as another key is")]
+    [InlineData("""{ "type": "AnimatorController", "fields": { "States": [] } }""", "AnimatorController: it has no states")]
+    public void AClipOrControllerThatWouldBeWrongInPlayIsNamed(string asset, string reason)
+    {
+        using var folder = new ContentFolder().Write("Rigs/Broken.asset.json", asset);
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Program.Run(folder.Library, output));
+        Assert.Contains(output.ToString().Split(Environment.NewLine), l => l.StartsWith("Rigs/Broken.asset.json(", StringComparison.Ordinal) && l.Contains(": $: " + reason));
     }
 
     [Fact]
