@@ -30,17 +30,29 @@ public static class Handing
     public static void SteerAndLetGo(this PlayroomScene room, DraggableMasterEntity item, Vector2 target, Vector2 approach)
     {
         var area = item.GetPersistent<HoldableItem>()!.GetCombineable()!.overlapCollider!;
-        var finger = room.Middle(area);
-        room.Drag(0, finger, finger = target + approach, 30);
-        for (var i = 0; i < 40; i++)
-        {
-            finger += (target - area.Bounds.Center) * 0.15f;
-            room.Move(0, finger);
-            room.Frame();
-        }
+        var finger = room.Steer(item, () => area.Bounds.Center, target, approach);
         room.Frame(10);
         room.Release(0, finger);
         room.Frame(40);
+    }
+
+    /// <summary>
+    /// Picks the item up by its middle, carries it to <paramref name="approach"/> away from <paramref name="target"/>
+    /// and steers the finger for 40 frames so that <paramref name="point"/> comes to the target, or until
+    /// <paramref name="done"/>; the finger stays down. Returns where it is.
+    /// </summary>
+    public static Vector2 Steer(this PlayroomScene room, DraggableMasterEntity item, Func<Vector2> point, Vector2 target, Vector2 approach,
+        Func<bool>? done = null)
+    {
+        var finger = room.Middle(item);
+        room.Drag(0, finger, finger = target + approach, 30);
+        for (var i = 0; i < 40 && done?.Invoke() != true; i++)
+        {
+            finger += (target - point()) * 0.15f;
+            room.Move(0, finger);
+            room.Frame();
+        }
+        return finger;
     }
 
     /// <summary>

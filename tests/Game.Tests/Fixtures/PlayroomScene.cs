@@ -73,6 +73,14 @@ public sealed class PlayroomScene : TouchWorld
 
     public DraggableMasterEntity Item(string name) => Find<DraggableMasterEntity>(name);
 
+    /// <summary>Every live T in the scene, depth-first from its roots.</summary>
+    public List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in World.ActiveScene.Roots) root.GetComponentsInChildren(found);
+        return found;
+    }
+
     /// <summary>A new copy of a draggable's template in the room, not started yet.</summary>
     public DraggableMasterEntity Spawn(string template, Vector2 at)
     {
@@ -82,9 +90,12 @@ public sealed class PlayroomScene : TouchWorld
     }
 
     /// <summary>The camera at the room's right end, where the pouffe and the bed stand.</summary>
-    public void LookAtRightEnd()
+    public void LookAtRightEnd() => LookAt(GameCamera.CameraMaxX());
+
+    /// <summary>The camera's middle at <paramref name="x"/>.</summary>
+    public void LookAt(float x)
     {
-        Camera.Transform.Position = new Vector3(GameCamera.CameraMaxX(), 0f, -10f);
+        Camera.Transform.Position = new Vector3(x, 0f, -10f);
         Frame(2);
     }
 

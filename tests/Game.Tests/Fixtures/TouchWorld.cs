@@ -41,6 +41,13 @@ public abstract class TouchWorld : IDisposable
         }
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds, failing after <paramref name="maxFrames"/>.</summary>
+    public void FrameUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Frame();
+        Assert.True(condition(), $"not reached within {maxFrames} frames");
+    }
+
     public Vector2 Screen(Vector2 world) => Camera.WorldToScreen(new Vector3(world, 0f));
     public void Press(int finger, Vector2 world) => Pointers.Press(finger, Screen(world));
     public void Move(int finger, Vector2 world) => Pointers.Move(finger, Screen(world));

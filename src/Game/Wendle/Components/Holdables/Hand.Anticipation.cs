@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Timing;
 using Wendle.SmartLimbs;
+using Wendle.Various;
 
 namespace Wendle.Components.Holdables;
 
@@ -31,9 +32,13 @@ public sealed partial class Hand
         var liftType = item.GetLiftTypeForCharacter(_character);
         if (liftType == LiftType.tooHeavy || item.GetHoldType(liftType) == HoldType.OverHeadBothArms) return false;
         if (_hangingArea != null && _hangingArea.IsUsing() && _hangingArea.HasTarget(LeftHand)) return false;
-        if (_overHead != null && _overHead.IsUsing()) return false;
-        return item.DraggableMaster is not { } dragged || dragged.GetVelocity().LengthSquared() <= MaxItemSpeed * MaxItemSpeed;
+        if (IsOfferedAPourInto(item)) return false;
+        if (item.DraggableMaster is { } dragged && dragged.GetVelocity().LengthSquared() > MaxItemSpeed * MaxItemSpeed) return false;
+        return _overHead == null || !_overHead.IsUsing();
     }
+
+    /// <summary>A container held out over the cup in this hand pours into the cup; the hand does not reach for it.</summary>
+    private bool IsOfferedAPourInto(HoldableItem item) => _heldItem?.Get<LiquidContainer>() != null && item.Get<Pourable>() != null;
 
     /// <summary>An item below the hand counts once the finger, or the item raised by a tenth of its height, reaches the hand's bottom.</summary>
     private bool ReachesFromBelow(HoldableItem item)
