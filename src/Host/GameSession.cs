@@ -35,7 +35,8 @@ public sealed class GameSession : IDisposable
     public PointerInput Pointers => Game.Pointers;
     public DeviceInfo Device => Game.Device;
     public ContentLibrary Content => Game.Content;
-    public SceneRenderer Renderer => Game.Renderer;
+    // The host builds its world to draw, even for a headless run that does not.
+    public SceneRenderer Renderer => Game.Renderer!;
     public PhysicsWorld Physics => Game.Physics;
     public PreferenceStore Preferences => Game.Preferences;
     public AudioEngine Audio => Game.Audio;

@@ -505,6 +505,17 @@ public class DraggableMasterEntity : MasterEntity
         _masterEntityMover?.Object.SetActive(false);
     }
 
+    /// <summary>A behaviour that would decide the entity's draw order itself.</summary>
+    public interface ISortOverrideBehaviour
+    {
+        int GetSorting();
+    }
+
+    /// <summary>Overrides are not kept: the sorting pass orders every entity by its own rules.</summary>
+    public void RegisterSortOverride(ISortOverrideBehaviour behaviour)
+    {
+    }
+
     // --- parenting ---
 
     public override void SetParent(EntityParent? newParent, ParentContext context) => SetParentTransform(newParent?.Transform, context);

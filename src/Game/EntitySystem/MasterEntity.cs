@@ -29,7 +29,7 @@ public abstract partial class MasterEntity : BaseEntity, IEventListener
     private readonly Dictionary<int, InternalTouch> _allTouches = new();
     private readonly Dictionary<Type, int> _alreadyFound = new();
     private readonly List<object> _alreadyFoundComponents = new();
-    private readonly List<EntityTag> _activeTags = new();
+    private readonly List<EntityTag> _entityTags = new();
     private EntitySortingNode? _sortingNode;
     private bool _sortingNodeSet;
     private int _batchedID;
@@ -181,12 +181,12 @@ public abstract partial class MasterEntity : BaseEntity, IEventListener
 
     public void SetTag(EntityTag tag)
     {
-        if (!_activeTags.Contains(tag)) _activeTags.Add(tag);
+        if (!_entityTags.Contains(tag)) _entityTags.Add(tag);
     }
 
-    public void ClearTag(EntityTag tag) => _activeTags.Remove(tag);
+    public void ClearTag(EntityTag tag) => _entityTags.Remove(tag);
 
-    public bool HasTag(EntityTag tag) => _activeTags.Contains(tag);
+    public bool HasTag(EntityTag tag) => _entityTags.Contains(tag);
 
     public new EntitySortingNode? GetSortingNode() => _sortingNodeSet && _sortingNode != null ? _sortingNode : GetComponent<EntitySortingNode>();
 

@@ -43,6 +43,17 @@ public sealed class CanvasTouchInput : Component
         if (touch.Canvas == this) touch.Canvas = null;
     }
 
+    /// <summary>
+    /// A pointer that pressed an interface element is handed to the world, as if it had pressed the canvas:
+    /// the press goes on as a touch of the world (a button that makes a thing lets the finger drag it on).
+    /// </summary>
+    public void OnPointerDown(PointerEventData eventData) => RegisterTouch(eventData.PointerId, eventData.Position);
+
+    /// <summary>The hook for a touch generator (<see cref="IMultiTouchPoller"/>); the game wires none.</summary>
+    public void RunMultiTouchDiagnostics()
+    {
+    }
+
     public void RegisterTouch(int pointerId, Vector2 position)
     {
         var i = IndexOf(pointerId);

@@ -15,7 +15,8 @@ public abstract class BaseWendleBehaviour : Component
     private BaseEntity? _baseEntity;
     private bool _masterEntityInit;
     private bool _entityInit;
-    private readonly List<ComponentTag> _activeTags = new();
+    /// <summary>Authored tags of this component; the tag operations add none twice.</summary>
+    public List<ComponentTag> _activeTags = new();
 
     /// <summary>Authored identifier; the key of this component's saved state.</summary>
     public string _guid = "";

@@ -12,7 +12,7 @@ public class DemoSceneFileTests
     {
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        var content = Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content);
+        var content = new ContentLibrary(RepositoryPaths.Content);
 
         Assert.True(SceneLoader.Load("Renderer Demo", world, content));
         world.Step(0.5f);

@@ -13,7 +13,7 @@ public class GallerySceneTests
     {
         var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        var content = Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content);
+        var content = new ContentLibrary(RepositoryPaths.Content);
         world.AddSystem(content);
         Assert.True(SceneLoader.Load("Text Gallery", world, content));
         return (world, renderer);

@@ -115,7 +115,7 @@ public class FastPathTests
     private static SceneRenderer OpenDemo(World world)
     {
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
-        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
+        Assert.True(SceneLoader.Load("Renderer Demo", world, new ContentLibrary(RepositoryPaths.Content)));
         foreach (var root in world.ActiveScene.Roots)
             if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;
         world.Step(0.02f);

@@ -17,7 +17,7 @@ public class SteadyFrameTests
         using var world = new World();
         var renderer = SceneRenderer.Install(world, RepositoryPaths.Content);
         renderer.FastPaths = fastPaths;
-        Assert.True(SceneLoader.Load("Renderer Demo", world, Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content)));
+        Assert.True(SceneLoader.Load("Renderer Demo", world, new ContentLibrary(RepositoryPaths.Content)));
         // The flag's mesh moves every frame by design; hold it still to measure drawing alone.
         foreach (var root in world.ActiveScene.Roots)
             if (root.GetComponent<WavingFlag>() is { } flag) flag.Enabled = false;

@@ -20,7 +20,7 @@ internal sealed class Critter : IDisposable
         Camera = camera.AddComponent<Camera>();
         Camera.OrthographicSize = 3f;
         Camera.BackgroundColor = new Color(0.99f, 0.94f, 0.85f);
-        var library = Wendle.Startup.GameWorld.CreateLibrary(RepositoryPaths.Content);
+        var library = new ContentLibrary(RepositoryPaths.Content);
         Root = library.GetTemplate("Rigs/Critter/Critter").Instantiate(World);
     }
 

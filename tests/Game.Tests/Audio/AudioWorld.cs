@@ -4,27 +4,27 @@ using Engine.Audio;
 using Engine.Content;
 using Engine.SceneGraph;
 using EntitySystem;
+using Game.Tests.Fixtures;
+using Wendle.Startup;
 
 namespace Game.Tests.Audio;
 
-/// <summary>A running world with the mixer and the sound player, in play (not loading), stepped in 1/60 s frames.</summary>
+/// <summary>The game's world with no scene and nothing drawn, in play (not loading), stepped in 1/60 s frames: the mixer and the sound player.</summary>
 public sealed class AudioWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
-    public readonly World World = new();
-    public readonly AudioEngine Engine;
+    private readonly GameWorld game = new(TouchWorld.Undrawn);
     public readonly AudioPlayer Player;
 
     public AudioWorld()
     {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
-        World.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
-        Engine = AudioEngine.Install(World);
         MasterEntity.GlobalSpawnContext = MasterEntity.SpawningContext.Spawn;
         Player = AudioPlayer.Instance!;
         Frame();
     }
+
+    public World World => game.World;
+    public AudioEngine Engine => game.Audio;
 
     public void Frame(int count = 1)
     {
@@ -50,5 +50,5 @@ public sealed class AudioWorld : IDisposable
     public TweakableAudioSource? Play(SFXObject sound, float volume = 1f, float pitch = 1f) =>
         Player.PlaySFX(sound, Vector2.Zero, 0f, volume, pitch, null, false);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => game.Dispose();
 }

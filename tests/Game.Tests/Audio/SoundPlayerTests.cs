@@ -106,6 +106,53 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.InRange(audio.Engine.DspTime - start, 0.3 - AudioWorld.FrameTime, 0.3 + 2 * AudioWorld.FrameTime);
     }
 
+    [Theory]
+    // which profiles fill the slot: own, base, base's base, default; the sound heard and its pitch for a factor of 2
+    [InlineData(true, true, false, true, "own", 2f)]
+    [InlineData(false, true, false, true, "base", 1f)]
+    [InlineData(false, false, true, true, "default", 2f)]
+    [InlineData(false, false, false, false, null, 0f)]
+    public void AProfileSlotFallsBackToItsBaseAtPitchOneThenToTheDefault(bool own, bool inBase, bool inBaseOfBase, bool inDefault,
+        string? heard, float pitch)
+    {
+        AudioProfile With(string name, bool filled) => new() { onClickSfx = filled ? AudioWorld.Sound(AudioWorld.Clip(name, 2f)) : null };
+        var profile = With("own", own);
+        profile.baseAudioProfile = With("base", inBase);
+        profile.baseAudioProfile.baseAudioProfile = With("base of base", inBaseOfBase);
+        audio.Player.defaultItemAudioProfile = With("default", inDefault);
+
+        var handle = profile.Play(SFXType.OnClick, Vector2.Zero, 1f, 2f);
+        Assert.Equal(heard, handle?.GetMainSource().Clip?.Name);
+        if (handle != null) Assert.Equal(pitch, handle.GetMainSource().Pitch, 3);
+        Assert.Equal(inDefault ? "default" : null, audio.Player.PlayAudioProfileSfx(null, SFXType.OnClick, Vector2.Zero, 1f, 1f)?.GetMainSource().Clip?.Name);
+    }
+
+    [Theory]
+    // transfers: none, volume curve, pitch curve, both crossed over; the secondary's volume and pitch when the main plays at 0.5 and 2
+    [InlineData(false, false, false, 0.5f, 2f)]
+    [InlineData(true, false, false, 0.25f, 2f)]
+    [InlineData(false, true, false, 0.5f, 1.5f)]
+    [InlineData(true, true, true, 1.5f, 0.25f)]
+    public void ASecondaryFollowsTheMainSoundThroughItsTransferCurves(bool volumeCurve, bool pitchCurve, bool reverse, float volume, float pitch)
+    {
+        var main = AudioWorld.Sound(AudioWorld.Clip("main", 3f));
+        var under = AudioWorld.Sound(AudioWorld.Clip("under", 3f));
+        main.Secondary.Add(new SFXObject.SecondarySFX
+        {
+            Chance = 1f, SFX = under, VolumeMod = 1f, PitchMod = 1f,
+            UseVolumeTransfer = volumeCurve, VolumeTransferCurve = Engine.Maths.KeyedCurve.Linear(0f, 0f, 1f, 0.5f),
+            UsePitchTransfer = pitchCurve, PitchTransferCurve = Engine.Maths.KeyedCurve.Linear(0f, 0.5f, 4f, 2.5f),
+            ReverseTransfer = reverse,
+        });
+        var handle = audio.Play(main)!;
+        handle.SetVolumeAndPitch(0.5f, 2f);
+        audio.Frame();
+        var child = audio.Player.Object.Transform.Children.Select(c => c.Object.GetComponent<TweakableAudioSource>()!)
+            .Single(h => h != handle && h.GetMainSource().IsPlaying && h.GetMainSource().Clip?.Name == "under");
+        Assert.Equal(volume, child.GetMainSource().Volume, 3);
+        Assert.Equal(pitch, child.GetMainSource().Pitch, 3);
+    }
+
     [Fact]
     public void ASoundThatListsItselfAsASecondaryStopsAfterAFewLevels()
     {

@@ -9,7 +9,7 @@ namespace Game.Tests.Characters;
 /// <summary>A character in the playroom as a child plays with it: standing, picked up, thrown and landing.</summary>
 public sealed class CharacterPlaythroughTests : IDisposable
 {
-    private readonly CharacterRoom room = new();
+    private readonly CharacterRoom room = CharacterRoom.InPlayroom();
 
     public void Dispose() => room.Dispose();
 

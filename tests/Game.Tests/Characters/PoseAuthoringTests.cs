@@ -9,7 +9,7 @@ namespace Game.Tests.Characters;
 public sealed class PoseAuthoringTests : IDisposable
 {
     private static readonly Vector2 Reach = new(0.3f, 0.25f);
-    private readonly CharacterRoom room = new();
+    private readonly CharacterRoom room = new("Pip", "Juno");
 
     public void Dispose() => room.Dispose();
 

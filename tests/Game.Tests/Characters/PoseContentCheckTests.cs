@@ -1,4 +1,5 @@
 using Engine.Content;
+using Wendle.Startup;
 
 namespace Game.Tests.Characters;
 
@@ -37,10 +38,7 @@ public sealed class PoseContentCheckTests : IDisposable
                 { "name": "Hand", "components": [ { "type": "SmartLimb" } ] },
                 { "name": "Tail", "components": [ { "type": "SmartLimb", "fields": { "IgnorePoses": true } } ] } ] }
             """);
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
-
-        var problems = ContentChecker.CheckAll(new ContentLibrary(root, types));
+        var problems = ContentChecker.CheckAll(GameWorld.CreateLibrary(root));
 
         Assert.All(problems, p => Assert.Equal("Templates/Tiny.template.json", p.File));
         const string library = "the pose library 'Characters/Tiny.poses'";

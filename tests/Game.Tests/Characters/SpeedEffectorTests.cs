@@ -10,17 +10,9 @@ namespace Game.Tests.Characters;
 /// <summary>A character's body answering its motion: limbs bent by the drag, a dizzy head after a hard throw.</summary>
 public sealed class SpeedEffectorTests : IDisposable
 {
-    private readonly CharacterRoom room;
+    private readonly CharacterRoom room = new("Juno");
 
-    public SpeedEffectorTests()
-    {
-        room = new CharacterRoom("Juno");
-    }
-
-    public void Dispose()
-    {
-        room.Dispose();
-    }
+    public void Dispose() => room.Dispose();
 
     private DraggableMasterEntity Body => room.Character.DraggableMaster!;
     private FaceAnimator Face => room.Character.Master!.GetPersistent<FaceAnimator>()!;

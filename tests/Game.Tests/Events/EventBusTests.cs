@@ -3,6 +3,7 @@ using Engine.SceneGraph;
 using Game.Tests.Fixtures;
 using Wendle.EventListeners;
 using Wendle.Events;
+using Wendle.Startup;
 
 namespace Game.Tests.Events;
 
@@ -113,9 +114,7 @@ public sealed class EventBusTests : IDisposable
         try
         {
             File.WriteAllText(Path.Combine(root, "Listener.asset.json"), "{ \"type\": \"" + typeName + "\", \"fields\": {} }");
-            var types = new ContentTypes();
-            types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
-            var asset = new ContentLibrary(root, types).LoadAsset<BaseWendleEventListener>("Listener");
+            var asset = GameWorld.CreateLibrary(root).LoadAsset<BaseWendleEventListener>("Listener");
             Assert.Equal(eventType, asset.GetEventType());
         }
         finally

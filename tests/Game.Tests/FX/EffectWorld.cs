@@ -7,6 +7,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using Game.Tests.Fixtures;
 using Wendle.FX;
+using Wendle.Startup;
 
 namespace Game.Tests.FX;
 
@@ -16,16 +17,13 @@ namespace Game.Tests.FX;
 /// </summary>
 public sealed class EffectWorld : IDisposable
 {
-    public readonly PlayWorld Play = new();
-    public readonly SceneRenderer Renderer;
+    public readonly PlayWorld Play = new(draws: true);
     public readonly DraggableMasterEntity Teddy;
     private string? scratchRoot;
     private ContentLibrary? scratch;
 
     public EffectWorld()
     {
-        var content = Play.World.AddSystem(new ContentLibrary(ContentRoot.Require(), GameTypes()));
-        Renderer = SceneRenderer.Install(Play.World, content.Root);
         Play.Camera.BackgroundColor = new Color(0.99f, 0.95f, 0.86f);
         Play.Camera.OrthographicSize = 2.5f;
         Play.Floor(-1f);
@@ -35,6 +33,8 @@ public sealed class EffectWorld : IDisposable
         picture.AddComponent<SpriteRenderer>().Sprite = Renderer.Art.CreateSprite("Art/Items/teddy.svg", new Vector2(0.5f, 0.5f), 0.01f);
         Play.Frame(2);
     }
+
+    public SceneRenderer Renderer => Play.Game.Renderer!;
 
     public static ParticleLibrary Library => ParticleLibrary.Instance;
 
@@ -59,15 +59,12 @@ public sealed class EffectWorld : IDisposable
         var file = Path.Combine(scratchRoot, path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
-        return scratch ??= new ContentLibrary(scratchRoot, GameTypes());
-    }
-
-    private static ContentTypes GameTypes()
-    {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
-        types.AddAssembly(typeof(EffectWorld).Assembly);
-        return types;
+        if (scratch == null)
+        {
+            scratch = GameWorld.CreateLibrary(scratchRoot);
+            scratch.Types.AddAssembly(typeof(EffectWorld).Assembly);
+        }
+        return scratch;
     }
 
     public void Frame(int count = 1) => Play.Frame(count);
@@ -77,7 +74,6 @@ public sealed class EffectWorld : IDisposable
     public void Dispose()
     {
         Play.Dispose();
-        Renderer.Dispose();
         if (scratchRoot != null) Directory.Delete(scratchRoot, recursive: true);
     }
 }

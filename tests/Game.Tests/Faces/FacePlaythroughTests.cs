@@ -9,17 +9,9 @@ namespace Game.Tests.Faces;
 /// <summary>The faces the playroom's characters wear, played by touch.</summary>
 public sealed class FacePlaythroughTests : IDisposable
 {
-    private readonly CharacterRoom room;
+    private readonly CharacterRoom room = CharacterRoom.InPlayroom();
 
-    public FacePlaythroughTests()
-    {
-        room = new CharacterRoom();
-    }
-
-    public void Dispose()
-    {
-        room.Dispose();
-    }
+    public void Dispose() => room.Dispose();
 
     [Fact]
     public void A_character_looks_at_the_finger_that_presses_it_and_smiles_when_tapped()

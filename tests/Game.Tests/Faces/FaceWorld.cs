@@ -14,15 +14,10 @@ namespace Game.Tests.Faces;
 /// </summary>
 public sealed class FaceWorld : IDisposable
 {
-    public readonly PlayWorld Play = new();
-    public readonly SceneRenderer Renderer;
-    public readonly ContentLibrary Content;
+    public readonly PlayWorld Play = new(draws: true);
 
-    public FaceWorld()
-    {
-        Content = Play.World.AddSystem(new ContentLibrary(ContentRoot.Require(), GameTypes()));
-        Renderer = SceneRenderer.Install(Play.World, Content.Root);
-    }
+    public SceneRenderer Renderer => Play.Game.Renderer!;
+    public ContentLibrary Content => Play.Game.Content;
 
     public static ExpressionsContainer Expressions => Common.Instance.Expressions;
 
@@ -60,17 +55,5 @@ public sealed class FaceWorld : IDisposable
         return expression;
     }
 
-    private static ContentTypes GameTypes()
-    {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(global::Wendle.GameAssembly).Assembly);
-        types.AddAssembly(typeof(FaceWorld).Assembly);
-        return types;
-    }
-
-    public void Dispose()
-    {
-        Play.Dispose();
-        Renderer.Dispose();
-    }
+    public void Dispose() => Play.Dispose();
 }

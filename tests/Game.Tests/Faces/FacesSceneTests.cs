@@ -16,10 +16,7 @@ public sealed class FacesSceneTests : IDisposable
         Assert.True(SceneLoader.Load("Faces", game.World, game.Content), "the faces scene did not load");
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Every_face_plays_several_expressions_and_blinks()

@@ -77,6 +77,31 @@ public sealed class PersonalityTests : IDisposable
     }
 
     [Fact]
+    public void A_personality_table_answers_from_its_first_row_then_from_its_fallback()
+    {
+        var happy = FaceWorld.Made(0f, [1f]);
+        var yuck = FaceWorld.Made(0f, [1f]);
+        var angry = FaceWorld.Made(0f, [1f]);
+        var fallback = new PersonalityConfig
+        {
+            VibeMappings = [new() { Vibe = Vibes.Messy, Expression = angry }, new() { Vibe = Vibes.Clean, Expression = angry }],
+            TasteMappings = [new() { Taste = Taste.Sour, Expression = angry }],
+        };
+        var config = new PersonalityConfig
+        {
+            FallbackConfig = fallback,
+            VibeMappings = [new() { Vibe = Vibes.Clean, Expression = happy }, new() { Vibe = Vibes.Clean, Expression = yuck }],
+            TasteMappings = [new() { Taste = Taste.Sweet, Expression = happy }],
+        };
+        Assert.Same(happy, config.GetExpressionForVibe(Vibes.Clean));
+        Assert.Same(angry, config.GetExpressionForVibe(Vibes.Messy));
+        Assert.Null(config.GetExpressionForVibe(Vibes.Speed));
+        Assert.Same(happy, config.GetExpressionFromTaste(Taste.Sweet));
+        Assert.Same(angry, config.GetExpressionFromTaste(Taste.Sour));
+        Assert.Null(config.GetExpressionFromTaste(Taste.Bitter));
+    }
+
+    [Fact]
     public void A_looping_vibe_loops_its_face_without_returning_to_neutral()
     {
         personality.TriggerEvent(new VibeEvent { Vibe = Vibes.Tap, Strength = 3, Loop = true });

@@ -10,20 +10,19 @@ using Wendle.Sorting;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// A small running world with what touch needs: pointer input, physics for the finger's queries, a camera
-/// with the touch manager and the scene camera, and the touch canvas. Fingers are given in world units.
+/// A small running world with what touch needs, the game's world with no scene: a camera with the touch manager
+/// and the scene camera, and the touch canvas. Fingers are given in world units.
 /// </summary>
 public sealed class PlayWorld : TouchWorld
 {
-    public readonly PhysicsWorld Physics;
     private readonly Camera camera;
     public readonly ToucherManager Manager;
     public readonly GameCamera GameCamera;
     public readonly CanvasTouchInput Canvas;
 
-    public PlayWorld(float sceneMinX = -20f, float sceneMaxX = 20f)
+    /// <param name="draws">Builds the renderer and its art too (worlds whose frames are looked at).</param>
+    public PlayWorld(float sceneMinX = -20f, float sceneMaxX = 20f, bool draws = false) : base(Undrawn with { Draws = draws })
     {
-        Physics = World.AddSystem(new PhysicsWorld(World));
         var cameraObject = new SceneObject(World, "Main Camera", null);
         cameraObject.SetActive(false);
         camera = cameraObject.AddComponent<Camera>();
@@ -40,6 +39,7 @@ public sealed class PlayWorld : TouchWorld
     }
 
     public override Camera Camera => camera;
+    public PhysicsWorld Physics => Game.Physics;
 
     /// <summary>A draggable item with a box collider of <paramref name="size"/> and a graphics child, drawn at <paramref name="order"/>.</summary>
     /// <param name="addParts">Adds components to the root before the entity sets itself up (markers it reads then).</param>

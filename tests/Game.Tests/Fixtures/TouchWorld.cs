@@ -2,35 +2,36 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
+using Wendle.Startup;
 
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// A world driven as the host drives it: pointer notices in screen pixels, then a whole frame. Fingers are
-/// given in world units, converted through the camera at the moment they are pressed or moved.
+/// The base of every test world: a world the game builds (<see cref="GameWorld"/>, with the options the test
+/// needs), driven as the host drives it: pointer notices in screen pixels, then a whole frame. Fingers are given
+/// in world units, converted through the camera at the moment they are pressed or moved.
 /// </summary>
 public abstract class TouchWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
+    public readonly GameWorld Game;
     public readonly World World;
     public readonly PointerInput Pointers;
 
-    /// <summary>A bare world with pointer input alone.</summary>
-    protected TouchWorld() : this(new World(), null)
+    protected TouchWorld(GameWorldOptions options)
     {
+        Game = new GameWorld(options);
+        World = Game.World;
+        Pointers = Game.Pointers;
     }
 
-    /// <summary>A world built elsewhere (the game's own); its pointer input, or a new one when it has none.</summary>
-    protected TouchWorld(World world, PointerInput? pointers)
-    {
-        World = world;
-        Pointers = pointers ?? World.AddSystem(new PointerInput());
-    }
+    /// <summary>The options of a world that is never drawn and knows this test assembly's components and assets.</summary>
+    public static GameWorldOptions Undrawn => new() { Draws = false, ContentTypes = [typeof(TouchWorld).Assembly] };
 
     public abstract Camera Camera { get; }
 
-    public virtual void Dispose() => World.Dispose();
+    public virtual void Dispose() => Game.Dispose();
 
     public void Frame(int count = 1)
     {

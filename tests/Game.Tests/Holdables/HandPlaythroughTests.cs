@@ -195,6 +195,62 @@ public sealed class HandPlaythroughTests : IDisposable
         Assert.Equal(accepted, HandOf(Pip, left: true).ShouldConnect(typeof(HoldableItem), item));
     }
 
+    /// <summary>Takes the apple off the table and holds it still with its hold area's middle at <paramref name="middle"/>.</summary>
+    private HoldableItem HoldStill(Vector2 middle)
+    {
+        var apple = Apple;
+        apple.SetParentTransform(null, EntitySystem.ParentContext.Unspecified);
+        var item = apple.GetPersistent<HoldableItem>()!;
+        var offset = item.GetCombineable()!.overlapCollider!.Bounds.Center - apple.Transform.Position2D;
+        apple.Transform.Position = new Vector3(middle - offset, 0f);
+        return item;
+    }
+
+    [Theory]
+    // the item's hold area just over the middle of the hand's, or just under it with the item still well below the hand's bottom
+    [InlineData(0.02f, true)]
+    [InlineData(-0.02f, false)]
+    public void AnItemBelowTheHandIsNotReachedUntilItComesUpToTheHandsBottom(float overMiddle, bool reached)
+    {
+        var hand = HandOf(Pip, left: true);
+        var box = hand.GetCombinationComponent()!.overlapCollider!.Bounds;
+        var item = Apple.GetPersistent<HoldableItem>()!;
+        var middle = new Vector2(box.Center.X, box.Center.Y + overMiddle);
+        // A frame to bring the colliders to where the item was put, then put back where it is held.
+        HoldStill(middle);
+        room.Frame();
+        HoldStill(middle);
+        if (!reached)
+            Assert.True(Apple.Transform.Position.Y + MathF.Max(0.1f * item.GetCombineable()!.overlapCollider!.Bounds.Size.Y, 0.1f) < box.Min.Y);
+        Assert.Equal(reached, hand.ShouldConnect(typeof(HoldableItem), item));
+    }
+
+    [Fact]
+    public void AfterAReachEndsTheHandWaitsAThirdOfASecondAndTheItemATenth()
+    {
+        var hand = HandOf(Pip, left: true);
+        var item = HoldStill(hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center);
+        var other = HandOf(Pip, left: false);
+        Assert.True(hand.ShouldConnect(typeof(HoldableItem), item));
+        hand.BeginConnection(typeof(HoldableItem), item);
+        hand.EndConnection(typeof(HoldableItem), item);
+        room.Frame();
+        var ended = room.World.Time.Time;
+        void At(float seconds)
+        {
+            while (room.World.Time.Time < ended + seconds) room.Frame();
+            HoldStill(hand.GetCombinationComponent()!.overlapCollider!.Bounds.Center);
+        }
+        At(0.05f);
+        Assert.False(item.ShouldConnect(typeof(HoldableItem), other), "the item took a new partner at once");
+        At(0.12f);
+        Assert.True(item.ShouldConnect(typeof(HoldableItem), other));
+        At(0.3f);
+        Assert.False(hand.ShouldConnect(typeof(HoldableItem), item), "the hand reached again at once");
+        At(0.37f);
+        Assert.True(hand.ShouldConnect(typeof(HoldableItem), item));
+    }
+
     [Fact]
     public void AnItemHoveringOverAHandMakesTheArmReachAndOneFlungPastIsNotNoticed()
     {

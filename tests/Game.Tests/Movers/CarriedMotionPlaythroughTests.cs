@@ -12,7 +12,7 @@ namespace Game.Tests.Movers;
 /// <summary>Riders of the playroom's tray as it is dragged and let rest.</summary>
 public sealed class CarriedMotionPlaythroughTests : IDisposable
 {
-    private readonly CharacterRoom room = new();
+    private readonly CharacterRoom room = CharacterRoom.InPlayroom();
 
     public void Dispose() => room.Dispose();
 

@@ -92,4 +92,21 @@ public sealed class CarriedMotionTests : IDisposable
         Assert.Equal(0.3f * xEffectorFactor, c.XEffector, 3);
         Assert.Equal(0.63f, c.MaxDistanceY, 4);
     }
+
+    [Fact]
+    public void FollowRulesOnTheRiderAndOnTheCarriersParentScaleTheWobbleInThatOrder()
+    {
+        var (carrier, top) = Carrier();
+        var plain = ParentedMoverContext.GetContext(carrier, Rider(human: false), top, ParentContext.Standing);
+        var rider = Rider(human: false);
+        var own = rider.Object.AddComponent<EntitySystem.ParentFollowRules.ModifiedWobblynessChild>();
+        own.XEffectorMod = 2f;
+        var carriers = top.Object.AddComponent<EntitySystem.ParentFollowRules.ModifiedWoblynessParent>();
+        carriers.MaxRotationMod = 2f;
+        carriers.MaxDistanceYMod = 0.5f;
+        var ruled = ParentedMoverContext.GetContext(carrier, rider, top, ParentContext.Standing);
+        Assert.Equal(2f * plain.XEffector, ruled.XEffector, 4);
+        Assert.Equal(1.5f * 2f * plain.MaxRotation, ruled.MaxRotation, 4);
+        Assert.Equal(0.5f * plain.MaxDistanceY, ruled.MaxDistanceY, 4);
+    }
 }

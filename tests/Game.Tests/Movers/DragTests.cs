@@ -120,6 +120,20 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
+    public void TheTrailingGraphicsNeverSinkFurtherThanTheFloorAllowsUnderTheItem()
+    {
+        PickUp();
+        play.Move(0, new Vector2(0.2f, 0.1f));
+        play.Frame(30);
+        var limit = cup.GetOwnFloorTarget().GetPosition().Y - cup.GetMover().maxFloorPenetration;
+        // A hard downward swing at the floor: the picture runs on ahead of the body by the speed.
+        cup.GetMover().SetVelocity(new Vector2(0f, -200f));
+        play.Frame();
+        var graphics = cup.GraphicsParent!.Position.Y;
+        Assert.True(graphics >= limit - 0.001f, $"the graphics sank to {graphics:0.00}, under {limit:0.00}");
+    }
+
+    [Fact]
     public void ASecondFingerNeitherRegrabsNorSteersAndLiftingItKeepsTheDrag()
     {
         PickUp();

@@ -54,6 +54,16 @@ public sealed class SortingNodeTests : IDisposable
     }
 
     [Fact]
+    public void AnEntitysOwnPartsAreFoundByTheirExactTagAndItSortsByItsSortingY()
+    {
+        var (root, parts) = Entity("boy", ("LeftArm", 2, Tag.ArmUpper), ("Body", 0, Tag.Body), ("RightArm", 1, Tag.ArmUpper), ("Hand", 3, Tag.HandStandard));
+        Assert.Equal(new[] { parts["LeftArm"], parts["RightArm"] }, root.GetMatchingEntityNodes(Tag.ArmUpper));
+        Assert.Empty(root.GetMatchingEntityNodes(Tag.Head));
+        ((TestEntity)root.Master!).SortingY = -2.5f;
+        Assert.Equal(-2.5f, root.GetSortingFloat());
+    }
+
+    [Fact]
     public void BehindAndInFrontTagsBeatEveryOtherSibling()
     {
         var (root, _) = Entity("box", ("Back", 50, Tag.Behind), ("Lid", 1, Tag.ItemFront), ("Sticker", -20, Tag.InFront));

@@ -27,10 +27,7 @@ public sealed class BrontlyTests : IDisposable
         hand = room.Find<HumanCharacter>("Juno").Master!.GetAll<Hand>().Single(h => !h.LeftHand);
     }
 
-    public void Dispose()
-    {
-        room.Dispose();
-    }
+    public void Dispose() => room.Dispose();
 
     private List<LegSmartLimb> Legs => brontly.GetAll<LegSmartLimb>();
 

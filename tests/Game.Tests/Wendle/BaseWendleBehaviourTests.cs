@@ -58,6 +58,29 @@ public sealed class BaseWendleBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void TagsAreAuthoredWithTheComponent()
+    {
+        var content = Directory.CreateTempSubdirectory("wendle-tags-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "Templates"));
+            File.WriteAllText(Path.Combine(content, "Templates", "Tagged.template.json"),
+                """{ "components": [ { "type": "Probe", "fields": { "_activeTags": ["ForceNonHanging"] } } ] }""");
+            var types = new Engine.Content.ContentTypes();
+            types.AddAssembly(typeof(Probe).Assembly);
+            var probe = new Engine.Content.ContentLibrary(content, types).GetTemplate("Templates/Tagged").Instantiate(world).GetComponent<Probe>()!;
+            Assert.True(probe.HasTag(ComponentTag.ForceNonHanging));
+            probe.SetTag(ComponentTag.ForceNonHanging);
+            probe.ResetTag(ComponentTag.ForceNonHanging);
+            Assert.False(probe.HasTag(ComponentTag.ForceNonHanging));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AGuidIsSetOnlyOnceAndEveryAttemptIsLogged()
     {
         using var log = Log.Capture();

@@ -2,24 +2,15 @@ using Engine.Content;
 using Engine.SceneGraph;
 using Game.Tests.Fixtures;
 using Wendle.Libraries;
+using Wendle.Startup;
 
 namespace Game.Tests.Wendle;
 
 public sealed class CommonTests : IDisposable
 {
-    private readonly World world = new();
+    private readonly GameWorld game = new(TouchWorld.Undrawn);
 
-    public CommonTests()
-    {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(Common).Assembly);
-        world.AddSystem(new ContentLibrary(ContentRoot.Require(), types));
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void TheAuthoredAssetHoldsTheProfilesAndCurvesTheGameReads()
@@ -39,8 +30,8 @@ public sealed class CommonTests : IDisposable
     [Fact]
     public void EveryEntityGetsTheBasicTouchProfile()
     {
-        var a = new SceneObject(world, "a", null).AddComponent<TestEntity>();
-        var b = new SceneObject(world, "b", null).AddComponent<TestEntity>();
+        var a = new SceneObject(game.World, "a", null).AddComponent<TestEntity>();
+        var b = new SceneObject(game.World, "b", null).AddComponent<TestEntity>();
         Assert.NotNull(Common.GetTouchyProfile(a));
         Assert.Same(Common.GetTouchyProfile(a), Common.GetTouchyProfile(b));
     }

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.SceneGraph;
 using Game.Tests.Fixtures;
+using Wendle.Startup;
 
 namespace Game.Tests.Wendle;
 
@@ -11,9 +12,9 @@ public sealed class SingletonAssetTests : IDisposable
 
     public SingletonAssetTests()
     {
-        var types = new ContentTypes();
-        types.AddAssembly(typeof(SampleAsset).Assembly);
-        world.AddSystem(new ContentLibrary(root, types));
+        var library = GameWorld.CreateLibrary(root);
+        library.Types.AddAssembly(typeof(SampleAsset).Assembly);
+        world.AddSystem(library);
     }
 
     public void Dispose()

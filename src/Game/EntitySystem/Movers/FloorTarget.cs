@@ -273,7 +273,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         }
         if (surface != null && surface.ForceEntityInsideBounds)
         {
-            var w = _master!.GetEntityBounds(true).Extents.X;
+            // A long item that tips over lies down along its length, so it must fit lying.
+            var w = _master!.GetPersistent<LongItem>() is { ShouldTipOver: true } longItem ? longItem.GetLength() : _master.GetEntityBounds(true).Extents.X;
             return new Vector2(surface.FixLandingBoundsX(position, w, w, 2f), position.Y);
         }
         if (surface != null && _master?.GetPersistent<EntityFitter>() is { } fitter)

@@ -306,6 +306,8 @@ public sealed partial class MasterEntityMover
         var t = _warmup.DraggingTimer;
         var a = Math.Clamp(10f * t, 0f, 1f);
         var q = _lastGraphicsPosition + _velocity * dt;
+        // A fast downward drag must not pull the picture through the floor the body stands over.
+        q.Y = MathF.Max(q.Y, floorTarget.GetPosition().Y - maxFloorPenetration);
         var start = new Vector2(_warmup.GraphicsStartPos.X, _warmup.GraphicsStartPos.Y);
         graphics.Position = new Vector3(start + (q - start) * a, 0f);
         graphics.Rotation = Quaternion.Slerp(_warmup.GraphicsStartRot, body.Rotation, Math.Clamp((t - 0.025f) * 8f, 0f, 1f));

@@ -102,13 +102,21 @@ public class CombinationComponent : BaseWendleEventListenerComponent, ITriggerLi
     // --- roles ---
 
     /// <summary>A second signal of the same role on one component is refused with the map's error; the first stays.</summary>
-    public void RegisterSignal<T>(BaseCombinationListener target) where T : BaseCombinationListener
-    {
-        _signals.Add(typeof(T), target);
-        _signalOrder.Add(typeof(T));
-    }
+    public void RegisterSignal<T>(BaseCombinationListener target) where T : BaseCombinationListener => RegisterSignal(typeof(T), target);
+
+    /// <summary>The behaviour signals the role of its own class.</summary>
+    public void RegisterSignal(BaseCombinationListener target) => RegisterSignal(target.GetType(), target);
 
     public void RegisterListener<T>(BaseCombinationListener target) where T : BaseCombinationListener => _listeners.Add(typeof(T), target);
+
+    /// <summary>The behaviour listens for the role of its own class.</summary>
+    public void RegisterListener(BaseCombinationListener target) => _listeners.Add(target.GetType(), target);
+
+    private void RegisterSignal(Type role, BaseCombinationListener target)
+    {
+        _signals.Add(role, target);
+        _signalOrder.Add(role);
+    }
 
     /// <summary>The signal roles in registration order.</summary>
     public IReadOnlyList<Type> GetSignals() => _signalOrder;

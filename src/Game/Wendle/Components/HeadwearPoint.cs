@@ -4,6 +4,7 @@ using Engine.Tweening;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Characters.Special;
 using Wendle.Components.Poses;
 using Wendle.Maths;
@@ -42,7 +43,7 @@ public sealed class HeadwearPoint : BaseCombinationListener
         // The pony's head has no slider: it leans and wears, but does not stretch towards the hat.
         if (Master?.GetComponent<Brontly>() != null) return;
         var skeleton = Get<BaseWendleCharacter>()?.GetSkeleton();
-        var head = skeleton == null ? null : BaseWendleCharacter.FindDepthFirst(skeleton, HeadBoneName);
+        var head = skeleton == null ? null : skeleton.FindChildInHierarchy(HeadBoneName, StringComparison.Ordinal);
         _anticipationSlider = head?.Object.GetComponent<CharacterLimbSlider>();
         _origLocalPos = Transform.LocalPosition2D();
     }

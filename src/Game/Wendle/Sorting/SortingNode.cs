@@ -380,6 +380,12 @@ public class SortingNode : BaseWendleBehaviour
 
     // --- an entity's own nodes ---
 
+    /// <summary>The entity's own parts of exactly this tag, in the order they joined.</summary>
+    public List<SortingNode> GetMatchingEntityNodes(Tag matchingTag) => _entityChildren.Where(n => n.SortingTag == matchingTag).ToList();
+
+    /// <summary>Where the node's entity sorts on the screen: its sorting y.</summary>
+    public float GetSortingFloat() => Master?.GetYPositionForSorting() ?? 0f;
+
     public List<SortingNode> GetMatchingEntityNodesInFront(Tag tagOrHigher) => MatchingNodes(tagOrHigher, inFront: true);
 
     public List<SortingNode> GetMatchingEntityNodesBehind(Tag tagOrLower) => MatchingNodes(tagOrLower, inFront: false);

@@ -37,9 +37,13 @@ public sealed class GameWorld : IDisposable
         // A library of its own, so its caches and resolvers (the renderer's art) belong to this world alone.
         Content = World.AddSystem(options.Content ?? CreateLibrary(ContentRoot.Require()));
         Content.Types.AddAssembly(typeof(GameAssembly).Assembly);
-        Renderer = SceneRenderer.Install(World, Content.Root);
-        // Content sprites share the renderer's art cache, so each picture is rasterised once.
-        Content.AddResolver(new SpriteResolver(Renderer.Art));
+        foreach (var assembly in options.ContentTypes) Content.Types.AddAssembly(assembly);
+        if (options.Draws)
+        {
+            Renderer = SceneRenderer.Install(World, Content.Root);
+            // Content sprites share the renderer's art cache, so each picture is rasterised once.
+            Content.AddResolver(new SpriteResolver(Renderer.Art));
+        }
         World.SceneSource = new ContentSceneSource(Content);
         Physics = World.AddSystem(new PhysicsWorld(World));
         ApplyLayerSettings();
@@ -60,7 +64,8 @@ public sealed class GameWorld : IDisposable
     public PointerInput Pointers { get; }
     public DeviceInfo Device { get; }
     public ContentLibrary Content { get; }
-    public SceneRenderer Renderer { get; }
+    /// <summary>The renderer and its art; none in a world built not to draw.</summary>
+    public SceneRenderer? Renderer { get; }
     public PhysicsWorld Physics { get; }
     public AudioEngine Audio { get; }
     public PreferenceStore Preferences { get; }
@@ -101,8 +106,8 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Renderer.Dispose();
-        Renderer.Art.Dispose();
+        Renderer?.Dispose();
+        Renderer?.Art.Dispose();
         if (_scratchFolder is not null) Directory.Delete(_scratchFolder, recursive: true);
     }
 }

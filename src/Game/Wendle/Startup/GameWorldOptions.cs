@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Content;
 using Engine.Input;
 using Engine.Storage;
@@ -15,4 +16,8 @@ public sealed record GameWorldOptions
     public PreferenceStore? Preferences { get; init; }
     /// <summary>The seed every random number of the world follows from; null for a new one each run.</summary>
     public int? Seed { get; init; }
+    /// <summary>False builds no renderer and no art (worlds that are never drawn: most tests, long storms).</summary>
+    public bool Draws { get; init; } = true;
+    /// <summary>Assemblies whose components and assets content may name besides the engine's and the game's (a test's own).</summary>
+    public IReadOnlyList<Assembly> ContentTypes { get; init; } = [];
 }

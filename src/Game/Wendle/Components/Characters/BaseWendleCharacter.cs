@@ -34,27 +34,73 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
     public SceneTemplate? FindGraphicsTemplate() => GraphicsTemplate;
 
     /// <summary>The first object named "root" depth-first below the graphics parent, the parent included.</summary>
-    public Transform? GetSkeleton() => FindGraphicsParent() is { } graphics ? FindDepthFirst(graphics, SkeletonName) : null;
+    public Transform? GetSkeleton() => FindGraphicsParent() is { } graphics ? graphics.FindChildInHierarchy(SkeletonName, StringComparison.Ordinal) : null;
 
-    /// <summary>Puts every bone of the skeleton back into the authored rest pose and every slider on its base.</summary>
+    /// <summary>
+    /// Puts every bone of the skeleton back into the authored rest pose and every slider on its base: the pose of
+    /// the graphics template's "root" when the character names a template, else the skeleton's own rest pose.
+    /// </summary>
     public void ResetPoseCompletely()
     {
-        if (GetSkeleton() is not { } skeleton) return;
-        skeleton.Object.GetComponent<Skeleton>()?.RestoreRestPose();
-        var sliders = new List<CharacterLimbSlider>();
-        skeleton.Object.GetComponentsInChildren(sliders);
-        foreach (var slider in sliders) slider.EditorReset();
+        var template = InstantiateGraphicsTemplate();
+        ResetPoseFrom(template);
+        template?.DestroyImmediate();
     }
 
     public void SetupOptimizedSkinning()
     {
-        ResetPoseCompletely();
+        var template = InstantiateGraphicsTemplate();
+        ResetPoseFrom(template);
         var master = Master;
-        if (master == null) return;
-        foreach (var skin in master.GetAll<SpriteSkin>())
-            if (skin.Bones.Count <= 1 && skin.GetComponent<ForceSpriteSkinning>() == null && skin.GetComponent<FollowBone>() == null)
-                skin.Object.AddComponent<FollowBone>();
-        foreach (var follower in master.GetAll<FollowBone>()) follower.Setup();
+        if (master != null)
+        {
+            foreach (var skin in master.GetAll<SpriteSkin>())
+            {
+                if (template != null && AuthoredSkin(template.Transform, skin.Object.Name) is { } authored)
+                    skin.Transform.LocalPosition = authored.Transform.LocalPosition;
+                if (skin.Bones.Count <= 1 && skin.GetComponent<ForceSpriteSkinning>() == null && skin.GetComponent<FollowBone>() == null)
+                    skin.Object.AddComponent<FollowBone>();
+            }
+            foreach (var follower in master.GetAll<FollowBone>()) follower.Setup();
+        }
+        template?.DestroyImmediate();
+    }
+
+    /// <summary>A copy of the graphics template under an inactive holder, so none of its components wakes; none without a template.</summary>
+    private SceneObject? InstantiateGraphicsTemplate()
+    {
+        if (GraphicsTemplate == null) return null;
+        var holder = new SceneObject(World, "graphics template", null);
+        holder.SetActive(false);
+        GraphicsTemplate.Instantiate(World, holder.Transform);
+        return holder;
+    }
+
+    /// <summary>The first active skinned part of that name in the template, depth-first.</summary>
+    private static SpriteSkin? AuthoredSkin(Transform from, string name)
+    {
+        foreach (var child in from.Children)
+        {
+            if (!child.Object.ActiveSelf) continue;
+            if (child.Object.Name == name && child.Object.GetComponent<SpriteSkin>() is { } skin) return skin;
+            if (AuthoredSkin(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    private void ResetPoseFrom(SceneObject? template)
+    {
+        if (GetSkeleton() is not { } skeleton) return;
+        if (template == null) skeleton.Object.GetComponent<Skeleton>()?.RestoreRestPose();
+        else
+        {
+            var restPose = template.Transform.GetChild(0).GetChildFromName(SkeletonName)
+                ?? throw new InvalidOperationException($"the graphics template of {Object.Name} has no \"{SkeletonName}\"");
+            skeleton.CopyHierarchyLocalOrientationFrom(restPose);
+        }
+        var sliders = new List<CharacterLimbSlider>();
+        skeleton.Object.GetComponentsInChildren(sliders);
+        foreach (var slider in sliders) slider.EditorReset();
     }
 
     /// <summary>
@@ -66,14 +112,6 @@ public abstract class BaseWendleCharacter : BaseWendleBehaviour
         if (Master == null) return;
         foreach (var hand in Master.GetAll<Holdables.Hand>()) hand.TryDropHoldable();
         foreach (var parent in Master.GetAll<EntityParent>()) parent.ThrowOffChildrenUnlessHasCharacterItem(CharacterID);
-    }
-
-    internal static Transform? FindDepthFirst(Transform from, string name)
-    {
-        if (string.Equals(from.Object.Name, name, StringComparison.Ordinal)) return from;
-        foreach (var child in from.Children)
-            if (FindDepthFirst(child, name) is { } found) return found;
-        return null;
     }
 
     protected override void OnCreated()

@@ -1,6 +1,8 @@
 using Engine.SceneGraph;
+using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components.CharacterActions;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Sorting;
 using Tag = Wendle.Sorting.SortingNode.Tag;
 
@@ -39,13 +41,13 @@ public class HumanCharacter : BaseWendleCharacter
     public void PerformAction(ItemAction itemAction) => itemAction.PerformActionFromCharacter(this);
 
     /// <summary>The direct child named "root" of the graphics parent.</summary>
-    public new Transform? GetSkeleton() => Graphics?.Find(SkeletonName);
+    public new Transform? GetSkeleton() => Graphics?.GetChildFromName(SkeletonName);
 
     /// <summary>A bone (or, on the graphics hierarchy, any part) by its exact name; none when missing.</summary>
     public Transform? FindBone(string boneName, bool onGraphicsHierarchy = false)
     {
         var from = onGraphicsHierarchy ? Graphics : GetSkeleton();
-        return from == null ? null : FindDepthFirst(from, boneName);
+        return from == null ? null : from.FindChildInHierarchy(boneName, StringComparison.Ordinal);
     }
 
     protected override void OnStart()
@@ -53,12 +55,18 @@ public class HumanCharacter : BaseWendleCharacter
         base.OnStart();
         sortingNode ??= GetComponent<EntitySortingNode>();
         sortingNode?.Sort(GetSortInstruction());
+        if (sortingNode != null) sortingNode.OnChangedState += OnChangedSortingState;
         if (DraggableMaster is { } draggable)
         {
             draggable.OnTouch += SetAsActiveCharacter;
             draggable.OnTapped += PerformContextualAction;
             _allParents = draggable.GetAll<EntityParent>();
         }
+    }
+
+    /// <summary>A human's parts keep the one order it set at start, however it is held.</summary>
+    public void OnChangedSortingState(ParentContext context)
+    {
     }
 
     private Transform? Graphics => Refs?.GraphicsParent ?? FindGraphicsParent();

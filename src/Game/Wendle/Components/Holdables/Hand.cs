@@ -102,7 +102,7 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder, IConten
     {
         if (_character?.GetSkeleton() is not { } skeleton) return null;
         foreach (var name in TorsoBoneNames)
-            if (BaseWendleCharacter.FindDepthFirst(skeleton, name) is { } bone) return bone;
+            if (skeleton.FindChildInHierarchy(name, StringComparison.Ordinal) is { } bone) return bone;
         return null;
     }
 

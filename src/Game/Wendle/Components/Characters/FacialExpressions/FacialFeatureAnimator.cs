@@ -50,7 +50,7 @@ public sealed class FacialFeatureAnimator : Component
             if (!overrideSequence) return;
             StopRunning();
         }
-        if (_mappings.TryGetValue(state, out var mapping)) Set(mapping.Sprite, mapping.LocalPosition);
+        if (_mappings.TryGetValue(state, out var mapping)) _sprite?.Set(mapping);
         else if (state.Fallback != null) SetFeatureEasy(state.Fallback, false);
     }
 
@@ -97,7 +97,7 @@ public sealed class FacialFeatureAnimator : Component
                 WaitFor(step.Delay);
                 return;
             }
-            Set(mapping.Sprite, mapping.LocalPosition);
+            _sprite?.Set(mapping);
             if (_mask != null) _mask.Sprite = mapping.Sprite;
             _step++;
             _delayWaited = false;

@@ -25,7 +25,7 @@ public sealed partial class CharacterPoser
     {
         if (pose.ID != IdlePoseID) LoadPose(GetIdlePose());
         ActiveID = pose.ID;
-        foreach (var limb in LimbsBelow())
+        foreach (var limb in GetAffectedSmartLimbsForPose(pose))
             if (pose.TryGet(limb.Name, out var data) && limb.GetSolver()?.GetChain(0).Target is { } target)
                 target.LocalPosition = new Vector3(data.TargetPosition, 0f);
         foreach (var slider in Sliders) slider.EditorLoadPose(pose.ID);
@@ -91,6 +91,9 @@ public sealed partial class CharacterPoser
         if (activeID == IdlePoseID || ForceSave) return limbs;
         return limbs.Where(l => Vector2.Distance(l.GetCurrentSolverPosition(), GetPoseForLimb(IdlePoseID, l).TargetPosition) >= MovedFromIdle).ToList();
     }
+
+    /// <summary>The limbs below the poser's object that the pose has an entry for.</summary>
+    public List<SmartLimb> GetAffectedSmartLimbsForPose(CharacterPose pose) => LimbsBelow().Where(l => pose.TryGet(l.Name, out _)).ToList();
 
     /// <summary>Every limb below the poser's object, as authored (a template that never played has them too).</summary>
     public List<SmartLimb> LimbsBelow()

@@ -1,7 +1,8 @@
 using Engine.Content;
 using Engine.Tests.Content.Fixtures;
+using Wendle.Startup;
 
-namespace Engine.Tests.Content;
+namespace Game.Tests.Content;
 
 public class ContentCheckTests
 {
@@ -11,7 +12,7 @@ public class ContentCheckTests
         var root = ContentRoot.Require();
         var output = new StringWriter();
 
-        var exitCode = ContentCheck.Program.Run(Wendle.Startup.GameWorld.CreateLibrary(root), output);
+        var exitCode = ContentCheck.Program.Run(GameWorld.CreateLibrary(root), output);
 
         Assert.True(exitCode == 0, output.ToString());
     }
@@ -97,7 +98,7 @@ public class ContentCheckTests
         using var folder = new ContentFolder().Write("Scenes/Empty.scene.json", """{ "objects": [] }""");
         using var log = Engine.Diagnostics.Log.Capture();
 
-        using var game = new Wendle.Startup.GameWorld(new Wendle.Startup.GameWorldOptions { Content = folder.Library });
+        using var game = new GameWorld(new GameWorldOptions { Content = folder.Library });
 
         Assert.True(log.Contains(Engine.Diagnostics.LogLevel.Error, "SingletonAssets/Common.asset.json: the game needs a Common data asset"));
     }

@@ -1,6 +1,6 @@
 using Engine.Tests.Content.Fixtures;
 
-namespace Engine.Tests.Rigs;
+namespace Game.Tests.Content;
 
 public class RigContentTests
 {
