@@ -1,4 +1,8 @@
+using System.Numerics;
 using Engine.SceneGraph;
+using EntitySystem;
+using Wendle.Components;
+using Wendle.Components.Characters.FacialExpressions;
 using Host.RigLab;
 using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
@@ -28,5 +32,45 @@ public class PoseSheetTests
                 Assert.Equal(expected.TargetPosition, limb.GetCurrentSolverPosition());
             }
         }
+    }
+
+    /// <summary>
+    /// Every cast member wears a hat in every pose of the library: the hat sits by its brim on the head's hat spot,
+    /// over the head and clear of the eyes, and the sheet looks as its picture does.
+    /// </summary>
+    [Theory]
+    [InlineData("Pip")]
+    [InlineData("Juno")]
+    [InlineData("Otto")]
+    [InlineData("Mara")]
+    [InlineData("Pimsel")]
+    [InlineData("Zibbe")]
+    public void EachOfTheCastWearsAHatInEveryPose(string cast)
+    {
+        using var session = new GameSession();
+        using var target = new RasterTarget(900, 500);
+        Assert.True(session.OpenScene(PoseSheet.SceneName));
+        var sheet = session.World.ActiveScene.Roots.Select(r => r.GetComponent<PoseSheet>()).OfType<PoseSheet>().Single();
+        sheet.Template = "Characters/" + cast;
+        sheet.Hat = "Templates/Clothes/PartyHat";
+        for (var i = 0; i < 40; i++) session.RunFrame(1f / 60f, target);
+
+        var heads = session.World.ActiveScene.Roots.Select(r => r.GetComponentInChildren<HeadwearPoint>()).OfType<HeadwearPoint>().ToList();
+        Assert.NotEmpty(heads);
+        foreach (var head in heads)
+        {
+            var spot = head.toParent!;
+            var hat = Assert.Single(spot.Transform.Children).Object.GetComponent<DraggableMasterEntity>()!;
+            Assert.Equal(ParentContext.AsHat, hat.ParentContext);
+            var brim = hat.GetPersistent<Headwear>()!.TargetTransform!.Position2D;
+            Assert.True(Vector2.Distance(brim, spot.Transform.Position2D) < 0.05f, $"{cast}: the brim is off the spot by {Vector2.Distance(brim, spot.Transform.Position2D)}");
+            var eyes = head.Master!.GetPersistent<FaceAnimator>()!.Eyes!.Transform.Position2D;
+            Assert.True(brim.Y > eyes.Y + 0.2f, $"{cast}: the hat sits over the eyes");
+        }
+        var shot = Path.Combine(Path.GetTempPath(), $"wendle-pose-sheet-hat-{cast}-{Environment.ProcessId}.png");
+        target.SavePng(shot);
+        using var frame = SkiaSharp.SKBitmap.Decode(shot);
+        File.Delete(shot);
+        Engine.Tests.Rendering.ScreenshotAssert.Matches(frame, "pose-sheet-hat-" + cast.ToLowerInvariant());
     }
 }

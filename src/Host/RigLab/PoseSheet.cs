@@ -5,13 +5,14 @@ using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
+using Wendle.Components;
 using Wendle.Components.Poses;
 
 namespace Host.RigLab;
 
 /// <summary>
 /// The scene named <see cref="SceneName"/> shows a character's whole pose library at a glance: one copy of the
-/// character per pose, held in it, in rows with the pose's id under each, in library order.
+/// character per pose, held in it, in rows with the pose's id under each, in library order; each may wear a hat.
 /// </summary>
 public sealed class PoseSheet : Component
 {
@@ -26,6 +27,9 @@ public sealed class PoseSheet : Component
 
     /// <summary>The character template whose rig is shown (Pip stands for every human).</summary>
     public string Template { get; set; } = "Characters/Pip";
+
+    /// <summary>A hat template every copy wears once it holds its pose, to see that it fits in each; none by default.</summary>
+    public string? Hat { get; set; }
 
     public static void Install(World world, ContentLibrary content) => world.SceneLoaded += scene =>
     {
@@ -61,7 +65,16 @@ public sealed class PoseSheet : Component
         {
             character.Poser.GetComponent<DraggableMasterEntity>()?.GetMover().Disable();
             character.Load(id);
+            if (Hat != null) PutOnHat(character.Poser);
         }
+    }
+
+    private void PutOnHat(CharacterPoser character)
+    {
+        if (character.Object.GetComponentInChildren<HeadwearPoint>() is not { } head) return;
+        var hat = content!.GetTemplate(Hat!).Instantiate(World).GetComponent<DraggableMasterEntity>()!;
+        hat.Transform.Position = head.Transform.Position;
+        head.Wear(hat);
     }
 
     private static Vector2 CellFeet(int index, Camera camera)

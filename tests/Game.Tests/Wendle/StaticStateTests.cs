@@ -36,6 +36,8 @@ public sealed class StaticStateTests
         ["EntitySystem.Parenting.Surface.SurfaceEffectorModifierActive"] = InWorld,
         ["EntitySystem.Parenting.Surface.SurfaceEffectorModifier"] = InWorld,
         ["Serialization.SerializationManager.IsLoadingScene"] = InWorld,
+        ["Wendle.Lighting.LightManager.CurrentState"] = InWorld,
+        ["Wendle.Lighting.LightManager.SceneDarkness"] = InWorld,
     };
 
     [Fact]

@@ -48,6 +48,7 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     /// <summary>Height scale of the shadow's fade and shrink.</summary>
     public float MaxDistance = 5.5f;
     public SpriteRenderer? dropShadow;
+    private Action? _recolour;
     public float dropShadowMaxAlpha = 0.86f;
     public float dropShadowMinAlpha = 0.4f;
     public Transform? targetTransform;
@@ -110,7 +111,8 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         _lastPosition = startPos;
         dropShadowWidth = shadowWidth;
         targetTransform.Position = new Vector3(startPos, 0f);
-        dropShadow.Color = DropShadowLook.Tinted(DROP_SHADOW_COLOR);
+        dropShadow.Color = DropShadowLook.Tinted(Wendle.Lighting.LightManager.DropShadowColor);
+        if (_recolour == null) Wendle.Lighting.LightManager.OnShadowColorChanged += _recolour = Recolour;
         _sortingGroup = dropShadow.GetComponent<SortingGroup>() ?? dropShadow.Object.AddComponent<SortingGroup>();
         _sortingGroup.SortAtRoot = true;
         UseShadowMasking = useShadowMasking;
@@ -526,7 +528,18 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         dropShadow.Transform.LocalScale = Vector3.Zero;
     }
 
-    protected override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed()
+    {
+        StopListening();
+        if (_recolour != null) Wendle.Lighting.LightManager.OnShadowColorChanged -= _recolour;
+    }
+
+    /// <summary>The room's light changed: the shadow takes its colour and keeps its fade.</summary>
+    private void Recolour()
+    {
+        if (dropShadow == null || !dropShadow.IsAlive) return;
+        dropShadow.Color = DropShadowLook.Tinted(Wendle.Lighting.LightManager.DropShadowColor) with { A = dropShadow.Color.A };
+    }
 
     private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 }
