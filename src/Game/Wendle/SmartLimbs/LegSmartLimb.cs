@@ -67,7 +67,7 @@ public sealed class LegSmartLimb : SmartLimb
     private void SittingChanged(bool sitting)
     {
         var snapping = World.Random.Range(1f, 2f);
-        if (sitting) SetPose(CharacterSittingArea.SittingPoseID, PoseType.Sitting, snapping, true, -1f);
+        if (sitting) SetPose(CharacterSittingArea.SittingPoseID, PoseType.Sitting, snapping, true, UsualSpeed);
         else ClearPose(PoseType.Sitting, snapping);
     }
 

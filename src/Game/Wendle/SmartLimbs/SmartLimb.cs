@@ -21,6 +21,12 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
     public const float GLOBAL_SNAPPING_SPEED = 10f;
     public const float GLOBAL_LERP_SPEED = 2.75f;
     private const float ListenerSnappingTime = 0.2f;
+    /// <summary>The target weight of a lerped pose write that asks for the layer's full weight.</summary>
+    public const float FullWeight = -1f;
+    /// <summary>The weight of <see cref="UpdatePose"/> that leaves the layer's target weight as it is.</summary>
+    public const float KeepWeight = -1f;
+    /// <summary>A lerp speed that asks for the usual one.</summary>
+    public const float UsualSpeed = -1f;
     private static readonly int LayerCount = Enum.GetValues<PoseType>().Length;
 
     /// <summary>The container of the chain's targets: the space of every pose.</summary>
@@ -67,6 +73,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         try
         {
             if (_poser == null) throw new InvalidOperationException("the character has no poser");
+            // Named so by the rule we follow, the last argument travels on as the layer's lerp speed: the weight goes to full.
             _poser.SetPoseForLimb(this, poseID, type, snappingSpeed, targetWeight);
             if (setPoseForListeners)
                 foreach (var listener in PoseListeners) listener.SetPose(poseID, ListenerSnappingTime, Ease.InOutQuad);
@@ -86,6 +93,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         if (snappingSpeed > 0f) layer.SnappingSpeed = snappingSpeed;
         layer.LerpSpeed = lerpSpeed > 0f ? lerpSpeed : 1f;
         var weight = targetWeight < 0f ? 1f : targetWeight;
+        // On purpose the Speed weight is blocked twice here (w times max(0, w - held)); UpdatePose blocks it once.
         if (type == PoseType.Speed)
         {
             var blocking = GetModifiedSpeedBlockingWeight(weight);
