@@ -8,6 +8,7 @@ using SuperSprings;
 using Wendle.Components.Poses;
 using Wendle.Core;
 using Wendle.Libraries;
+using Wendle.Maths;
 
 namespace Wendle.SmartLimbs;
 
@@ -169,7 +170,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
     public void AddForceWorldSpace(Vector2 force) => AddForce(ToLocalDirection(force));
 
     public void AddSpeedEffector(Vector2 velocity) =>
-        _velocitySpring.Target += (velocity - _velocitySpring.Target) * Math.Clamp(World.Time.DeltaTime * 50f, 0f, 1f);
+        _velocitySpring.Target = Approach.Toward(_velocitySpring.Target, velocity, 50f, World.Time.DeltaTime);
 
     public void AddSpeedEffectorWorldSpace(Vector2 velocity) => AddSpeedEffector(ToLocalDirection(velocity));
 
@@ -223,7 +224,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         {
             var layer = _weightedTargets[i];
             if (layer == null) continue;
-            layer.Weight += (layer.TargetWeight - layer.Weight) * Math.Clamp(dt * layer.SnappingSpeed * GLOBAL_SNAPPING_SPEED, 0f, 1f);
+            layer.Weight = Approach.Toward(layer.Weight, layer.TargetWeight, layer.SnappingSpeed * GLOBAL_SNAPPING_SPEED, dt);
             if (layer.Weight < 0.01f && layer.TargetWeight < 0.01f) layer.Weight = 0f;
             if (layer.Weight == 0f) continue;
             if (layer.UseLerp) layer.Lerp += dt * GLOBAL_LERP_SPEED * layer.LerpSpeed;
@@ -238,9 +239,9 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         }
 
         var force = _forceSpring.Evaluate(dt);
-        _forceSpring.Target += -_forceSpring.Target * Math.Clamp(dt * 30f, 0f, 1f);
+        _forceSpring.Target = Approach.Toward(_forceSpring.Target, Vector2.Zero, 30f, dt);
         var velocity = _velocitySpring.Evaluate(dt);
-        _velocitySpring.Target += -_velocitySpring.Target * Math.Clamp(dt * 30f, 0f, 1f);
+        _velocitySpring.Target = Approach.Toward(_velocitySpring.Target, Vector2.Zero, 30f, dt);
         var final = sum / total + force + velocity;
         _solverTransform.LocalPosition = new Vector3(final, 0f);
     }

@@ -3,6 +3,7 @@ using Engine.SceneGraph;
 using Engine.Skeleton;
 using Engine.Tweening;
 using SuperSprings;
+using Wendle.Maths;
 
 namespace Wendle.Components.Poses;
 
@@ -145,7 +146,7 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
         {
             var s = _speedSpring.Evaluate(dt);
             p += (s > 0f ? maxSpeedOffset : minSpeedOffset) * MathF.Min(MathF.Abs(s), 1f);
-            _force += -_force * Math.Clamp(dt * 10f, 0f, 1f);
+            _force = Approach.Toward(_force, 0f, 10f, dt);
         }
         if (useIdling)
         {
