@@ -329,6 +329,20 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         _eyeColorTween = sequence;
     }
 
+    /// <summary>The pupils go back from amber at once (0.2 s), so a face that follows the greedy one reads as itself.</summary>
+    public void EndGreedMode()
+    {
+        if (!_eyeColorTween.IsActive || _leftPupil == null || _rightPupil == null) return;
+        _eyeColorTween.Kill();
+        var tweens = TweenEngine.Of(World);
+        var sequence = tweens.Sequence();
+        sequence.Append(ColorTo(tweens, _leftPupil, PupilColor, 0.2f));
+        sequence.Join(ColorTo(tweens, _rightPupil, PupilColor, 0.2f));
+        sequence.Join(_leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        sequence.Join(_rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        _eyeColorTween = sequence;
+    }
+
     private static Tween ColorTo(TweenEngine tweens, SpriteRenderer pupil, Color to, float duration) =>
         tweens.To(() => pupil.Color, c => pupil.Color = c with { A = pupil.Color.A }, to, duration, pupil);
 
