@@ -29,6 +29,15 @@ public sealed class StormRun
         storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
         toys = ToyCheck.Toys(world);
         walls = ToyCheck.Walls(world, middles: true);
+        CloseTheWaysOut(world);
+    }
+
+    /// <summary>A storm plays one room: the signs to the next rooms are switched off, or it would wander out of it.</summary>
+    private static void CloseTheWaysOut(World world)
+    {
+        var signs = new List<Code.SceneNavigationButton>();
+        foreach (var root in world.ActiveScene.Roots) root.GetComponentsInChildren(signs);
+        foreach (var sign in signs) sign.Enabled = false;
     }
 
     public IReadOnlyList<DraggableMasterEntity> Toys => toys;

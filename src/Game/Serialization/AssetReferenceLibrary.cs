@@ -32,11 +32,15 @@ public sealed class AssetReferenceLibrary : SingletonAsset<AssetReferenceLibrary
     public string GetAssetGuid(DraggableMasterEntity entity) =>
         entity.Object.TemplatePath is { } path ? _guidByPath.GetValueOrDefault(path, "") : "";
 
-    /// <summary>A new entity from the template with <paramref name="guid"/> at <paramref name="position"/>; none for an unknown identifier.</summary>
-    public DraggableMasterEntity? Instantiate(string guid, Vector2 position)
+    /// <summary>
+    /// A new entity from the template with <paramref name="guid"/> at <paramref name="position"/>, under
+    /// <paramref name="parent"/> when given (as the scene's own entities sit under what holds them); none for an
+    /// unknown identifier.
+    /// </summary>
+    public DraggableMasterEntity? Instantiate(string guid, Vector2 position, Transform? parent = null)
     {
         if (GetAsset(guid)?.Template is not { } template || World.Current is not { } world) return null;
-        var made = template.Instantiate(world);
+        var made = template.Instantiate(world, parent);
         made.Transform.Position = new Vector3(position, made.Transform.Position.Z);
         return made.GetComponent<DraggableMasterEntity>();
     }

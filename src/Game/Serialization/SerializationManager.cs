@@ -87,11 +87,18 @@ public static class SerializationManager
             foreach (var s in All<StationaryMasterEntity>(world)) stationary.TryAdd(s.Guid, s);
             foreach (var entity in All<DraggableMasterEntity>(world))
                 if (!entity.IsInMenu) entity.Object.DestroyImmediate();
+            foreach (var record in saveState.StationaryEntities)
+                if (stationary.TryGetValue(record.Guid, out var entity)) entity.Deserialize(record);
+            // Parents come before their children in a save, so each entity is made under what holds it and
+            // settles there as the scene's own entities do.
             var spawned = new Dictionary<string, DraggableMasterEntity>(StringComparer.Ordinal);
+            var parents = new Dictionary<string, EntityParent?>(StringComparer.Ordinal);
+            var freeParents = FreeParents(world);
             var library = AssetReferenceLibrary.Find();
             foreach (var record in saveState.DraggableEntities)
             {
-                var made = library?.Instantiate(record.AssetGuid, record.WorldPosition);
+                var parent = GetEntityParent(record, spawned, stationary, freeParents);
+                var made = library?.Instantiate(record.AssetGuid, record.WorldPosition, parent?.Transform);
                 if (made == null)
                 {
                     Log.Warning($"The saved entity {record.RuntimeGuid} names no template ({record.AssetGuid}); it is left out.");
@@ -99,13 +106,10 @@ public static class SerializationManager
                 }
                 made.SetRuntimeGuid(record.RuntimeGuid);
                 spawned[record.RuntimeGuid] = made;
+                parents[record.RuntimeGuid] = parent;
             }
-            foreach (var record in saveState.StationaryEntities)
-                if (stationary.TryGetValue(record.Guid, out var entity)) entity.Deserialize(record);
-            var freeParents = FreeParents(world);
             foreach (var record in saveState.DraggableEntities)
-                if (spawned.TryGetValue(record.RuntimeGuid, out var entity))
-                    entity.Deserialize(record, GetEntityParent(record, spawned, stationary, freeParents));
+                if (spawned.TryGetValue(record.RuntimeGuid, out var entity)) entity.Deserialize(record, parents[record.RuntimeGuid]);
         }
         finally
         {
