@@ -32,12 +32,12 @@ public sealed class StormRun
         CloseTheWaysOut(world);
     }
 
-    /// <summary>A storm plays one room: the signs to the next rooms are switched off, or it would wander out of it.</summary>
+    /// <summary>A storm plays one room: a tap on a way to another scene would take every toy away with the room.</summary>
     private static void CloseTheWaysOut(World world)
     {
-        var signs = new List<Code.SceneNavigationButton>();
-        foreach (var root in world.ActiveScene.Roots) root.GetComponentsInChildren(signs);
-        foreach (var sign in signs) sign.Enabled = false;
+        var ways = new List<Code.SceneNavigationButton>();
+        foreach (var root in world.ActiveScene.Roots) root.GetComponentsInChildren(ways);
+        foreach (var way in ways) way.Object.SetActive(false);
     }
 
     public IReadOnlyList<DraggableMasterEntity> Toys => toys;
