@@ -12,9 +12,10 @@ namespace Benchmarks;
 
 /// <summary>
 /// The real playroom with six characters standing in view (checked at set-up) and one of them held by the hand
-/// and swung round by a finger, simulated headless without drawing: limb blending, the three solvers, foot planting, rigid
-/// parts following their bones, the clip animators and the rest of the room's frame. Target: within 1 ms a
-/// frame, nothing allocated per steady frame.
+/// and swung round by a finger, simulated headless (limb blending, the three solvers, foot planting, rigid
+/// parts following their bones, the clip animators and the rest of the room's frame), without drawing and drawn
+/// on the CPU raster at 1280 x 720. Targets: within 1 ms a frame without drawing, 5 ms drawn, nothing allocated
+/// per steady frame.
 ///
 /// Measured on this machine (shared 15-core AMD EPYC build host, .NET 10, Release, in process, short job,
 /// 27 Dec 2026, the host busy with other builds, load about 22): 281 µs a frame (median 274 µs), nothing
@@ -34,18 +35,23 @@ public class CharacterBenchmarks
     private const float PimselX = 1.6f;
 
     private GameSession session = null!;
+    private RasterTarget target = null!;
     private string preferences = "";
     private Vector2 grabbedAt;
     private int frame;
 
+    [Params(false, true)]
+    public bool Drawn { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
+        target = new RasterTarget(Width, Height);
         // Fresh preferences, so the view opens where the room is authored and all six stand in it.
         preferences = Path.Combine(Path.GetTempPath(), $"wendle-character-bench-{Environment.ProcessId}.json");
         session = new GameSession(preferences: new PreferenceStore(preferences));
         session.Device.SetScreen(Width, Height, 1f);
-        if (!session.OpenScene(null)) throw new InvalidOperationException("The playroom did not open.");
+        if (!session.OpenScene("Playroom")) throw new InvalidOperationException("The playroom did not open.");
         // The monkey waits in the room's far corner, out of view: he comes to stand among the others.
         foreach (var character in Characters())
             if (character.Name == "Pimsel") character.Master!.Transform.Position = new Vector3(PimselX, -4.45f, 0f);
@@ -85,6 +91,7 @@ public class CharacterBenchmarks
     public void Cleanup()
     {
         session.Dispose();
+        target.Dispose();
         File.Delete(preferences);
     }
 
@@ -96,5 +103,9 @@ public class CharacterBenchmarks
         Run();
     }
 
-    private void Run() => HeadlessHost.RunFrameWithoutDrawing(session, FrameSeconds, Width, Height);
+    private void Run()
+    {
+        if (Drawn) session.RunFrame(FrameSeconds, target);
+        else HeadlessHost.RunFrameWithoutDrawing(session, FrameSeconds, Width, Height);
+    }
 }

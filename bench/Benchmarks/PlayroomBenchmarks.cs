@@ -68,7 +68,7 @@ public class PlayroomBenchmarks
     {
         session = new GameSession();
         session.Device.SetScreen(Width, Height, 1f);
-        if (!session.OpenScene(null)) throw new InvalidOperationException("The playroom did not open.");
+        if (!session.OpenScene("Playroom")) throw new InvalidOperationException("The playroom did not open.");
         target = new RasterTarget(Width, Height);
         for (var i = 0; i < 60; i++) Run();
     }

@@ -29,7 +29,7 @@ public static class HeadlessHost
         var preferences = Environment.GetEnvironmentVariable(PreferencePaths.OverrideVariable) is { Length: > 0 }
             ? PreferenceStore.OpenDefault()
             : null;
-        using var session = new GameSession(content: content, preferences: preferences, seed: options.Seed);
+        using var session = new GameSession(ForcedLanguagePlatform.Wrap(null, options.Language), content, preferences, options.Seed);
         session.Device.SetScreen(options.Width, options.Height, 1f);
         session.LabScript = plan.LabScript;
         if (!session.OpenScene(plan.Scene)) return 1;

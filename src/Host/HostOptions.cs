@@ -10,7 +10,8 @@ public sealed record HostOptions
         "       Wendle.Host --headless --frames N --out shot.png [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
-        "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way";
+        "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
+        "       (any of them) --language CODE: the device language the game sees, such as sv or ja";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -22,6 +23,8 @@ public sealed record HostOptions
     public int Height { get; init; } = 720;
     public string? InputScriptPath { get; init; }
     public string? LabScriptPath { get; init; }
+    /// <summary>The device language the game sees instead of the system's (one of the game's language codes); null for the system's.</summary>
+    public string? Language { get; init; }
     /// <summary>False runs the frames without drawing them (headless only): for long runs and benchmarks.</summary>
     public bool Draw { get; init; } = true;
     /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
@@ -45,6 +48,7 @@ public sealed record HostOptions
                 "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
                 "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
+                "--language" => options with { Language = GameLanguage(Value(args, ref i)) },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
             };
         }
@@ -63,6 +67,11 @@ public sealed record HostOptions
 
     private static string NonEmpty(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new HostOptionsException($"{name} needs a value, not an empty text") : text;
+
+    private static string GameLanguage(string code) =>
+        Code.Settings.Settings.LanguageCodes.Contains(code)
+            ? code
+            : throw new HostOptionsException($"--language needs one of {string.Join(", ", Code.Settings.Settings.LanguageCodes)}, not '{code}'");
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

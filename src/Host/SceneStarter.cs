@@ -6,7 +6,7 @@ namespace Host;
 internal static class SceneStarter
 {
     /// <summary>The scene the host opens when none is named.</summary>
-    public const string DefaultScene = "Playroom";
+    public const string DefaultScene = "Start Screen";
 
     /// <returns>False when the scene is missing or broken; the loader has logged why.</returns>
     public static bool Open(GameSession session, string? name)

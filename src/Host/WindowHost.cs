@@ -31,7 +31,7 @@ public static unsafe class WindowHost
         }
         try
         {
-            using var session = new GameSession(new SdlDevicePlatform(), preferences: PreferenceStore.OpenDefault(), seed: options.Seed);
+            using var session = new GameSession(ForcedLanguagePlatform.Wrap(new SdlDevicePlatform(), options.Language), preferences: PreferenceStore.OpenDefault(), seed: options.Seed);
             session.LabScript = plan.LabScript;
             if (!session.OpenScene(plan.Scene)) return 1;
             var screen = OpenGpu(options, out var gpuFailure) ?? FallBackToCpu(options, null, gpuFailure);

@@ -73,7 +73,8 @@ public class HeadlessHostTests
         var shot = Path.Combine(Path.GetTempPath(), $"wendle-{Guid.NewGuid():N}.png");
         try
         {
-            Assert.Equal(0, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "2", "--out", shot, "--size", "320x180"])));
+            // By frame 60 the introduction's first picture and text show over the start screen.
+            Assert.Equal(0, HeadlessHost.Run(HostOptions.Parse(["--headless", "--frames", "60", "--out", shot, "--size", "320x180"])));
             Assert.True(new FileInfo(shot).Length > 1000);
         }
         finally

@@ -6,12 +6,12 @@ public class HostOptionsTests
     public void HeadlessRunReadsEveryOption()
     {
         var options = HostOptions.Parse(
-            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt", "--seed", "-7"]);
+            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt", "--seed", "-7", "--language", "ja"]);
         Assert.Equal(
             new HostOptions
             {
                 Headless = true, Scene = "Kitchen Table", Frames = 30, OutputPath = "a.png", Width = 640, Height = 480,
-                InputScriptPath = "taps.txt", Seed = -7,
+                InputScriptPath = "taps.txt", Seed = -7, Language = "ja",
             },
             options);
     }
@@ -39,6 +39,7 @@ public class HostOptionsTests
     [InlineData("--headless --no-draw --frames 3 --out shot.png", "--out has no picture to write with --no-draw")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'")]
     [InlineData("--seed 99999999999", "--seed needs a whole number, not '99999999999'")]
+    [InlineData("--language jp", "--language needs one of ca, zh,")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 using Engine.Diagnostics;
 using Engine.SceneGraph;
 
@@ -24,7 +25,8 @@ public sealed class AudioEngine
     /// <summary>Extra channels that fade out a sound whose channel was taken by a new play, so a steal never clicks.</summary>
     private const int FadeChannels = 16;
     /// <summary>Gains and pitch glide with a time constant of 3 ms.</summary>
-    private static readonly float Smoothing = 1f - MathF.Exp(-1f / (0.003f * SampleRate));
+    /// <summary>How far a gain or pitch glides towards its target in one frame: a 3 ms time constant.</summary>
+    internal static readonly float Smoothing = 1f - MathF.Exp(-1f / (0.003f * SampleRate));
 
     private readonly VoiceChannel[] channels;
     private readonly AudioVoice?[] owners;
@@ -53,6 +55,19 @@ public sealed class AudioEngine
     }
 
     public AudioMixer Mixer { get; }
+
+    /// <summary>
+    /// Whether voices mix whole blocks through the vectorised resampler (where the processor has FMA); off, every
+    /// frame is mixed by the plain loop, so tests can hold the two together.
+    /// </summary>
+    internal bool BlockMix
+    {
+        get => channels[0].BlockMix;
+        set
+        {
+            foreach (var channel in channels) channel.BlockMix = value && Fma.IsSupported;
+        }
+    }
     public int ChannelCount => owners.Length;
     /// <summary>Where the ears are; the camera sets it every frame.</summary>
     public Vector3 ListenerPosition { get; set; }

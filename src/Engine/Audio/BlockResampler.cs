@@ -18,14 +18,6 @@ internal static class BlockResampler
     /// <summary>A kernel row's start is its phase times <see cref="SincKernels.Taps"/>, a shift.</summary>
     private const int TapsShift = 4;
 
-    /// <summary>The values a run of blocks carries from one block to the next.</summary>
-    public struct State(double pos, float pitch, float gainL, float gainR, long head)
-    {
-        public double Pos = pos;
-        public float Pitch = pitch, GainL = gainL, GainR = gainR;
-        public long Head = head;
-    }
-
     public readonly record struct Setup(double Scale, double Step, float TargetPitch, float TargetL, float TargetR,
         float Smoothing, Vector256<float> GlideDecay, double Length, uint WrapLimit, bool Stereo, bool Records);
 
@@ -38,7 +30,7 @@ internal static class BlockResampler
     /// </summary>
     // The run's positions are always found before they are read, so their buffers need no clearing.
     [SkipLocalsInit]
-    public static int Render(int n, int frames, ref State st, in Setup su,
+    public static int Render(int n, int frames, ref MixCursor st, in Setup su,
         ref float leftData, ref float rightData, ref float kernels, ref float outLeft, ref float outRight, ref float ring)
     {
         Span<uint> at = stackalloc uint[Run];
@@ -90,7 +82,7 @@ internal static class BlockResampler
     /// The read positions of up to <paramref name="wanted"/> frames (a whole number of blocks), found before any of
     /// them is mixed. Returns how many were found: fewer when a block would meet a loop's seam or the clip's end.
     /// </summary>
-    private static int FindPositions(ref State st, in Setup su, Vector256<double> lanes, ref uint at, ref uint kernel, int wanted)
+    private static int FindPositions(ref MixCursor st, in Setup su, Vector256<double> lanes, ref uint at, ref uint kernel, int wanted)
     {
         var j = 0;
         for (; j < wanted; j += Block)
@@ -107,7 +99,7 @@ internal static class BlockResampler
     /// stride on from the four a block before. Stops before a block that would meet a loop's seam or the clip's
     /// end; returns the frames found.
     /// </summary>
-    private static int SteadyPositions(ref State st, in Setup su, Vector256<double> lanes, ref uint at, ref uint kernel, int wanted)
+    private static int SteadyPositions(ref MixCursor st, in Setup su, Vector256<double> lanes, ref uint at, ref uint kernel, int wanted)
     {
         var advance = st.Pitch * su.Step;
         var blockAdvance = Block * advance;
@@ -144,24 +136,24 @@ internal static class BlockResampler
         Vector128.ShiftLeft(phase, TapsShift).AsUInt32().StoreUnsafe(ref kernel);
     }
 
-    /// <summary>While the pitch glides, each position follows the glide frame by frame.</summary>
-    private static bool GlidingPositions(ref State st, in Setup su, ref uint at, ref uint kernel)
+    /// <summary>
+    /// While the pitch glides, each position follows the glide frame by frame, as the channel's own step moves it;
+    /// a block that would meet a loop's seam or the clip's end is left to the channel, with the cursor as it was.
+    /// </summary>
+    private static bool GlidingPositions(ref MixCursor st, in Setup su, ref uint at, ref uint kernel)
     {
-        var pos = st.Pos;
-        var p0 = st.Pitch;
+        var c = st;
         for (var j = 0; j < Block; j++)
         {
-            var p = pos * su.Scale;
+            var p = c.Pos * su.Scale;
             var i = (int)p;
             if ((uint)(i - SincKernels.TapsBefore) >= su.WrapLimit) return false;
             Unsafe.Add(ref at, j) = (uint)(i - SincKernels.TapsBefore + ClipLevel.Padding);
             Unsafe.Add(ref kernel, j) = (uint)((int)((p - i) * SincKernels.Phases) * SincKernels.Taps);
-            p0 += (su.TargetPitch - p0) * su.Smoothing;
-            pos += p0 * su.Step;
-            if (pos >= su.Length) return false;
+            if (!c.Step(su.TargetPitch, su.Smoothing, su.Step, su.Length, looping: false)) return false;
         }
-        st.Pos = pos;
-        st.Pitch = p0;
+        st.Pos = c.Pos;
+        st.Pitch = c.Pitch;
         return true;
     }
 

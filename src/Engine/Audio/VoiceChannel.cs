@@ -16,7 +16,7 @@ internal sealed class VoiceChannel
     public const int AnalysisMask = AnalysisLength - 1;
     private const float Silence = 1e-4f;
     /// <summary>A pitch this close to its target (relative) is the target: a hundred-thousandth is far below hearing.</summary>
-    private const float PitchSnap = 1e-5f;
+    internal const float PitchSnap = 1e-5f;
 
     private enum State : byte { Idle, Pending, Playing, Releasing }
 
@@ -30,14 +30,13 @@ internal sealed class VoiceChannel
     /// <summary>Whether the analysis ring is kept; a voice nobody analyses skips its stores.</summary>
     private bool recording;
     private long startFrame;
-    private double position;
-    /// <summary>Where a streamed clip is read on its stream's frame line; advances with <see cref="position"/> but never wraps.</summary>
+    /// <summary>The read position, the pitch and gains as they glide, and the analysis ring's head.</summary>
+    private MixCursor cursor = new() { Pitch = 1f };
+    /// <summary>Where a streamed clip is read on its stream's frame line; advances with the cursor but never wraps.</summary>
     private double streamPosition;
     private double rateRatio;
-    private float pitch = 1f, targetPitch = 1f;
-    private float gainL, gainR, targetL, targetR;
+    private float targetPitch = 1f, targetL, targetR;
     private long positionBits;
-    private long analysisHead;
     private volatile int endedPlayId;
 
     public VoiceChannel(float smoothing)
@@ -45,6 +44,9 @@ internal sealed class VoiceChannel
         this.smoothing = smoothing;
         glideDecay = BlockResampler.GlideDecay(smoothing);
     }
+
+    /// <summary>Whether whole blocks are mixed by the vectorised <see cref="BlockResampler"/>; off, every frame is mixed one at a time (the plain reference).</summary>
+    public bool BlockMix { get; set; } = Fma.IsSupported;
 
     /// <summary>Mixer group index the channel sums into.</summary>
     public int Group { get; private set; }
@@ -58,7 +60,7 @@ internal sealed class VoiceChannel
     public double PublishedPosition => BitConverter.Int64BitsToDouble(Volatile.Read(ref positionBits));
     /// <summary>Channel 0 as played (pitch applied, before gain), while recording; the newest sample is at head - 1.</summary>
     public float[] Analysis { get; } = new float[AnalysisLength];
-    public long AnalysisHead => Volatile.Read(ref analysisHead);
+    public long AnalysisHead => Volatile.Read(ref cursor.Head);
 
     public void Apply(in VoiceCommand c)
     {
@@ -105,7 +107,7 @@ internal sealed class VoiceChannel
             return;
         }
         var levels = c.Levels;
-        var step = Math.Max(pitch, targetPitch) * rateRatio;
+        var step = Math.Max(cursor.Pitch, targetPitch) * rateRatio;
         var level = step <= 1.0 ? 0 : Math.Min(levels.Length - 1, (int)Math.Floor(Math.Log2(step)));
         var scale = 1.0 / (1 << level);
         var lv = levels[level];
@@ -114,12 +116,11 @@ internal sealed class VoiceChannel
         var right = lv.Data[lv.Data.Length - 1];
         var stereo = lv.Data.Length > 1;
         var length = (double)c.LengthSamples;
-        var head = analysisHead;
         var k = smoothing;
         // Locals, not fields, in the loop: the JIT keeps them in registers across the buffer stores.
-        var pos = position;
+        var cur = cursor;
         var step0 = rateRatio;
-        float p0 = pitch, pT = targetPitch, gL = gainL, gR = gainR, tL = targetL, tR = targetR;
+        float pT = targetPitch, tL = targetL, tR = targetR;
         var wrapLimit = (uint)Math.Max(0, lv.Length - SincKernels.Taps);
         var looping = loop;
         var records = recording;
@@ -131,19 +132,15 @@ internal sealed class VoiceChannel
         ref var kernels = ref MemoryMarshal.GetReference(bank);
         var ended = false;
         var n = offset;
-        if (gL + tL + gR + tR < Silence && state == State.Playing)
-            n = SkipSilent(n, frames, ref pos, ref p0, pT, step0, length, looping, records, ref head, ref ended);
-        else if (Fma.IsSupported)
-        {
-            var blocks = new BlockResampler.State(pos, p0, gL, gR, head);
-            n = BlockResampler.Render(n, frames, ref blocks, new BlockResampler.Setup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, stereo, records),
+        if (cur.GainL + tL + cur.GainR + tR < Silence && state == State.Playing)
+            n = SkipSilent(n, frames, ref cur, pT, step0, length, looping, records, ref ended);
+        else if (BlockMix)
+            n = BlockResampler.Render(n, frames, ref cur, new BlockResampler.Setup(scale, step0, pT, tL, tR, k, glideDecay, length, wrapLimit, stereo, records),
                 ref leftData, ref rightData, ref kernels, ref outLeft, ref outRight, ref ring);
-            (pos, p0, gL, gR, head) = (blocks.Pos, blocks.Pitch, blocks.GainL, blocks.GainR, blocks.Head);
-        }
 
         for (; n < frames && !ended; n++)
         {
-            var p = pos * scale;
+            var p = cur.Pos * scale;
             var i = (int)p;
             var phase = (int)((p - i) * SincKernels.Phases);
             float s0, s1;
@@ -161,38 +158,27 @@ internal sealed class VoiceChannel
                 s1 = stereo ? Dot16(ref Unsafe.Add(ref rightData, (nuint)at), ref kernel) : s0;
             }
 
-            gL += (tL - gL) * k;
-            gR += (tR - gR) * k;
-            Unsafe.Add(ref outLeft, n) += s0 * gL;
-            Unsafe.Add(ref outRight, n) += s1 * gR;
-            if (records) Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
-
-            p0 += (pT - p0) * k;
-            pos += p0 * step0;
-            if (pos >= length)
-            {
-                if (looping) pos %= length;
-                else { ended = true; break; }
-            }
+            cur.GlideGains(tL, tR, k);
+            Unsafe.Add(ref outLeft, n) += s0 * cur.GainL;
+            Unsafe.Add(ref outRight, n) += s1 * cur.GainR;
+            if (records) Unsafe.Add(ref ring, (int)(cur.Head++ & AnalysisMask)) = s0;
+            if (!cur.Step(pT, k, step0, length, looping)) ended = true;
         }
-        Commit(pos, p0, gL, gR, head, ended);
+        Commit(cur, ended);
     }
 
     /// <summary>
     /// A voice that is silent on both sides and stays so moves on without being mixed: its position advances
     /// as it would have, and its analysis reads silence.
     /// </summary>
-    private int SkipSilent(int n, int frames, ref double pos, ref float p0, float pT, double step, double length, bool looping,
-        bool records, ref long head, ref bool ended)
+    private int SkipSilent(int n, int frames, ref MixCursor cur, float pT, double step, double length, bool looping, bool records, ref bool ended)
     {
         for (; n < frames; n++)
         {
-            if (records) Analysis[(int)(head++ & AnalysisMask)] = 0f;
-            p0 += (pT - p0) * smoothing;
-            pos += p0 * step;
-            if (pos < length) continue;
-            if (looping) pos %= length;
-            else { ended = true; break; }
+            if (records) Analysis[(int)(cur.Head++ & AnalysisMask)] = 0f;
+            if (cur.Step(pT, smoothing, step, length, looping)) continue;
+            ended = true;
+            break;
         }
         return n;
     }
@@ -204,18 +190,17 @@ internal sealed class VoiceChannel
     /// </summary>
     private void RenderStream(AudioStream stream, int offset, int frames, float[] outL, float[] outR)
     {
-        var step = Math.Max(pitch, targetPitch) * rateRatio;
+        var step = Math.Max(cursor.Pitch, targetPitch) * rateRatio;
         var bank = SincKernels.Bank(SincKernels.BankFor(Math.Min(2.0, step)));
         var available = stream.Written;
         var length = (double)clip!.LengthSamples;
         var stereo = stream.Channels > 1;
         var records = recording;
-        var head = analysisHead;
         var k = smoothing;
-        var pos = position;
+        var cur = cursor;
         var streamPos = streamPosition;
         var step0 = rateRatio;
-        float p0 = pitch, pT = targetPitch, gL = gainL, gR = gainR, tL = targetL, tR = targetR;
+        float pT = targetPitch, tL = targetL, tR = targetR;
         ref var outLeft = ref MemoryMarshal.GetArrayDataReference(outL);
         ref var outRight = ref MemoryMarshal.GetArrayDataReference(outR);
         ref var ring = ref MemoryMarshal.GetArrayDataReference(Analysis);
@@ -239,39 +224,35 @@ internal sealed class VoiceChannel
             }
             else starved = true;
 
-            gL += (tL - gL) * k;
-            gR += (tR - gR) * k;
-            Unsafe.Add(ref outLeft, n) += s0 * gL;
-            Unsafe.Add(ref outRight, n) += s1 * gR;
-            if (records) Unsafe.Add(ref ring, (int)(head++ & AnalysisMask)) = s0;
+            cur.GlideGains(tL, tR, k);
+            Unsafe.Add(ref outLeft, n) += s0 * cur.GainL;
+            Unsafe.Add(ref outRight, n) += s1 * cur.GainR;
+            if (records) Unsafe.Add(ref ring, (int)(cur.Head++ & AnalysisMask)) = s0;
             if (!ready) continue;
 
-            p0 += (pT - p0) * k;
-            var advance = p0 * step0;
-            pos += advance;
+            var advance = cur.GlidePitch(pT, k, step0);
             streamPos += advance;
-            if (pos >= length)
-            {
-                if (loop) pos %= length;
-                else { ended = true; break; }
-            }
+            if (cur.MoveBy(advance, length, loop)) continue;
+            ended = true;
+            break;
         }
         streamPosition = streamPos;
         stream.PublishFloor((long)streamPos - SincKernels.TapsBefore);
         if (starved) stream.ReportUnderrun();
-        Commit(pos, p0, gL, gR, head, ended);
+        Commit(cur, ended);
     }
 
-    private void Commit(double pos, float p0, float gL, float gR, long head, bool ended)
+    private void Commit(in MixCursor cur, bool ended)
     {
-        position = pos;
+        cursor.Pos = cur.Pos;
         // A float glide stalls a few dozen ulps short of its target; landing on it lets the steady path take over.
-        pitch = MathF.Abs(targetPitch - p0) <= PitchSnap * targetPitch ? targetPitch : p0;
-        gainL = gL;
-        gainR = gR;
+        cursor.Pitch = MathF.Abs(targetPitch - cur.Pitch) <= PitchSnap * targetPitch ? targetPitch : cur.Pitch;
+        cursor.GainL = cur.GainL;
+        cursor.GainR = cur.GainR;
         if (ended) End();
-        Volatile.Write(ref analysisHead, head);
-        if (state == State.Releasing && gainL < Silence && gainR < Silence) state = State.Idle;
+        // The head is published last, after the ring's samples it covers.
+        Volatile.Write(ref cursor.Head, cur.Head);
+        if (state == State.Releasing && cursor.GainL < Silence && cursor.GainR < Silence) state = State.Idle;
         Publish();
     }
 
@@ -282,12 +263,10 @@ internal sealed class VoiceChannel
         spare.playId = -1;
         spare.Group = Group;
         spare.loop = loop;
-        spare.position = position;
+        spare.cursor = cursor with { Head = spare.cursor.Head };
         spare.streamPosition = streamPosition;
         spare.rateRatio = rateRatio;
-        spare.pitch = spare.targetPitch = pitch;
-        spare.gainL = gainL;
-        spare.gainR = gainR;
+        spare.targetPitch = cursor.Pitch;
         spare.targetL = spare.targetR = 0f;
         spare.recording = false;
         spare.state = State.Releasing;
@@ -303,9 +282,9 @@ internal sealed class VoiceChannel
         startFrame = c.Frame;
         MoveTo(c);
         rateRatio = clip.Frequency / (double)AudioEngine.SampleRate;
-        pitch = targetPitch = c.Value;
-        gainL = targetL = c.Left;
-        gainR = targetR = c.Right;
+        cursor.Pitch = targetPitch = c.Value;
+        cursor.GainL = targetL = c.Left;
+        cursor.GainR = targetR = c.Right;
         recording = false;
         Record(c.Records);
         state = State.Pending;
@@ -321,18 +300,18 @@ internal sealed class VoiceChannel
 
     private void MoveTo(in VoiceCommand c)
     {
-        position = c.Position;
+        cursor.Pos = c.Position;
         streamPosition = c.StreamFrame + (c.Position - Math.Floor(c.Position));
     }
 
     private void End()
     {
         state = State.Idle;
-        position = 0;
+        cursor.Pos = 0;
         endedPlayId = playId;
     }
 
-    private void Publish() => Volatile.Write(ref positionBits, BitConverter.DoubleToInt64Bits(position));
+    private void Publish() => Volatile.Write(ref positionBits, BitConverter.DoubleToInt64Bits(cursor.Pos));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Dot16(ref float samples, ref float kernel)

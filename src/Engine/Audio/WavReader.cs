@@ -26,7 +26,8 @@ public static class WavReader
         var offset = 12;
         while (offset + 8 <= file.Length)
         {
-            var size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(file[(offset + 4)..]), (uint)(file.Length - offset - 8));
+            var declared = BinaryPrimitives.ReadUInt32LittleEndian(file[(offset + 4)..]);
+            var size = (int)Math.Min(declared, (uint)(file.Length - offset - 8));
             var body = file.Slice(offset + 8, size);
             if (Tag(file, offset, "fmt "u8))
             {
@@ -40,6 +41,8 @@ public static class WavReader
             }
             else if (Tag(file, offset, "data"u8))
             {
+                // A header that claims more than the file holds is a cut-off file: it would play a part of it, silently.
+                if (declared > size) throw Invalid(name, $"the data chunk claims {declared} bytes but the file holds {size}; the file is cut off");
                 if (channels == 0) throw Invalid(name, "data before format");
                 if (channels > 2) throw Invalid(name, $"{channels} channels");
                 if (rate is < 1000 or > 384000) throw Invalid(name, $"sample rate {rate}");

@@ -8,7 +8,8 @@ public static class ContentChecker
 {
     /// <summary>The checks of the content kinds the engine reads; a game adds the checks of its own kinds.</summary>
     public static IReadOnlyList<IContentCheck> EngineChecks { get; } =
-        [new SceneFilesCheck(), new TemplateFilesCheck(), new DataAssetFilesCheck(), new ArtFilesCheck(), new ShaderFilesCheck(), new Audio.SoundFilesCheck()];
+        [new SceneFilesCheck(), new TemplateFilesCheck(), new DataAssetFilesCheck(), new ArtFilesCheck(), new ShaderFilesCheck(), new Audio.SoundFilesCheck(),
+            new Audio.RecordedSoundFilesCheck(), new Text.FontFilesCheck()];
 
     /// <summary>The engine's checks, in a bare world of its own.</summary>
     public static IReadOnlyList<ContentProblem> CheckAll(ContentLibrary library)

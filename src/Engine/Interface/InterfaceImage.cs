@@ -22,6 +22,8 @@ public sealed class InterfaceImage : Graphic
     /// <summary>Width of the corners and edges a sliced image keeps at their size, in SVG pixels.</summary>
     public float Border { get; set; }
     public float UnitsPerArtPixel { get; set; } = 1f;
+    /// <summary>Where a tiled image's pattern starts, in tiles: a drifting pattern changes only this, so nothing is rebuilt.</summary>
+    public Vector2 TileOffset { get; set; }
 
     internal override void Draw(InterfaceDrawContext context, RectTransform rect)
     {
@@ -95,7 +97,12 @@ public sealed class InterfaceImage : Graphic
             tileRect = r;
         }
         paint.Shader = tileShader;
-        context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
+        var shift = TileOffset * new Vector2(sprite.Region.Width, sprite.Region.Height) * UnitsPerArtPixel;
+        var canvas = context.Canvas;
+        canvas.Save();
+        canvas.Translate(shift.X, shift.Y);
+        canvas.DrawRect(new SKRect(r.Min.X - shift.X, r.Min.Y - shift.Y, r.Max.X - shift.X, r.Max.Y - shift.Y), paint);
+        canvas.Restore();
     }
 
     protected internal override void OnDestroyed()

@@ -12,6 +12,7 @@ internal sealed class ArtImage : IDisposable
     public const int Padding = 1;
     private SKShader? clearOutside;
     private SKShader? repeated;
+    private SKShader? clamped;
     private SKImage? content;
 
     public ArtImage(SKImage image, float scale, SKImage? opaqueContent = null)
@@ -40,6 +41,13 @@ internal sealed class ArtImage : IDisposable
 
     /// <summary>The image as a shader that is clear outside it, made once and shared (a sprite's own image).</summary>
     public SKShader ClearOutsideShader => clearOutside ??= Image.ToShader(SKShaderTileMode.Decal, SKShaderTileMode.Decal, Sampling);
+
+    /// <summary>
+    /// The image as a shader whose edge pixels reach on outside it. Those pixels are the clear border, so it draws as
+    /// <see cref="ClearOutsideShader"/> does, but Skia's CPU raster fills with it in its quicker low-precision
+    /// pipeline, which has no clear-outside mode (a textured mesh fills about twice as fast).
+    /// </summary>
+    public SKShader EdgeClampedShader => clamped ??= Image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Sampling);
 
     /// <summary>The art without its border as a repeating shader, made once and shared (pattern textures).</summary>
     public SKShader RepeatedShader => repeated ??= Content.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, Sampling);

@@ -18,6 +18,8 @@ public sealed class MeshRenderer : Renderer
     private SKPoint[] texels = [];
     [NotCloned] private IntPtr built;
     private bool dirty = true;
+    // Counts changes of the mesh's shape, so one that holds still is kept with the scene at rest.
+    private int shapeVersion;
     [NotCloned] private ArtImage? builtFor;
 
     public Sprite? Texture { get; set; }
@@ -37,13 +39,22 @@ public sealed class MeshRenderer : Renderer
         positions = new SKPoint[vertices.Length];
         texels = new SKPoint[vertices.Length];
         dirty = true;
+        shapeVersion++;
     }
 
     /// <summary>The vertices to move in place; the mesh is rebuilt on the next draw.</summary>
     public Span<Vector2> EditVertices()
     {
         dirty = true;
+        shapeVersion++;
         return vertices;
+    }
+
+    private protected override bool TryGetLook(out object? look, out int variant)
+    {
+        look = Texture;
+        variant = shapeVersion;
+        return Texture != null;
     }
 
     public override Bounds2 Bounds
@@ -68,7 +79,7 @@ public sealed class MeshRenderer : Renderer
         if (dirty || !ReferenceEquals(art, builtFor)) Rebuild(texture, art);
         context.SetTransform(toWorld);
         var paint = context.PaintFor(RenderContext.White(Color.A));
-        paint.Shader = art.ClearOutsideShader;
+        paint.Shader = context.FastPaths ? art.EdgeClampedShader : art.ClearOutsideShader;
         paint.ColorFilter = TintFilter(Color);
         NativeVertices.Draw(context.Canvas, built, SKBlendMode.Modulate, paint);
         context.CountDraw(null);

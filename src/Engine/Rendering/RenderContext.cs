@@ -14,6 +14,8 @@ internal sealed class RenderContext : IDisposable
     public Matrix3x2 WorldToTarget { get; private set; }
     public float PixelsPerUnit { get; private set; }
     public Bounds2 View { get; private set; }
+    /// <summary>When set, only renderers whose pixels may reach into it are drawn (part of a layer drawn again).</summary>
+    public Bounds2? Redrawn { get; private set; }
     public SKPaint Paint { get; } = new() { IsAntialias = true };
     public SKPaint StrokePaint { get; } = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
     /// <summary>Multiplies what lies under it by its shader's alpha (fades drawn into a layer).</summary>
@@ -32,12 +34,19 @@ internal sealed class RenderContext : IDisposable
         Begin(canvas, camera.WorldToTargetMatrix, camera.PixelsPerUnit, camera.ViewBounds, fastPaths, Frame + 1);
     }
 
-    /// <summary>Starts drawing into another canvas (a layer) with the settings of <paramref name="frame"/>, mapped and culled as given.</summary>
-    public void Begin(SKCanvas canvas, RenderContext frame, in Matrix3x2 worldToTarget, Bounds2 view) =>
+    /// <summary>
+    /// Starts drawing into another canvas (a layer) with the settings of <paramref name="frame"/>, mapped and culled
+    /// as given; with <paramref name="redrawn"/>, only within that part of it.
+    /// </summary>
+    public void Begin(SKCanvas canvas, RenderContext frame, in Matrix3x2 worldToTarget, Bounds2 view, Bounds2? redrawn = null)
+    {
         Begin(canvas, worldToTarget, frame.PixelsPerUnit, view, frame.FastPaths, frame.Frame);
+        Redrawn = redrawn;
+    }
 
     private void Begin(SKCanvas canvas, in Matrix3x2 worldToTarget, float pixelsPerUnit, Bounds2 view, bool fastPaths, int frame)
     {
+        Redrawn = null;
         Canvas = canvas;
         FastPaths = fastPaths;
         OnGpu = canvas.Context != null;

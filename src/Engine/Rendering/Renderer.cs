@@ -68,14 +68,20 @@ public abstract class Renderer : Component, ICloneAware
 
     /// <summary>Frames this renderer has looked the same; the drawing of things at rest is kept (see <see cref="StaticLayer"/>).</summary>
     internal int UnchangedFrames { get; private set; }
+    /// <summary>Counts the changes of its picture, so a kept one that changed is drawn again in the layer.</summary>
+    internal int LookVersion { get; private set; }
+    /// <summary>False while its picture may change without a change that <see cref="CountUnchanged"/> sees.</summary>
+    internal bool HasLook { get; private set; }
     [NotCloned] private LookState lastLook;
 
     /// <summary>Counts one more frame unchanged, or starts again when anything its picture depends on changed.</summary>
     internal void CountUnchanged()
     {
-        if (!TryGetLook(out var look, out var variant))
+        HasLook = TryGetLook(out var look, out var variant);
+        if (!HasLook)
         {
             UnchangedFrames = 0;
+            LookVersion++;
             return;
         }
         var state = new LookState(LocalToWorld2D, Color, look, variant, Material, Material?.Defaults.Version ?? 0, properties?.Version ?? 0);
@@ -84,6 +90,7 @@ public abstract class Renderer : Component, ICloneAware
         {
             lastLook = state;
             UnchangedFrames = 0;
+            LookVersion++;
         }
     }
 

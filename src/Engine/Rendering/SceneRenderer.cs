@@ -43,6 +43,11 @@ public sealed class SceneRenderer : IDisposable
     /// general path (tests compare the two).
     /// </summary>
     public bool FastPaths { get; set; } = true;
+    /// <summary>
+    /// With fast paths on the CPU, whether renderers at rest are kept in one layer and copied in one blit (off, each
+    /// draws every frame: tests hold the layer to that).
+    /// </summary>
+    public bool KeepsAtRest { get; set; } = true;
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats Stats => context.Stats;
 
@@ -131,10 +136,12 @@ public sealed class SceneRenderer : IDisposable
 
         var saveCount = canvas.Save();
         canvas.ResetMatrix();
-        canvas.Clear(RenderContext.ToSkia(camera.BackgroundColor));
+        var background = RenderContext.ToSkia(camera.BackgroundColor);
         context.Begin(canvas, camera, FastPaths);
-        // On the GPU every draw is quick; a kept layer would only add a copy.
-        var kept = FastPaths && !context.OnGpu ? staticLayer.Draw(context, items, order.Masks, RenderContext.ToSkia(camera.BackgroundColor), drawKept) : 0;
+        // On the GPU every draw is quick; a kept layer would only add a copy. The layer clears what it does not cover.
+        var kept = 0;
+        if (FastPaths && KeepsAtRest && !context.OnGpu) kept = staticLayer.Draw(context, items, order.Masks, background, drawKept, pixelWidth, pixelHeight);
+        else canvas.Clear(background);
         context.Stats.FromStaticLayer = kept;
         DrawItems(context, kept > 0 ? Pass.NotKept : Pass.All);
         canvas.RestoreToCount(saveCount);
@@ -187,6 +194,7 @@ public sealed class SceneRenderer : IDisposable
             context.Stats.Culled++;
             return;
         }
+        if (context.Redrawn is { } redrawn && !renderer.DrawnBounds.Intersects(redrawn)) return;
         try
         {
             renderer.Draw(context);

@@ -5,12 +5,15 @@ using SkiaSharp;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The renderers at rest (unchanged for a while: the room, its furniture, things put down), kept as one image at
-/// screen scale and drawn first, as one blit, while the camera scrolls; the rest draw one by one on top. A
-/// renderer at rest (a masked one with its masks at rest too) is kept only when nothing drawn one by one
-/// before it in the order overlaps it, so drawing it early changes nothing. The image covers the kept renderers, or the view and a margin round it when that
-/// would be too big. It is rebuilt when a kept renderer changes or is overlapped, when the view leaves it, when
-/// the zoom or the background changes, when the camera stops between pixels, or when more has come to rest.
+/// The renderers at rest (unchanged for a while: the room, its furniture, things put down, characters standing),
+/// kept as one image at screen scale and drawn first, as one blit, while the camera scrolls; the rest draw one by
+/// one on top. A renderer at rest (a masked one with its masks at rest too) is kept only when nothing drawn one by
+/// one before it in the order overlaps it, so drawing it early changes nothing. The image covers the kept
+/// renderers, or the view and a margin round it when that would be too big. A kept renderer that changes now and
+/// then (a face that blinks) is drawn again in the image where it was and where it is, with what is kept there.
+/// The image is rebuilt when a kept renderer has changed for many frames in a row, changes over a large area or is
+/// overlapped, when the view leaves it, when the zoom or the background changes, when the
+/// camera stops between pixels, or when more has come to rest.
 /// </summary>
 internal sealed class StaticLayer : IDisposable
 {
@@ -23,18 +26,31 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>The layer may cover this many times the view's pixels before it covers only the view and a margin.</summary>
     private const float MaximumViewAreas = 4f;
     private const int MaximumSide = 8192;
+    /// <summary>A frame's changes in the layer are drawn again in place while they cover at most this share of the view.</summary>
+    private const float MaximumRedrawnShare = 0.125f;
 
     private readonly List<Renderer> cached = new();
+    /// <summary>Each kept renderer's place in <see cref="cached"/>, the order they were drawn into the layer in.</summary>
+    private readonly Dictionary<Renderer, int> slots = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Per draw item of this frame, its renderer's place in <see cref="cached"/>, or -1 when it is not kept.</summary>
+    private readonly List<int> itemSlots = new();
     /// <summary>The masks of the frame the layer was built in, and the masks affecting each kept renderer then.</summary>
     private readonly List<SpriteMask> builtMasks = new();
     private readonly List<ulong> cachedMaskBits = new();
+    /// <summary>Per kept renderer: the look it was drawn with, where it was drawn, and the frames in a row it has changed.</summary>
+    private readonly List<int> cachedVersions = new();
+    private readonly List<Bounds2> cachedBounds = new();
+    private readonly List<int> changingFor = new();
+    private Bounds2? changed;
     private bool masksAtRest;
     private readonly List<bool> kept = new();
     private readonly List<Bounds2> drawnOneByOne = new();
     private readonly RenderContext layerContext = new();
     private SKSurface? surface;
+    private SKImage? image;
     private readonly SKPaint blit = new();
     private Matrix3x2 builtWorldToTarget;
+    private Vector2 corner;
     private SKColor builtBackground;
     private Bounds2 covers;
     private Vector2 origin;
@@ -45,14 +61,17 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Whether the draw item at <paramref name="index"/> was drawn as part of the layer this frame.</summary>
     public bool IsKept(int index) => index < kept.Count && kept[index];
 
-    /// <summary>Draws the layer into the frame, rebuilding it first when needed; returns how many renderers it holds (0: none).</summary>
-    public int Draw(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background, Action<RenderContext> drawKept)
+    /// <summary>
+    /// Draws the layer into a frame of the given pixel size, rebuilding it first when needed, and clears the frame
+    /// to the background where the layer does not paint it; returns how many renderers it holds (0: none).
+    /// </summary>
+    public int Draw(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background, Action<RenderContext> drawKept, int pixelWidth, int pixelHeight)
     {
         // Edges are antialiased a pixel or so past the bounds.
         margin = new Vector2(2f / context.PixelsPerUnit);
         masksAtRest = true;
         for (var i = 0; i < masks.Count; i++) masksAtRest &= masks[i].Mask.UnchangedFrames >= FramesAtRest;
-        var usable = IsValid(context, items, masks, background);
+        var usable = IsValid(context, items, masks, background) && (changed is not { } changes || SmallEnough(changes, context));
         var keepable = Choose(items, into: null);
         if (usable && keepable > cached.Count) growingFor++;
         else growingFor = 0;
@@ -68,21 +87,44 @@ internal sealed class StaticLayer : IDisposable
             {
                 cached.Clear();
                 kept.Clear();
+                context.Canvas.Clear(background);
                 return 0;
             }
             Choose(items, into: cached);
             builtMasks.Clear();
             for (var i = 0; i < masks.Count; i++) builtMasks.Add(masks[i].Mask);
             cachedMaskBits.Clear();
+            cachedVersions.Clear();
+            cachedBounds.Clear();
+            changingFor.Clear();
             for (var i = 0; i < items.Count; i++)
-                if (kept[i]) cachedMaskBits.Add(items[i].Masks);
+            {
+                if (!kept[i]) continue;
+                var r = items[i].Renderer;
+                cachedMaskBits.Add(items[i].Masks);
+                cachedVersions.Add(r.LookVersion);
+                cachedBounds.Add(Grown(r.DrawnBounds));
+                changingFor.Add(0);
+            }
             Build(context, background, drawKept);
         }
+        else if (changed is { } area) Redraw(context, area, background, drawKept);
         var canvas = context.Canvas;
         canvas.ResetMatrix();
         var at = Vector2.Transform(origin, context.WorldToTarget);
-        canvas.DrawSurface(surface!, MathF.Round(at.X), MathF.Round(at.Y), blit);
+        float x = MathF.Round(at.X), y = MathF.Round(at.Y);
+        // An opaque layer over the whole frame replaces it: no clearing first, and a copy rather than a blend.
+        var replaces = background.Alpha == 255 && x <= 0f && y <= 0f && x + image!.Width >= pixelWidth && y + image.Height >= pixelHeight;
+        if (!replaces) canvas.Clear(background);
+        blit.BlendMode = replaces ? SKBlendMode.Src : SKBlendMode.SrcOver;
+        canvas.DrawImage(image, x, y, blit);
         return cached.Count;
+    }
+
+    private static bool SmallEnough(Bounds2 area, RenderContext context)
+    {
+        var view = context.View;
+        return area.Size.X * area.Size.Y <= MaximumRedrawnShare * view.Size.X * view.Size.Y;
     }
 
     private static Vector2 PixelFraction(in Matrix3x2 m) => new(m.M31 - MathF.Floor(m.M31), m.M32 - MathF.Floor(m.M32));
@@ -110,13 +152,17 @@ internal sealed class StaticLayer : IDisposable
             }
             else drawnOneByOne.Add(bounds);
         }
-        if (into != null) MarkKept(items);
+        if (into == null) return count;
+        slots.Clear();
+        for (var k = 0; k < into.Count; k++) slots[into[k]] = k;
+        MarkKept(items);
         return count;
     }
 
     /// <summary>
-    /// The layer still shows what the frame would: the same renderers in the same order, all still at rest,
-    /// none overlapped by something drawn one by one before it; the same zoom and background; the view inside it.
+    /// The layer still shows what the frame would, once what changed in it (<see cref="changed"/>) is drawn again:
+    /// the same renderers, those that overlap in the same order, none changing for long, none overlapped by
+    /// something drawn one by one before it; the same zoom and background; the view inside it.
     /// </summary>
     private bool IsValid(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background)
     {
@@ -130,29 +176,71 @@ internal sealed class StaticLayer : IDisposable
         if (!Contains(covers, context.View)) return false;
         if (!MarkKept(items)) return false;
         drawnOneByOne.Clear();
-        var next = 0;
+        changed = null;
         for (var i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            if (!kept[i]) drawnOneByOne.Add(Grown(r.DrawnBounds));
-            else if (!AtRest(r) || items[i].Masks != cachedMaskBits[next++] || OverlapsAny(Grown(r.DrawnBounds))) return false;
+            var bounds = Grown(r.DrawnBounds);
+            if (!kept[i])
+            {
+                drawnOneByOne.Add(bounds);
+                continue;
+            }
+            var at = itemSlots[i];
+            if (items[i].Masks != cachedMaskBits[at] || (r.MaskInteraction != SpriteMaskInteraction.None && !masksAtRest)) return false;
+            if (OverlapsAny(bounds)) return false;
+            if (r.LookVersion == cachedVersions[at])
+            {
+                changingFor[at] = 0;
+                continue;
+            }
+            if (!r.HasLook || ++changingFor[at] >= FramesAtRest) return false;
+            changed = (changed ?? bounds).Encapsulate(bounds).Encapsulate(cachedBounds[at]);
+            cachedVersions[at] = r.LookVersion;
+            cachedBounds[at] = bounds;
         }
         return true;
     }
 
-    /// <summary>Marks the items that are the cached renderers, in order; false when one of them is no longer drawn.</summary>
+    /// <summary>
+    /// Marks the items that are the cached renderers; false when one of them is no longer drawn, or when two that
+    /// overlap (now or where the layer drew them) have changed places in the order. Others may: a toy moved in
+    /// the order past things it does not touch leaves the layer as it is.
+    /// </summary>
     private bool MarkKept(IReadOnlyList<DrawItem> items)
     {
         kept.Clear();
-        var next = 0;
+        itemSlots.Clear();
+        var count = 0;
+        var last = -1;
+        var inOrder = true;
         for (var i = 0; i < items.Count; i++)
         {
-            var isKept = next < cached.Count && ReferenceEquals(items[i].Renderer, cached[next]);
-            if (isKept) next++;
+            var isKept = slots.TryGetValue(items[i].Renderer, out var slot);
             kept.Add(isKept);
+            itemSlots.Add(isKept ? slot : -1);
+            if (!isKept) continue;
+            count++;
+            inOrder &= slot > last;
+            last = slot;
         }
-        return next == cached.Count;
+        return count == cached.Count && (inOrder || OverlappingKeepTheirOrder(items));
     }
+
+    private bool OverlappingKeepTheirOrder(IReadOnlyList<DrawItem> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!kept[i]) continue;
+            var reach = Reach(items[i].Renderer, itemSlots[i]);
+            for (var j = i + 1; j < items.Count; j++)
+                if (kept[j] && itemSlots[j] < itemSlots[i] && Reach(items[j].Renderer, itemSlots[j]).Intersects(reach)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where a kept renderer's pixels are now and where the layer has them.</summary>
+    private Bounds2 Reach(Renderer r, int slot) => Grown(r.DrawnBounds).Encapsulate(cachedBounds[slot]);
 
     private Bounds2 Grown(Bounds2 b) => new(b.Min - margin, b.Max + margin);
 
@@ -176,7 +264,7 @@ internal sealed class StaticLayer : IDisposable
             : new Bounds2(view.Min - view.Size * 0.25f, view.Max + view.Size * 0.25f);
         // The layer's top-left corner on whole pixels of the frame, so the blit copies rather than resamples.
         var topLeft = Vector2.Transform(new Vector2(covers.Min.X, covers.Max.Y), context.WorldToTarget);
-        var corner = new Vector2(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y));
+        corner = new Vector2(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y));
         var bottomRight = Vector2.Transform(new Vector2(covers.Max.X, covers.Min.Y), context.WorldToTarget);
         var width = Math.Clamp((int)MathF.Ceiling(bottomRight.X - corner.X) + 1, 1, MaximumSide);
         var height = Math.Clamp((int)MathF.Ceiling(bottomRight.Y - corner.Y) + 1, 1, MaximumSide);
@@ -187,9 +275,13 @@ internal sealed class StaticLayer : IDisposable
         if (surface == null || surface.Canvas.DeviceClipBounds.Width != width || surface.Canvas.DeviceClipBounds.Height != height
             || (alpha == SKAlphaType.Opaque) != (builtBackground.Alpha == 255))
         {
+            image?.Dispose();
             surface?.Dispose();
             surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, alpha))
                 ?? throw new InvalidOperationException($"Could not make a {width} x {height} layer for the scene at rest.");
+            // Drawn through an image over the surface's own pixels: a snapshot would make the next rebuild copy or
+            // reallocate them all.
+            image = SKImage.FromPixels(surface.PeekPixels());
         }
         builtWorldToTarget = context.WorldToTarget;
         builtBackground = background;
@@ -203,11 +295,34 @@ internal sealed class StaticLayer : IDisposable
         canvas.Flush();
     }
 
+    /// <summary>
+    /// Draws the layer again within <paramref name="area"/> (world units), as a rebuild would draw it there: cleared,
+    /// then every kept renderer that reaches into it, clipped to its whole pixels.
+    /// </summary>
+    private void Redraw(RenderContext context, Bounds2 area, SKColor background, Action<RenderContext> drawKept)
+    {
+        var toLayer = builtWorldToTarget * Matrix3x2.CreateTranslation(-corner);
+        var a = Vector2.Transform(area.Min, toLayer);
+        var b = Vector2.Transform(area.Max, toLayer);
+        var pixels = new SKRect(MathF.Floor(MathF.Min(a.X, b.X)), MathF.Floor(MathF.Min(a.Y, b.Y)), MathF.Ceiling(MathF.Max(a.X, b.X)), MathF.Ceiling(MathF.Max(a.Y, b.Y)));
+        var canvas = surface!.Canvas;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(pixels, SKClipOperation.Intersect, antialias: false);
+        canvas.Clear(background);
+        // What reaches into the area by its antialiased edge is drawn again too.
+        layerContext.Begin(canvas, context, toLayer, covers, Grown(area));
+        drawKept(layerContext);
+        canvas.Restore();
+        canvas.Flush();
+    }
+
     private static bool Contains(Bounds2 outer, Bounds2 inner) =>
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;
 
     public void Dispose()
     {
+        image?.Dispose();
         surface?.Dispose();
         blit.Dispose();
         layerContext.Dispose();

@@ -45,6 +45,43 @@ public sealed class FontFace : IDisposable
 
     public bool HasGlyph(int codepoint) => Typeface.GetGlyph(codepoint) != 0;
 
+    /// <summary>
+    /// A line in each script the game's texts are written in, to find which of them a face serves. The CJK line is
+    /// one of the game's own, so the CJK face cut down to the texts' characters still holds it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> ScriptSamples = new Dictionary<string, string>
+    {
+        ["Latin"] = "Hallo Welt",
+        ["Cyrillic"] = "Привет мир",
+        ["Greek"] = "Γειά σου",
+        ["Thai"] = "สวัสดี",
+        ["Devanagari"] = "नमस्ते",
+        ["CJK"] = "小熊在花园里玩耍",
+    };
+
+    /// <summary>The scripts of <see cref="ScriptSamples"/> whose every letter the face has.</summary>
+    public IEnumerable<string> ScriptsServed() =>
+        ScriptSamples.Where(s => s.Value.EnumerateRunes().All(r => r.Value == ' ' || HasGlyph(r.Value))).Select(s => s.Key);
+
+    /// <summary>
+    /// Null when the face shapes its sample of <paramref name="script"/> into glyphs it has, with width; else why
+    /// not (a cut-off file can name glyphs it cannot draw).
+    /// </summary>
+    public string? ShapeProblem(string script)
+    {
+        using var buffer = new HarfBuzzSharp.Buffer();
+        buffer.AddUtf16(ScriptSamples[script]);
+        buffer.GuessSegmentProperties();
+        Shaper.Shape(buffer);
+        var width = 0;
+        foreach (var position in buffer.GlyphPositions) width += position.XAdvance;
+        if (buffer.GlyphInfos.Any(g => g.Codepoint == 0)) return $"it has no glyph for some of its {script} sample";
+        if (width <= 0) return $"its {script} sample shapes to nothing";
+        using var font = new SKFont(Typeface, 20f);
+        using var path = font.GetTextPath(ScriptSamples[script]);
+        return path.IsEmpty ? $"its {script} sample draws nothing" : null;
+    }
+
     public override string ToString() => Name;
 
     public void Dispose()

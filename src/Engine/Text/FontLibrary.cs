@@ -57,6 +57,7 @@ public sealed class FontLibrary
             }
             var chain = new List<FontFace>();
             Collect(name, chain, new HashSet<string>(StringComparer.Ordinal));
+            if (chain.Count == 0) throw new ContentException($"No font of the chain of '{name}' in {FontSet.Location} can be used.", []);
             return families[name] = new FontFamily(name, chain.ToArray());
         }
     }
@@ -69,13 +70,25 @@ public sealed class FontLibrary
             if (reported.Add(name)) Log.Warning($"The fallback font '{name}' is not in {FontSet.Location}; it is skipped.");
             return;
         }
-        chain.Add(Face(entry));
+        if (Face(entry) is { } face) chain.Add(face);
         foreach (var fallback in entry.Fallbacks) Collect(fallback, chain, seen);
     }
 
-    private FontFace Face(FontEntry entry)
+    /// <summary>The loaded face; null, said once, for a file that cannot be read or shows none of the game's scripts.</summary>
+    private FontFace? Face(FontEntry entry)
     {
-        if (faces.TryGetValue(entry.Name, out var face)) return face;
-        return faces[entry.Name] = new FontFace(entry.Name, content.FullPath(entry.File), entry.FaceIndex);
+        if (faces.TryGetValue(entry.Name, out var known)) return known;
+        try
+        {
+            var face = new FontFace(entry.Name, content.FullPath(entry.File), entry.FaceIndex);
+            if (face.ScriptsServed().Any()) return faces[entry.Name] = face;
+            face.Dispose();
+            Log.Error($"The font '{entry.Name}' ({entry.File}) shows none of the game's scripts and is not used; is the file cut off?");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+        {
+            Log.Error($"The font '{entry.Name}' cannot be used and is skipped: {e.Message}");
+        }
+        return null;
     }
 }

@@ -7,7 +7,10 @@ internal struct ShapedCluster
     public int Length;
     public int FirstGlyph;
     public int GlyphCount;
+    /// <summary>The pen's move past it, the letter spacing after it included.</summary>
     public float Advance;
+    /// <summary>The letter spacing after it, which a line's width leaves out when it is the line's last.</summary>
+    public float Spacing;
     public FontFace Face;
     public float Size;
     public int Style;

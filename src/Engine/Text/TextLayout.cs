@@ -138,7 +138,7 @@ internal sealed class TextLayout : IDisposable
             clusters.Add(new ShapedCluster
             {
                 Start = cluster, Length = next - cluster, FirstGlyph = glyphs.Count - count, GlyphCount = count,
-                Advance = isNewline ? 0f : advance + spacing, Face = face, Size = size, Style = style,
+                Advance = isNewline ? 0f : advance + spacing, Spacing = isNewline ? 0f : spacing, Face = face, Size = size, Style = style,
                 IsSpace = IsBlank(plain, cluster, next - cluster), IsNewline = isNewline,
                 BreakBefore = IsIdeographic(CodepointAt(plain, cluster)),
             });
@@ -302,10 +302,11 @@ internal sealed class TextLayout : IDisposable
     private float Width(int first, int end)
     {
         while (end > first && (clusters[end - 1].IsSpace || clusters[end - 1].IsNewline)) end--;
+        if (end == first) return 0f;
         var width = 0f;
         for (var c = first; c < end; c++) width += clusters[c].Advance;
         // Spacing after the last letter is not part of the line.
-        return width;
+        return width - clusters[end - 1].Spacing;
     }
 
     /// <summary>Baselines from 0 down; the block's top (first line's ascent) and bottom (last line's descent).</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Tweening;
 
 /// <summary>The offset shapes of punches, shakes and jumps, as functions of eased progress in [0, 1].</summary>
-internal static class TweenWaves
+public static class TweenWaves
 {
     /// <summary>
     /// A swing of <paramref name="swings"/> half-cycles whose height fades linearly to nothing, so it ends exactly
@@ -18,7 +18,7 @@ internal static class TweenWaves
     }
 
     /// <summary>Height above the straight path of <paramref name="jumps"/> parabolic hops, each peaking at 1.</summary>
-    public static float JumpArc(float t, int jumps)
+    internal static float JumpArc(float t, int jumps)
     {
         if (t <= 0f || t >= 1f) return 0f;
         var x = t * Math.Max(1, jumps);
@@ -30,7 +30,7 @@ internal static class TweenWaves
     /// A jitter through <paramref name="shakes"/> points, each roughly opposite the one before and turned by up to
     /// <paramref name="randomness"/> degrees, moving in straight lines between them and starting and ending at rest.
     /// </summary>
-    public static Vector4 Shake(float t, Vector4 strength, int shakes, float randomness, bool fadeOut, uint seed)
+    internal static Vector4 Shake(float t, Vector4 strength, int shakes, float randomness, bool fadeOut, uint seed)
     {
         var n = Math.Max(1, shakes);
         var x = t * n;

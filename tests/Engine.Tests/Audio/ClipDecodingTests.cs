@@ -80,6 +80,25 @@ public class ClipDecodingTests
         Assert.Equal(whole.ToArray(), blocks.ToArray());
     }
 
+    /// <summary>A WAV whose header claims 2 GB that are not there is a cut-off file: refused, and named by the content check.</summary>
+    [Fact]
+    public void AWavWhoseHeaderClaimsMoreThanItHoldsIsRefusedAndNamed()
+    {
+        using var stream = new MemoryStream();
+        WavWriter.Write(stream, Frames, 2, 44100);
+        var bytes = stream.ToArray();
+        BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 40);
+        var error = Assert.Throws<InvalidDataException>(() => WavReader.Read(bytes, "cut"));
+        Assert.Contains("the data chunk claims 2147483647 bytes but the file holds 12", error.Message);
+
+        using var folder = new Engine.Tests.Content.Fixtures.ContentFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Root, "Sounds"));
+        File.WriteAllBytes(Path.Combine(folder.Root, "Sounds", "cut.wav"), bytes);
+        var problem = Assert.Single(Engine.Content.ContentChecker.CheckAll(folder.Library));
+        Assert.Equal("Sounds/cut.wav", problem.File);
+        Assert.Contains("the file is cut off", problem.Message);
+    }
+
     [Fact]
     public void OggDecodesWithNameRateAndLength()
     {

@@ -27,6 +27,8 @@ public class SoundLimitsTests
     [InlineData("""{ "bpm": 100, "bars": 100000, "instruments": { "a": { "layers": [ { "wave": "sine" } ] } } }""", "$.bars")]
     [InlineData("""{ "bpm": 100, "bars": 2, "instruments": { "a": { "layers": [ { "wave": "sine" } ] } }, "parts": [ { "instrument": "b", "pattern": "x" } ] }""", "$.parts[0].instrument")]
     [InlineData("""{ "bpm": 100, "bars": 2, "instruments": { "a": { "layers": [ { "wave": "sine" } ] } }, "parts": [ { "instrument": "a", "pattern": "x", "step": 0 } ] }""", "$.parts[0].step")]
+    [InlineData("""{ "bpm": 100, "bars": 2, "instruments": { "a": { "layers": [ { "wave": "sine" } ] } }, "parts": [ { "instrument": "a", "pattern": "C4 . H4" } ] }""", "$.parts[0].pattern")]
+    [InlineData("""{ "bpm": 100, "bars": 2, "instruments": { "a": { "layers": [ { "wave": "sine" } ] } }, "parts": [ { "instrument": "a", "pattern": "x - x", "note": "Do" } ] }""", "$.parts[0].note")]
     public void AValueOutOfRangeIsRefusedWithItsPlace(string json, string place)
     {
         var sound = SoundSynthesizer.Parse(json.Replace("TONE", Tone), "bad.sound.json");

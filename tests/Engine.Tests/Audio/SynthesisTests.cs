@@ -91,6 +91,6 @@ public class SynthesisTests
               "instruments": { "tone": { "layers": [ { "wave": "sine" } ] } },
               "parts": [ { "instrument": "tone", "pattern": "H4" } ] }
             """;
-        Assert.Contains("'H4'", Assert.Throws<FormatException>(() => Render(json)).Message);
+        Assert.Contains("$.parts[0].pattern: 'H4' is not a note name", Assert.Throws<InvalidDataException>(() => Render(json)).Message);
     }
 }

@@ -36,7 +36,8 @@ public class FastPathTests
     /// <summary>
     /// Two copies of one scene, one drawn with fast paths and one without, played alike: things at rest are kept
     /// in one layer, and whatever changes (a kept sprite moved, a moving one passing under and over kept ones,
-    /// a colour, a mask, the camera scrolling) must show at once and in the right order.
+    /// a colour, a mask, kept ones changing places in the order, the camera scrolling) must show at once and in the
+    /// right order.
     /// </summary>
     [Fact]
     public void WhatChangesInASceneAtRestShowsAtOnceAndInOrder()
@@ -77,6 +78,10 @@ public class FastPathTests
         for (var i = 0; i < 20; i++) Step(_ => { }, compare: false);
         Step(s => s.Mask.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0));
         for (var i = 0; i < 20; i++) Step(_ => { }, compare: false);
+        // Kept ones changing places in the order: the tree behind everything, then the hill in front of all.
+        for (var i = 0; i < 20; i++) Step(_ => { }, compare: false);
+        Step(s => s.Tree.SortingOrder = -1);
+        Step(s => s.Back.SortingOrder = 9);
         Step(s => s.Fixture.Camera.Transform.LocalPosition = new Vector3(3.3f, 0.4f, 0));
         Step(s => s.Tree.Enabled = false);
     }

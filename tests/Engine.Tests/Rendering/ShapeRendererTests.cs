@@ -49,11 +49,36 @@ public class ShapeRendererTests
         ScreenshotAssert.Matches(frame, "lines-meshes-tiles");
     }
 
+    /// <summary>
+    /// A mesh filled on the fast path (its art's clear border reached on past the edge) against the general path's
+    /// clear-outside fill: bent, turned and magnified, so the edges' bilinear fade is wide and shows any difference.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(33f, 1f)]
+    [InlineData(-20f, 4f)]
+    public void AMeshFilledTheQuickWayLooksAsTheGeneralPathFillsIt(float angle, float scale)
+    {
+        using var f = new RenderFixture();
+        var mesh = AddQuad(f, new Vector2(-0.5f, 0.3f));
+        mesh.EditVertices()[3] += new Vector2(0.6f, 0.4f);
+        mesh.Transform.LocalAngle = angle;
+        mesh.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        using var fast = f.Renderer.RenderToBitmap(480, 270);
+        f.Renderer.FastPaths = false;
+        using var general = f.Renderer.RenderToBitmap(480, 270);
+        ScreenshotAssert.Same(general, fast, $"mesh-fill-{angle}-{scale}");
+    }
+
     [Fact]
     public void MovedVerticesShowOnTheNextFrame()
     {
         using var f = new RenderFixture();
+        f.AddSprite("Behind", "hill", new Vector2(0, -3));
         var mesh = AddQuad(f, Vector2.Zero);
+        // Long enough for the mesh to be kept with the scene at rest.
+        for (var i = 0; i < 40; i++) f.Renderer.RenderToBitmap(320, 180).Dispose();
+        Assert.Equal(2, f.Renderer.Stats.FromStaticLayer);
         using (var before = f.Renderer.RenderToBitmap(320, 180))
             Assert.NotEqual(before.GetPixel(160 - 20, 90), before.GetPixel(5, 5));
         var v = mesh.EditVertices();

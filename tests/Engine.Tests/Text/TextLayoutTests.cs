@@ -24,12 +24,17 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TextAlignment.Left, -400f, null)]
-    [InlineData(TextAlignment.Right, null, 400f)]
-    [InlineData(TextAlignment.Center, 0f, 0f)]
-    public void AlignmentPutsEachLineAtItsSide(TextAlignment alignment, float? left, float? right)
+    [InlineData(TextAlignment.Left, -400f, null, 0f)]
+    [InlineData(TextAlignment.Right, null, 400f, 0f)]
+    [InlineData(TextAlignment.Center, 0f, 0f, 0f)]
+    // Spaced letters: the spacing after the last one is no part of the line, so it shifts no side.
+    [InlineData(TextAlignment.Left, -400f, null, 50f)]
+    [InlineData(TextAlignment.Right, null, 400f, 50f)]
+    [InlineData(TextAlignment.Center, 0f, 0f, 50f)]
+    public void AlignmentPutsEachLineAtItsSide(TextAlignment alignment, float? left, float? right, float spacing)
     {
         var rich = world.Text("Hello", width: 800f);
+        rich.CharacterSpacing = spacing;
         rich.Alignment = alignment;
         var ink = rich.InkBounds;
         // The ink sits a few units inside the pen positions (side bearings).

@@ -187,4 +187,36 @@ public sealed class SurfaceChoiceTests : IDisposable
         Assert.Same(bottom, cup.GetParent());
         Assert.Equal(1.5f, cup.Transform.Position.Y, 1);
     }
+
+    private Engine.SceneGraph.Transform End(Engine.SceneGraph.SceneObject root, string name, float y)
+    {
+        var end = new Engine.SceneGraph.SceneObject(play.World, name, root.Transform);
+        end.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        return end.Transform;
+    }
+
+    [Theory]
+    // a plain thing stays where it is held; a stick that tips over is kept in by its length (table ends at ±1)
+    [InlineData(false, 0.6f)]
+    [InlineData(true, 1f - 1.6f)]
+    public void OnASurfaceThatKeepsThingsInsideATippingStickIsFittedByItsLength(bool tips, float expectedX)
+    {
+        table.ForceEntityInsideBounds = true;
+        table.CanHoldTippableItems = true;
+        table.CanTakeLargeItems = true;
+        var stick = play.Item("stick", new Vector2(-6f, 0f), new Vector2(0.3f, 1.6f), 1, root =>
+        {
+            var item = root.AddComponent<LongItem>();
+            item.ShouldTipOver = tips;
+            item.Tip = End(root, "Tip", 0.8f);
+            item.Bottom = End(root, "Bottom", -0.8f);
+        });
+        play.Frame();
+        var target = stick.GetOwnFloorTarget();
+        var above = new Vector2(0.6f, 3f);
+        target.SetPositionImmediate(above);
+        for (var i = 0; i < 3; i++) target.UpdateFloor(above, above, true, null, 1f);
+        Assert.Same(table, target.GetCurrentCollider()?.GetComponent<Surface>());
+        Assert.Equal(expectedX, target.GetPosition().X, 3);
+    }
 }

@@ -36,6 +36,9 @@ public sealed class StaticStateTests
         ["EntitySystem.Parenting.Surface.SurfaceEffectorModifierActive"] = InWorld,
         ["EntitySystem.Parenting.Surface.SurfaceEffectorModifier"] = InWorld,
         ["Serialization.SerializationManager.IsLoadingScene"] = InWorld,
+        ["Code.MainMenu.ReturnScene"] = InWorld,
+        ["Code.UI.SceneSelect.SceneSelector.LastSelectedButton"] = InWorld,
+        ["Code.WendleAnalytics.WT.Service"] = InWorld,
         ["Wendle.Lighting.LightManager.CurrentState"] = InWorld,
         ["Wendle.Lighting.LightManager.SceneDarkness"] = InWorld,
     };

@@ -66,6 +66,30 @@ public static class SoundLimits
             range(place + ".gate", part.Gate, 0f, 1f, "");
             if (part.From < 0 || part.From > sound.Bars) found.Add((place + ".from", $"bar {part.From} is outside 0..{sound.Bars}"));
             if (part.To < 0 || part.To > sound.Bars) found.Add((place + ".to", $"bar {part.To} is outside 0..{sound.Bars}"));
+            CheckNotes(part, place, found);
+        }
+    }
+
+    /// <summary>Every note the part plays must be a note name; a song would otherwise fail only as it renders.</summary>
+    private static void CheckNotes(SynthPart part, string place, List<(string, string)> found)
+    {
+        var steps = part.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var notes = steps.Where(s => s is not ("." or "-")).SelectMany(s => s.Split('+')).ToList();
+        if (notes.Contains("x") && !IsNote(part.Note)) found.Add((place + ".note", $"'{part.Note}' is not a note name"));
+        foreach (var note in notes.Where(n => n != "x").Distinct())
+            if (!IsNote(note)) found.Add((place + ".pattern", $"'{note}' is not a note name"));
+    }
+
+    private static bool IsNote(string note)
+    {
+        try
+        {
+            NoteNames.Frequency(note);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
         }
     }
 

@@ -75,9 +75,9 @@ public sealed class AudioPlayer : Singleton<AudioPlayer>
         source.DopplerLevel = 0.1f;
     }
 
-    /// <summary>No sound while the curtain moves, nor while a play scene is still being built.</summary>
+    /// <summary>No sound while the curtain moves, nor while a play scene is still being built (the start screen never is).</summary>
     public static bool IsRefusing() =>
-        Fader.IsFading || MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load;
+        Fader.IsFading || (MasterEntity.GlobalSpawnContext == MasterEntity.SpawningContext.Load && !MainMenu.IsMainMenu);
 
     public TweakableAudioSource? PlaySFX(SFXObject? sfxObj, Vector2 position, float delay, float volume, float pitchMod,
         TweakableAudioSettings? overrideSettings, bool isChild) =>

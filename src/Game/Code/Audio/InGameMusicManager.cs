@@ -45,6 +45,9 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
 
     public static bool IsPlayingMusic() => CurrentMusic != null;
 
+    /// <summary>The start screen has no track of the play scenes: the next play scene starts its own.</summary>
+    public static void ForgetCurrentTrack() => Clock.CurrentMusicID = "";
+
     public static float GetOutput(AudioVizType vizType) => vizType switch
     {
         AudioVizType.Output => MainOutputStrength,

@@ -12,8 +12,17 @@ public sealed class SceneFlow
     public Action? SceneSwitch;
     public string TargetSceneMusic = "";
     public float TargetSceneMusicTime;
-    /// <summary>Each scene's track and its time when it was last left.</summary>
-    public readonly Dictionary<string, (string Music, float Time)> SceneMusic = new();
+    public float TargetSceneMusicPosition;
+    /// <summary>Each play scene's music time when it was last left, less 0.1 s, by "music_time-" and the scene's name.</summary>
+    public readonly Dictionary<string, float> SceneAudioTimes = new(StringComparer.Ordinal);
+    /// <summary>The scene whose manager was made last ("Start Screen" while it is up), and when its play time began.</summary>
+    public string CurSceneName = "";
+    public float SceneStartTime;
+    public string TargetScene = "";
+    public string LastScene = "";
+    /// <summary>A switch has started and the next scene has not begun to open yet.</summary>
+    public bool Switching;
+    public FaderCanvas? Curtain;
     public GameSceneManager? Manager;
     public Code.CharacterMenu.CharacterMenu? CharacterMenu;
     public bool IsFading;

@@ -35,6 +35,7 @@ public sealed class WorldState
     public LayerCaches Layers { get; } = new();
     public SingleInstances Instances { get; } = new();
     public LandingFeel Landing { get; } = new();
+    public ShellState Shell { get; } = new();
     /// <summary>Day or night, how dark it is, the light sources and the scene's light manager.</summary>
     public Lighting.SceneLight Light { get; } = new();
     /// <summary>Faces draw every frame: a stream of their own keeps them from shifting what toys and limbs draw.</summary>

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Code;
+using Code.Audio;
+using Engine.Interface;
+using Engine.SceneGraph;
+using EntitySystem;
+
+namespace Host.Tests;
+
+/// <summary>The game from its first frame, as a child plays it: the start screen, the play button, the curtain, the room.</summary>
+public sealed class ShellPlaythroughTests : IDisposable
+{
+    private const float FrameSeconds = 1f / 70f;
+    private readonly GameSession session = new();
+    private readonly RasterTarget target = new(640, 360);
+
+    public ShellPlaythroughTests()
+    {
+        session.Device.SetScreen(target.PixelWidth, target.PixelHeight, 1f);
+        Assert.True(session.OpenScene(SceneStarter.DefaultScene));
+    }
+
+    public void Dispose()
+    {
+        session.Dispose();
+        target.Dispose();
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) session.RunFrame(FrameSeconds, target);
+    }
+
+    /// <summary>Frames until <paramref name="done"/> holds; how many it took.</summary>
+    private int FramesUntil(Func<bool> done, int most)
+    {
+        for (var i = 1; i <= most; i++)
+        {
+            Frames(1);
+            if (done()) return i;
+        }
+        throw new TimeoutException($"Still waiting after {most} frames.");
+    }
+
+    private Vector2 CentreOf(string name)
+    {
+        var rect = Find(name).GetComponent<RectTransform>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
+    }
+
+    private SceneObject Find(string name)
+    {
+        var rects = new List<RectTransform>();
+        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(rects);
+        return rects.First(r => r.Object.Name == name).Object;
+    }
+
+    private void Tap(Vector2 at)
+    {
+        session.Pointers.Press(0, at);
+        Frames(1);
+        session.Pointers.Release(0, at);
+        Frames(1);
+    }
+
+    [Fact]
+    public void ThePlayButtonLeadsThroughTheCurtainIntoThePlayroom()
+    {
+        Assert.Equal("Start Screen", session.World.ActiveScene.Name);
+        Assert.True(MainMenu.IsMainMenu);
+        // The introduction covers the first opening; the start screen shows once the curtain has gone.
+        FramesUntil(() => !Fader.IsFading, 900);
+        Frames(140);
+
+        Tap(CentreOf("Play Button"));
+        var closing = FramesUntil(() => Fader.IsFading, 40);
+        Assert.True(AudioPlayer.IsRefusing(), "no sound starts while the curtain moves");
+        var loaded = FramesUntil(() => session.World.ActiveScene.Name == "Playroom", 200);
+        // The play entry waits 0.2 s, the curtain closes in 1.3 s; the load follows at that frame's end.
+        Assert.InRange((closing + loaded) * FrameSeconds, 1.4f, 1.75f);
+        Assert.False(MainMenu.IsMainMenu);
+        // The room is built in the load context: its things attach to what lies under them, and make no sound.
+        Assert.Equal(MasterEntity.SpawningContext.Load, MasterEntity.GlobalSpawnContext);
+        Assert.True(AudioPlayer.IsRefusing());
+
+        FramesUntil(() => !Fader.IsFading, 140);
+        Assert.Equal("Playroom", GameSceneManager.CurSceneName);
+        Assert.Equal("Start Screen", GameSceneManager.LastScene);
+        Assert.Equal(MasterEntity.SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
+        Assert.False(session.Preferences.HasKey(GameSceneManager.MusicKeyPrefix + "Start Screen"));
+        FramesUntil(() => InGameMusicManager.CurrentMusicID == "HouseRoom", 300);
+    }
+}
