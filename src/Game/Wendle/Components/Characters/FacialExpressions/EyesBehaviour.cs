@@ -51,7 +51,8 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     /// <summary>The eyes follow <paramref name="Target"/> until <paramref name="Until"/>.</summary>
     private readonly record struct Following(Transform Target, float Until);
 
-    private readonly Eye _left = new(), _right = new();
+    // Each copy of a face keeps eyes of its own: a template's copy would otherwise share the prototype's.
+    [NotCloned] private readonly Eye _left = new(), _right = new();
     private Transform? _fromTransform;
     private Vector2 _targetPosition;
     private float _nextBlinkTime;
