@@ -138,6 +138,13 @@ public sealed partial class ParticleEmitter : Component, IContentChecked
     public void SetStartColor(Color color, bool keepAlpha)
     {
         var alpha = keepAlpha ? StartColor.Alpha : color.A;
+        // A constant colour is rewritten in place (each emitter owns its start colour, copies included): a stream
+        // tinted by a blending liquid sets it every frame.
+        if (StartColor.Mode == ParticleValueMode.Constant)
+        {
+            StartColor.Color = StartColor.OtherColor = color.WithAlpha(alpha);
+            return;
+        }
         StartColor = new ParticleColor(color.WithAlpha(alpha));
     }
 

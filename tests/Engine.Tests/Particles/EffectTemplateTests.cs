@@ -45,6 +45,11 @@ public class EffectTemplateTests
         first.SetStartColor(new Color(0.2f, 0.4f, 0.6f), keepAlpha: true);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 128 / 255f), first.StartColor.Color);
         Assert.Equal(new Color(240 / 255f, 224 / 255f, 200 / 255f, 128 / 255f), second.StartColor.Color);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first.SetStartColor(new Color(0.3f, 0.4f, 0.6f), keepAlpha: true);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0.3f, first.StartColor.Color.R);
+        Assert.Equal(240 / 255f, second.StartColor.Color.R);
 
         world.Step(0.1f);
         Assert.InRange(first.ParticleCount, 6, 9);

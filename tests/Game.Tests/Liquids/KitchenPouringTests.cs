@@ -87,6 +87,22 @@ public sealed class KitchenPouringTests : IDisposable
     }
 
     [Fact]
+    public void APourSpillingIntoAGrowingPuddleAllocatesNothingPerFrame()
+    {
+        var floorGlass = kitchen.Item("Floor Glass");
+        kitchen.LookAt(-2f);
+        Jug.Container!.IsEndless = true;
+        ContainerOf(floorGlass).currentHoldingVolume = 1f;
+        TipJugOver(floorGlass);
+        kitchen.Frame(300);
+        Assert.Single(kitchen.All<Puddle>());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        kitchen.Frame(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Jug.IsPouring());
+    }
+
+    [Fact]
     public void OverALongPourWhatLeavesTheJugArrivesInTheBowlButForTheFirstFallingDrops()
     {
         kitchen.LookAt(-3f);

@@ -111,7 +111,7 @@ public sealed partial class LiquidContainer : BaseCombinationListener, IPouringT
             return;
         }
         _lastFillTime = World.Time.Time;
-        if (!_isPlayingAudio && Volume > 0.1f) StartSequence(FillSound());
+        if (!_isPlayingAudio && Volume > 0.1f) TryStartFillSound();
         // A rinsed container takes the new liquid whole: blending into an empty one would keep the old dust.
         _containedLiquid = HoldsNothing && !IsEndless
             ? liquidToAdd
