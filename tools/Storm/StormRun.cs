@@ -29,6 +29,15 @@ public sealed class StormRun
         storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
         toys = ToyCheck.Toys(world);
         walls = ToyCheck.Walls(world, middles: true);
+        CloseTheWaysOut(world);
+    }
+
+    /// <summary>A storm plays one room: a tap on a way to another scene would take every toy away with the room.</summary>
+    private static void CloseTheWaysOut(World world)
+    {
+        var ways = new List<Code.SceneNavigationButton>();
+        foreach (var root in world.ActiveScene.Roots) root.GetComponentsInChildren(ways);
+        foreach (var way in ways) way.Object.SetActive(false);
     }
 
     public IReadOnlyList<DraggableMasterEntity> Toys => toys;

@@ -58,6 +58,8 @@ public class DraggableMasterEntity : MasterEntity
     private TweakableAudioSource? _draggingAudio;
     private TweakableAudioSource? _thrownAudio;
     private float _slowFlightTime;
+    private List<IDanglePoint> _danglePoints = new();
+    private IDanglePoint? _dangleFrom;
     /// <summary>The authored mover this entity hangs from; without one it gets a mover with the code's tunings.</summary>
     public SceneTemplate? MoverTemplate;
     /// <summary>The entity's size comes from its sprites, else from its root collider.</summary>
@@ -142,6 +144,7 @@ public class DraggableMasterEntity : MasterEntity
         if (UseGraphicsBoundsForFitting) MeasureGraphics();
         _masterEntityMover.Init(Transform, _rigidbody, _extentsCollider, GraphicsParent, this);
         _heightManager = GetComponent<IHeightManager>();
+        _danglePoints = GetAll<IDanglePoint>();
         myAudioProfile ??= Common.Find()?.DefaultAudioProfile;
         AddCombinationTargets();
         base.OnCreated();
@@ -252,7 +255,11 @@ public class DraggableMasterEntity : MasterEntity
             SteerDragSound(mover.GetVelocity());
             return;
         }
-        mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
+        if (handedBack == null && DangleFrom(touch.StartPosition, out var grip))
+            mover.Attach(touch, true, mover.GetTouchOffset(grip));
+        else
+            mover.Attach(touch, handedBack != null, handedBack != null ? _dragOffset : Vector2.Zero);
+        _dangleFrom?.Dangle(mover.attachJoint.Transform);
         SetParentTransform(null, ParentContext.Unspecified);
         PlaySFX(SFXType.Pickup, Transform.Position2D, 1f, 1f);
         StopSound(ref _draggingAudio);
@@ -317,9 +324,29 @@ public class DraggableMasterEntity : MasterEntity
         OnLanded?.Invoke();
     }
 
+    /// <summary>The part the finger picks the entity up by when it hangs from another point than the one pressed.</summary>
+    private bool DangleFrom(Vector2 finger, out Vector2 grip)
+    {
+        foreach (var point in _danglePoints)
+        {
+            if (!point.TryGrip(finger, out grip)) continue;
+            _dangleFrom = point;
+            return true;
+        }
+        grip = finger;
+        return false;
+    }
+
+    private void StopDangling()
+    {
+        _dangleFrom?.LetGo();
+        _dangleFrom = null;
+    }
+
     public override void EndTouch(WorldTouch touch)
     {
         if (!IsAlive) return;
+        StopDangling();
         StopSound(ref _draggingAudio);
         // Code ended this finger's drag already (a throw goes on flying and sounding).
         if (GetMover().ForgetSpent(touch)) return;

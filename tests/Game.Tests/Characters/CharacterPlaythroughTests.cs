@@ -43,7 +43,8 @@ public sealed class CharacterPlaythroughTests : IDisposable
         room.Room.Drag(0, grab, lift, 20);
         room.Room.Frame(10);
         Assert.True(Body.IsDraggingSelf());
-        Assert.True(Body.Transform.Position.Y > FloorY + 1.5f, "the character was not lifted");
+        // Held by a hand or a foot the body hangs below it, so the part the finger holds is what rises.
+        Assert.True(room.Character.FindBone(part)!.Position.Y > grab.Y + 1.5f, "the character was not lifted");
 
         room.Room.Release(0, lift);
         room.Room.Frame(240);

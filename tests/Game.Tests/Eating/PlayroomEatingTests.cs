@@ -1,9 +1,11 @@
+using EntitySystem;
 using System.Numerics;
 using Game.Tests.Fixtures;
 using Wendle.Components;
 using Wendle.Components.Characters;
 using Wendle.Events;
 using Wendle.FX;
+using Wendle.Combineable;
 using Wendle.Libraries;
 
 namespace Game.Tests.Eating;
@@ -63,7 +65,43 @@ public sealed class PlayroomEatingTests
         Assert.Equal(taste, Assert.Single(room.Tastes).TasteProfile.Taste);
         Assert.Contains(room.Face.Current?.Name ?? "Neutral", room.ExpressionOrItsOverrides(face));
         if (food == "Lemon") Assert.InRange(frames, 83, 87);
+        if (!hasRow) return;
+        room.Room.Frame(20);
+        var pupil = room.Face.Eyes!.LeftPupil!.Object.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!;
+        Assert.True(pupil.Color.R < 0.2f, $"the taste's {face} face still has the chewing's amber eyes ({pupil.Color})");
     }
+
+    /// <summary>
+    /// Lowered slowly from above the head, each food first meets the mouth by its bite, with its middle already
+    /// below the eyes: it does not open the mouth while it covers the face.
+    /// </summary>
+    [Theory]
+    [InlineData("Apple")]
+    [InlineData("Banana")]
+    [InlineData("Lemon")]
+    public void Food_brought_down_to_the_mouth_meets_it_below_the_eyes(string food)
+    {
+        using var pip = new MouthRoom();
+        var item = pip.Room.Item(food);
+        var mouthArea = pip.Mouth.GetCombineable()!;
+        var eyes = pip.Face.Eyes!.LeftEye!.Bounds.Center.Y;
+        var start = pip.Mouth.OverlapCenter + new Vector2(0.2f, 1.5f);
+        pip.Room.Drag(0, pip.Room.Middle(item), start, 30);
+        pip.Room.Frame(20);
+        for (var step = 0; step < 70; step++)
+        {
+            pip.Room.Move(0, start - new Vector2(0f, 0.03f * step));
+            pip.Room.Frame(2);
+            if (!CombinationManager.Instance!.ActiveConnections.TryGetValue(item.RuntimeID, out var c) || c.PassiveComponent != mouthArea) continue;
+            var middle = FoodArt(item).Bounds.Center.Y;
+            Assert.True(middle < eyes, $"the {food} met the mouth with its middle at {middle:0.00}, over the eyes at {eyes:0.00}");
+            return;
+        }
+        Assert.Fail($"the {food} never met the mouth");
+    }
+
+    private static Engine.Rendering.Renderer FoodArt(DraggableMasterEntity item) =>
+        item.Transform.Find("Graphics")!.Find("Art")!.Object.GetComponent<Engine.Rendering.SpriteRenderer>()!;
 
     [Fact]
     public void A_thing_that_is_no_food_is_refused_and_lands_as_usual()

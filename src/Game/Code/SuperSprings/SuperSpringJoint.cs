@@ -6,7 +6,8 @@ namespace SuperSprings;
 
 /// <summary>
 /// Hangs a body from this object (the handle) like a soft pendulum: the body's pivot follows the handle on a
-/// position spring and the body swings on a rotation spring driven by how fast the handle moves.
+/// position spring and the body swings on a rotation spring driven by how fast the handle moves. With
+/// <see cref="MaxHangRotation"/> set, a body held still also hangs: it turns until its centre is below the grab.
 /// </summary>
 public sealed class SuperSpringJoint : Component
 {
@@ -16,6 +17,7 @@ public sealed class SuperSpringJoint : Component
     private Vector3 _centerOfMassOffset;
     private Vector2 _velocity;
     private float _rotationOffset;
+    private float _hangAngle;
 
     public float Wobblyness = 2f;
     public SpringVector2 PositionSpring = new();
@@ -23,6 +25,11 @@ public sealed class SuperSpringJoint : Component
     public float VerticalVelocityToRotationModifier = 200f;
     public SpringFloat RotationSpring = new();
     public float MaxRotation = 40f;
+    /// <summary>
+    /// How far a body held still turns to hang its centre below the grab, in degrees either way; 0 keeps it
+    /// upright at rest (a toy), more lets a character hang from the hand or foot that holds it.
+    /// </summary>
+    public float MaxHangRotation;
 
     /// <summary>Where the grab point sat in the body's own space when it was attached.</summary>
     public Vector3 ConnectedAnchor => _connectedAnchor;
@@ -38,6 +45,8 @@ public sealed class SuperSpringJoint : Component
         _connectedAnchor = connectedTransform.InverseTransformPoint(new Vector3(position - anchor, 0f));
         _anchor = new Vector3(anchor, 0f);
         _centerOfMassOffset = CenterOfMassLever(bounds, position) * Wobblyness;
+        var held = connectedTransform.Position + connectedTransform.TransformDirection(_anchor);
+        _hangAngle = HangAngle(bounds.Center - new Vector2(held.X, held.Y), bounds.Size.Y, connectedTransform.Angle);
 
         var p = connectedTransform.Position;
         PositionSpring.Reset(new Vector2(p.X, p.Y));
@@ -68,8 +77,9 @@ public sealed class SuperSpringJoint : Component
         var v = _velocity;
         var com = _centerOfMassOffset;
         var swing = (v.X * com.Y * HorizontalVelocityToRotationModifier + com.X * -v.Y * VerticalVelocityToRotationModifier) * v.Length();
-        RotationSpring.Target = Math.Clamp(swing, -1.2f * MaxRotation, 1.2f * MaxRotation);
-        var r = Math.Clamp(RotationSpring.Evaluate(dt), -MaxRotation, MaxRotation);
+        var reach = MathF.Max(MaxRotation, MaxHangRotation);
+        RotationSpring.Target = Math.Clamp(_hangAngle + swing, -1.2f * reach, 1.2f * reach);
+        var r = Math.Clamp(RotationSpring.Evaluate(dt), -reach, reach);
         body.Rotation = Angles.AboutZ(r + _rotationOffset);
 
         PositionSpring.Target = new Vector2(p.X + a.X, p.Y + a.Y);
@@ -80,6 +90,21 @@ public sealed class SuperSpringJoint : Component
 
     /// <summary>Degrees per second of the swing.</summary>
     public float GetAngularVelocity() => RotationSpring.CurVelocity;
+
+    /// <summary>
+    /// The angle at which the body's centre, <paramref name="lever"/> from the point held at <paramref name="angle"/>,
+    /// hangs straight below that point, within <see cref="MaxHangRotation"/>; 0 without a hang. A body held near the
+    /// height of its centre does not turn (0.15 of its height or nearer) and one held near its top or bottom turns all
+    /// the way (from 0.3 of its height), so a body picked up by the middle or the side does not flop over.
+    /// </summary>
+    private float HangAngle(Vector2 lever, float height, float angle)
+    {
+        var length = lever.Length();
+        if (MaxHangRotation <= 0f || length < 1e-3f || height <= 0f) return 0f;
+        var turn = -90f - MathF.Atan2(lever.Y, lever.X) * 180f / MathF.PI + angle;
+        turn = (turn % 360f + 540f) % 360f - 180f;
+        return Math.Clamp(turn, -MaxHangRotation, MaxHangRotation) * Math.Clamp((MathF.Abs(lever.Y) / height - 0.15f) / 0.15f, 0f, 1f);
+    }
 
     private static Vector3 CenterOfMassLever(Bounds2 bounds, Vector2 position)
     {

@@ -93,7 +93,10 @@ public sealed class PersonalityComponent : BaseWendleEventListenerComponent
         try
         {
             var row = TasteMappings.Find(m => m.Taste == taste.TasteProfile.Taste);
-            if (row?.GetExpression() is { } expression) _faceAnimator?.Play(expression, TastePriority, 0.15f, null, true, false);
+            if (row?.GetExpression() is not { } expression) return;
+            // The chewing's greedy amber eyes would hide the taste: each taste reads on the face as its own.
+            _faceAnimator?.Eyes?.EndGreedMode();
+            _faceAnimator?.Play(expression, TastePriority, 0.15f, null, true, false);
         }
         finally
         {

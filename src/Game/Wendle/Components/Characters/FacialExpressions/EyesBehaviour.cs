@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
+using Wendle.Maths;
 
 namespace Wendle.Components.Characters.FacialExpressions;
 
@@ -140,7 +141,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
             var shrinkStart = _dizzyStartTime + 0.75f * (_dizzyEndTime - _dizzyStartTime);
             var k = Math.Clamp((now - shrinkStart) / (_dizzyEndTime - shrinkStart), 0f, 1f);
             var radius = 1f - 0.6f * k;
-            var follow = Math.Clamp(15f * dt, 0f, 1f);
+            var follow = Approach.Share(15f, dt);
             MovePupil(LeftPupil, Clamp(_dizzyVectorL * radius * Max), follow);
             MovePupil(RightPupil, Clamp(_dizzyVectorR * radius * Max), follow);
             if (now >= _dizzyEndTime)
@@ -151,7 +152,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
             }
             return;
         }
-        var glide = Math.Clamp(35f * dt, 0f, 1f);
+        var glide = Approach.Share(35f, dt);
         MovePupil(LeftPupil, _targetPosition, glide);
         MovePupil(RightPupil, _targetPosition, glide);
         if (!ShowsClosed(LeftEye)) ShowPupil(_leftPupil, true);
@@ -321,6 +322,20 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         sequence.Join(_leftPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
         sequence.Join(_rightPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
         sequence.AppendInterval(time);
+        sequence.Append(ColorTo(tweens, _leftPupil, PupilColor, 0.2f));
+        sequence.Join(ColorTo(tweens, _rightPupil, PupilColor, 0.2f));
+        sequence.Join(_leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        sequence.Join(_rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        _eyeColorTween = sequence;
+    }
+
+    /// <summary>The pupils go back from amber at once (0.2 s), so a face that follows the greedy one reads as itself.</summary>
+    public void EndGreedMode()
+    {
+        if (!_eyeColorTween.IsActive || _leftPupil == null || _rightPupil == null) return;
+        _eyeColorTween.Kill();
+        var tweens = TweenEngine.Of(World);
+        var sequence = tweens.Sequence();
         sequence.Append(ColorTo(tweens, _leftPupil, PupilColor, 0.2f));
         sequence.Join(ColorTo(tweens, _rightPupil, PupilColor, 0.2f));
         sequence.Join(_leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
