@@ -3,6 +3,9 @@ using Code;
 using EntitySystem;
 using Game.Tests.Fixtures;
 using Toucher;
+using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Components.Holdables;
 
 namespace Game.Tests.Playthrough;
 
@@ -238,6 +241,28 @@ public sealed class PlayroomTests : IDisposable
 
     private static Engine.SceneGraph.SceneObject FindIn(Engine.SceneGraph.SceneObject o, string name) =>
         o.Name == name ? o : o.Transform.Children.Select(c => FindIn(c.Object, name)).FirstOrDefault(f => f != null)!;
+
+    [Fact]
+    public void ZibbeStandsInTheRoomAndLiftsBrontlyOverHerHead()
+    {
+        var zibbe = room.Item("Zibbe");
+        var area = zibbe.GetPersistent<OverHeadHoldingArea>()!;
+        room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
+        room.Frame(2);
+        room.SteerAndLetGo(room.Item("Brontly"), area.GetCombinationComponent()!.overlapCollider!.Bounds.Center, new Vector2(0f, 1.5f));
+        Assert.True(area.IsUsing(), "Zibbe did not lift Brontly");
+        Assert.Same(zibbe, room.Item("Brontly").GetParent()!.Object.GetComponentInParent<DraggableMasterEntity>());
+    }
+
+    [Fact]
+    public void PipMindsJunoTakingHisTeddy()
+    {
+        var pip = room.Item("Pip");
+        var face = pip.GetPersistent<FaceAnimator>()!;
+        var teddy = room.Item("Teddy");
+        room.GiveToHand(teddy, Handing.HandOf(room.Item("Juno").GetPersistent<HumanCharacter>()!, left: false));
+        Assert.Equal("Angry", face.Current?.Name);
+    }
 
     [Fact]
     public void ASteadyDragAllocatesNothingPerFrame()
