@@ -126,8 +126,8 @@ public sealed class SmartArmSolver2D : ChainSolver2D
         var dt = World.Time.DeltaTime;
         if (!_active)
         {
-            _upperArmVel += -_upperArmVel * Math.Clamp(dt * 50f, 0f, 1f);
-            _lowerArmVel += -_lowerArmVel * Math.Clamp(dt * 50f, 0f, 1f);
+            _upperArmVel = Approach.Toward(_upperArmVel, 0f, 50f, dt);
+            _lowerArmVel = Approach.Toward(_lowerArmVel, 0f, 50f, dt);
             return;
         }
         var bones = Chain.Bones;

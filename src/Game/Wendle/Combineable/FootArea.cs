@@ -59,7 +59,7 @@ public sealed class FootArea : BaseCombinationListener, IContentChecked
 
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {
-        if (otherComponent is Footwear) leg?.SetPose(AnticipationPoseID, PoseType.Anticipation, 1f, true, -1f);
+        if (otherComponent is Footwear) leg?.SetPose(AnticipationPoseID, PoseType.Anticipation, 1f, true, SmartLimb.UsualSpeed);
     }
 
     public override void EndConnection(Type type, BaseCombinationListener otherComponent)

@@ -144,7 +144,7 @@ public class CharacterHangingArea : BaseCombinationListener, IContentChecked
             if (limb.GetComponent<Hand>() is { } hand && !(hand.LeftHand ? hasLeft : hasRight))
                 limb.SetPose(FreeHandPoseID, PoseType.Hanging, 1f, false, FreeHandLerpSpeed);
             else
-                limb.SetPose(HangingPoseID, PoseType.Hanging, World.Random.Range(6f, 7f), false, -1f);
+                limb.SetPose(HangingPoseID, PoseType.Hanging, World.Random.Range(6f, 7f), false, SmartLimb.UsualSpeed);
         }
         _leftArmSolver?.SetSpeedBoost(ArmSpeedBoost);
         _rightArmSolver?.SetSpeedBoost(ArmSpeedBoost);

@@ -67,7 +67,7 @@ public sealed class LegSmartLimb : SmartLimb
     private void SittingChanged(bool sitting)
     {
         var snapping = World.Random.Range(1f, 2f);
-        if (sitting) SetPose(CharacterSittingArea.SittingPoseID, PoseType.Sitting, snapping, true, -1f);
+        if (sitting) SetPose(CharacterSittingArea.SittingPoseID, PoseType.Sitting, snapping, true, UsualSpeed);
         else ClearPose(PoseType.Sitting, snapping);
     }
 
@@ -81,7 +81,7 @@ public sealed class LegSmartLimb : SmartLimb
         var footRight = SolverMath.XY(_footBone.Right);
         var tipNow = _footBone.Position2D + footRight * _footLength * 0.8f;
         var raw = (tipNow - _footPrevPos) / GameParams.dividableDeltaTime;
-        _footVelocity += (raw - _footVelocity) * Math.Clamp(dt * 30f, 0f, 1f);
+        _footVelocity = Approach.Toward(_footVelocity, raw, 30f, dt);
         _footPrevPos = tipNow;
         var vx = _footParentBone.InverseTransformDirection(new Vector3(_footVelocity, 0f)).X;
 

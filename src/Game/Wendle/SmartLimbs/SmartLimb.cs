@@ -8,6 +8,7 @@ using SuperSprings;
 using Wendle.Components.Poses;
 using Wendle.Core;
 using Wendle.Libraries;
+using Wendle.Maths;
 
 namespace Wendle.SmartLimbs;
 
@@ -21,6 +22,12 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
     public const float GLOBAL_SNAPPING_SPEED = 10f;
     public const float GLOBAL_LERP_SPEED = 2.75f;
     private const float ListenerSnappingTime = 0.2f;
+    /// <summary>The target weight of a lerped pose write that asks for the layer's full weight.</summary>
+    public const float FullWeight = -1f;
+    /// <summary>The weight of <see cref="UpdatePose"/> that leaves the layer's target weight as it is.</summary>
+    public const float KeepWeight = -1f;
+    /// <summary>A lerp speed that asks for the usual one.</summary>
+    public const float UsualSpeed = -1f;
     private static readonly int LayerCount = Enum.GetValues<PoseType>().Length;
 
     /// <summary>The container of the chain's targets: the space of every pose.</summary>
@@ -67,6 +74,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         try
         {
             if (_poser == null) throw new InvalidOperationException("the character has no poser");
+            // Named so by the rule we follow, the last argument travels on as the layer's lerp speed: the weight goes to full.
             _poser.SetPoseForLimb(this, poseID, type, snappingSpeed, targetWeight);
             if (setPoseForListeners)
                 foreach (var listener in PoseListeners) listener.SetPose(poseID, ListenerSnappingTime, Ease.InOutQuad);
@@ -86,6 +94,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         if (snappingSpeed > 0f) layer.SnappingSpeed = snappingSpeed;
         layer.LerpSpeed = lerpSpeed > 0f ? lerpSpeed : 1f;
         var weight = targetWeight < 0f ? 1f : targetWeight;
+        // On purpose the Speed weight is blocked twice here (w times max(0, w - held)); UpdatePose blocks it once.
         if (type == PoseType.Speed)
         {
             var blocking = GetModifiedSpeedBlockingWeight(weight);
@@ -161,7 +170,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
     public void AddForceWorldSpace(Vector2 force) => AddForce(ToLocalDirection(force));
 
     public void AddSpeedEffector(Vector2 velocity) =>
-        _velocitySpring.Target += (velocity - _velocitySpring.Target) * Math.Clamp(World.Time.DeltaTime * 50f, 0f, 1f);
+        _velocitySpring.Target = Approach.Toward(_velocitySpring.Target, velocity, 50f, World.Time.DeltaTime);
 
     public void AddSpeedEffectorWorldSpace(Vector2 velocity) => AddSpeedEffector(ToLocalDirection(velocity));
 
@@ -215,7 +224,7 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         {
             var layer = _weightedTargets[i];
             if (layer == null) continue;
-            layer.Weight += (layer.TargetWeight - layer.Weight) * Math.Clamp(dt * layer.SnappingSpeed * GLOBAL_SNAPPING_SPEED, 0f, 1f);
+            layer.Weight = Approach.Toward(layer.Weight, layer.TargetWeight, layer.SnappingSpeed * GLOBAL_SNAPPING_SPEED, dt);
             if (layer.Weight < 0.01f && layer.TargetWeight < 0.01f) layer.Weight = 0f;
             if (layer.Weight == 0f) continue;
             if (layer.UseLerp) layer.Lerp += dt * GLOBAL_LERP_SPEED * layer.LerpSpeed;
@@ -230,9 +239,9 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
         }
 
         var force = _forceSpring.Evaluate(dt);
-        _forceSpring.Target += -_forceSpring.Target * Math.Clamp(dt * 30f, 0f, 1f);
+        _forceSpring.Target = Approach.Toward(_forceSpring.Target, Vector2.Zero, 30f, dt);
         var velocity = _velocitySpring.Evaluate(dt);
-        _velocitySpring.Target += -_velocitySpring.Target * Math.Clamp(dt * 30f, 0f, 1f);
+        _velocitySpring.Target = Approach.Toward(_velocitySpring.Target, Vector2.Zero, 30f, dt);
         var final = sum / total + force + velocity;
         _solverTransform.LocalPosition = new Vector3(final, 0f);
     }

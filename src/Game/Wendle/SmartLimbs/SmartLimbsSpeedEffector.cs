@@ -106,7 +106,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
             : new DirectionalBlendableData { Ignore = true };
         container.Hanging.HorizontalOnly = true;
         container.CurrentData = limb.IdlePose;
-        limb.SetPose(container.Dragging.Left, PoseType.Speed, 1f, -1f, 0f, -1f);
+        limb.SetPose(container.Dragging.Left, PoseType.Speed, 1f, SmartLimb.UsualSpeed, 0f, SmartLimb.FullWeight);
         limb.ClearPose(PoseType.Speed, 1f);
     }
 

@@ -99,7 +99,7 @@ public class MultipleSlotsParent : EntityParent
             if (child == null) continue;
             child.SetParentTransform(null, ParentContext.Unspecified);
             var velocity = ThrowOffVelocity(slot.Transform.Position - prioSlot.Transform.Position, random.Range(1.2f, 2f), random.Range(8f, 11f));
-            child.GetMover().Throw(velocity, Master?.GetVisualSpawnPositionY() ?? child.Transform.Position.Y, false, -100f);
+            child.GetMover().Throw(velocity, Master?.GetVisualSpawnPositionY() ?? child.Transform.Position.Y, false, EntitySystem.Movers.MasterEntityMover.NoTargetHeight);
         }
     }
 

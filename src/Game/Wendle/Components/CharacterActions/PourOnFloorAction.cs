@@ -111,7 +111,7 @@ public sealed class PourOnFloorAction : ItemAction
         if (character.DraggableMaster is { } carried && (carried.IsDragging() || carried.IsThrown())) yield break;
         var arm = hand.GetLimb();
         arm?.AddForce(PourPush);
-        arm?.SetPose(PouringPose, PoseType.Holding, 1f, true, -1f);
+        arm?.SetPose(PouringPose, PoseType.Holding, 1f, true, SmartLimb.UsualSpeed);
         _pourable.StartPouring(floor);
     }
 

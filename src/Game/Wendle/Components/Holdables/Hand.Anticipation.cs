@@ -103,8 +103,8 @@ public sealed partial class Hand
         _anticipationTargets.Add(target);
         if (_anticipationTargets.Count != 1 || smartLimb == null) return;
         var random = World.Random;
-        if (target.IsOverhead()) smartLimb.SetPose(_overHeadAnticipationPose, PoseType.Anticipation, 0f, random.Range(0.45f, 1.1f), 0f, -1f);
-        else smartLimb.SetPose(_anticipationPose, PoseType.Anticipation, 0f, random.Range(0.9f, 1.1f), 0f, -1f);
+        if (target.IsOverhead()) smartLimb.SetPose(_overHeadAnticipationPose, PoseType.Anticipation, 0f, random.Range(0.45f, 1.1f), 0f, SmartLimb.FullWeight);
+        else smartLimb.SetPose(_anticipationPose, PoseType.Anticipation, 0f, random.Range(0.9f, 1.1f), 0f, SmartLimb.FullWeight);
     }
 
     public void EndAnticipationToTarget(IHandAnticipationTarget target)

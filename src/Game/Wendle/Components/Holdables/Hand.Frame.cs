@@ -55,11 +55,11 @@ public sealed partial class Hand
         {
             _wasDragging = true;
             var pose = new LimbPoseData(_defaultHoldPose.TargetPosition + holdingParent.GetDragOffset(), _defaultHoldPose.Rotation);
-            smartLimb!.UpdatePose(pose, PoseType.Holding, 2f, -1f);
+            smartLimb!.UpdatePose(pose, PoseType.Holding, 2f, SmartLimb.KeepWeight);
         }
         else if (_wasDragging && _heldItem != null)
         {
-            smartLimb!.SetPose(_defaultHoldPose, PoseType.Holding, 1f, 2f, 1f, -1f);
+            smartLimb!.SetPose(_defaultHoldPose, PoseType.Holding, 1f, 2f, 1f, SmartLimb.FullWeight);
             _wasDragging = false;
         }
         if (_heldItem == null || _gripTransform == null || _heldItem.IsAnimatingToTargetHand() || _heldItem.DraggableMaster is not { } item) return;

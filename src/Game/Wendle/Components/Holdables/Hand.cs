@@ -130,7 +130,7 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder, IConten
         if (smartLimb == null || _poser == null) return;
         var poseID = GetHoldID(holdType);
         _defaultHoldPose = _poser.GetPoseForLimb(poseID, smartLimb);
-        smartLimb.SetPose(_defaultHoldPose, PoseType.Holding, 1f, 0f, 0f, -1f);
+        smartLimb.SetPose(_defaultHoldPose, PoseType.Holding, 1f, 0f, 0f, SmartLimb.FullWeight);
         foreach (var listener in smartLimb.PoseListeners) listener.SetPose(poseID, ListenerHoldTime, Ease.InOutQuad);
     }
 
@@ -166,11 +166,11 @@ public sealed partial class Hand : BaseCombinationListener, IItemHolder, IConten
         ReleaseHoldable();
         smartLimb?.ClearPose(PoseType.Holding, 1f);
         item.ShowFloorTarget();
-        item.GetMover().Throw(new System.Numerics.Vector2(LeftHand ? 3f : -3f, 1f), floorY, true, -100f);
+        item.GetMover().Throw(new System.Numerics.Vector2(LeftHand ? 3f : -3f, 1f), floorY, true, EntitySystem.Movers.MasterEntityMover.NoTargetHeight);
     }
 
     /// <summary>The arm goes back to reaching, as when the held item is pulled out of the hand.</summary>
-    public void ReturnToAnticipation() => smartLimb?.SetPose(_anticipationPose, PoseType.Anticipation, 0f, 0.2f, 0f, -1f);
+    public void ReturnToAnticipation() => smartLimb?.SetPose(_anticipationPose, PoseType.Anticipation, 0f, 0.2f, 0f, SmartLimb.FullWeight);
 
     /// <summary>Only when the arm's solver is the arm solver itself.</summary>
     public void SetSpeedBoost(float boost)

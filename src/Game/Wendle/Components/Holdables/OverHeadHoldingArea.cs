@@ -146,7 +146,7 @@ public sealed class OverHeadHoldingArea : BaseCombinationListener, IItemHolder
             var floorY = DraggableMaster?.GetVisualYPosition() ?? item.Transform.Position.Y;
             item.ShowFloorTarget();
             item.SetParentTransform(null, ParentContext.Unspecified);
-            item.GetMover().Throw(new Vector2(World.Random.Range(-10, 10), 2f), floorY, false, -100f);
+            item.GetMover().Throw(new Vector2(World.Random.Range(-10, 10), 2f), floorY, false, EntitySystem.Movers.MasterEntityMover.NoTargetHeight);
             item.SortAsLandingOn(floorY);
         }
         LetGo();

@@ -45,8 +45,8 @@ public sealed class CharacterSittingArea : BaseCombinationListener, IContentChec
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {
         var random = World.Random;
-        LeftLeg?.SetPose(AnticipationPoseID, PoseType.Anticipation, random.Range(0.6f, 1f), true, -1f);
-        RightLeg?.SetPose(AnticipationPoseID, PoseType.Anticipation, random.Range(0.5f, 1f), true, -1f);
+        LeftLeg?.SetPose(AnticipationPoseID, PoseType.Anticipation, random.Range(0.6f, 1f), true, SmartLimb.UsualSpeed);
+        RightLeg?.SetPose(AnticipationPoseID, PoseType.Anticipation, random.Range(0.5f, 1f), true, SmartLimb.UsualSpeed);
     }
 
     public override void EndConnection(Type type, BaseCombinationListener otherComponent)

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
+using Wendle.Maths;
 
 namespace Wendle.Components.Characters.FacialExpressions;
 
@@ -140,7 +141,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
             var shrinkStart = _dizzyStartTime + 0.75f * (_dizzyEndTime - _dizzyStartTime);
             var k = Math.Clamp((now - shrinkStart) / (_dizzyEndTime - shrinkStart), 0f, 1f);
             var radius = 1f - 0.6f * k;
-            var follow = Math.Clamp(15f * dt, 0f, 1f);
+            var follow = Approach.Share(15f, dt);
             MovePupil(LeftPupil, Clamp(_dizzyVectorL * radius * Max), follow);
             MovePupil(RightPupil, Clamp(_dizzyVectorR * radius * Max), follow);
             if (now >= _dizzyEndTime)
@@ -151,7 +152,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
             }
             return;
         }
-        var glide = Math.Clamp(35f * dt, 0f, 1f);
+        var glide = Approach.Share(35f, dt);
         MovePupil(LeftPupil, _targetPosition, glide);
         MovePupil(RightPupil, _targetPosition, glide);
         if (!ShowsClosed(LeftEye)) ShowPupil(_leftPupil, true);

@@ -18,7 +18,7 @@ public abstract class BasePoseListener : BaseWendleBehaviour
 
     public List<Pose> poses = new();
 
-    protected readonly Dictionary<string, Pose> _runtimePoses = new(StringComparer.Ordinal);
+    protected readonly PoseKeeper<Pose> _keeper = new(p => p.ID);
     protected Pose? _activePose;
     protected bool _active;
     protected float _snappingTime = 0.1f;
@@ -27,12 +27,12 @@ public abstract class BasePoseListener : BaseWendleBehaviour
 
     public bool Active() => _active;
 
-    public bool HasKey(string key) => _runtimePoses.ContainsKey(key);
+    public bool HasKey(string key) => _keeper.Has(key);
 
     /// <summary>The pose becomes the active one; an id the listener lacks clears it instead. The ease is not used.</summary>
     public virtual void SetPose(string poseID, float snappingTime, Ease ease)
     {
-        if (!_runtimePoses.TryGetValue(poseID, out var pose))
+        if (!_keeper.TryGet(poseID, out var pose))
         {
             ClearPose(snappingTime, ease);
             return;
@@ -52,8 +52,8 @@ public abstract class BasePoseListener : BaseWendleBehaviour
     /// <summary>The listener's poses become these (the rig's pose library holds them for every character of the rig).</summary>
     public void UsePoses(IEnumerable<Pose> library)
     {
-        poses = library.ToList();
-        RegisterPoses();
+        _keeper.Adopt(poses);
+        _keeper.Replace(library);
     }
 
     /// <summary>Authoring: whether the part sits away from its rest value.</summary>
@@ -69,36 +69,20 @@ public abstract class BasePoseListener : BaseWendleBehaviour
     public abstract void EditorSetPose(Pose pose);
 
     /// <summary>Authoring: the current value becomes the pose of that id.</summary>
-    public void EditorSavePose(string id)
-    {
-        EditorClearPose(id);
-        var pose = new Pose { ID = id, Data = EditorGetActivePoseData() };
-        poses.Add(pose);
-        _runtimePoses[id] = pose;
-    }
+    public void EditorSavePose(string id) => _keeper.Save(new Pose { ID = id, Data = EditorGetActivePoseData() });
 
     /// <summary>Authoring: to the stored value of that id, or to rest when there is none.</summary>
     public void EditorLoadPose(string id)
     {
-        if (poses.Find(p => p.ID == id) is { } pose) EditorSetPose(pose);
+        if (_keeper.TryGet(id, out var pose)) EditorSetPose(pose);
         else EditorResetPose();
     }
 
-    public void EditorClearPose(string id)
-    {
-        poses.RemoveAll(p => p.ID == id);
-        _runtimePoses.Remove(id);
-    }
+    public void EditorClearPose(string id) => _keeper.Remove(id);
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        RegisterPoses();
-    }
-
-    private void RegisterPoses()
-    {
-        _runtimePoses.Clear();
-        foreach (var pose in poses) _runtimePoses.Add(pose.ID, pose);
+        _keeper.Adopt(poses);
     }
 }

@@ -3,6 +3,7 @@ using Engine.SceneGraph;
 using Engine.Skeleton;
 using Engine.Tweening;
 using SuperSprings;
+using Wendle.Maths;
 
 namespace Wendle.Components.Poses;
 
@@ -32,7 +33,7 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
     public float idleSpeed = 0.1f;
     public List<Pose> poses = new();
 
-    private readonly Dictionary<string, Pose> _runtimePoses = new(StringComparer.Ordinal);
+    private readonly PoseKeeper<Pose> _keeper = new(p => p.ID);
     private Transform? _transform;
     private bool _isSnapping;
     private Vector2 _snappingFrom, _targetPosition;
@@ -49,11 +50,11 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
     public Vector2 Destination => _isSnapping ? _targetPosition : _curPosition;
     public float SpringTarget => _speedSpring?.Target ?? 0f;
 
-    public bool HasKey(string key) => _runtimePoses.ContainsKey(key);
+    public bool HasKey(string key) => _keeper.Has(key);
 
     public void SetPose(string poseID, float snappingTime, Ease ease)
     {
-        if (_runtimePoses.TryGetValue(poseID, out var pose)) SnapTo(pose, snappingTime, ease);
+        if (_keeper.TryGet(poseID, out var pose)) SnapTo(pose, snappingTime, ease);
     }
 
     public void SnapTo(Pose pose, float snappingTime, Ease ease) => Snap(pose.LocalPosition, snappingTime, ease);
@@ -84,29 +85,19 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
     /// <summary>The slider's places become these (the rig's pose library holds them for every character of the rig).</summary>
     public void UsePoses(IEnumerable<Pose> library)
     {
-        poses = library.ToList();
-        RegisterPoses();
+        _keeper.Adopt(poses);
+        _keeper.Replace(library);
     }
 
     /// <summary>Authoring: the current place becomes the pose of that id, for the library and the running game.</summary>
-    public void EditorSavePose(string id)
-    {
-        EditorClearPose(id);
-        var pose = new Pose { ID = id, LocalPosition = LocalPosition2D };
-        poses.Add(pose);
-        _runtimePoses[id] = pose;
-    }
+    public void EditorSavePose(string id) => _keeper.Save(new Pose { ID = id, LocalPosition = LocalPosition2D });
 
-    public void EditorClearPose(string id)
-    {
-        poses.RemoveAll(p => p.ID == id);
-        _runtimePoses.Remove(id);
-    }
+    public void EditorClearPose(string id) => _keeper.Remove(id);
 
     /// <summary>Authoring: straight to the stored place of that id, if there is one.</summary>
     public void EditorLoadPose(string id)
     {
-        if (poses.Find(p => p.ID == id) is { } pose) SetLocalAtOnce(pose.LocalPosition);
+        if (_keeper.TryGet(id, out var pose)) SetLocalAtOnce(pose.LocalPosition);
     }
 
     /// <summary>Back to the base position at once (the character's rest pose uses it too).</summary>
@@ -126,7 +117,7 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
         base.OnCreated();
         _transform = Transform;
         _curPosition = new Vector2(_transform.LocalPosition.X, _transform.LocalPosition.Y);
-        RegisterPoses();
+        _keeper.Adopt(poses);
         if (useSpeedEffector) _speedSpring = new SpringFloat { Damping = damping, Mass = mass, Stiffness = stiffness };
     }
 
@@ -145,7 +136,7 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
         {
             var s = _speedSpring.Evaluate(dt);
             p += (s > 0f ? maxSpeedOffset : minSpeedOffset) * MathF.Min(MathF.Abs(s), 1f);
-            _force += -_force * Math.Clamp(dt * 10f, 0f, 1f);
+            _force = Approach.Toward(_force, 0f, 10f, dt);
         }
         if (useIdling)
         {
@@ -154,12 +145,6 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
             p.X += idleOffsetModifier * (minSpeedOffset.X + (maxSpeedOffset.X - minSpeedOffset.X) * e);
         }
         _transform!.LocalPosition = new Vector3(p.X + _extraSlide, p.Y, 0f);
-    }
-
-    private void RegisterPoses()
-    {
-        _runtimePoses.Clear();
-        foreach (var pose in poses) _runtimePoses.Add(pose.ID, pose);
     }
 
     private void Snap(Vector2 to, float snappingTime, Ease ease)

@@ -56,17 +56,17 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
         var pose = GetPose(poseID) ?? throw new KeyNotFoundException("pose missing for character: " + EntityName + "  " + poseID);
         foreach (var entry in pose.LimbPoses)
             if (string.Equals(entry.LimbID, limb.Name, StringComparison.Ordinal))
-                limb.SetPose(entry.Data, type, snappingSpeed, lerpSpeed, 0f, -1f);
+                limb.SetPose(entry.Data, type, snappingSpeed, lerpSpeed, 0f, SmartLimb.FullWeight);
     }
 
     public void SetPoseForLimbs(IEnumerable<SmartLimb> limbs, string poseID, PoseType type, float snappingSpeed)
     {
-        foreach (var limb in limbs) SetPoseForLimb(limb, poseID, type, snappingSpeed, -1f);
+        foreach (var limb in limbs) SetPoseForLimb(limb, poseID, type, snappingSpeed, SmartLimb.UsualSpeed);
     }
 
     /// <summary>Every limb the pose has an entry for takes it, in the order of the pose's entries.</summary>
     public void SetPoseForAffectedLimbs(string key, PoseType poseType) =>
-        ForAffectedLimbs(key, limb => SetPoseForLimb(limb, key, poseType, 1f, -1f));
+        ForAffectedLimbs(key, limb => SetPoseForLimb(limb, key, poseType, 1f, SmartLimb.UsualSpeed));
 
     public void ClearPoseForAffectedLimbs(string key, PoseType poseType) =>
         ForAffectedLimbs(key, limb => limb.ClearPose(poseType, 1f));

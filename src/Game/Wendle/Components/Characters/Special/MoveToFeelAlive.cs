@@ -4,6 +4,7 @@ using Engine.Interface;
 using Engine.SceneGraph;
 using Engine.Timing;
 using Engine.Tweening;
+using Wendle.Maths;
 
 namespace Wendle.Components.Characters.Special;
 
@@ -84,7 +85,7 @@ public sealed class MoveToFeelAlive : OptimizedUpdateBehaviour
     private void Step()
     {
         if (World.Time.Time >= _nextTrigger) Trigger(true);
-        _speedMod += (1f - _speedMod) * Math.Clamp(SpeedRecovery * World.Time.DeltaTime, 0f, 1f);
+        _speedMod = Approach.Toward(_speedMod, 1f, SpeedRecovery, World.Time.DeltaTime);
     }
 
     /// <summary>One rock now, towards the side that is next.</summary>
