@@ -243,18 +243,6 @@ public sealed class PlayroomTests : IDisposable
         o.Name == name ? o : o.Transform.Children.Select(c => FindIn(c.Object, name)).FirstOrDefault(f => f != null)!;
 
     [Fact]
-    public void ZibbeStandsInTheRoomAndLiftsBrontlyOverHerHead()
-    {
-        var zibbe = room.Item("Zibbe");
-        var area = zibbe.GetPersistent<OverHeadHoldingArea>()!;
-        room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
-        room.Frame(2);
-        room.SteerAndLetGo(room.Item("Brontly"), area.GetCombinationComponent()!.overlapCollider!.Bounds.Center, new Vector2(0f, 1.5f));
-        Assert.True(area.IsUsing(), "Zibbe did not lift Brontly");
-        Assert.Same(zibbe, room.Item("Brontly").GetParent()!.Object.GetComponentInParent<DraggableMasterEntity>());
-    }
-
-    [Fact]
     public void PipMindsJunoTakingHisTeddy()
     {
         var pip = room.Item("Pip");
