@@ -15,18 +15,7 @@ public sealed class LocalizationTableCheck : IContentCheck
 
     public void Check(ContentCheckRun run)
     {
-        IReadOnlyList<DataAsset> found;
-        try
-        {
-            found = run.Library.LoadAllAssets(typeof(LocalizationLibrary), ContentPaths.SingletonFolder);
-        }
-        catch (ContentException e)
-        {
-            run.Problems.AddRange(e.Problems);
-            return;
-        }
-        if (found.Count == 0) return;
-        var library = (LocalizationLibrary)found[0];
+        if (run.Singleton<LocalizationLibrary>() is not { } library) return;
         if (library.locSerialized is not { } table)
         {
             run.Problems.Add(library.ContentPath + ContentPaths.AssetSuffix, "the translation library names no table (locSerialized)");
