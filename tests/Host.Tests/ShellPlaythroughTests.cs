@@ -91,5 +91,16 @@ public sealed class ShellPlaythroughTests : IDisposable
         Assert.Equal(MasterEntity.SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
         Assert.False(session.Preferences.HasKey(GameSceneManager.MusicKeyPrefix + "Start Screen"));
         FramesUntil(() => InGameMusicManager.CurrentMusicID == "HouseRoom", 300);
+
+        // The play entry starts the room at its left end, where the sign to the kitchen pops up once the camera rests.
+        var sign = session.World.FindRoot("Way to the Kitchen")!;
+        FramesUntil(() => sign.Transform.Children[0].LocalScale.X > 0.95f, 100);
+        // The curtain takes the pointers it covers until it has slid away.
+        FramesUntil(() => !Fader.GetCanvas()!.Object.ActiveSelf, 100);
+        var camera = Engine.Rendering.Camera.Main(session.World)!;
+        Tap(camera.WorldToScreen(sign.Transform.Position));
+        FramesUntil(() => session.World.ActiveScene.Name == "Kitchen", 140);
+        Assert.Equal("playroom-kitchen", Code.UI.SceneSelect.SceneSelector.LastSelectedButton);
+        Assert.Equal("HouseRoom", session.Preferences.GetString(GameSceneManager.MusicKeyPrefix + "Playroom"));
     }
 }

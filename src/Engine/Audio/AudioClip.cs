@@ -84,8 +84,12 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Deferred(string name, int channels, int frequency, int length, Func<float[]> render)
     {
-        var silence = new float[channels * Math.Max(0, length)];
-        var clip = FromInterleaved(name, silence, channels, frequency);
+        CheckFormat(channels, frequency);
+        // Silence straight into planes: a track's worth of interleaved zeros first would only be garbage.
+        var frames = Math.Max(0, length);
+        var silence = new float[channels][];
+        for (var c = 0; c < channels; c++) silence[c] = new float[frames + 2 * ClipLevel.Padding];
+        var clip = new AudioClip(name, new ClipLevel(silence, frames, frequency));
         clip.rendering = Task.Run(() =>
         {
             var samples = render();
@@ -98,8 +102,7 @@ public sealed class AudioClip
     /// <summary>Builds a clip from interleaved samples in [-1, 1].</summary>
     public static AudioClip FromInterleaved(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
     {
-        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Clips have one or two channels.");
-        if (frequency is < 1000 or > 384000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "Unsupported sample rate.");
+        CheckFormat(channels, frequency);
         var length = interleaved.Length / channels;
         var planes = new float[channels][];
         for (var c = 0; c < channels; c++)
@@ -114,6 +117,12 @@ public sealed class AudioClip
             planes[c] = plane;
         }
         return new AudioClip(name, new ClipLevel(planes, length, frequency));
+    }
+
+    private static void CheckFormat(int channels, int frequency)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Clips have one or two channels.");
+        if (frequency is < 1000 or > 384000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "Unsupported sample rate.");
     }
 
     /// <summary>Copies frames from <paramref name="offsetFrames"/> into an interleaved buffer; returns frames copied.</summary>

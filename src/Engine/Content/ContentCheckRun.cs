@@ -12,24 +12,6 @@ public sealed class ContentCheckRun(ContentLibrary library, World world, Content
     private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The first data asset of type T below the singleton folder, or null when there is none or it does not load;
-    /// the problems of one that does not load are named.
-    /// </summary>
-    public T? Singleton<T>() where T : DataAsset
-    {
-        try
-        {
-            var found = library.LoadAllAssets(typeof(T), ContentPaths.SingletonFolder);
-            return found.Count > 0 ? (T)found[0] : null;
-        }
-        catch (ContentException e)
-        {
-            problems.AddRange(e.Problems);
-            return null;
-        }
-    }
-
-    /// <summary>
     /// The content paths of every file whose name ends in <paramref name="suffix"/>, in order. A folder that
     /// cannot be read is named as a problem (once) and the rest are still checked.
     /// </summary>

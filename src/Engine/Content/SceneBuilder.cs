@@ -161,7 +161,12 @@ internal sealed class SceneBuilder
         templatesOpen.Add(path);
         var scope = new ObjectScope();
         var built = BuildObject(root, scope, parent, path[(path.LastIndexOf('/') + 1)..]);
-        if (built != null) scope.AddRoot(built);
+        if (built != null)
+        {
+            scope.AddRoot(built);
+            // The outermost template wins: a template whose root is another template's copy names itself.
+            built.TemplatePath = path;
+        }
         templatesOpen.RemoveAt(templatesOpen.Count - 1);
         return built;
     }

@@ -43,6 +43,8 @@ public sealed class SceneObject
 
     public World World { get; }
     public string Name { get; set; }
+    /// <summary>The content path of the template this object is the root of a copy of ("Templates/Apple"); null otherwise.</summary>
+    public string? TemplatePath { get; set; }
     /// <summary>Unique, non-zero, never reused within a run.</summary>
     public int InstanceId { get; }
     public Transform Transform { get; }

@@ -46,6 +46,7 @@ internal static class TreeCopier
         map.Add(original.Transform, copy.Transform);
         copy.SetActiveSelfUnhooked(original.ActiveSelf);
         copy.SetLayerUnhooked(original.Layer);
+        copy.TemplatePath = original.TemplatePath;
         var from = original.Transform;
         copy.Transform.LocalPosition = from.LocalPosition;
         copy.Transform.LocalRotation = from.LocalRotation;

@@ -111,7 +111,7 @@ public sealed class SceneNavigationButton : Wendle.BaseWendleBehaviour, ITouchRe
 
     // The world's touches are bound to the press, the release and the click here.
     public int GetPriority() => TouchPriority;
-    public bool CanTakeTouch() => _shown;
+    public bool CanTakeTouch() => _shown && IsActiveAndEnabled;
     public void TouchBegan(WorldTouch touch) => OnDown();
     public void TouchAlive(WorldTouch touch) { }
 

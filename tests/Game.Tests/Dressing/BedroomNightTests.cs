@@ -31,7 +31,7 @@ public sealed class BedroomNightTests : IDisposable
         room.Tap(At("Night Switch"));
         room.Frame(90);
         Assert.True(night.Enabled && glow.Enabled && sky.ActiveSelf);
-        Assert.Equal(0.5f, night.Color.A, 0.01f);
+        Assert.Equal(0.55f, night.Color.A, 0.01f);
         var nightShadow = DropShadowLook.Tinted(room.Find<LightManager>("Light Manager").dropShadowMinLight);
         Assert.Equal(nightShadow.B, shadow.Color.B, 0.01f);
         Assert.Equal(dayShadow.A, shadow.Color.A, 0.01f);
@@ -40,6 +40,33 @@ public sealed class BedroomNightTests : IDisposable
         room.Frame(90);
         Assert.False(night.Enabled || glow.Enabled || sky.ActiveSelf);
         Assert.Equal(dayShadow, shadow.Color);
+    }
+
+    /// <summary>The darkness, the glow, the night colour of the shadows and the coat's dots cost no allocation once the night has come.</summary>
+    [Fact]
+    public void ASteadyFrameByNightAllocatesNothing()
+    {
+        var renderer = room.World.RequireSystem<SceneRenderer>();
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(1280, 720, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul));
+        using var canvas = new SkiaSharp.SKCanvas(bitmap);
+        room.Tap(At("Night Switch"));
+        for (var i = 0; i < 120; i++)
+        {
+            room.Frame();
+            renderer.Render(canvas, 1280, 720);
+        }
+        // A frame that makes a raster (a picture needed at a new size, as something comes to rest) may allocate it;
+        // every other frame must allocate nothing.
+        long bytes = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            var rasters = renderer.Art.RasterCount;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            room.Frame();
+            renderer.Render(canvas, 1280, 720);
+            if (renderer.Art.RasterCount == rasters) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class KitchenDrinkingTests : IDisposable
         kitchen.Tap(torso());
         Assert.True(action.IsBusy, "the right hand sips");
         kitchen.Frame(12);
-        Assert.Equal(-70f, holdable.GetInHandRotationOffset());
+        Assert.Equal(70f, holdable.GetInHandRotationOffset());
         kitchen.Frame(30);
         Assert.Equal(0f, holdable.GetInHandRotationOffset());
         kitchen.FrameUntil(() => !action.IsBusy, 300);

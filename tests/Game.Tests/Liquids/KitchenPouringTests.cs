@@ -1,6 +1,8 @@
 using System.Numerics;
 using EntitySystem;
 using Game.Tests.Fixtures;
+using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
 using Wendle.Various;
 
 namespace Game.Tests.Liquids;
@@ -82,6 +84,53 @@ public sealed class KitchenPouringTests : IDisposable
         Assert.Equal(water.R, puddle.Color.R, 2);
         Assert.Equal(water.B, puddle.Color.B, 2);
         Assert.InRange(puddle.Transform.Position.X, floorGlass.Transform.Position.X - 0.6f, floorGlass.Transform.Position.X + 0.6f);
+    }
+
+    [Fact]
+    public void OverALongPourWhatLeavesTheJugArrivesInTheBowlButForTheFirstFallingDrops()
+    {
+        kitchen.LookAt(-3f);
+        var bowl = ContainerOf(kitchen.Item("Mixing Bowl"));
+        var jug = Jug.Container!;
+        var start = jug.currentHoldingVolume;
+        TipJugOver(kitchen.Item("Mixing Bowl"));
+        var falling = 0;
+        var arriving = 0;
+        while (Jug.IsPouring() && arriving < 400)
+        {
+            var (jugBefore, bowlBefore) = (jug.currentHoldingVolume, bowl.currentHoldingVolume);
+            kitchen.Frame();
+            var (left, arrived) = (jugBefore - jug.currentHoldingVolume, bowl.currentHoldingVolume - bowlBefore);
+            if (arrived == 0f && left > 0f)
+            {
+                Assert.True(arriving == 0, "liquid is lost only while the stream first falls");
+                falling++;
+                continue;
+            }
+            arriving++;
+            Assert.Equal(left, arrived, 5);
+        }
+        Assert.False(Jug.HasLiquid());
+        Assert.InRange(falling, 0, 3);
+        Assert.Equal(start - falling / 60f, bowl.currentHoldingVolume, 3);
+    }
+
+    [Fact]
+    public void AJugHeldOverACharactersGlassPoursIntoItAndTheHandDoesNotReachForTheJug()
+    {
+        var juno = kitchen.Find<HumanCharacter>("Juno");
+        var glass = kitchen.Item("Other Glass");
+        var hand = Handing.HandOf(juno, left: true);
+        kitchen.LookAt(5f);
+        kitchen.GiveToHand(glass, hand);
+        var held = ContainerOf(glass);
+        TipJugOver(glass);
+        kitchen.Frame(30);
+        Assert.Same(held, Jug.CurrentTarget);
+        Assert.True(held.currentHoldingVolume > 0.2f, "the held glass fills");
+        Assert.False(hand.ShouldConnect(typeof(HoldableItem), kitchen.Item("Jug").Object.GetComponentInChildren<HoldableItem>()!),
+            "a hand holding a glass does not reach for a jug poured into it");
+        Assert.Same(glass.GetPersistent<HoldableItem>(), hand.HeldItem);
     }
 
     internal static Pourable PourableOf(DraggableMasterEntity item) => item.Object.GetComponentInChildren<Pourable>()!;

@@ -3,6 +3,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
+using Wendle.Components;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Sittables;
@@ -170,6 +171,28 @@ public sealed class PlayroomBedTests : IDisposable
         Assert.False(picture.ActiveSelf);
         Assert.True(sleeper.GetGraphicsTransform().Object.ActiveSelf);
         Assert.True(Accepts(room.Item("Juno")));
+    }
+
+    [Fact]
+    public void TheMonkeysHatGoesOntoTheBedWithHimAndStaysThereWhenHeIsTakenOut()
+    {
+        var pimsel = Special(monkey: true, out _);
+        var crown = room.Spawn("Templates/Clothes/Crown", pimsel.Transform.Position2D + new Vector2(0f, 4f));
+        room.Frame(2);
+        pimsel.GetPersistent<HeadwearPoint>()!.Wear(crown);
+        room.Frame(30);
+        Assert.Equal(ParentContext.AsHat, crown.ParentContext);
+
+        PutToBed(pimsel);
+        Assert.Same(Bed.HatSpot, crown.GetParent());
+        Assert.Equal(ParentContext.AsHat, crown.ParentContext);
+        Assert.Equal(Vector3.One, crown.Transform.LocalScale);
+        Assert.True(crown.GetGraphicsTransform().Object.ActiveInHierarchy, "the hat shows on the bed's picture of him");
+
+        PullOut(pimsel);
+        room.Frame(30);
+        Assert.Same(Bed.HatSpot, crown.GetParent());
+        Assert.Null(pimsel.GetPersistent<HeadwearPoint>()!.toParent!.Transform.Children.FirstOrDefault(c => c.Object.GetComponent<DraggableMasterEntity>() != null));
     }
 
     [Fact]

@@ -27,6 +27,19 @@ public sealed class PropServiceTests : IDisposable
     }
 
     [Fact]
+    public void AuthoredBoundsApplyAsTheFixerIsCreatedWithoutBeingAskedTo()
+    {
+        var renderer = room.Find<SpriteRenderer>("Clock");
+        var holder = new SceneObject(room.World, "holder", null);
+        holder.SetActive(false);
+        renderer.Transform.SetParent(holder.Transform, keepWorldPose: true);
+        var fixer = renderer.Object.AddComponent<EnvironmentBoundsFixer>();
+        fixer.Bounds = new Bounds2(new Vector2(-0.2f, -0.1f), new Vector2(0.2f, 0.3f));
+        holder.SetActive(true);
+        Assert.Equal(renderer.Transform.Position2D + new Vector2(0.2f, 0.3f), renderer.Bounds.Max);
+    }
+
+    [Fact]
     public void WithoutAuthoredBoundsTheSpritesOwnAreKept()
     {
         var renderer = room.Find<SpriteRenderer>("Clock");

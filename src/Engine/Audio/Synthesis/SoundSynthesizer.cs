@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -122,38 +121,14 @@ public static class SoundSynthesizer
         return left;
     }
 
-    /// <summary>Parts render on worker threads into buffers of their own, summed at the end: a track loads in a fraction of the time.</summary>
+    /// <summary>
+    /// Parts render one after another into the track's own buffers. On worker threads each part needed a whole
+    /// track's buffers of its own, and with the songs loading beside one another while the game starts those were
+    /// most of its memory, for little gain in time: every song already renders on a worker thread of its own.
+    /// </summary>
     private static void RenderParts(SoundDescription sound, float[] left, float[]? right, string source)
     {
-        var gate = new object();
-        try
-        {
-            Parallel.ForEach(sound.Parts,
-                () => (Left: new float[left.Length], Right: right == null ? null : new float[left.Length]),
-                (part, _, buffers) =>
-                {
-                    RenderPart(sound, part, buffers.Left, buffers.Right, source);
-                    return buffers;
-                },
-                buffers =>
-                {
-                    lock (gate)
-                    {
-                        Add(left, buffers.Left);
-                        if (right != null) Add(right, buffers.Right!);
-                    }
-                });
-        }
-        catch (AggregateException e) when (e.InnerException is InvalidDataException or FormatException)
-        {
-            // Report a broken description as the single problem it is, not as a worker failure.
-            ExceptionDispatchInfo.Throw(e.InnerException);
-        }
-    }
-
-    private static void Add(float[] into, float[] from)
-    {
-        for (var i = 0; i < into.Length; i++) into[i] += from[i];
+        foreach (var part in sound.Parts) RenderPart(sound, part, left, right, source);
     }
 
     private static void RenderPart(SoundDescription sound, SynthPart part, float[] left, float[]? right, string source)

@@ -10,7 +10,7 @@ public sealed class AudioLibraryCheck : IContentCheck
 {
     public void Check(ContentCheckRun run)
     {
-        if (run.Singleton<AudioLibrary>() is not { } library) return;
+        if (Wendle.Core.SingleAssetCheck.Find<AudioLibrary>(run) is not { } library) return;
         var names = library.SFXs.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
         foreach (var key in AudioLibrary.RequiredKeys)
             if (!names.Contains(key)) run.Problems.Add(library.ContentPath + ContentPaths.AssetSuffix, $"the sound library has no sound named \"{key}\", which the game plays");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Content;
+using Wendle.Core;
 using UserSettings = Code.Settings.Settings;
 
 namespace Code.Localization;
@@ -15,7 +16,7 @@ public sealed class LocalizationTableCheck : IContentCheck
 
     public void Check(ContentCheckRun run)
     {
-        if (run.Singleton<LocalizationLibrary>() is not { } library) return;
+        if (SingleAssetCheck.Find<LocalizationLibrary>(run) is not { } library) return;
         if (library.locSerialized is not { } table)
         {
             run.Problems.Add(library.ContentPath + ContentPaths.AssetSuffix, "the translation library names no table (locSerialized)");

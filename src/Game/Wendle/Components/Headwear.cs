@@ -2,12 +2,13 @@ using Engine.SceneGraph;
 using EntitySystem;
 using Wendle.Components.Characters;
 using Wendle.Events;
+using Wendle.FX;
 
 namespace Wendle.Components;
 
 /// <summary>
-/// A hat: offered to heads while dragged. Let go slowly over one, it is put on; a hat with a worn vibe makes its
-/// wearer react and the others glance at it. It comes off with a drag like any entity, its shadow back on.
+/// A hat: offered to heads while dragged. Let go slowly over one, it is put on with a puff; a hat with a worn vibe
+/// makes its wearer react and the others glance at it. It comes off with a drag like any entity, its shadow back on.
 /// </summary>
 public sealed class Headwear : BaseCombinationListener
 {
@@ -39,6 +40,7 @@ public sealed class Headwear : BaseCombinationListener
     {
         if (otherComponent is not HeadwearPoint head || DraggableMaster is not { } hat || head.Master is not { } wearer) return;
         head.Wear(hat);
+        if (ParticleLibrary.Find()?.GeneralPoof is { } poof) WendleFX.SpawnInFrontOfEntity(poof, head.Transform.Position2D, wearer, true);
         currentHeadwearPoint = head;
         hat.DisableDropShadow();
         if (WornVibe != null)

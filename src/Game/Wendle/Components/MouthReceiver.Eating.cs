@@ -29,6 +29,8 @@ public sealed partial class MouthReceiver
     private const float SpitSpeed = 20f;
     private const float SpitLift = 1f;
     private const string DefaultEatSound = "EAT_Default";
+    /// <summary>A drink poured in is slurped; like every library sound, a missing one is only silent.</summary>
+    private const string SlurpSound = "SLURP_Default";
     private const string SpitSound = "SPIT_DEFAULT";
 
     private static readonly Wait Chomp = Wait.ForSeconds(ChompGap);

@@ -97,6 +97,7 @@ public sealed partial class MouthReceiver : BaseCombinationListener
         if (IsType<Pourable>(type))
         {
             if (Expressions?.Slurp is { } slurp) _faceAnimator?.Play(slurp, SlurpPriority, 0.15f, null, false, false);
+            PlayAtMouth(Library(SlurpSound));
         }
         else if (IsType<Eatable>(type))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Code.Audio;
+using Engine.Content;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
@@ -18,7 +19,7 @@ namespace Wendle.Various;
 /// colours the level and its own stream with the mix it holds, and plays a fill sound that rises with the level.
 /// It only listens, so that a dragged pourable can connect to it.
 /// </summary>
-public sealed partial class LiquidContainer : BaseCombinationListener, IPouringTarget
+public sealed partial class LiquidContainer : BaseCombinationListener, IPouringTarget, IContentChecked
 {
     private const float BeingFilledTime = 0.15f;
     private const float PopInTime = 0.13f;
@@ -62,6 +63,14 @@ public sealed partial class LiquidContainer : BaseCombinationListener, IPouringT
     public float Fraction => Math.Clamp(currentHoldingVolume / Volume, 0f, 1f);
 
     private bool HoldsNothing => FloatCompare.Approximately(currentHoldingVolume, 0f);
+
+    /// <summary>The level is the held volume over the capacity, so the capacity must be positive; what it starts with must fit.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (!(Volume > 0f)) problems.Add($"Volume: {Volume} is no capacity; a container needs a positive volume");
+        else if (currentHoldingVolume < 0f || currentHoldingVolume > Volume)
+            problems.Add($"currentHoldingVolume: {currentHoldingVolume} does not fit a container of volume {Volume}");
+    }
 
     protected override void OnCreated()
     {

@@ -19,7 +19,7 @@ namespace Wendle.Various;
 /// while a tap pours into its own drain, it looks straight down for something to pour into and offers it to
 /// its source.
 /// </summary>
-public sealed partial class PouringLine : BaseWendleBehaviour
+public sealed partial class PouringLine : BaseWendleBehaviour, IContentChecked
 {
     private const float TipSpeed = 45f;
     private const float AtTargetDistance = 0.05f;
@@ -74,6 +74,14 @@ public sealed partial class PouringLine : BaseWendleBehaviour
 
     /// <summary>Set by a tap: only targets under this object may be taken from the downward search.</summary>
     public Transform? CanOnlyChangePouringTargetToChildrenOf { get; set; }
+
+    /// <summary>A stream is drawn as a line of points with a width profile: it needs the line, two points and a profile.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (Line == null) problems.Add("Line: a stream needs a line renderer to draw");
+        else if (Line.PositionCount < 2) problems.Add($"Line: {Line.PositionCount} points cannot draw a stream; give it at least 2");
+        if (PouringWidthCurves.Count == 0) problems.Add("PouringWidthCurves: a stream needs at least one width profile");
+    }
 
     protected override void OnCreated()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using EntitySystem;
@@ -11,7 +12,7 @@ namespace Wendle.Various;
 /// into a glass or pot its stream finds below it within reach, and gives the stream back to the drain when that
 /// target is taken away, rises above the spout, sinks too low or slides aside. Held containers never connect to it.
 /// </summary>
-public sealed class StaticPourable : BaseWendleBehaviour, IPouringTarget, IPourableSource
+public sealed class StaticPourable : BaseWendleBehaviour, IPouringTarget, IPourableSource, IContentChecked
 {
     private const float SwapToSelfLock = 0.12f;
     private const float SwapToOtherLock = 0.07f;
@@ -43,6 +44,14 @@ public sealed class StaticPourable : BaseWendleBehaviour, IPouringTarget, IPoura
     private SpilloverTarget? _currentSpillover;
 
     public IPouringTarget? Target => _target;
+
+    /// <summary>A tap pours its liquid through its stream into its drain; without any of them it pours nothing anywhere.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        if (PouringLine == null) problems.Add("PouringLine: a tap needs the stream it pours through");
+        if (Liquid == null) problems.Add("Liquid: a tap needs the liquid it pours");
+        if (PouringLineEndTarget == null) problems.Add("PouringLineEndTarget: a tap needs the drain its stream ends at when nothing is under it");
+    }
 
     protected override void OnStart()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Code.Audio;
 using Engine.Physics;
 using Engine.Timing;
 using EntitySystem.Movers;
@@ -21,6 +22,7 @@ public sealed class PourOnFloorAction : ItemAction
 {
     private const string SipClip = "sip";
     private const string PouringPose = "pouring";
+    private const string SlurpSound = "SLURP_Default";
     private const float SipTiltAt = 0.16f;
     private const float SlurpAfterTilt = 0.26f;
     private const float TiltBackAfterSlurp = 0.25f;
@@ -102,7 +104,7 @@ public sealed class PourOnFloorAction : ItemAction
         if (HoldingHand() is not { } hand) yield break;
         if (!MayPour(hand))
         {
-            if (RunSipActionWhenNotPouring) yield return RunSipAction(character, hand.IsLeftHand());
+            if (RunSipActionWhenNotPouring) yield return RunSipAction(character);
             yield break;
         }
         if (!FindFloorBelow(out var floor)) yield break;
@@ -136,7 +138,7 @@ public sealed class PourOnFloorAction : ItemAction
     }
 
     /// <summary>The cup goes to the mouth in the "sip" clip, tips, the face slurps, and the cup comes level again. No liquid moves.</summary>
-    public IEnumerator RunSipAction(HumanCharacter character, bool left)
+    public IEnumerator RunSipAction(HumanCharacter character)
     {
         DraggableMaster?.SetLocked(true);
         try
@@ -150,9 +152,11 @@ public sealed class PourOnFloorAction : ItemAction
                 animator.Animate(limbs, SipClip, null, ClipLayer, false, 1f);
             }
             yield return _sipTilt;
-            _holdable?.SetInHandRotationAngle(left ? SipAngle : -SipAngle);
+            // The hand already mirrors the offset on one side, so one sign tips the cup towards the mouth in either hand.
+            _holdable?.SetInHandRotationAngle(SipAngle);
             yield return _slurp;
             if (Common.Find()?.Expressions.Slurp is { } slurp) character.FaceAnimator?.Play(slurp, SlurpPriority, 0f, null, true, false);
+            AudioPlayer.Instance?.PlaySFX(AudioLibrary.Find()?.Find(SlurpSound), Transform.Position2D, 0f, 1f, 1f, null, false);
             yield return _tiltBack;
             _holdable?.SetInHandRotationAngle(0f);
             if (animator != null) yield return animator.WaitForComplete();

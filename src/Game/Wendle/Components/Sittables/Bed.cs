@@ -39,6 +39,8 @@ public sealed class Bed : BaseSittable
     public bool PimselOnly;
     public ContentEvent OnWentToSleep = new();
     public ContentEvent OnRemovedFromBed = new();
+    /// <summary>Where the monkey's hat is put while he sleeps.</summary>
+    public ParentSpot? HatSpot;
     public SFXObject? OnSleep;
 
     private static bool Shown(SceneObject? picture) => picture?.ActiveSelf == true;
@@ -108,12 +110,30 @@ public sealed class Bed : BaseSittable
         if (girl) SetArmsOn(master, false);
         var tumble = TumbleIn(master, girl ? ZibbeWay : PimselWay, girl ? ZibbeLiesAt : Vector2.Zero).AppendCallback(() =>
         {
+            if (!girl) KeepHat(master);
             SetGraphicsShown(master, false);
             FellAsleep(master);
             picture?.SetActive(true);
             master.Transform.LocalScale = Vector3.One;
         });
         master.GetMover().AnimateSequence(tumble);
+    }
+
+    /// <summary>
+    /// The monkey vanishes into the bed's picture of him, so the hat he wears goes onto the bed's hat spot, at its own
+    /// size, and stays there when he is taken out.
+    /// </summary>
+    private void KeepHat(DraggableMasterEntity monkey)
+    {
+        if (HatSpot == null || monkey.GetPersistent<HeadwearPoint>()?.toParent is not { } head) return;
+        DraggableMasterEntity? hat = null;
+        foreach (var child in head.Transform.Children)
+            if (child.Object.GetComponent<DraggableMasterEntity>() is { } worn) hat = worn;
+        if (hat == null) return;
+        HatSpot.ThrowOffChildren();
+        hat.SetParentTransform(null, ParentContext.Unspecified);
+        hat.Transform.LocalScale = Vector3.One;
+        hat.SetParent(HatSpot, ParentContext.AsHat);
     }
 
     /// <summary>Touches off, motion cleared, the character under the tumble target, and the way in up to where it lies.</summary>
