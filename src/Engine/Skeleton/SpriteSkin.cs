@@ -54,6 +54,7 @@ public sealed class SpriteSkin : Component, IContentChecked
         for (var i = 0; i < Bones.Count; i++)
             if (Bones[i] == null) problems.Add($"Bones[{i}] is missing");
         if (Columns < 1 || Rows < 1) { problems.Add($"a mesh of {Columns} x {Rows} cells; both need at least 1"); return; }
+        if ((Columns + 1L) * (Rows + 1L) > ushort.MaxValue) { problems.Add($"a mesh of {Columns} x {Rows} cells has more than {ushort.MaxValue} vertices"); return; }
         if (Weights.Count == 0) return;
         var vertices = EnsureMesh().Vertices.Length;
         if (Weights.Count != vertices) problems.Add($"Weights lists {Weights.Count} vertices but the mesh has {vertices}");

@@ -135,10 +135,7 @@ public class ResamplerReferenceTests
     /// </summary>
     private static (float[] Left, float[] Right, float[] Slack) Reference(AudioClip clip, double step, bool loop)
     {
-        var level = step <= 1.0 ? 0 : Math.Min(clip.Levels.Length - 1, (int)Math.Floor(Math.Log2(step)));
-        var copy = clip.Levels[level];
-        var scale = 1.0 / (1 << level);
-        var bank = SincKernels.Bank(SincKernels.BankFor(Math.Min(2.0, step * scale)));
+        var (copy, scale, bank) = Tables(clip, step);
         var left = new float[Frames];
         var right = new float[Frames];
         var slack = new float[Frames];
@@ -170,10 +167,7 @@ public class ResamplerReferenceTests
     /// </summary>
     private static (float[] Left, float[] Right, float[] Slack) GlidingReference(AudioClip clip, double widestStep, float from, float to, double ratio, bool loop)
     {
-        var level = widestStep <= 1.0 ? 0 : Math.Min(clip.Levels.Length - 1, (int)Math.Floor(Math.Log2(widestStep)));
-        var copy = clip.Levels[level];
-        var scale = 1.0 / (1 << level);
-        var bank = SincKernels.Bank(SincKernels.BankFor(Math.Min(2.0, widestStep * scale)));
+        var (copy, scale, bank) = Tables(clip, widestStep);
         var left = new float[Frames];
         var right = new float[Frames];
         var slack = new float[Frames];
@@ -196,6 +190,14 @@ public class ResamplerReferenceTests
             if (loop && position >= clip.LengthSamples) position %= clip.LengthSamples;
         }
         return (left, right, slack);
+    }
+
+    /// <summary>The copy of the clip an octave or more down for a step, its position scale and the filter bank, as the mixer picks them.</summary>
+    private static (ClipLevel Copy, double Scale, float[] Bank) Tables(AudioClip clip, double step)
+    {
+        var level = step <= 1.0 ? 0 : Math.Min(clip.Levels.Length - 1, (int)Math.Floor(Math.Log2(step)));
+        var scale = 1.0 / (1 << level);
+        return (clip.Levels[level], scale, SincKernels.Bank(SincKernels.BankFor(Math.Min(2.0, step * scale))).ToArray());
     }
 
     private static float Product(ClipLevel copy, float[] plane, ReadOnlySpan<float> bank, int i, int phase, bool loop)

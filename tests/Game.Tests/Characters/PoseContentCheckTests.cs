@@ -50,4 +50,19 @@ public sealed class PoseContentCheckTests : IDisposable
             $"SmartLimbsSpeedEffector: asks for the pose \"thrown_down\" for the limb \"Arm\", which that pose of {library} does not move",
         ], problems.Select(p => p.Message).Order(StringComparer.Ordinal));
     }
+
+    /// <summary>A target a pose would fling a limb to, beyond any rig's reach, is named with its pose and limb.</summary>
+    [Fact]
+    public void APoseTargetFarBeyondTheRigIsNamed()
+    {
+        Write("Characters/Tiny.poses.asset.json", """
+            { "type": "CharacterPoseLibrary", "fields": { "Poses": [
+              { "ID": "idle", "LimbPoses": [ { "LimbID": "Arm", "Data": { "TargetPosition": [0, 1e30] } } ] } ],
+              "Sliders": [ { "Name": "hip", "Poses": [ { "ID": "idle", "LocalPosition": [-1e9, 0] } ] } ] } }
+            """);
+        var problems = ContentChecker.CheckAll(GameWorld.CreateLibrary(root)).Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("Characters/Tiny.poses.asset.json") && p.Contains("Poses[0] (\"idle\") puts Arm at"));
+        Assert.Contains(problems, p => p.StartsWith("Characters/Tiny.poses.asset.json") && p.Contains("the slider hip has \"idle\" at"));
+    }
 }

@@ -65,4 +65,19 @@ public sealed class PoseListenerTests : IDisposable
         Poser.ClearPoseForListeners("hanging", 0.1f, Ease.OutBack);
         Assert.False(Elbow("LeftElbow").Active() || Elbow("RightElbow").Active());
     }
+
+    [Fact]
+    public void ACopyOfACharacterKeepsPosesOfItsOwnForItsParts()
+    {
+        var copy = room.Room.World.Instantiate(room.Character.Master!.Object).GetComponent<global::EntitySystem.MasterEntity>()!;
+        room.Room.Frame();
+        var elbows = new[] { Elbow("LeftElbow"), copy.GetAll<ElbowPosition>().Single(e => e.Name == "LeftElbow") };
+        var slider = room.Character.Master!.GetAll<CharacterLimbSlider>()[0];
+        var sliders = new[] { slider, copy.GetAll<CharacterLimbSlider>().Single(s => s.Name == slider.Name) };
+        elbows[0].EditorSavePose("only_mine");
+        sliders[0].EditorSavePose("only_mine");
+        Assert.True(elbows[0].HasKey("only_mine") && sliders[0].HasKey("only_mine"));
+        Assert.False(elbows[1].HasKey("only_mine"));
+        Assert.False(sliders[1].HasKey("only_mine"));
+    }
 }

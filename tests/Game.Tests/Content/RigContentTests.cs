@@ -43,6 +43,14 @@ public class RigContentTests
         },
         {
             """
+            { "children": [ { "name": "bone", "id": "bone", "components": [ { "type": "Bone" } ] },
+            { "name": "skin", "components": [ { "type": "SpriteSkin", "fields": { "Sprite": "Art/Square.svg", "Bones": ["bone"],
+            "Shape": "Grid", "Columns": 300, "Rows": 300 } } ] } ] }
+            """,
+            "$.children[1].components[0]", "SpriteSkin: a mesh of 300 x 300 cells has more than 65535 vertices"
+        },
+        {
+            """
             { "components": [ { "type": "Animator", "fields": { "Controller": "Rigs/Controller" } } ],
             "children": [ { "name": "tail" } ] }
             """,

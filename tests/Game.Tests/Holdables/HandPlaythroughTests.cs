@@ -26,6 +26,32 @@ public sealed class HandPlaythroughTests : IDisposable
 
     private static Vector2 GripOf(DraggableMasterEntity item) => item.GetPersistent<HoldableItem>()!.HoldDefault.HoldingTransform!.Position2D;
 
+    /// <summary>
+    /// A block in Pip's hand takes nothing onto its top: a ball let go over it falls past it to the floor, all
+    /// the way in the room, instead of riding on what the hand carries (from where a storm's ball jumped out of it).
+    /// </summary>
+    [Fact]
+    public void AToyLetGoOverABlockInAHandDoesNotStayOnItAndFallsInTheRoom()
+    {
+        var block = room.Item("Red Block");
+        room.GiveToHand(block, HandOf(Pip, left: false));
+        var top = block.Transform.Children.Single(c => c.Object.Name == "Top");
+        var ball = room.Item("Ball");
+        var grip = room.Middle(ball);
+        var over = top.Position2D + new Vector2(0f, 0.6f);
+        room.Drag(0, grip, over, 30);
+        room.Frame(20);
+        room.Release(0, over);
+        var last = ball.Transform.Position2D;
+        for (var i = 0; i < 120; i++)
+        {
+            room.Frame();
+            Assert.False(ball.Transform.IsChildOf(block.Transform), $"{i} frames after the release the ball rides on the block in the hand");
+            Assert.True(Vector2.Distance(last, ball.Transform.Position2D) < 1f, $"the ball jumped from {last} to {ball.Transform.Position2D}");
+            last = ball.Transform.Position2D;
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

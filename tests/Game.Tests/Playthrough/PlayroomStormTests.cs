@@ -9,14 +9,10 @@ namespace Game.Tests.Playthrough;
 /// <summary>
 /// A short storm of every kind of pointer notice on the playroom: no toy ever leaves the room, and afterwards
 /// every toy is inside it at rest on a surface, follows a finger that presses it, and every character holds
-/// only the poses its place gives.
+/// only the poses its place gives. The world follows the storm's seed, so a failure plays out the same again.
 /// </summary>
-public sealed class PlayroomStormTests : IDisposable
+public sealed class PlayroomStormTests
 {
-    private readonly PlayroomScene room = new();
-
-    public void Dispose() => room.Dispose();
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -24,6 +20,7 @@ public sealed class PlayroomStormTests : IDisposable
     [InlineData(4)]
     public void AfterAStormEveryToyIsInsideTheRoomAtRestOnASurfaceAndFollowsAFinger(int seed)
     {
+        using var room = new PlayroomScene(seed);
         using var log = Log.Capture();
         var run = new StormRun(room.World, room.Pointers, seed);
         run.Storm(1800); // half a minute of play
@@ -40,6 +37,7 @@ public sealed class PlayroomStormTests : IDisposable
     [Fact]
     public void TheEndChecksNameAToyThatTakesNoPressAndAPoseItsPlaceDoesNotGive()
     {
+        using var room = new PlayroomScene(1);
         var run = new StormRun(room.World, room.Pointers, 1);
         Assert.Empty(PoseCheck.Problems(room.World, run.Toys));
         Assert.Empty(FingerCheck.Problems(run, out _));

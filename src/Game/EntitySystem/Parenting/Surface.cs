@@ -138,6 +138,9 @@ public class Surface : EntityParent, IContentChecked
             if (draggable.IsThrown() && highest < draggable.GetMover().GetThrownHeight()) return false;
             if (draggable.IsDragging() && highest < draggable.Transform.Position.Y) return false;
         }
+        // What a character holds in a hand or over its head takes nothing onto it: a thing set there would ride
+        // the character's arm, and fly from inside the arm's frame when it is let go.
+        if (IsMovable && GetComponentInParent<DraggableMasterEntity>() is { ParentContext: ParentContext.Hand or ParentContext.OverHead }) return false;
         // A long item falls over after landing: only still surfaces meant for it take one.
         if ((IsMovable || !CanHoldTippableItems) && toChild.GetComponent<LongItem>() is { IsLarge: true }) return false;
         return base.CanParent(toChild);

@@ -29,42 +29,47 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     public float MaxDistanceX = 0.15f;
     public float MaxDistanceY = 0.1f;
 
+    /// <summary>One eye: its picture and mask, its open and blink pictures, its pupil with the pupil's parts, and its dizzy spin.</summary>
+    private sealed class Eye
+    {
+        public SpriteRenderer? Picture;
+        public SpriteMask? Mask;
+        public FacialFeatureAnimator? Animator;
+        public FeatureStateMapping? Open;
+        public FeatureStateMapping? Blink;
+        public Transform? Pupil;
+        public SpriteRenderer? PupilPicture;
+        public readonly List<SpriteRenderer> PupilParts = new();
+        /// <summary>While dizzy: the pupil's direction on its circle and its turns per second.</summary>
+        public Vector2 Spin;
+        public float SpinSpeed;
+    }
+
+    /// <summary>The pupils circle from <paramref name="Start"/>, shrink over the last quarter and stop at <paramref name="End"/>.</summary>
+    private readonly record struct Dizziness(float Start, float End);
+
+    /// <summary>The eyes follow <paramref name="Target"/> until <paramref name="Until"/>.</summary>
+    private readonly record struct Following(Transform Target, float Until);
+
+    // Each copy of a face keeps eyes of its own: a template's copy would otherwise share the prototype's.
+    [NotCloned] private readonly Eye _left = new(), _right = new();
     private Transform? _fromTransform;
     private Vector2 _targetPosition;
     private float _nextBlinkTime;
     private float _nextUnBlinkTime;
     private bool _isBlinking;
     private float _lostInterestTime = float.MaxValue;
-    private FacialFeatureAnimator? _leftEyeAnimator;
-    private FacialFeatureAnimator? _rightEyeAnimator;
-    private SpriteMask? _leftMask;
-    private SpriteMask? _rightMask;
-    private FeatureStateMapping? _leftOpen;
-    private FeatureStateMapping? _leftBlink;
-    private FeatureStateMapping? _rightOpen;
-    private FeatureStateMapping? _rightBlink;
     private readonly List<Sprite> _allClosedSprites = new();
-    private SpriteRenderer? _leftPupil;
-    private SpriteRenderer? _rightPupil;
-    private readonly List<SpriteRenderer> _leftPupilParts = new();
-    private readonly List<SpriteRenderer> _rightPupilParts = new();
-    private Transform? _transformTarget;
-    private float _transformTargetCooldown;
-    private bool _dizzyMode;
-    private float _dizzyStartTime;
-    private float _dizzyEndTime;
-    private Vector2 _dizzyVectorL;
-    private Vector2 _dizzyVectorR;
-    private float _lSpeed;
-    private float _rSpeed;
+    private Following? _following;
+    private Dizziness? _dizzy;
     private float _randomLookChance = 1f;
     private Tween _eyeColorTween;
 
     public bool IsBlinking => _isBlinking;
-    public bool IsDizzy => _dizzyMode;
+    public bool IsDizzy => _dizzy.HasValue;
     public float NextBlinkTime => _nextBlinkTime;
     public float RandomLookChance => _randomLookChance;
-    public bool IsFollowing => _transformTargetCooldown > Now;
+    public bool IsFollowing => _following is { } f && f.Until > Now;
 
     private float Now => World.Time.Time;
 
@@ -72,33 +77,37 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     {
         _fromTransform = Transform;
         var face = GetComponentInParent<FaceAnimator>();
-        _leftEyeAnimator = face?.leftEye;
-        _rightEyeAnimator = face?.rightEye;
-        _leftMask = LeftEye?.GetComponent<SpriteMask>();
-        _rightMask = RightEye?.GetComponent<SpriteMask>();
-        _leftPupil = LeftPupil?.Object.GetComponentInChildren<SpriteRenderer>();
-        _rightPupil = RightPupil?.Object.GetComponentInChildren<SpriteRenderer>();
-        LeftPupil?.Object.GetComponentsInChildren(_leftPupilParts);
-        RightPupil?.Object.GetComponentsInChildren(_rightPupilParts);
+        Gather(_left, LeftEye, LeftPupil, face?.leftEye);
+        Gather(_right, RightEye, RightPupil, face?.rightEye);
+    }
+
+    private static void Gather(Eye eye, SpriteRenderer? picture, Transform? pupil, FacialFeatureAnimator? animator)
+    {
+        eye.Picture = picture;
+        eye.Mask = picture?.GetComponent<SpriteMask>();
+        eye.Animator = animator;
+        eye.Pupil = pupil;
+        eye.PupilPicture = pupil?.Object.GetComponentInChildren<SpriteRenderer>();
+        pupil?.Object.GetComponentsInChildren(eye.PupilParts);
     }
 
     /// <summary>Picks each eye's open and blink pictures by their names: "open" or "neutral", "blink"; "blink" and "closed" pictures count as closed eyes.</summary>
     public void Init(List<FeatureStateMapping> leftEyeMappings, List<FeatureStateMapping> rightEyeMappings)
     {
-        Remember(leftEyeMappings, ref _leftOpen, ref _leftBlink);
-        Remember(rightEyeMappings, ref _rightOpen, ref _rightBlink);
+        Remember(leftEyeMappings, _left);
+        Remember(rightEyeMappings, _right);
     }
 
-    private void Remember(List<FeatureStateMapping> mappings, ref FeatureStateMapping? open, ref FeatureStateMapping? blink)
+    private void Remember(List<FeatureStateMapping> mappings, Eye eye)
     {
         foreach (var mapping in mappings)
         {
             if (mapping.Sprite == null) continue;
             var name = mapping.Sprite.Name;
-            if (name.Contains("neutral", StringComparison.OrdinalIgnoreCase) || name.Contains("open", StringComparison.OrdinalIgnoreCase)) open = mapping;
+            if (name.Contains("neutral", StringComparison.OrdinalIgnoreCase) || name.Contains("open", StringComparison.OrdinalIgnoreCase)) eye.Open = mapping;
             if (name.Contains("blink", StringComparison.OrdinalIgnoreCase))
             {
-                blink = mapping;
+                eye.Blink = mapping;
                 _allClosedSprites.Add(mapping.Sprite);
             }
             if (name.Contains("closed", StringComparison.OrdinalIgnoreCase)) _allClosedSprites.Add(mapping.Sprite);
@@ -110,21 +119,21 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         var now = Now;
         var dt = World.Time.DeltaTime;
         MovePupils(now, dt);
-        if (_transformTargetCooldown > now)
+        if (_following is { } following && following.Until > now)
         {
-            if (_transformTarget != null && _transformTarget.Object.IsAlive) LookAt(_transformTarget.Position2D);
-            else _transformTargetCooldown = 0f;
+            if (following.Target.Object.IsAlive) LookAt(following.Target.Position2D);
+            else _following = null;
         }
-        if ((_leftEyeAnimator?.IsPlaying() ?? false) || (_rightEyeAnimator?.IsPlaying() ?? false))
+        if ((_left.Animator?.IsPlaying() ?? false) || (_right.Animator?.IsPlaying() ?? false))
         {
             _nextBlinkTime = now + FaceRandom.Source.Range(0.2f, 5f);
-            ShowPupil(_leftPupil, !ShowsClosed(LeftEye));
-            ShowPupil(_rightPupil, !ShowsClosed(RightEye));
+            ShowPupil(_left, !ShowsClosed(_left));
+            ShowPupil(_right, !ShowsClosed(_right));
             return;
         }
         if (_isBlinking && now >= _nextUnBlinkTime) UnBlink();
         else if (!_isBlinking && now >= _nextBlinkTime) Blink();
-        if (now > _lostInterestTime && _transformTargetCooldown <= now)
+        if (now > _lostInterestTime && !IsFollowing)
         {
             Blink();
             _lostInterestTime = float.MaxValue;
@@ -134,54 +143,58 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
 
     private void MovePupils(float now, float dt)
     {
-        if (_dizzyMode)
+        if (_dizzy is { } dizzy)
         {
-            _dizzyVectorL = _dizzyVectorL.Rotate(_lSpeed * 360f * dt);
-            _dizzyVectorR = _dizzyVectorR.Rotate(_rSpeed * 360f * dt);
-            var shrinkStart = _dizzyStartTime + 0.75f * (_dizzyEndTime - _dizzyStartTime);
-            var k = Math.Clamp((now - shrinkStart) / (_dizzyEndTime - shrinkStart), 0f, 1f);
+            var shrinkStart = dizzy.Start + 0.75f * (dizzy.End - dizzy.Start);
+            var k = Math.Clamp((now - shrinkStart) / (dizzy.End - shrinkStart), 0f, 1f);
             var radius = 1f - 0.6f * k;
             var follow = Approach.Share(15f, dt);
-            MovePupil(LeftPupil, Clamp(_dizzyVectorL * radius * Max), follow);
-            MovePupil(RightPupil, Clamp(_dizzyVectorR * radius * Max), follow);
-            if (now >= _dizzyEndTime)
+            Spin(_left, radius, follow, dt);
+            Spin(_right, radius, follow, dt);
+            if (now >= dizzy.End)
             {
-                _dizzyMode = false;
+                _dizzy = null;
                 _targetPosition = Vector2.Zero;
                 Blink();
             }
             return;
         }
         var glide = Approach.Share(35f, dt);
-        MovePupil(LeftPupil, _targetPosition, glide);
-        MovePupil(RightPupil, _targetPosition, glide);
-        if (!ShowsClosed(LeftEye)) ShowPupil(_leftPupil, true);
-        if (!ShowsClosed(RightEye)) ShowPupil(_rightPupil, true);
+        MovePupil(_left, _targetPosition, glide);
+        MovePupil(_right, _targetPosition, glide);
+        if (!ShowsClosed(_left)) ShowPupil(_left, true);
+        if (!ShowsClosed(_right)) ShowPupil(_right, true);
+    }
+
+    private void Spin(Eye eye, float radius, float follow, float dt)
+    {
+        eye.Spin = eye.Spin.Rotate(eye.SpinSpeed * 360f * dt);
+        MovePupil(eye, Clamp(eye.Spin * radius * Max), follow);
     }
 
     private Vector2 Max => new(MaxDistanceX, MaxDistanceY);
 
     private Vector2 Clamp(Vector2 offset) => Vector2.Clamp(offset, -Max, Max);
 
-    private void MovePupil(Transform? pupil, Vector2 goal, float factor)
+    private void MovePupil(Eye eye, Vector2 goal, float factor)
     {
-        if (pupil == null) return;
+        if (eye.Pupil is not { } pupil) return;
         var local = pupil.LocalPosition;
         var moved = Clamp(Vector2.Lerp(new Vector2(local.X, local.Y), goal, factor));
         pupil.LocalPosition = new Vector3(moved, local.Z);
     }
 
-    private bool ShowsClosed(SpriteRenderer? eye) => eye?.Sprite != null && _allClosedSprites.Contains(eye.Sprite);
+    private bool ShowsClosed(Eye eye) => eye.Picture?.Sprite is { } sprite && _allClosedSprites.Contains(sprite);
 
     /// <summary>Hides by transparency, the pupil's shine with it: switching renderers or objects would cost a steady frame its allocations.</summary>
-    private void ShowPupil(SpriteRenderer? pupil, bool shown)
+    private static void ShowPupil(Eye eye, bool shown)
     {
-        var parts = pupil == _leftPupil ? _leftPupilParts : _rightPupilParts;
+        var parts = eye.PupilParts;
         var alpha = shown ? 1f : 0f;
         for (var i = 0; i < parts.Count; i++) parts[i].Alpha = alpha;
     }
 
-    public bool PupilsShown => _leftPupil == null || _leftPupil.Alpha > 0f;
+    public bool PupilsShown => _left.PupilPicture == null || _left.PupilPicture.Alpha > 0f;
 
     public void Blink()
     {
@@ -190,29 +203,29 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         _nextBlinkTime = now + FaceRandom.Source.Range(0.25f, 13f);
         _nextUnBlinkTime = now + FaceRandom.Source.Range(0.045f, 0.06f);
         _isBlinking = true;
-        Show(LeftEye, _leftBlink);
-        Show(RightEye, _rightBlink);
-        ShowPupil(_leftPupil, false);
-        ShowPupil(_rightPupil, false);
+        Show(_left, _left.Blink);
+        Show(_right, _right.Blink);
+        ShowPupil(_left, false);
+        ShowPupil(_right, false);
         if (MathF.Abs(_targetPosition.X) < 1e-5f && MathF.Abs(_targetPosition.Y) < 1e-5f) TryLookInRandomDirection();
     }
 
     public void UnBlink()
     {
         _isBlinking = false;
-        Show(LeftEye, _leftOpen);
-        Show(RightEye, _rightOpen);
-        ShowPupil(_leftPupil, true);
-        ShowPupil(_rightPupil, true);
-        if (_leftMask != null) _leftMask.Sprite = _leftOpen?.Sprite;
-        if (_rightMask != null) _rightMask.Sprite = _rightOpen?.Sprite;
+        Show(_left, _left.Open);
+        Show(_right, _right.Open);
+        ShowPupil(_left, true);
+        ShowPupil(_right, true);
+        if (_left.Mask != null) _left.Mask.Sprite = _left.Open?.Sprite;
+        if (_right.Mask != null) _right.Mask.Sprite = _right.Open?.Sprite;
     }
 
-    private static void Show(SpriteRenderer? eye, FeatureStateMapping? mapping)
+    private static void Show(Eye eye, FeatureStateMapping? mapping)
     {
-        if (eye == null || mapping == null) return;
-        eye.Sprite = mapping.Sprite;
-        eye.Transform.LocalPosition = new Vector3(mapping.LocalPosition, 0f);
+        if (eye.Picture is not { } picture || mapping == null) return;
+        picture.Sprite = mapping.Sprite;
+        picture.Transform.LocalPosition = new Vector3(mapping.LocalPosition, 0f);
     }
 
     /// <summary>A still face grows ever more likely to glance around: each blink without a glance makes the next one likelier.</summary>
@@ -275,9 +288,8 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     public void LookAt(Transform target, float time)
     {
         var now = Now;
-        if (_transformTargetCooldown > now + 0.1f) return;
-        _transformTargetCooldown = now + time;
-        _transformTarget = target;
+        if (_following is { } running && running.Until > now + 0.1f) return;
+        _following = new Following(target, now + time);
     }
 
     public void ClearLook() => _targetPosition = Vector2.Zero;
@@ -300,46 +312,44 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
     public void SetDizzyMode(float time)
     {
         var now = Now;
-        _dizzyMode = true;
-        _dizzyStartTime = now;
-        _dizzyEndTime = now + time;
-        _dizzyVectorL = Unit(FaceRandom.Source.InsideUnitCircle);
-        _dizzyVectorR = Unit(FaceRandom.Source.InsideUnitCircle);
+        _dizzy = new Dizziness(now, now + time);
+        _left.Spin = Unit(FaceRandom.Source.InsideUnitCircle);
+        _right.Spin = Unit(FaceRandom.Source.InsideUnitCircle);
         var sign = FaceRandom.Source.Value > 0.5f ? -1f : 1f;
-        _lSpeed = FaceRandom.Source.Range(1.5f, 2.2f) * sign;
-        _rSpeed = FaceRandom.Source.Range(1.5f, 2.2f) * -sign;
+        _left.SpinSpeed = FaceRandom.Source.Range(1.5f, 2.2f) * sign;
+        _right.SpinSpeed = FaceRandom.Source.Range(1.5f, 2.2f) * -sign;
     }
 
     /// <summary>Pupils turn amber and swell for <paramref name="time"/> seconds; a new greedy mode restarts the sequence from its beginning.</summary>
     public void SetGreedMode(float time)
     {
         if (_eyeColorTween.IsActive) _eyeColorTween.Kill();
-        if (_leftPupil == null || _rightPupil == null) return;
+        if (_left.PupilPicture is not { } leftPupil || _right.PupilPicture is not { } rightPupil) return;
         var tweens = TweenEngine.Of(World);
         var sequence = tweens.Sequence();
-        sequence.Append(ColorTo(tweens, _leftPupil, GreedyColor, 0.2f));
-        sequence.Join(ColorTo(tweens, _rightPupil, GreedyColor, 0.2f));
-        sequence.Join(_leftPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
-        sequence.Join(_rightPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
+        sequence.Append(ColorTo(tweens, leftPupil, GreedyColor, 0.2f));
+        sequence.Join(ColorTo(tweens, rightPupil, GreedyColor, 0.2f));
+        sequence.Join(leftPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
+        sequence.Join(rightPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
         sequence.AppendInterval(time);
-        sequence.Append(ColorTo(tweens, _leftPupil, PupilColor, 0.2f));
-        sequence.Join(ColorTo(tweens, _rightPupil, PupilColor, 0.2f));
-        sequence.Join(_leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
-        sequence.Join(_rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        sequence.Append(ColorTo(tweens, leftPupil, PupilColor, 0.2f));
+        sequence.Join(ColorTo(tweens, rightPupil, PupilColor, 0.2f));
+        sequence.Join(leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        sequence.Join(rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
         _eyeColorTween = sequence;
     }
 
     /// <summary>The pupils go back from amber at once (0.2 s), so a face that follows the greedy one reads as itself.</summary>
     public void EndGreedMode()
     {
-        if (!_eyeColorTween.IsActive || _leftPupil == null || _rightPupil == null) return;
+        if (!_eyeColorTween.IsActive || _left.PupilPicture is not { } leftPupil || _right.PupilPicture is not { } rightPupil) return;
         _eyeColorTween.Kill();
         var tweens = TweenEngine.Of(World);
         var sequence = tweens.Sequence();
-        sequence.Append(ColorTo(tweens, _leftPupil, PupilColor, 0.2f));
-        sequence.Join(ColorTo(tweens, _rightPupil, PupilColor, 0.2f));
-        sequence.Join(_leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
-        sequence.Join(_rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        sequence.Append(ColorTo(tweens, leftPupil, PupilColor, 0.2f));
+        sequence.Join(ColorTo(tweens, rightPupil, PupilColor, 0.2f));
+        sequence.Join(leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        sequence.Join(rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
         _eyeColorTween = sequence;
     }
 

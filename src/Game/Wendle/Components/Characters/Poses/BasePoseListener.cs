@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.SceneGraph;
 using Engine.Tweening;
 
 namespace Wendle.Components.Poses;
@@ -18,7 +19,8 @@ public abstract class BasePoseListener : BaseWendleBehaviour
 
     public List<Pose> poses = new();
 
-    protected readonly PoseKeeper<Pose> _keeper = new(p => p.ID);
+    // Each copy keeps its own, made over its own copy of the poses when it is created.
+    [NotCloned] protected readonly PoseKeeper<Pose> _keeper = new(p => p.ID);
     protected Pose? _activePose;
     protected bool _active;
     protected float _snappingTime = 0.1f;

@@ -33,7 +33,8 @@ public sealed class CharacterLimbSlider : BaseWendleBehaviour, IPoseSlider
     public float idleSpeed = 0.1f;
     public List<Pose> poses = new();
 
-    private readonly PoseKeeper<Pose> _keeper = new(p => p.ID);
+    // Each copy keeps its own, made over its own copy of the poses when it is created.
+    [NotCloned] private readonly PoseKeeper<Pose> _keeper = new(p => p.ID);
     private Transform? _transform;
     private bool _isSnapping;
     private Vector2 _snappingFrom, _targetPosition;

@@ -9,11 +9,29 @@ namespace Wendle.Components.Poses;
 /// own list of the records) and the poses of the pose listeners and limb sliders, by their object names. The rig
 /// lab writes it back with <see cref="Write"/>.
 /// </summary>
-public sealed class CharacterPoseLibrary : DataAsset
+public sealed class CharacterPoseLibrary : DataAsset, IContentChecked
 {
+    /// <summary>Farthest a pose may put a target, far beyond any rig's reach: a larger number is a typing slip.</summary>
+    public const float ValueLimit = 1000f;
+
     public List<CharacterPose> Poses = new();
     public List<ListenerPoseSet> Listeners = new();
     public List<SliderPoseSet> Sliders = new();
+
+    public void CheckContent(List<string> problems)
+    {
+        for (var i = 0; i < Poses.Count; i++)
+            foreach (var limb in Poses[i].LimbPoses.Where(l => !Fits(l.Data.TargetPosition.X, l.Data.TargetPosition.Y)))
+                problems.Add($"Poses[{i}] (\"{Poses[i].ID}\") puts {limb.LimbID} at {limb.Data.TargetPosition}; targets lie within {ValueLimit} of the rig");
+        foreach (var set in Listeners)
+            foreach (var pose in set.Poses.Where(p => !Fits(p.Data.X, p.Data.Y, p.Data.Z, p.Data.W)))
+                problems.Add($"the listener {set.Name} has \"{pose.ID}\" at {pose.Data}; pose values lie within {ValueLimit} of 0");
+        foreach (var set in Sliders)
+            foreach (var pose in set.Poses.Where(p => !Fits(p.LocalPosition.X, p.LocalPosition.Y)))
+                problems.Add($"the slider {set.Name} has \"{pose.ID}\" at {pose.LocalPosition}; pose values lie within {ValueLimit} of 0");
+    }
+
+    private static bool Fits(params float[] values) => values.All(v => MathF.Abs(v) <= ValueLimit);
 
     /// <summary>
     /// Writes the poses in content form, as the library's <c>.asset.json</c> file, whole or not at all: a failed
