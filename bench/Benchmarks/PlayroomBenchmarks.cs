@@ -10,8 +10,8 @@ namespace Benchmarks;
 /// <summary>
 /// A whole frame of the real playroom at 1280 x 720 on the CPU raster, as the headless host runs it: at rest,
 /// and with the apple held and swung round by a finger (its shadow fading, shrinking and masked). Each is run
-/// drawn and draw-free, which shows what the drawing costs on top of the game. Targets: at most 8 ms drawn,
-/// nothing allocated.
+/// drawn and draw-free, which shows what the drawing costs on top of the game. Targets: at most 3 ms drawn at
+/// rest and 4 ms with the drag, nothing allocated (figures in this folder's README).
 /// </summary>
 [MemoryDiagnoser]
 public class PlayroomBenchmarks

@@ -8,10 +8,11 @@ public sealed class EyesTests : IDisposable
     private readonly FaceWorld world;
 
     // Blinks come at random times; a blink just before a turn holds back the turn's blink, so the draws are pinned.
+    // The draws are the new world's own, so its stream is reseeded once it exists.
     public EyesTests()
     {
-        FaceRandom.Source.Reseed(5);
         world = new();
+        FaceRandom.Source.Reseed(5);
     }
 
     public void Dispose() => world.Dispose();

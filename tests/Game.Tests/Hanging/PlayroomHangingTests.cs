@@ -95,6 +95,26 @@ public sealed class PlayroomHangingTests : IDisposable
         Assert.Equal(0.7f, effector.ModifyWeightByState(hand, 0.7f));
     }
 
+    /// <summary>Carried by a hand, a character whose hand is put on the bar and let go there hangs from it.</summary>
+    [Theory]
+    [InlineData("Pip", true)]
+    [InlineData("Pip", false)]
+    [InlineData("Pimsel", true)]
+    public void ACharacterCarriedByAHandThatIsPutOnTheBarHangsFromIt(string name, bool left)
+    {
+        var character = Beside(name);
+        var area = character.Master!.GetPersistent<CharacterHangingArea>()!;
+        var hand = Fixtures.Handing.HandOf(character, left);
+        var grab = hand.HandBone!.Position2D;
+        var finger = Bar.Transform.Position2D;
+        room.Drag(0, grab, finger, 30);
+        room.Frame(40);
+        room.Release(0, finger);
+        room.Frame(40);
+        Assert.True(area.IsUsing(), $"{name} put on the bar by a hand did not hang");
+        Assert.Same(Bar, character.DraggableMaster!.GetParent());
+    }
+
     [Fact]
     public void PimselStretchesHisArmsLongAndSwingsHisTailUpWhileHangingAndStandsAsBeforeOnceDraggedOff()
     {

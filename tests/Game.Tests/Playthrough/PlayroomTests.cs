@@ -3,6 +3,9 @@ using Code;
 using EntitySystem;
 using Game.Tests.Fixtures;
 using Toucher;
+using Wendle.Components.Characters;
+using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Components.Holdables;
 
 namespace Game.Tests.Playthrough;
 
@@ -238,6 +241,16 @@ public sealed class PlayroomTests : IDisposable
 
     private static Engine.SceneGraph.SceneObject FindIn(Engine.SceneGraph.SceneObject o, string name) =>
         o.Name == name ? o : o.Transform.Children.Select(c => FindIn(c.Object, name)).FirstOrDefault(f => f != null)!;
+
+    [Fact]
+    public void PipMindsJunoTakingHisTeddy()
+    {
+        var pip = room.Item("Pip");
+        var face = pip.GetPersistent<FaceAnimator>()!;
+        var teddy = room.Item("Teddy");
+        room.GiveToHand(teddy, Handing.HandOf(room.Item("Juno").GetPersistent<HumanCharacter>()!, left: false));
+        Assert.Equal("Angry", face.Current?.Name);
+    }
 
     [Fact]
     public void ASteadyDragAllocatesNothingPerFrame()

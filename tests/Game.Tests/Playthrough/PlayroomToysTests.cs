@@ -131,6 +131,8 @@ public sealed class PlayroomToysTests : IDisposable
         Assert.Equal(180f, Angles.Normalize360(broom.Transform.Angle), 0);
         var bottom = slot.BottomOfSlot!.Position.Y;
         Assert.Equal(bottom + 2.15f, broom.Transform.Position.Y, 1);
+        var front = slot.Transform.Parent!.Find("Front")!.Object.GetComponent<Engine.Rendering.SortingGroup>()!;
+        Assert.True(front.SortingOrder > broom.GetSortingNode()!.GetMaxSorting(), "the broom's handle draws in front of its stand");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -122,13 +123,45 @@ public static class SoundSynthesizer
     }
 
     /// <summary>
-    /// Parts render one after another into the track's own buffers. On worker threads each part needed a whole
-    /// track's buffers of its own, and with the songs loading beside one another while the game starts those were
-    /// most of its memory, for little gain in time: every song already renders on a worker thread of its own.
+    /// Half the parts render into the track's own buffers while the other half render beside them on a worker
+    /// thread into buffers of its own, added at the end: a track loads in about half the time. Every further
+    /// worker would hold a whole track's buffers too, and with the songs loading beside one another while the game
+    /// starts, such buffers were most of its memory.
     /// </summary>
     private static void RenderParts(SoundDescription sound, float[] left, float[]? right, string source)
     {
-        foreach (var part in sound.Parts) RenderPart(sound, part, left, right, source);
+        var parts = sound.Parts;
+        var half = parts.Count / 2;
+        var otherLeft = half > 0 ? new float[left.Length] : left;
+        var otherRight = half > 0 && right != null ? new float[left.Length] : right;
+        var others = Task.Run(() =>
+        {
+            for (var i = half; i < parts.Count; i++) RenderPart(sound, parts[i], otherLeft, otherRight, source);
+        });
+        try
+        {
+            for (var i = 0; i < half; i++) RenderPart(sound, parts[i], left, right, source);
+        }
+        finally
+        {
+            try
+            {
+                others.Wait();
+            }
+            catch (AggregateException e) when (e.InnerException is InvalidDataException or FormatException)
+            {
+                // Report a broken description as the single problem it is, not as a worker failure.
+                ExceptionDispatchInfo.Throw(e.InnerException);
+            }
+        }
+        if (half == 0) return;
+        Add(left, otherLeft);
+        if (right != null) Add(right, otherRight!);
+    }
+
+    private static void Add(float[] into, float[] from)
+    {
+        for (var i = 0; i < into.Length; i++) into[i] += from[i];
     }
 
     private static void RenderPart(SoundDescription sound, SynthPart part, float[] left, float[]? right, string source)
