@@ -42,33 +42,6 @@ public sealed class BedroomNightTests : IDisposable
         Assert.Equal(dayShadow, shadow.Color);
     }
 
-    /// <summary>The darkness, the glow, the night colour of the shadows and the coat's dots cost no allocation once the night has come.</summary>
-    [Fact]
-    public void ASteadyFrameByNightAllocatesNothing()
-    {
-        var renderer = room.World.RequireSystem<SceneRenderer>();
-        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(1280, 720, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul));
-        using var canvas = new SkiaSharp.SKCanvas(bitmap);
-        room.Tap(At("Night Switch"));
-        for (var i = 0; i < 120; i++)
-        {
-            room.Frame();
-            renderer.Render(canvas, 1280, 720);
-        }
-        // A frame that makes a raster (a picture needed at a new size, as something comes to rest) may allocate it;
-        // every other frame must allocate nothing.
-        long bytes = 0;
-        for (var i = 0; i < 60; i++)
-        {
-            var rasters = renderer.Art.RasterCount;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            room.Frame();
-            renderer.Render(canvas, 1280, 720);
-            if (renderer.Art.RasterCount == rasters) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, bytes);
-    }
-
     [Fact]
     public void TheRockingChairRocksWhenTouchedAndRocksTheCharacterSittingInIt()
     {

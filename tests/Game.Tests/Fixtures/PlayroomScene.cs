@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Audio;
 using Engine.Content;
 
 namespace Game.Tests.Fixtures;
@@ -18,7 +19,20 @@ public sealed class PlayroomScene : SceneWorld
     public PlayroomScene(string scene, int? seed = null) : base(seed)
     {
         Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
+        if (seed != null) WaitForSongs();
         Frame(3);
+    }
+
+    /// <summary>
+    /// A song renders in the background and starts on the first frame it is ready, and the props move to it: a
+    /// seeded room has its songs before its first frame, so it plays out the same however busy the machine is.
+    /// </summary>
+    private void WaitForSongs()
+    {
+        var managers = new List<InGameMusicManager>();
+        foreach (var root in World.ActiveScene.Roots) root.GetComponentsInChildren(managers);
+        foreach (var manager in managers)
+            foreach (var song in manager.Songs) song.Song?.WaitUntilReady();
     }
 
     /// <summary>The camera at the room's right end, where the pouffe and the bed stand.</summary>
