@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Host;
 using Wendle.Lighting;
 
 namespace Benchmarks;
@@ -10,31 +9,13 @@ namespace Benchmarks;
 /// and the coat's dots are a texture overlay either way. Each is run drawn and draw-free. Targets: the night
 /// costs little over the day, and nothing is allocated.
 /// </summary>
-[MemoryDiagnoser]
-public class BedroomBenchmarks
+public class BedroomBenchmarks : RoomFrameBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const float FrameSeconds = 1f / 60f;
-
-    private GameSession session = null!;
-    private RasterTarget target = null!;
-
-    [Params(true, false)]
-    public bool Drawn { get; set; }
-
     [GlobalSetup(Target = nameof(FrameByDay))]
     public void SetupByDay() => Open(night: false);
 
     [GlobalSetup(Target = nameof(FrameByNight))]
     public void SetupByNight() => Open(night: true);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        target.Dispose();
-        session.Dispose();
-    }
 
     [Benchmark(Description = "Bedroom frame by day")]
     public void FrameByDay() => Run();
@@ -44,11 +25,7 @@ public class BedroomBenchmarks
 
     private void Open(bool night)
     {
-        session = new GameSession();
-        session.Device.SetScreen(Width, Height, 1f);
-        if (!session.OpenScene("Bedroom")) throw new InvalidOperationException("The bedroom did not open.");
-        target = new RasterTarget(Width, Height);
-        for (var i = 0; i < 30; i++) Run();
+        Open("Bedroom", 30);
         if (night)
         {
             var settings = new List<LightingSettings>();
@@ -57,11 +34,5 @@ public class BedroomBenchmarks
         }
         // Long enough for the room to settle at rest and the darkness to have come in.
         for (var i = 0; i < 240; i++) Run();
-    }
-
-    private void Run()
-    {
-        if (Drawn) session.RunFrame(FrameSeconds, target);
-        else HeadlessHost.RunFrameWithoutDrawing(session, FrameSeconds, Width, Height);
     }
 }

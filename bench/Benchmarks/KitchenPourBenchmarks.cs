@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Physics;
 using Engine.Rendering;
-using EntitySystem;
-using Host;
 using Wendle.Various;
 
 namespace Benchmarks;
@@ -14,27 +12,12 @@ namespace Benchmarks;
 /// endless so the pour never stops. Run drawn and draw-free beside the playroom's frames. Targets: little more
 /// than the playroom's frame, nothing allocated.
 /// </summary>
-[MemoryDiagnoser]
-public class KitchenPourBenchmarks
+public class KitchenPourBenchmarks : RoomFrameBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const float FrameSeconds = 1f / 60f;
-
-    private GameSession session = null!;
-    private RasterTarget target = null!;
-
-    [Params(true, false)]
-    public bool Drawn { get; set; }
-
     [GlobalSetup]
     public void Setup()
     {
-        session = new GameSession();
-        session.Device.SetScreen(Width, Height, 1f);
-        if (!session.OpenScene("Kitchen")) throw new InvalidOperationException("The kitchen did not open.");
-        target = new RasterTarget(Width, Height);
-        for (var i = 0; i < 60; i++) Run();
+        Open("Kitchen", 60);
         var jug = Item("Jug");
         var glass = Item("Floor Glass");
         jug.Object.GetComponentInChildren<LiquidContainer>()!.IsEndless = true;
@@ -54,26 +37,6 @@ public class KitchenPourBenchmarks
         if (!pour.IsPouring()) throw new InvalidOperationException("The jug does not pour into the glass.");
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        target.Dispose();
-        session.Dispose();
-    }
-
     [Benchmark(Description = "Kitchen frame with a pour spilling into a puddle")]
     public void FrameWithAPour() => Run();
-
-    private DraggableMasterEntity Item(string name)
-    {
-        var items = new List<DraggableMasterEntity>();
-        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(items);
-        return items.First(i => i.Object.Name == name);
-    }
-
-    private void Run()
-    {
-        if (Drawn) session.RunFrame(FrameSeconds, target);
-        else HeadlessHost.RunFrameWithoutDrawing(session, FrameSeconds, Width, Height);
-    }
 }

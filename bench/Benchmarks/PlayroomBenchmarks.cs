@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Physics;
 using Engine.Rendering;
-using EntitySystem;
-using Host;
 
 namespace Benchmarks;
 
@@ -13,20 +11,10 @@ namespace Benchmarks;
 /// drawn and draw-free, which shows what the drawing costs on top of the game. Targets: at most 3 ms drawn at
 /// rest and 4 ms with the drag, nothing allocated (figures in this folder's README).
 /// </summary>
-[MemoryDiagnoser]
-public class PlayroomBenchmarks
+public class PlayroomBenchmarks : RoomFrameBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const float FrameSeconds = 1f / 60f;
-
-    private GameSession session = null!;
-    private RasterTarget target = null!;
     private Vector2 grabbedAt;
     private int frame;
-
-    [Params(true, false)]
-    public bool Drawn { get; set; }
 
     [GlobalSetup(Target = nameof(FrameAtRest))]
     public void SetupAtRest() => Open();
@@ -35,21 +23,12 @@ public class PlayroomBenchmarks
     public void SetupWithADrag()
     {
         Open();
-        var items = new List<DraggableMasterEntity>();
-        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(items);
-        var apple = items.First(i => i.Object.Name == "Apple");
+        var apple = Item("Apple");
         var camera = Camera.Main(session.World)!;
         grabbedAt = camera.WorldToScreen(new Vector3(apple.GetComponent<Collider>()!.Bounds.Center, 0f));
         session.Pointers.Press(0, grabbedAt);
         // Lift it, then swing it until every size the shadow takes has its raster.
         for (var i = 0; i < 600; i++) FrameWithADrag();
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        target.Dispose();
-        session.Dispose();
     }
 
     [Benchmark(Description = "Playroom frame at rest")]
@@ -64,18 +43,5 @@ public class PlayroomBenchmarks
         Run();
     }
 
-    private void Open()
-    {
-        session = new GameSession();
-        session.Device.SetScreen(Width, Height, 1f);
-        if (!session.OpenScene("Playroom")) throw new InvalidOperationException("The playroom did not open.");
-        target = new RasterTarget(Width, Height);
-        for (var i = 0; i < 60; i++) Run();
-    }
-
-    private void Run()
-    {
-        if (Drawn) session.RunFrame(FrameSeconds, target);
-        else HeadlessHost.RunFrameWithoutDrawing(session, FrameSeconds, Width, Height);
-    }
+    private void Open() => Open("Playroom", 60);
 }
