@@ -6,5 +6,5 @@ internal struct DrawItem
     public Renderer Renderer;
     public DrawLevel Level;
     /// <summary>Bit i set: mask i of the frame's mask list affects this renderer.</summary>
-    public ulong Masks;
+    public UInt128 Masks;
 }

@@ -12,7 +12,7 @@ namespace Engine.Rendering;
 internal sealed class DrawOrderBuilder
 {
     /// <summary>Masks beyond this many in one frame are ignored (and reported once).</summary>
-    public const int MaxMasks = 64;
+    public const int MaxMasks = 128;
 
     private readonly List<DrawLevel> pool = new();
     private readonly List<DrawItem> items = new();
@@ -93,9 +93,9 @@ internal sealed class DrawOrderBuilder
         {
             ref var item = ref span[i];
             if (item.Renderer.MaskInteraction == SpriteMaskInteraction.None) continue;
-            ulong bits = 0;
+            UInt128 bits = 0;
             for (var m = 0; m < masks.Count; m++)
-                if (Affects(masks[m], item.Renderer, item.Level)) bits |= 1UL << m;
+                if (Affects(masks[m], item.Renderer, item.Level)) bits |= UInt128.One << m;
             item.Masks = bits;
         }
     }

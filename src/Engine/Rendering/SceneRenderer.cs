@@ -212,7 +212,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMaskedRun(RenderContext context, int start, int end, SpriteMaskInteraction interaction, ulong maskBits)
+    private void DrawMaskedRun(RenderContext context, int start, int end, SpriteMaskInteraction interaction, UInt128 maskBits)
     {
         var items = order.Items;
         Bounds2? area = null;
@@ -235,7 +235,7 @@ public sealed class SceneRenderer : IDisposable
         canvas.SaveLayer(pixels, maskLayerPaint);
         var masks = order.Masks;
         for (var m = 0; m < masks.Count; m++)
-            if ((maskBits & (1UL << m)) != 0) DrawMask(context, masks[m].Mask);
+            if ((maskBits & (UInt128.One << m)) != 0) DrawMask(context, masks[m].Mask);
         canvas.ResetMatrix();
         canvas.Restore();
         canvas.Restore();

@@ -36,7 +36,7 @@ internal sealed class StaticLayer : IDisposable
     private readonly List<int> itemSlots = new();
     /// <summary>The masks of the frame the layer was built in, and the masks affecting each kept renderer then.</summary>
     private readonly List<SpriteMask> builtMasks = new();
-    private readonly List<ulong> cachedMaskBits = new();
+    private readonly List<UInt128> cachedMaskBits = new();
     /// <summary>Per kept renderer: the look it was drawn with, where it was drawn, and the frames in a row it has changed.</summary>
     private readonly List<int> cachedVersions = new();
     private readonly List<Bounds2> cachedBounds = new();

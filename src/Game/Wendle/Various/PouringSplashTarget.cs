@@ -35,6 +35,20 @@ public sealed class PouringSplashTarget : BaseCombinationListener, IPouringTarge
         _allDirtSpots.Sort((a, b) => (a.Transform.Position - own).LengthSquared().CompareTo((b.Transform.Position - own).LengthSquared()));
     }
 
+    /// <summary>
+    /// A pour that also reaches the character's mouth is a drink, not a splash: the mouth takes it, also when the
+    /// container came in over the head first.
+    /// </summary>
+    public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) =>
+        base.ShouldConnect(type, otherComponent) && !ReachesMouth(otherComponent);
+
+    private bool ReachesMouth(BaseCombinationListener pourer)
+    {
+        var mouth = Master?.GetPersistent<MouthReceiver>()?.GetCombineable()?.overlapCollider;
+        var pour = pourer.GetCombineable()?.overlapCollider;
+        return mouth != null && pour != null && mouth.IsTouching(pour);
+    }
+
     public void Fill(Liquid liquidToAdd, float volumeToTryFill, out float spillOver)
     {
         spillOver = SpillShare * volumeToTryFill;
