@@ -93,13 +93,13 @@ public sealed class DirtSpotTests : IDisposable
         var handles = new List<TweakableAudioSource>();
         AudioPlayer.Instance!.Object.GetComponentsInChildren(handles);
         return handles.Where(h => h.GetMainSource().IsPlaying).Select(h => h.GetMainSource().Clip!.Name)
-            .SingleOrDefault(n => n is "splash" or "scrub_loop");
+            .SingleOrDefault(n => n is "splash" or "scrub_brush");
     }
 
     [Theory]
     // wet, dirty, the clean sound's clip (null: silent)
     [InlineData(true, false, "splash")]
-    [InlineData(false, true, "scrub_loop")]
+    [InlineData(false, true, "scrub_brush")]
     [InlineData(false, false, null)]
     public void WipingAWetSpotSoundsWetADirtyDryOneScrubsAndACleanOneIsSilent(bool wet, bool dirty, string? clip)
     {
