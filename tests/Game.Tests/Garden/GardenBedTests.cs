@@ -4,6 +4,7 @@ using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 using Wendle.Combineable.Special;
 using Wendle.Components;
+using Wendle.Onboarding;
 using Wendle.Various;
 using State = Wendle.Combineable.Special.GardeningSlot.State;
 
@@ -78,19 +79,37 @@ public sealed class GardenBedTests : IDisposable
     {
         var bed = Bed("Grass Bed");
         Assert.Equal(State.Closed, bed.GetState());
+        // A first-time gardener: the dig hint over the grass bed shows while the shovel is dragged, and each thing
+        // done moves the gardening step on and sets its flag.
+        var hints = new List<HelperBehaviour>();
+        bed.Object.GetComponentsInChildren(hints);
+        var digHint = hints.Single(h => h.OnlyForOnboardingStep == 0);
+        Assert.False(digHint.IsShown);
+        garden.LookAt(bed.Transform.Position.X);
+        var shovel = garden.Item("Shovel");
+        garden.Drag(0, shovel.Transform.Position2D + new Vector2(0f, 1.5f), shovel.Transform.Position2D + new Vector2(0f, 2.5f), 10);
+        garden.Frame(5);
+        Assert.True(digHint.IsShown);
+        garden.Release(0, shovel.Transform.Position2D + new Vector2(0f, 2.5f));
+        garden.Frame(40);
         DigUntilNot(bed, State.Closed);
         Assert.Equal(State.Open, bed.GetState());
+        Assert.Equal(1, OnboardingManager.GetOnboardingStepFor(GardeningSlot.GardeningKey));
+        Assert.True(OnboardingManager.HasFlag("digging"));
 
         var strawberry = garden.Item("Strawberry");
         LetGoInto(strawberry, bed);
         Assert.Equal(State.Sprout, bed.GetState());
         Assert.Same(strawberry.GetPersistent<Eatable>(), bed.PlantedEatable);
         Assert.False(strawberry.Object.ActiveSelf, "the planted strawberry is kept hidden as what grows");
+        Assert.Equal(2, OnboardingManager.GetOnboardingStepFor(GardeningSlot.GardeningKey));
 
         var can = garden.Item("Watering Can").Object.GetComponentInChildren<LiquidContainer>()!;
         var water = can.currentHoldingVolume;
         WaterUntilGrown(bed);
         Assert.InRange(water - can.currentHoldingVolume, 1f, 1.5f);
+        Assert.Equal(3, OnboardingManager.GetOnboardingStepFor(GardeningSlot.GardeningKey));
+        Assert.True(OnboardingManager.HasFlag("watering"));
         var bush = bed.TargetBush!;
         Assert.Equal(PlantType.Berry, bush.Type);
         Assert.True(bush.IsShown);

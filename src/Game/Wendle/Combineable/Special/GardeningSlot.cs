@@ -10,6 +10,7 @@ using EntitySystem.Parenting;
 using Wendle.Components;
 using Wendle.Components.Holdables;
 using Wendle.FX;
+using Wendle.Onboarding;
 using Wendle.Various;
 
 namespace Wendle.Combineable.Special;
@@ -27,6 +28,9 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
     private const float PlantScale = 0.65f;
     private const float TooFarBelow = 0.25f;
     private const int HitsOfAGrownPlant = 3;
+    public const string GardeningKey = "gardening";
+    private const string DiggingFlag = "digging", PlantingFlag = "planting", WateringFlag = "watering";
+    private const int DigStep = 0, PlantStep = 1, WaterStep = 2, GrownStep = 3;
 
     public enum State
     {
@@ -68,6 +72,8 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
     private float _watering = 1f;
     private bool _isAnimating;
     private int _hits = HitsOfAGrownPlant;
+    private bool _useOnboarding;
+    private OnboardingState.StepState? _gardeningState;
 
     public State GetState() => _currentState;
 
@@ -75,6 +81,46 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
     public Eatable? PlantedEatable => _plantedEatable;
 
     public PlantedBush? TargetBush => _targetBush;
+
+    /// <summary>
+    /// A first-time gardener is led through digging, planting and watering by three hints on the bed; one who has
+    /// done it all is not, and the three flags are set at once.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        if (OnboardingManager.Instance?.ShouldShowHelper(GardeningKey) != true)
+        {
+            OnboardingManager.SetFlag(DiggingFlag, true);
+            OnboardingManager.SetFlag(PlantingFlag, true);
+            OnboardingManager.SetFlag(WateringFlag, true);
+            return;
+        }
+        _useOnboarding = true;
+        _gardeningState = OnboardingManager.GetOnboardingState(GardeningKey);
+        var settings = OnboardingSettingsLibrary.Find();
+        MakeHelper(settings?.BurstHelperWhite, new Vector3(0f, 0.1f, 0f), DigStep, typeof(Shovel), CanShowDigOnboarding);
+        MakeHelper(settings?.PutSomethingInHelper, Vector3.Zero, PlantStep, typeof(Eatable), CanShowEatableOnboarding);
+        MakeHelper(settings?.PutSomethingInHelper, Vector3.Zero, WaterStep, typeof(Pourable), CanShowPourableOnboarding);
+    }
+
+    private void MakeHelper(Engine.Content.SceneTemplate? template, Vector3 at, int step, Type signal, Func<bool> canShow)
+    {
+        if (template == null) return;
+        var made = template.Instantiate(World, Transform);
+        made.Transform.LocalPosition = at;
+        if (made.GetComponent<HelperBehaviour>() is not { } helper) return;
+        helper.OnlyForOnboardingStep = step;
+        helper.CheckIfCanShowRelay = canShow;
+        helper.Init(GetCombineable(), signal, GardeningKey);
+    }
+
+    /// <summary>Each step advances only from the one before it; the flag is set whenever the thing is done.</summary>
+    private void Advance(int from, string flag)
+    {
+        if (!_useOnboarding) return;
+        if (_gardeningState?.StepIndex == from) OnboardingManager.SetStep(GardeningKey, from + 1);
+        OnboardingManager.SetFlag(flag, true);
+    }
 
     protected override void OnStart()
     {
@@ -132,6 +178,7 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
                 if (ignoreCallbacks) break;
                 Play(openGardenSlotSfx);
                 if (ParticleLibrary.Find()?.DigParticles is { } dig) WendleFX.SpawnInFront(dig, Transform.Position2D);
+                Advance(DigStep, DiggingFlag);
                 break;
             case State.Sprout:
                 sprout?.SetActive(true);
@@ -201,6 +248,7 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
             .Join(body.ScaleTo(PlantScale, PlantSeconds).SetEase(Ease.InCirc))
             .AppendCallback(() => Planted(food));
         mover.AnimateSequence(hop);
+        Advance(PlantStep, PlantingFlag);
     }
 
     private void Planted(Eatable food)
@@ -293,6 +341,7 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
         if (_watering >= 0f) return;
         _targetBush?.Grow();
         ChangeState(State.Grown, false);
+        Advance(WaterStep, WateringFlag);
     }
 
     public Vector2 GetBestFillPosition(float xPosition, float leway, out bool leftArea)

@@ -2,6 +2,7 @@ using Engine.SceneGraph;
 using Engine.Tweening;
 using Wendle.Components;
 using Wendle.Components.Holdables;
+using Wendle.Onboarding;
 
 namespace Wendle.Combineable.Special;
 
@@ -34,9 +35,17 @@ public sealed class Shovel : BaseCombinationListener
         if (combineable == null) return;
         combineable.RegisterSignal<Shovel>(this);
         combineable.OnBeginDrag += OnBeginDrag;
+        combineable.OnReleased += OnReleased;
     }
 
-    public void OnBeginDrag() => _isAnimating = _waitingForEndConnection = false;
+    public void OnBeginDrag()
+    {
+        _isAnimating = _waitingForEndConnection = false;
+        OnboardingManager.SetActive(this, true);
+    }
+
+    /// <summary>The beds' dig hints show while a shovel is dragged.</summary>
+    public void OnReleased() => OnboardingManager.SetActive(this, false);
 
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent)
     {
