@@ -7,34 +7,38 @@ using Wendle.Components.Characters;
 
 namespace Game.Tests.Balls;
 
-/// <summary>The football with Pip: kicked off his foot, headed when it flies at him, and never passing through a head or a foot however fast.</summary>
+/// <summary>
+/// The garden's football with its people: kicked off a foot (Zibbe's left, by the fence, and Mara's right, by the house,
+/// so that nobody stands where the ball flies), headed when it flies at Juno, and never passing through a head or a foot.
+/// </summary>
 public sealed class BallPlaythroughTests : IDisposable
 {
-    private readonly PlayroomScene room = new(seed: 5);
+    private readonly PlayroomScene room = new("ZH_Garden", seed: 5);
     private readonly DraggableMasterEntity ball;
     private readonly List<Vector2> flights = new();
 
     public BallPlaythroughTests()
     {
-        room.Frame(20);
-        ball = room.Spawn("Templates/Garden/Football", Pip.Transform.Position2D + new Vector2(3f, 0f));
+        ball = room.Item("Football");
         ball.OnThrow += v => flights.Add(v);
-        room.Frame(40);
-        flights.Clear();
+        room.Frame(20);
     }
 
     public void Dispose() => room.Dispose();
 
-    private HumanCharacter Pip => room.Find<HumanCharacter>("Pip");
+    private HumanCharacter Juno => room.Find<HumanCharacter>("Juno");
     private BallCollider Collider => ball.GetPersistent<BallCollider>()!;
 
-    private FeetTrigger Foot(bool left) => Pip.Master!.GetAll<FeetTrigger>().Single(f => f.IsLeftFoot == left);
+    private HumanCharacter Kicker(bool left) => room.Find<HumanCharacter>(left ? "Zibbe" : "Mara");
+
+    private FeetTrigger Foot(bool left) => Kicker(left).Master!.GetAll<FeetTrigger>().Single(f => f.IsLeftFoot == left);
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void AFootballLetGoSlowlyOnAFootIsKickedOffAtTheFootsForceAtTheTopOfTheKick(bool left)
     {
+        room.LookAt(Kicker(left).Transform.Position.X);
         var foot = Foot(left);
         var outward = new Vector2(left ? -1f : 1f, 0f);
         var area = ball.GetPersistent<Football>()!.GetCombineable()!.overlapCollider!;
@@ -47,23 +51,30 @@ public sealed class BallPlaythroughTests : IDisposable
         // The first flight is the letting go; the kick sends it off with the foot's force, outward and up.
         Assert.Equal(foot.Force, flights[^1]);
         Assert.Equal(MathF.Sign(outward.X), MathF.Sign(foot.Force.X));
-        room.FrameUntil(() => !foot.IsKicking, 120);
-        Assert.True(MathF.Abs(ball.Transform.Position.X - foot.Transform.Position.X) > 3f, "the kicked ball stayed at the foot");
+        var highest = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            room.Frame();
+            highest = MathF.Max(highest, ball.Transform.Position.Y);
+        }
+        Assert.True(highest > foot.Transform.Position.Y + 2f, "the kicked ball did not fly up");
+        Assert.False(foot.IsKicking);
     }
 
-    private BallHitterCollider HeadHitter => room.All<HeadCollider>().Single(h => h.Owner == Pip.DraggableMaster);
+    private BallHitterCollider HeadHitter => room.All<HeadCollider>().Single(h => h.Owner == Juno.DraggableMaster);
 
     /// <summary>The ball flying at the head's height from the left at <paramref name="speed"/>.</summary>
     private void FlyAtFromTheLeft(Vector2 target, float speed, float distance = 4f)
     {
         ball.Transform.Position = new Vector3(target.X - distance, target.Y - Collider.Transform.LocalPosition.Y, 0f);
-        ball.GetMover().ExternalImpact(new Vector2(speed, 0f), Pip.Master!.GetVisualYPosition());
+        ball.GetMover().ExternalImpact(new Vector2(speed, 0f), Juno.Master!.GetVisualYPosition());
         flights.Clear();
     }
 
     [Fact]
     public void AFootballThrownAtAStandingHeadIsHeadedUpAndBackAtItsOwnSpeedHeldToTwentyToFifty()
     {
+        room.LookAt(Juno.Transform.Position.X);
         foreach (var speed in new[] { 12f, 30f, 49f })
         {
             room.Frame(60);
@@ -90,7 +101,7 @@ public sealed class BallPlaythroughTests : IDisposable
     }
 
     /// <summary>
-    /// Flown at a head that stands, or at a foot of Pip carried by a finger, at the fastest a hit or a kick sends a ball
+    /// Flown at a head that stands, or at a foot of Juno carried by a finger, at the fastest a hit or a kick sends a ball
     /// (50 units a second, nearly a unit a frame): the ball is hit in the first physics step whose sweep reaches the
     /// hitter, and never gets past it.
     /// </summary>
@@ -99,18 +110,19 @@ public sealed class BallPlaythroughTests : IDisposable
     [InlineData("foot", 50f)]
     public void AFastBallNeverPassesThroughAHeadOrAFoot(string part, float speed)
     {
+        room.LookAt(Juno.Transform.Position.X);
         Func<BallHitterCollider> hitter = () => HeadHitter;
         Vector2 finger = default;
         if (part == "foot")
         {
-            // Held up by the head, Pip hangs with his feet off the ground: a finger on him makes his hitters live.
-            var head = Pip.FindBone("head")!.Position2D;
+            // Held up by the head, Juno hangs with her feet off the ground: a finger on her makes her hitters live.
+            var head = Juno.FindBone("head")!.Position2D;
             room.Drag(0, head, finger = head + new Vector2(0f, 1.5f), 20);
             room.Frame(30);
-            hitter = () => room.All<BallHitterCollider>().Single(h => h.Owner == Pip.DraggableMaster && h.Name == "Ball Hitter" && h.GetComponent<Engine.Physics.CircleCollider>()!.Radius > 0.3f && h.Transform.Position.X < Pip.Transform.Position.X);
+            hitter = () => room.All<BallHitterCollider>().Single(h => h.Owner == Juno.DraggableMaster && h.Name == "Ball Hitter" && h.GetComponent<Engine.Physics.CircleCollider>()!.Radius > 0.3f && h.Transform.Position.X < Juno.Transform.Position.X);
         }
         var target = hitter().Transform.Position2D;
-        FlyAtFromTheLeft(target, speed, 6f);
+        FlyAtFromTheLeft(target, speed, 3f);
         var xs = new List<float>();
         var hitFrame = -1;
         void Hit(Vector2 _) { if (hitFrame < 0) hitFrame = xs.Count; }
