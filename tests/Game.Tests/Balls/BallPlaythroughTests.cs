@@ -8,8 +8,8 @@ using Wendle.Components.Characters;
 namespace Game.Tests.Balls;
 
 /// <summary>
-/// The garden's football with its people: kicked off a foot (Zibbe's left, by the fence, and Mara's right, by the house,
-/// so that nobody stands where the ball flies), headed when it flies at Juno, and never passing through a head or a foot.
+/// The garden's football with its people: kicked off a foot (Juno's left and Pip's right, where nobody stands in the
+/// ball's way), headed when it flies at Juno, and never passing through a head or a foot.
 /// </summary>
 public sealed class BallPlaythroughTests : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed class BallPlaythroughTests : IDisposable
     private HumanCharacter Juno => room.Find<HumanCharacter>("Juno");
     private BallCollider Collider => ball.GetPersistent<BallCollider>()!;
 
-    private HumanCharacter Kicker(bool left) => room.Find<HumanCharacter>(left ? "Zibbe" : "Mara");
+    private HumanCharacter Kicker(bool left) => room.Find<HumanCharacter>(left ? "Juno" : "Pip");
 
     private FeetTrigger Foot(bool left) => Kicker(left).Master!.GetAll<FeetTrigger>().Single(f => f.IsLeftFoot == left);
 
@@ -38,9 +38,14 @@ public sealed class BallPlaythroughTests : IDisposable
     [InlineData(false)]
     public void AFootballLetGoSlowlyOnAFootIsKickedOffAtTheFootsForceAtTheTopOfTheKick(bool left)
     {
-        room.LookAt(Kicker(left).Transform.Position.X);
         var foot = Foot(left);
         var outward = new Vector2(left ? -1f : 1f, 0f);
+        // The ball is brought to the kicker's side first: dropped there, it lands and rolls to a stop.
+        room.LookAt(Kicker(left).Transform.Position.X);
+        ball.Transform.Position = new Vector3(foot.Transform.Position.X + 2f * outward.X, foot.Transform.Position.Y + 1f, 0f);
+        ball.GetMover().ExternalImpact(Vector2.Zero, Kicker(left).Master!.GetVisualYPosition());
+        room.Frame(90);
+        flights.Clear();
         var area = ball.GetPersistent<Football>()!.GetCombineable()!.overlapCollider!;
         var finger = room.Steer(ball, () => area.Bounds.Center, foot.Transform.Position2D + new Vector2(0f, 0.2f), 1.5f * outward + new Vector2(0f, 0.5f));
         room.Frame(5);
