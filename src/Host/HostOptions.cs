@@ -11,7 +11,8 @@ public sealed record HostOptions
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
         "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
-        "       (any of them) --language CODE: the device language the game sees, such as sv or ja";
+        "       (any of them) --language CODE: the device language the game sees, such as sv or ja\n" +
+        "       (any of them) --touch-storm: fake fingers slide over the screen all the time, for a developer's stress test";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -29,6 +30,8 @@ public sealed record HostOptions
     public bool Draw { get; init; } = true;
     /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
     public int? Seed { get; init; }
+    /// <summary>Wires the developers' multi-touch generator into every scene.</summary>
+    public bool TouchStorm { get; init; }
 
     /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +50,7 @@ public sealed record HostOptions
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
+                "--touch-storm" => options with { TouchStorm = true },
                 "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
                 "--language" => options with { Language = GameLanguage(Value(args, ref i)) },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
