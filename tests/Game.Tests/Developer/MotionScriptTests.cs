@@ -8,10 +8,10 @@ using Test;
 
 namespace Game.Tests.Developer;
 
-/// <summary>The developers' test objects that act every frame: the bobbing object, the bone dump and the bounds test.</summary>
+/// <summary>The developers' test objects that act every frame: the bobbing object, the bone dump, the bounds test and the rendering test.</summary>
 public sealed class MotionScriptTests : IDisposable
 {
-    private readonly PlayWorld world = new();
+    private readonly PlayWorld world = new(draws: true);
 
     // The world's first frame reports its sound device; the scripts' own log follows.
     public MotionScriptTests() => world.Frame();
@@ -75,5 +75,19 @@ public sealed class MotionScriptTests : IDisposable
         Assert.Empty(log.Entries);
         Assert.Equal(new Vector3(1f, 2f, 0f), o.Transform.LocalPosition);
         Assert.True(renderer.Enabled);
+    }
+
+    [Fact]
+    public void TheRenderingTestLogsTheFrameItIsHandedAndTheOneItWritesAndLeavesThePictureAsItWas()
+    {
+        var o = new SceneObject(world.World, "ball", null);
+        o.AddComponent<SpriteRenderer>().Sprite = world.World.GetSystem<ArtCache>()!.CreateSprite("Art/Interface/star.svg", new Vector2(0.5f), 0.02f);
+        var renderer = world.Game.Renderer!;
+        using var plain = renderer.RenderToBitmap(160, 90);
+        world.Camera.Object.AddComponent<PostProcessingTest>();
+        using var log = Log.Capture();
+        using var tested = renderer.RenderToBitmap(160, 90);
+        Assert.Equal(["image 160x90  1", "surface 160x90"], log.Entries.Select(e => e.Message));
+        Assert.Equal(plain.Pixels, tested.Pixels);
     }
 }
