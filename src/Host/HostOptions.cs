@@ -12,6 +12,8 @@ public sealed record HostOptions
         "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
         "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
         "       (any of them) --language CODE: the device language the game sees, such as sv or ja\n" +
+        "       (a window) --software-gl: draw through OpenGL even when it is a software one (to measure that path)\n" +
+        "       (a window) --developer-keys: Escape quits and F1 shows the developer overlay\n" +
         "       (any of them) --touch-storm: fake fingers slide over the screen all the time, for a developer's stress test";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
@@ -30,6 +32,10 @@ public sealed record HostOptions
     public bool Draw { get; init; } = true;
     /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
     public int? Seed { get; init; }
+    /// <summary>A window draws through a software OpenGL rather than on the CPU into its own pixels.</summary>
+    public bool SoftwareGl { get; init; }
+    /// <summary>Escape quits and F1 toggles the developer overlay; off, as players get the game, no key does either.</summary>
+    public bool DeveloperKeys { get; init; }
     /// <summary>Wires the developers' multi-touch generator into every scene.</summary>
     public bool TouchStorm { get; init; }
 
@@ -50,6 +56,8 @@ public sealed record HostOptions
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
+                "--software-gl" => options with { SoftwareGl = true },
+                "--developer-keys" => options with { DeveloperKeys = true },
                 "--touch-storm" => options with { TouchStorm = true },
                 "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
                 "--language" => options with { Language = GameLanguage(Value(args, ref i)) },
@@ -59,6 +67,8 @@ public sealed record HostOptions
         if (options.Headless && (options.Frames is null || (options.OutputPath is null && options.Draw)))
             throw new HostOptionsException("--headless needs --frames N and --out FILE.png (or --no-draw)");
         if (!options.Draw && !options.Headless) throw new HostOptionsException("--no-draw needs --headless");
+        if (options.SoftwareGl && options.Headless) throw new HostOptionsException("--software-gl is for a window; headless runs draw on the CPU");
+        if (options.DeveloperKeys && options.Headless) throw new HostOptionsException("--developer-keys is for a window; a headless run reads no keys");
         if (!options.Draw && options.OutputPath != null) throw new HostOptionsException("--out has no picture to write with --no-draw");
         return options;
     }
