@@ -159,6 +159,25 @@ public sealed class BathroomPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void ASpongeRubbedOverAPuddleWipesItAway()
+    {
+        room.LookAt(0f);
+        var puddle = room.Game.Content.GetTemplate("Templates/Liquids/Puddle").Instantiate(room.World).GetComponentInChildren<Puddle>()!;
+        puddle.Master!.Transform.Position = new Vector3(-1.5f, -4.4f, 0f);
+        var drop = new global::Wendle.Events.DirtEvent { Color = new Engine.Maths.Color(0.6f, 0.8f, 1f), Amount = 0.6f, Type = DirtSpot.DirtType.Splash };
+        puddle.Master.GetComponent<DirtAndCleanReceiver>()!.TriggerEvent(drop);
+        room.Frame(30);
+        Assert.Equal(0.6f, puddle.Size, 3);
+
+        var sponge = room.Item("Sponge");
+        sponge.Transform.Position = new Vector3(1.5f, -4.1f, 0f);
+        room.Frame(60);
+        var at = Bring(sponge, puddle.Master.Transform.Position2D + new Vector2(0f, 0.1f));
+        for (var i = 0; i < 10 && puddle.IsAlive; i++) Rub(at, 8f, 30);
+        Assert.False(puddle.IsAlive, $"the puddle is still {puddle.Size} big");
+    }
+
+    [Fact]
     public void ASlipperPutOnPipsRightFootTurnsToThatLeg()
     {
         var pip = Character("Pip");
