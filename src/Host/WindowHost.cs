@@ -124,6 +124,7 @@ public static unsafe class WindowHost
             costs.Add(pacer.WorkSeconds);
         }
         if (costs.Summary() is { } summary) Log.Info($"Frame work ({screen.Target.Kind}): {summary}.");
+        PeakMemory.Report();
         Log.Info("Quitting.");
         return 0;
     }
