@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code.Audio;
 using Engine.Content;
+using Wendle.Startup;
 
 namespace Game.Tests.Fixtures;
 
@@ -16,10 +17,15 @@ public sealed class PlayroomScene : SceneWorld
     }
 
     /// <summary>Another play scene of the house, driven the same way.</summary>
-    public PlayroomScene(string scene, int? seed = null) : base(seed)
+    public PlayroomScene(string scene, int? seed = null) : this(scene, new GameWorldOptions { Seed = seed })
+    {
+    }
+
+    /// <summary>A play scene in a world of <paramref name="options"/> (a preference store that outlives it, say).</summary>
+    public PlayroomScene(string scene, GameWorldOptions options) : base(options)
     {
         Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
-        if (seed != null) WaitForSongs();
+        if (options.Seed != null) WaitForSongs();
         Frame(3);
     }
 

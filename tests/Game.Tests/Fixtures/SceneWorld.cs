@@ -12,7 +12,11 @@ namespace Game.Tests.Fixtures;
 /// <summary>A drawn world with a scene's camera, touch manager and canvas, and its entities found by name.</summary>
 public abstract class SceneWorld : TouchWorld
 {
-    protected SceneWorld(int? seed) : base(new GameWorldOptions { Seed = seed })
+    protected SceneWorld(int? seed) : this(new GameWorldOptions { Seed = seed })
+    {
+    }
+
+    protected SceneWorld(GameWorldOptions options) : base(options)
     {
     }
 
@@ -42,6 +46,9 @@ public abstract class SceneWorld : TouchWorld
     }
 
     public DraggableMasterEntity Item(string name) => Find<DraggableMasterEntity>(name);
+
+    /// <summary>The screen's controls sit over the view's corners; a test that touches the room there puts them away.</summary>
+    public void PutControlsAway() => Code.UI.UIController.Main?.Object.SetActive(false);
 
     /// <summary>Every live T in the scene, depth-first from its roots.</summary>
     public List<T> All<T>() where T : class

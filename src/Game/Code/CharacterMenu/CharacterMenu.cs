@@ -109,7 +109,7 @@ public class CharacterMenu : Wendle.BaseWendleBehaviour
         autoCloseTimer = 2f * autoCloseStartTime;
     }
 
-    /// <summary>A copy of every character not in the scene (by character id), made out of sight where the strip waits.</summary>
+    /// <summary>A copy of every character not in the scene (by character id), made out of sight on the hidden strip.</summary>
     private List<DraggableMasterEntity> CreateMissingCharacters()
     {
         var present = new HashSet<string>(StringComparer.Ordinal);
@@ -121,13 +121,14 @@ public class CharacterMenu : Wendle.BaseWendleBehaviour
             if (entity.Object.TemplatePath is { } path) presentTemplates.Add(path);
         }
         var created = new List<DraggableMasterEntity>();
-        var at = menuMover?.Position ?? Vector3.Zero;
         foreach (var template in allCharacters)
         {
             // Comparing the template first spares building a rig only to throw it away.
             if (presentTemplates.Contains(template.ContentPath)) continue;
-            var copy = template.Instantiate(World);
-            copy.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            // Under the mover (a parent of its own) a copy made while the scene loads waits there instead of landing in the room.
+            var copy = template.Instantiate(World, menuMover);
+            copy.Transform.LocalPosition = Vector3.Zero;
+            copy.Transform.LocalRotation = Quaternion.Identity;
             var entity = copy.GetComponent<DraggableMasterEntity>();
             var id = copy.GetComponent<BaseWendleCharacter>()?.CharacterID ?? "";
             if (entity == null || present.Contains(id))

@@ -19,6 +19,12 @@ public sealed class ParadeCloseButton : Wendle.BaseWendleBehaviour
     {
         _buttonAngle = buttonTr?.LocalAngle ?? 0f;
         _arrowAngle = arrowTr?.LocalAngle ?? 0f;
+        // The button is a touchable part of the strip: its press and release animate it.
+        if (GetComponent<EntitySystem.BaseEntity>() is { } part)
+        {
+            part.OnTouchBegan += _ => OnDown();
+            part.OnTouchEnded += _ => OnRelease();
+        }
     }
 
     public void OnDown()
