@@ -3,7 +3,7 @@ using Code.CharacterMenu;
 using Code.UI;
 using Engine.Interface;
 using Engine.SceneGraph;
-using Wendle.Startup;
+using Engine.Storage;
 
 namespace Game.Tests.Fixtures;
 
@@ -15,9 +15,9 @@ public sealed class ControlsRoom : IDisposable
 
     public readonly PlayroomScene Room;
 
-    public ControlsRoom(string scene = "Playroom", GameWorldOptions? options = null)
+    public ControlsRoom(string scene = "Playroom", PreferenceStore? preferences = null)
     {
-        Room = new PlayroomScene(scene, options ?? new GameWorldOptions());
+        Room = new PlayroomScene(scene, preferences: preferences);
         Room.Frame(SettleFrames);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Code.Audio;
 using Engine.Content;
-using Wendle.Startup;
 
 namespace Game.Tests.Fixtures;
 
@@ -17,15 +16,10 @@ public sealed class PlayroomScene : SceneWorld
     }
 
     /// <summary>Another play scene of the house, driven the same way.</summary>
-    public PlayroomScene(string scene, int? seed = null) : this(scene, new GameWorldOptions { Seed = seed })
-    {
-    }
-
-    /// <summary>A play scene in a world of <paramref name="options"/> (a preference store that outlives it, say).</summary>
-    public PlayroomScene(string scene, GameWorldOptions options) : base(options)
+    public PlayroomScene(string scene, int? seed = null, Engine.Storage.PreferenceStore? preferences = null) : base(seed, preferences)
     {
         Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
-        if (options.Seed != null) WaitForSongs();
+        if (seed != null) WaitForSongs();
         Frame(3);
     }
 

@@ -7,6 +7,7 @@ using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components;
 using Wendle.Maths;
+using Wendle.Onboarding;
 
 namespace Wendle.Combineable;
 
@@ -29,6 +30,8 @@ public sealed class HangableItem : BaseCombinationListener
     public float bobTime = 0.64f;
     /// <summary>Scales the hook's swing when this item is hung.</summary>
     public float OnHangRotationWobbleMod = 1f;
+    /// <summary>The side a flippable item faces while it hangs.</summary>
+    public Flippable.Direction FlippableDirection = Flippable.Direction.Left;
     /// <summary>The point of the item that sits on the hook.</summary>
     public Transform? hangPoint;
     public List<SortingGroup> BehindHookSorters = new();
@@ -53,7 +56,10 @@ public sealed class HangableItem : BaseCombinationListener
         if (GetCombineable() is not { } combineable) return;
         combineable.RegisterSignal<HangableItem>(this);
         combineable.OnBeginDrag += TakenAway;
+        combineable.OnReleased += Released;
     }
+
+    private void Released() => OnboardingManager.SetActive(this, false);
 
     /// <summary>Taken whatever the disable timer says: a hook decides.</summary>
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) => type == typeof(HangableItem);
@@ -139,9 +145,12 @@ public sealed class HangableItem : BaseCombinationListener
             ResetSorting();
         }
         _spot = null;
-        if (hangingThread is not { ActiveSelf: true } thread) return;
-        _threadTween.Kill();
-        _threadTween = thread.Transform.ScaleTo(new Vector3(1f, 0f, 1f), ThreadOutTime).SetEase(Ease.InCubic).OnComplete(() => thread.SetActive(false));
+        if (hangingThread is { ActiveSelf: true } thread)
+        {
+            _threadTween.Kill();
+            _threadTween = thread.Transform.ScaleTo(new Vector3(1f, 0f, 1f), ThreadOutTime).SetEase(Ease.InCubic).OnComplete(() => thread.SetActive(false));
+        }
+        if (OnboardingManager.Exists) OnboardingManager.SetActive(this, true);
     }
 
     private static Vector2 Up(Transform t) => new(t.Up.X, t.Up.Y);
