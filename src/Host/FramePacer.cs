@@ -5,6 +5,8 @@ namespace Host;
 /// <summary>Measures frame time and holds each frame back to the world's frame-rate cap.</summary>
 internal sealed class FramePacer
 {
+    /// <summary>The spin margin, a quarter of a millisecond, as a fraction of a second.</summary>
+    private const long SpinMarginPerSecond = 4000;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frameStart;
 
@@ -18,11 +20,15 @@ internal sealed class FramePacer
         if (targetFrameRate > 0)
         {
             var until = frameStart + Stopwatch.Frequency / targetFrameRate;
-            var remaining = until - clock.ElapsedTicks;
-            // Sleep most of the wait, then spin the last millisecond: sleeps overshoot.
-            var sleepMs = (int)(remaining * 1000 / Stopwatch.Frequency) - 1;
-            if (sleepMs > 0) Thread.Sleep(sleepMs);
-            while (clock.ElapsedTicks < until) Thread.SpinWait(64);
+            // Sleep whole milliseconds while more than a margin is left, then spin the rest: sleeps overshoot by a
+            // little, and a spin of a millisecond or more each frame is a sixteenth of a core spent waiting.
+            long remaining;
+            while ((remaining = until - clock.ElapsedTicks) > 0)
+            {
+                var sleepMs = (remaining - Stopwatch.Frequency / SpinMarginPerSecond) * 1000 / Stopwatch.Frequency;
+                if (sleepMs >= 1) Thread.Sleep((int)sleepMs);
+                else Thread.SpinWait(64);
+            }
         }
         var now = clock.ElapsedTicks;
         var seconds = (float)(now - frameStart) / Stopwatch.Frequency;

@@ -58,6 +58,7 @@ public sealed class GameSession : IDisposable
         Camera.Main(World)?.SetViewportSize(target.PixelWidth, target.PixelHeight);
         Pointers.BeginFrame();
         World.Update(deltaSeconds);
+        Renderer.FrameColorType = target.ColorType;
         Renderer.Render(canvas, target.PixelWidth, target.PixelHeight);
         target.Present();
         World.EndFrame();

@@ -29,8 +29,12 @@ internal sealed unsafe class GlFrameTarget : WindowFrameTarget
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
     }
 
-    /// <summary>The GPU target, or null with the reason in <paramref name="failure"/> when no GL context can be made.</summary>
-    public static GlFrameTarget? TryCreate(SdlWindow window, out string failure)
+    /// <summary>
+    /// The GPU target, or null with the reason in <paramref name="failure"/> when no GL context can be made, or when
+    /// the driver draws on the CPU and <paramref name="allowSoftware"/> is false: drawn by Skia on the CPU, the
+    /// frame keeps what is at rest in one layer, where a software GL draws everything again on every core.
+    /// </summary>
+    public static GlFrameTarget? TryCreate(SdlWindow window, bool allowSoftware, out string failure)
     {
         var context = SDL_GL_CreateContext(window.Handle);
         if (context == null)
@@ -39,6 +43,13 @@ internal sealed unsafe class GlFrameTarget : WindowFrameTarget
             return null;
         }
         SDL_GL_MakeCurrent(window.Handle, context);
+        var renderer = RendererName();
+        if (!allowSoftware && IsSoftware(renderer))
+        {
+            SDL_GL_DestroyContext(context);
+            failure = $"OpenGL is a software rasteriser, {renderer}";
+            return null;
+        }
         // Prefer adaptive vsync; the frame cap still paces when the driver has none.
         if (!SDL_GL_SetSwapInterval(-1)) SDL_GL_SetSwapInterval(1);
         // Skia finds the GL entry points itself; a managed loader is not needed.
@@ -55,16 +66,36 @@ internal sealed unsafe class GlFrameTarget : WindowFrameTarget
         return new GlFrameTarget(window, context, grContext);
     }
 
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The current context's GL_RENDERER text, or "" when it cannot be read.</summary>
+    private static string RendererName()
+    {
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        if (getString == null) return "";
+        var text = getString(GlRenderer);
+        return text == null ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+    }
+
+    private static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
+
+    public override string Kind => "GPU";
+    public override SKColorType ColorType => SKColorType.Rgba8888;
+
     protected override SKSurface CreateSurface(int pixelWidth, int pixelHeight)
     {
         renderTarget?.Dispose();
         int stencil;
         SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &stencil);
-        var framebuffer = new GRGlFramebufferInfo(0, SKColorType.Rgba8888.ToGlSizedFormat());
+        var framebuffer = new GRGlFramebufferInfo(0, ColorType.ToGlSizedFormat());
         renderTarget = new GRBackendRenderTarget(pixelWidth, pixelHeight, 0, stencil, framebuffer);
-        var surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
+        var surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, ColorType)
             ?? throw new InvalidOperationException($"Skia could not wrap the {pixelWidth}x{pixelHeight} framebuffer.");
-        Log.Info($"Drawing surface {pixelWidth}x{pixelHeight} (GPU).");
+        Log.Info($"Drawing surface {pixelWidth}x{pixelHeight} ({Kind}).");
         return surface;
     }
 

@@ -11,7 +11,9 @@ public sealed record HostOptions
         "       Wendle.Host --headless --no-draw --frames N [--scene NAME] [--size WxH] [--input script.txt]\n" +
         "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
         "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
-        "       (any of them) --language CODE: the device language the game sees, such as sv or ja";
+        "       (any of them) --language CODE: the device language the game sees, such as sv or ja\n" +
+        "       (a window) --software-gl: draw through OpenGL even when it is a software one (to measure that path)\n" +
+        "       (a window) --developer-keys: Escape quits and F1 shows the developer overlay";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -29,6 +31,10 @@ public sealed record HostOptions
     public bool Draw { get; init; } = true;
     /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
     public int? Seed { get; init; }
+    /// <summary>A window draws through a software OpenGL rather than on the CPU into its own pixels.</summary>
+    public bool SoftwareGl { get; init; }
+    /// <summary>Escape quits and F1 toggles the developer overlay; off, as players get the game, no key does either.</summary>
+    public bool DeveloperKeys { get; init; }
 
     /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +53,8 @@ public sealed record HostOptions
                 "--input" => options with { InputScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--lab-script" => options with { LabScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--no-draw" => options with { Draw = false },
+                "--software-gl" => options with { SoftwareGl = true },
+                "--developer-keys" => options with { DeveloperKeys = true },
                 "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
                 "--language" => options with { Language = GameLanguage(Value(args, ref i)) },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),
@@ -55,6 +63,8 @@ public sealed record HostOptions
         if (options.Headless && (options.Frames is null || (options.OutputPath is null && options.Draw)))
             throw new HostOptionsException("--headless needs --frames N and --out FILE.png (or --no-draw)");
         if (!options.Draw && !options.Headless) throw new HostOptionsException("--no-draw needs --headless");
+        if (options.SoftwareGl && options.Headless) throw new HostOptionsException("--software-gl is for a window; headless runs draw on the CPU");
+        if (options.DeveloperKeys && options.Headless) throw new HostOptionsException("--developer-keys is for a window; a headless run reads no keys");
         if (!options.Draw && options.OutputPath != null) throw new HostOptionsException("--out has no picture to write with --no-draw");
         return options;
     }

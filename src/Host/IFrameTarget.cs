@@ -7,6 +7,8 @@ public interface IFrameTarget
 {
     int PixelWidth { get; }
     int PixelHeight { get; }
+    /// <summary>The pixel layout of a CPU target's frames (what the GPU draws into does not matter).</summary>
+    SKColorType ColorType { get; }
 
     /// <summary>The canvas for this frame, sized to the current pixel size.</summary>
     SKCanvas BeginDraw();

@@ -11,12 +11,13 @@ public sealed class RasterTarget : IFrameTarget, IDisposable
     {
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
-        surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul))
+        surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, ColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"Could not make a {pixelWidth}x{pixelHeight} drawing surface.");
     }
 
     public int PixelWidth { get; }
     public int PixelHeight { get; }
+    public SKColorType ColorType => SKColorType.Rgba8888;
 
     public SKCanvas BeginDraw() => surface.Canvas;
 

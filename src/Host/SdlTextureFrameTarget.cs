@@ -31,6 +31,9 @@ internal sealed unsafe class SdlTextureFrameTarget : WindowFrameTarget
         return new SdlTextureFrameTarget(window, renderer);
     }
 
+    public override string Kind => "CPU, through an SDL texture";
+    public override SKColorType ColorType => SKColorType.Bgra8888;
+
     protected override SKSurface CreateSurface(int pixelWidth, int pixelHeight)
     {
         if (texture != null) SDL_DestroyTexture(texture);
@@ -38,8 +41,8 @@ internal sealed unsafe class SdlTextureFrameTarget : WindowFrameTarget
         texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
             SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, pixelWidth, pixelHeight);
         if (texture == null) throw new InvalidOperationException("SDL could not make the frame texture: " + SDL_GetError());
-        Log.Info($"Drawing surface {pixelWidth}x{pixelHeight} (CPU).");
-        var surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul))
+        Log.Info($"Drawing surface {pixelWidth}x{pixelHeight} ({Kind}).");
+        var surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, ColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"Could not make a {pixelWidth}x{pixelHeight} drawing surface.");
         // A raster surface keeps its pixels in place, so they are looked up once, not every frame.
         using var pixmap = surface.PeekPixels();

@@ -11,6 +11,9 @@ internal abstract class WindowFrameTarget(SdlWindow window) : IFrameTarget, IDis
 
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
+    public abstract SKColorType ColorType { get; }
+    /// <summary>How the frames are drawn and shown, for the log.</summary>
+    public abstract string Kind { get; }
 
     public SKCanvas BeginDraw()
     {

@@ -10,12 +10,6 @@ namespace Host;
 /// <summary>Runs the game in a desktop window until it is closed (or for a set number of frames).</summary>
 public static unsafe class WindowHost
 {
-#if DEBUG
-    private const bool DeveloperKeys = true;
-#else
-    private const bool DeveloperKeys = false;
-#endif
-
     /// <returns>The process exit code: 0 after a clean quit, 1 when nothing can be shown or the scene is broken, 2 when the options cannot be used.</returns>
     public static int Run(HostOptions options)
     {
@@ -62,7 +56,7 @@ public static unsafe class WindowHost
             failure = "no OpenGL window: " + SDL_GetError();
             return null;
         }
-        var target = GlFrameTarget.TryCreate(window, out failure);
+        var target = GlFrameTarget.TryCreate(window, options.SoftwareGl, out failure);
         if (trap?.End(window) is { } xError)
         {
             target?.Dispose();
@@ -83,8 +77,12 @@ public static unsafe class WindowHost
         // With the OpenGL library loaded, SDL may still try the driver for the new window or its default renderer:
         // trapped, such an error means "use SDL's software renderer".
         var trap = X11ErrorTrap.Begin();
+        // Drawn straight into the window's pixels, shown by the windowing system (SDL would otherwise show them
+        // through a renderer of its own, on the OpenGL that failed or was refused); else through an SDL texture.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         var window = SdlWindow.Create(options.Width, options.Height, withOpenGl: false, position);
-        var target = window is null ? null : SdlTextureFrameTarget.TryCreate(window, softwareOnly: false, out _);
+        WindowFrameTarget? target = window is null ? null : WindowSurfaceFrameTarget.TryCreate(window, out _);
+        if (window is not null && target is null) target = SdlTextureFrameTarget.TryCreate(window, softwareOnly: false, out _);
         if (trap?.End(window, keepTrapping: true) is not null && window is not null)
         {
             target?.Dispose();
@@ -101,8 +99,9 @@ public static unsafe class WindowHost
     private static int Loop(HostOptions options, InputScript script, GameSession session, ref Screen screen)
     {
         using var sound = SdlAudioOutput.TryOpen(session.Audio);
-        var input = new SdlEventTranslator(session.Pointers, DeveloperKeys);
+        var input = new SdlEventTranslator(session.Pointers, options.DeveloperKeys);
         var pacer = new FramePacer();
+        var costs = new FrameCosts();
         var deltaSeconds = 1f / 60f;
         SDL_Event e;
         for (var frame = 1; options.Frames is null || frame <= options.Frames; frame++)
@@ -122,7 +121,9 @@ public static unsafe class WindowHost
             if (!DrawFrame(options, session, deltaSeconds, ref screen)) return 1;
             deltaSeconds = pacer.EndFrame(session.World.Time.TargetFrameRate);
             session.Renderer.Overlay.WorkSeconds = pacer.WorkSeconds;
+            costs.Add(pacer.WorkSeconds);
         }
+        if (costs.Summary() is { } summary) Log.Info($"Frame work ({screen.Target.Kind}): {summary}.");
         Log.Info("Quitting.");
         return 0;
     }

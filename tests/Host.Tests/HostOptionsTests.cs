@@ -17,6 +17,14 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void AWindowReadsItsOwnOptions()
+    {
+        Assert.Equal(
+            new HostOptions { Frames = 5, SoftwareGl = true, DeveloperKeys = true },
+            HostOptions.Parse(["--software-gl", "--developer-keys", "--frames", "5"]));
+    }
+
+    [Fact]
     public void NoArgumentsOpenTheDefaultSceneInAWindowUntilClosed()
     {
         Assert.Equal(new HostOptions(), HostOptions.Parse([]));
@@ -40,6 +48,8 @@ public class HostOptionsTests
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'")]
     [InlineData("--seed 99999999999", "--seed needs a whole number, not '99999999999'")]
     [InlineData("--language jp", "--language needs one of ca, zh,")]
+    [InlineData("--headless --frames 3 --out a.png --software-gl", "--software-gl is for a window")]
+    [InlineData("--headless --frames 3 --out a.png --developer-keys", "--developer-keys is for a window")]
     public void UnusableCommandLinesSayWhy(string line, string message)
     {
         var error = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' ')));

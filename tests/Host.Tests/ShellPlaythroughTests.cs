@@ -66,7 +66,7 @@ public sealed class ShellPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void ThePlayButtonLeadsThroughTheCurtainIntoThePlayroom()
+    public void ThePlayButtonLeadsThroughTheCurtainIntoTheGarden()
     {
         Assert.Equal("Start Screen", session.World.ActiveScene.Name);
         Assert.True(MainMenu.IsMainMenu);
@@ -77,7 +77,7 @@ public sealed class ShellPlaythroughTests : IDisposable
         Tap(CentreOf("Play Button"));
         var closing = FramesUntil(() => Fader.IsFading, 40);
         Assert.True(AudioPlayer.IsRefusing(), "no sound starts while the curtain moves");
-        var loaded = FramesUntil(() => session.World.ActiveScene.Name == "Playroom", 200);
+        var loaded = FramesUntil(() => session.World.ActiveScene.Name == MainMenu.GardenScene, 200);
         // The play entry waits 0.2 s, the curtain closes in 1.3 s; the load follows at that frame's end.
         Assert.InRange((closing + loaded) * FrameSeconds, 1.4f, 1.75f);
         Assert.False(MainMenu.IsMainMenu);
@@ -86,21 +86,38 @@ public sealed class ShellPlaythroughTests : IDisposable
         Assert.True(AudioPlayer.IsRefusing());
 
         FramesUntil(() => !Fader.IsFading, 140);
-        Assert.Equal("Playroom", GameSceneManager.CurSceneName);
+        Assert.Equal(MainMenu.GardenScene, GameSceneManager.CurSceneName);
         Assert.Equal("Start Screen", GameSceneManager.LastScene);
         Assert.Equal(MasterEntity.SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
         Assert.False(session.Preferences.HasKey(GameSceneManager.MusicKeyPrefix + "Start Screen"));
-        FramesUntil(() => InGameMusicManager.CurrentMusicID == "HouseRoom", 300);
+        FramesUntil(() => InGameMusicManager.CurrentMusicID == "Garden", 300);
 
-        // The play entry starts the room at its left end, where the sign to the kitchen pops up once the camera rests.
-        var sign = session.World.FindRoot("Way to the Kitchen")!;
-        FramesUntil(() => sign.Transform.Children[0].LocalScale.X > 0.95f, 100);
-        // The curtain takes the pointers it covers until it has slid away.
+        // The play entry starts the garden at its left end; the way into the house is by the back door at its right
+        // end. The curtain takes the pointers it covers until it has slid away.
         FramesUntil(() => !Fader.GetCanvas()!.Object.ActiveSelf, 100);
+        var sign = session.World.FindRoot("Way to the Kitchen")!;
         var camera = Engine.Rendering.Camera.Main(session.World)!;
+        Assert.True(camera.Transform.Position.X < 0f, "the garden opens at its left end");
+        for (var drag = 0; drag < 12 && sign.Transform.Children[0].LocalScale.X < 0.95f; drag++) PanLeftOnTheSky();
+        Assert.True(sign.Transform.Children[0].LocalScale.X > 0.95f, "the sign pops up once the garden's right end is in view");
         Tap(camera.WorldToScreen(sign.Transform.Position));
         FramesUntil(() => session.World.ActiveScene.Name == "Kitchen", 140);
-        Assert.Equal("playroom-kitchen", Code.UI.SceneSelect.SceneSelector.LastSelectedButton);
-        Assert.Equal("HouseRoom", session.Preferences.GetString(GameSceneManager.MusicKeyPrefix + "Playroom"));
+        Assert.Equal("garden-kitchen", Code.UI.SceneSelect.SceneSelector.LastSelectedButton);
+        Assert.Equal("Garden", session.Preferences.GetString(GameSceneManager.MusicKeyPrefix + MainMenu.GardenScene));
+    }
+
+    /// <summary>A finger drags the sky half a screen to the left, lifts, and the camera comes to rest.</summary>
+    private void PanLeftOnTheSky()
+    {
+        var from = new Vector2(target.PixelWidth * 0.75f, target.PixelHeight * 0.85f);
+        session.Pointers.Press(0, from);
+        for (var step = 1; step <= 10; step++)
+        {
+            Frames(1);
+            session.Pointers.Move(0, from - new Vector2(step * target.PixelWidth * 0.05f, 0f));
+        }
+        Frames(4);
+        session.Pointers.Release(0, from - new Vector2(target.PixelWidth * 0.5f, 0f));
+        Frames(60);
     }
 }

@@ -33,7 +33,7 @@ public class WindowSmokeTests
         var (code, log) = RunHost();
         Assert.True(code == 0, $"exit code {code}:\n{log}");
         // The window manager may make the window smaller than asked (title bar, panels): any size will do.
-        Assert.Matches(@"Drawing surface \d+x\d+ \((GPU|CPU)\)", log);
+        Assert.Matches(@"Drawing surface \d+x\d+ \((GPU|CPU, [a-z ]+)\)", log);
         Assert.Contains("Quitting.", log);
     }
 
@@ -42,7 +42,23 @@ public class WindowSmokeTests
     {
         var (code, log) = RunHost(["--frames", "10", "--size", "480x320"]);
         Assert.True(code == 0, $"exit code {code}:\n{log}");
-        Assert.Matches(@"Drawing surface 480x320 \((GPU|CPU)\)", log);
+        Assert.Matches(@"Drawing surface 480x320 \((GPU|CPU, [a-z ]+)\)", log);
+    }
+
+    [DisplayFact]
+    public void ASoftwareOpenGlIsPassedOverForTheCpuUnlessAskedForAndEachPathReportsItsFrameWork()
+    {
+        var (code, log) = RunHost(["--frames", "150"]);
+        Assert.True(code == 0, $"exit code {code}:\n{log}");
+        // The virtual display's OpenGL draws on the CPU; a machine with a graphics card keeps its GPU.
+        var kind = log.Contains("OpenGL is a software rasteriser") ? "CPU, into the window" : "GPU";
+        Assert.Matches($@"Drawing surface \d+x\d+ \({kind}\)", log);
+        Assert.Matches($@"Frame work \({kind}\): median \d+\.\d\d ms, 90th percentile \d+\.\d\d ms over the last 30 frames", log);
+
+        var (forced, forcedLog) = RunHost(["--frames", "150", "--software-gl"]);
+        Assert.True(forced == 0, $"exit code {forced}:\n{forcedLog}");
+        Assert.DoesNotContain("Drawing on the CPU", forcedLog);
+        Assert.Matches(@"Frame work \(GPU\): median", forcedLog);
     }
 
     [DisplayTheory]
@@ -56,7 +72,7 @@ public class WindowSmokeTests
         var (code, log) = RunHost((variable, value));
         Assert.True(code == 0, $"exit code {code}:\n{log}");
         Assert.Single(log.Split('\n'), line => line.Contains("Drawing on the CPU"));
-        Assert.Matches(@"Drawing surface \d+x\d+ \(CPU\)", log);
+        Assert.Matches(@"Drawing surface \d+x\d+ \(CPU, [a-z ]+\)", log);
         Assert.Contains("Quitting.", log);
     }
 

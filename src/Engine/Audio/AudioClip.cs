@@ -79,24 +79,36 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip of known size whose samples <paramref name="render"/> makes on a worker thread (interleaved, in
-    /// [-1, 1]); until it has, the clip holds silence and <see cref="IsReady"/> is false.
+    /// A clip of known size whose planes <paramref name="render"/> makes on a worker thread (as
+    /// <see cref="FromPlanes"/> takes them); until it has, the clip holds silence and <see cref="IsReady"/> is false.
     /// </summary>
-    public static AudioClip Deferred(string name, int channels, int frequency, int length, Func<float[]> render)
+    public static AudioClip Deferred(string name, int channels, int frequency, int length, Func<float[][]> render)
     {
         CheckFormat(channels, frequency);
-        // Silence straight into planes: a track's worth of interleaved zeros first would only be garbage.
         var frames = Math.Max(0, length);
         var silence = new float[channels][];
         for (var c = 0; c < channels; c++) silence[c] = new float[frames + 2 * ClipLevel.Padding];
         var clip = new AudioClip(name, new ClipLevel(silence, frames, frequency));
         clip.rendering = Task.Run(() =>
         {
-            var samples = render();
-            if (samples.Length / channels != length) throw new InvalidDataException($"{name}: rendered {samples.Length / channels} frames, expected {length}.");
-            return FromInterleaved(name, samples, channels, frequency).levels[0];
+            var planes = render();
+            if (planes.Length != channels) throw new InvalidDataException($"{name}: rendered {planes.Length} channels, expected {channels}.");
+            return FromPlanes(name, planes, length, frequency).levels[0];
         });
         return clip;
+    }
+
+    /// <summary>
+    /// A clip over planes laid out as the mixer reads them, kept as they are: per channel <see cref="ClipLevel.Padding"/>
+    /// zeros, <paramref name="length"/> samples in [-1, 1], then zeros to the plane's end (at least the padding).
+    /// </summary>
+    internal static AudioClip FromPlanes(string name, float[][] planes, int length, int frequency)
+    {
+        CheckFormat(planes.Length, frequency);
+        foreach (var plane in planes)
+            if (plane.Length < length + 2 * ClipLevel.Padding)
+                throw new InvalidDataException($"{name}: a plane of {plane.Length} samples cannot hold {length} and its padding.");
+        return new AudioClip(name, new ClipLevel(planes, length, frequency));
     }
 
     /// <summary>Builds a clip from interleaved samples in [-1, 1].</summary>

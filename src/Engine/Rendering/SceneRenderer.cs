@@ -48,6 +48,11 @@ public sealed class SceneRenderer : IDisposable
     /// draws every frame: tests hold the layer to that).
     /// </summary>
     public bool KeepsAtRest { get; set; } = true;
+    /// <summary>
+    /// The pixel layout of the CPU frames drawn into (a window's is often BGRA): the layer at rest is kept in it, so
+    /// copying it into the frame moves bytes rather than swapping colour channels.
+    /// </summary>
+    public SKColorType FrameColorType { get; set; } = SKColorType.Rgba8888;
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats Stats => context.Stats;
 
@@ -140,7 +145,7 @@ public sealed class SceneRenderer : IDisposable
         context.Begin(canvas, camera, FastPaths);
         // On the GPU every draw is quick; a kept layer would only add a copy. The layer clears what it does not cover.
         var kept = 0;
-        if (FastPaths && KeepsAtRest && !context.OnGpu) kept = staticLayer.Draw(context, items, order.Masks, background, drawKept, pixelWidth, pixelHeight);
+        if (FastPaths && KeepsAtRest && !context.OnGpu) kept = staticLayer.Draw(context, items, order.Masks, background, FrameColorType, drawKept, pixelWidth, pixelHeight);
         else canvas.Clear(background);
         context.Stats.FromStaticLayer = kept;
         DrawItems(context, kept > 0 ? Pass.NotKept : Pass.All);

@@ -52,6 +52,7 @@ internal sealed class StaticLayer : IDisposable
     private Matrix3x2 builtWorldToTarget;
     private Vector2 corner;
     private SKColor builtBackground;
+    private SKColorType builtColorType;
     private Bounds2 covers;
     private Vector2 origin;
     private int growingFor;
@@ -65,13 +66,14 @@ internal sealed class StaticLayer : IDisposable
     /// Draws the layer into a frame of the given pixel size, rebuilding it first when needed, and clears the frame
     /// to the background where the layer does not paint it; returns how many renderers it holds (0: none).
     /// </summary>
-    public int Draw(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background, Action<RenderContext> drawKept, int pixelWidth, int pixelHeight)
+    /// <param name="colorType">The frame's pixel layout: the layer is kept in it, so its blit is a copy, not a conversion.</param>
+    public int Draw(RenderContext context, IReadOnlyList<DrawItem> items, IReadOnlyList<MaskEntry> masks, SKColor background, SKColorType colorType, Action<RenderContext> drawKept, int pixelWidth, int pixelHeight)
     {
         // Edges are antialiased a pixel or so past the bounds.
         margin = new Vector2(2f / context.PixelsPerUnit);
         masksAtRest = true;
         for (var i = 0; i < masks.Count; i++) masksAtRest &= masks[i].Mask.UnchangedFrames >= FramesAtRest;
-        var usable = IsValid(context, items, masks, background) && (changed is not { } changes || SmallEnough(changes, context));
+        var usable = colorType == builtColorType && IsValid(context, items, masks, background) && (changed is not { } changes || SmallEnough(changes, context));
         var keepable = Choose(items, into: null);
         if (usable && keepable > cached.Count) growingFor++;
         else growingFor = 0;
@@ -106,7 +108,7 @@ internal sealed class StaticLayer : IDisposable
                 cachedBounds.Add(Grown(r.DrawnBounds));
                 changingFor.Add(0);
             }
-            Build(context, background, drawKept);
+            Build(context, background, colorType, drawKept);
         }
         else if (changed is { } area) Redraw(context, area, background, drawKept);
         var canvas = context.Canvas;
@@ -251,7 +253,7 @@ internal sealed class StaticLayer : IDisposable
         return false;
     }
 
-    private void Build(RenderContext context, SKColor background, Action<RenderContext> drawKept)
+    private void Build(RenderContext context, SKColor background, SKColorType colorType, Action<RenderContext> drawKept)
     {
         var union = cached[0].DrawnBounds;
         foreach (var r in cached) union = union.Encapsulate(r.DrawnBounds);
@@ -273,11 +275,11 @@ internal sealed class StaticLayer : IDisposable
 
         var alpha = background.Alpha == 255 ? SKAlphaType.Opaque : SKAlphaType.Premul;
         if (surface == null || surface.Canvas.DeviceClipBounds.Width != width || surface.Canvas.DeviceClipBounds.Height != height
-            || (alpha == SKAlphaType.Opaque) != (builtBackground.Alpha == 255))
+            || (alpha == SKAlphaType.Opaque) != (builtBackground.Alpha == 255) || colorType != builtColorType)
         {
             image?.Dispose();
             surface?.Dispose();
-            surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, alpha))
+            surface = SKSurface.Create(new SKImageInfo(width, height, colorType, alpha))
                 ?? throw new InvalidOperationException($"Could not make a {width} x {height} layer for the scene at rest.");
             // Drawn through an image over the surface's own pixels: a snapshot would make the next rebuild copy or
             // reallocate them all.
@@ -285,6 +287,7 @@ internal sealed class StaticLayer : IDisposable
         }
         builtWorldToTarget = context.WorldToTarget;
         builtBackground = background;
+        builtColorType = colorType;
 
         var canvas = surface.Canvas;
         canvas.ResetMatrix();

@@ -3,6 +3,7 @@ using Code.WendleAnalytics;
 using Engine.SceneGraph;
 using Engine.Storage;
 using EntitySystem;
+using Wendle.Onboarding;
 using Wendle.Startup;
 
 namespace Code;
@@ -77,8 +78,9 @@ public sealed class GameSceneManager : Wendle.BaseWendleBehaviour
         flow.TargetSceneMusicPosition = store?.GetFloat(MusicPositionKeyPrefix + sceneName) ?? 0f;
         flow.TargetSceneMusicTime = flow.SceneAudioTimes.GetValueOrDefault(MusicTimeKeyPrefix + sceneName);
         Fader.FadeOut(() => SwitchBehindTheCurtain(world, sceneName, cameraPosX));
-        // The music keys reach the disk now, in case the run ends behind the curtain.
-        store?.Flush();
+        // The onboarding save flushes the store: the music keys reach the disk now, in case the run ends behind the curtain.
+        if (OnboardingManager.Instance is { } onboarding) onboarding.Save();
+        else store?.Flush();
     }
 
     private static void SwitchBehindTheCurtain(World world, string sceneName, float cameraX)

@@ -8,6 +8,7 @@ using EntitySystem;
 using Wendle;
 using Wendle.Components;
 using Wendle.FX;
+using Wendle.Onboarding;
 using Wendle.Various;
 
 /// <summary>
@@ -19,6 +20,8 @@ public class FoodMixer : BaseCombinationListener, IPouringTarget
 {
     public const float SwallowTime = 0.185f;
     public const float SwallowScale = 0.65f;
+    /// <summary>Set the first time a child mixes food in.</summary>
+    public const string MixerFlag = "food_mixer";
     private const int TastesKept = 2;
     private const int NamesKept = 2;
 
@@ -35,12 +38,14 @@ public class FoodMixer : BaseCombinationListener, IPouringTarget
     private int _pourableIndex = 1;
     private bool _isAnimating;
     private Spawner? _spawner;
+    private OnboardingFlagger? _flagger;
 
     public IReadOnlyList<TasteProfile> Tastes => _tastes;
     public bool IsAnimating => _isAnimating;
 
     protected override void OnStart()
     {
+        _flagger = new OnboardingFlagger(MixerFlag);
         _spawner = GetComponent<Spawner>();
         if (GetCombineable() is { } combineable)
         {
@@ -62,7 +67,9 @@ public class FoodMixer : BaseCombinationListener, IPouringTarget
 
     public override void Combine(Type type, BaseCombinationListener otherComponent)
     {
-        if (IsType<Eatable>(type) && otherComponent is Eatable food) MixIn(food);
+        if (!IsType<Eatable>(type) || otherComponent is not Eatable food) return;
+        MixIn(food);
+        _flagger?.TryFlag();
     }
 
     /// <summary>The food jumps in and shrinks; once it is in, its colour and taste join the mix and it is gone.</summary>

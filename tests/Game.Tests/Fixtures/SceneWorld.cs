@@ -12,7 +12,9 @@ namespace Game.Tests.Fixtures;
 /// <summary>A drawn world with a scene's camera, touch manager and canvas, and its entities found by name.</summary>
 public abstract class SceneWorld : TouchWorld
 {
-    protected SceneWorld(int? seed) : base(new GameWorldOptions { Seed = seed })
+    /// <param name="preferences">The store the run reads and writes (a file kept from one run to the next); a scratch one when null.</param>
+    protected SceneWorld(int? seed, Engine.Storage.PreferenceStore? preferences = null)
+        : base(new GameWorldOptions { Seed = seed, Preferences = preferences })
     {
     }
 

@@ -41,6 +41,7 @@ public sealed class StaticStateTests
         ["Code.WendleAnalytics.WT.Service"] = InWorld,
         ["Wendle.Lighting.LightManager.CurrentState"] = InWorld,
         ["Wendle.Lighting.LightManager.SceneDarkness"] = InWorld,
+        ["Wendle.Onboarding.OnboardingManager.LegacyTimeSpent"] = "kept by the run's onboarding manager, one of the world's single instances",
     };
 
     [Fact]

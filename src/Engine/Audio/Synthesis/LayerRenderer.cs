@@ -8,10 +8,10 @@ internal static class LayerRenderer
     /// <summary>
     /// Adds <paramref name="layer"/> starting at sample <paramref name="at"/>. <paramref name="noteHz"/> is the
     /// note's frequency (0 for effects); <paramref name="gate"/> its sounding length (negative: the envelope's own).
-    /// Samples past the buffers' end are dropped.
+    /// Samples past the buffers' end are dropped; an empty <paramref name="right"/> renders mono into <paramref name="left"/>.
     /// </summary>
     public static void Render(SynthLayer layer, float noteHz, float gate, int at, float gain, float pan, int seed,
-        float[] left, float[]? right, string source)
+        Span<float> left, Span<float> right, string source)
     {
         const double rate = AudioEngine.SampleRate;
         var envelope = layer.Envelope;
@@ -67,7 +67,7 @@ internal static class LayerRenderer
             }
 
             sample *= envelope.Level((float)t, sounding) * amplitude;
-            if (right == null) left[index] += sample;
+            if (right.IsEmpty) left[index] += sample;
             else
             {
                 left[index] += sample * leftGain;

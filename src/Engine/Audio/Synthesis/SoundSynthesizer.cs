@@ -55,14 +55,14 @@ public static class SoundSynthesizer
         ThrowIfOutOfRange(sound, path);
         var channels = sound.Stereo ? 2 : 1;
         var length = (int)Math.Round(sound.MusicSeconds * AudioEngine.SampleRate);
-        return AudioClip.Deferred(name, channels, AudioEngine.SampleRate, length, () => Interleave(sound, path, channels));
+        return AudioClip.Deferred(name, channels, AudioEngine.SampleRate, length, () => Planes(sound, path, out _));
     }
 
     public static AudioClip Render(SoundDescription sound, string name, string source)
     {
         ThrowIfOutOfRange(sound, source);
-        var channels = sound.Stereo ? 2 : 1;
-        return AudioClip.FromInterleaved(name, Interleave(sound, source, channels), channels, AudioEngine.SampleRate);
+        var planes = Planes(sound, source, out var length);
+        return AudioClip.FromPlanes(name, planes, length, AudioEngine.SampleRate);
     }
 
     /// <summary>A description out of range is refused whole, every problem named, before anything is allocated.</summary>
@@ -73,54 +73,53 @@ public static class SoundSynthesizer
             throw new InvalidDataException($"{source}: " + string.Join("; ", problems.Select(p => $"{p.Place}: {p.Reason}")));
     }
 
-    private static float[] Interleave(SoundDescription sound, string source, int channels)
+    /// <summary>
+    /// The sound rendered straight into the clip's planes (a pad of zeros, the samples, zeros to the end), so a
+    /// track leaves no copies of itself behind as garbage: at start-up such copies were most of the game's memory.
+    /// </summary>
+    private static float[][] Planes(SoundDescription sound, string source, out int length)
     {
-        var left = Mix(sound, source, out var right, out var length);
-        var interleaved = new float[length * channels];
-        for (var i = 0; i < length; i++)
-        {
-            interleaved[i * channels] = left[i];
-            if (right != null) interleaved[i * channels + 1] = right[i];
-        }
-        Normalise(interleaved, sound.Peak);
-        return interleaved;
+        var left = Mix(sound, source, out var right, out length);
+        var planes = right == null ? new[] { left } : new[] { left, right };
+        Normalise(planes, length, sound.Peak);
+        return planes;
     }
 
+    /// <summary>Padded planes, the sound's <paramref name="length"/> samples after the pad and nothing but zeros after them.</summary>
     private static float[] Mix(SoundDescription sound, string source, out float[]? right, out int length)
     {
         const int rate = AudioEngine.SampleRate;
+        const int pad = ClipLevel.Padding;
         float[] left;
+        int size;
         if (sound.IsMusic)
         {
             if (sound.Bars < 1) throw new InvalidDataException($"{source}: a track needs bars.");
             length = (int)Math.Round(sound.MusicSeconds * rate);
-            left = new float[length + (int)(TailSeconds * rate)];
+            size = length + (int)(TailSeconds * rate);
+            left = new float[size + 2 * pad];
             right = sound.Stereo ? new float[left.Length] : null;
-            RenderParts(sound, left, right, source);
+            RenderParts(sound, left, right, size, source);
         }
         else
         {
             if (sound.Layers.Count == 0) throw new InvalidDataException($"{source}: an effect needs layers.");
             var natural = sound.Layers.Max(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate));
             length = (int)Math.Round((sound.Length > 0f ? sound.Length : natural) * rate);
-            left = new float[Math.Max(length, (int)Math.Ceiling(natural * rate)) + (int)(TailSeconds * rate)];
+            size = Math.Max(length, (int)Math.Ceiling(natural * rate)) + (int)(TailSeconds * rate);
+            left = new float[size + 2 * pad];
             right = sound.Stereo ? new float[left.Length] : null;
             var seed = 1;
-            foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, left, right, source);
+            foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, Inside(left, size), Inside(right, size), source);
         }
         if (length <= 0) throw new InvalidDataException($"{source}: the sound has no length.");
-        if (sound.Loop)
-        {
-            Fold(left, length);
-            if (right != null) Fold(right, length);
-        }
-        else
-        {
-            FadeEnd(left, length);
-            if (right != null) FadeEnd(right, length);
-        }
+        End(Inside(left, size), length, sound.Loop);
+        if (right != null) End(Inside(right, size), length, sound.Loop);
         return left;
     }
+
+    /// <summary>The <paramref name="size"/> samples of a padded plane after its pad; nothing for no plane.</summary>
+    private static Span<float> Inside(float[]? plane, int size) => plane == null ? default : plane.AsSpan(ClipLevel.Padding, size);
 
     /// <summary>
     /// Half the parts render into the track's own buffers while the other half render beside them on a worker
@@ -128,19 +127,20 @@ public static class SoundSynthesizer
     /// worker would hold a whole track's buffers too, and with the songs loading beside one another while the game
     /// starts, such buffers were most of its memory.
     /// </summary>
-    private static void RenderParts(SoundDescription sound, float[] left, float[]? right, string source)
+    private static void RenderParts(SoundDescription sound, float[] left, float[]? right, int size, string source)
     {
         var parts = sound.Parts;
         var half = parts.Count / 2;
-        var otherLeft = half > 0 ? new float[left.Length] : left;
-        var otherRight = half > 0 && right != null ? new float[left.Length] : right;
+        var otherLeft = half > 0 ? new float[size] : null;
+        var otherRight = half > 0 && right != null ? new float[size] : null;
         var others = Task.Run(() =>
         {
-            for (var i = half; i < parts.Count; i++) RenderPart(sound, parts[i], otherLeft, otherRight, source);
+            for (var i = half; i < parts.Count; i++)
+                RenderPart(sound, parts[i], otherLeft ?? Inside(left, size), otherLeft == null ? Inside(right, size) : otherRight, source);
         });
         try
         {
-            for (var i = 0; i < half; i++) RenderPart(sound, parts[i], left, right, source);
+            for (var i = 0; i < half; i++) RenderPart(sound, parts[i], Inside(left, size), Inside(right, size), source);
         }
         finally
         {
@@ -154,17 +154,17 @@ public static class SoundSynthesizer
                 ExceptionDispatchInfo.Throw(e.InnerException);
             }
         }
-        if (half == 0) return;
-        Add(left, otherLeft);
-        if (right != null) Add(right, otherRight!);
+        if (otherLeft == null) return;
+        Add(Inside(left, size), otherLeft);
+        if (right != null) Add(Inside(right, size), otherRight!);
     }
 
-    private static void Add(float[] into, float[] from)
+    private static void Add(Span<float> into, float[] from)
     {
         for (var i = 0; i < into.Length; i++) into[i] += from[i];
     }
 
-    private static void RenderPart(SoundDescription sound, SynthPart part, float[] left, float[]? right, string source)
+    private static void RenderPart(SoundDescription sound, SynthPart part, Span<float> left, Span<float> right, string source)
     {
         if (!sound.Instruments.TryGetValue(part.Instrument, out var instrument))
             throw new InvalidDataException($"{source}: part plays unknown instrument '{part.Instrument}'.");
@@ -196,25 +196,37 @@ public static class SoundSynthesizer
         }
     }
 
-    /// <summary>Adds everything past the loop's end onto its start, so the loop point is seamless.</summary>
-    private static void Fold(float[] samples, int length)
+    /// <summary>
+    /// Ends a sound at <paramref name="length"/>: a loop adds everything past its end onto its start, so the loop
+    /// point is seamless; a one-shot fades for a few milliseconds where it is cut, so its end never clicks. What lies
+    /// past the end is cleared: the mixer reads zeros there.
+    /// </summary>
+    private static void End(Span<float> samples, int length, bool loop)
     {
-        for (var i = length; i < samples.Length; i++) samples[i % length] += samples[i];
+        if (loop)
+            for (var i = length; i < samples.Length; i++) samples[i % length] += samples[i];
+        else
+        {
+            var fade = Math.Min(length, (int)(EdgeFadeSeconds * AudioEngine.SampleRate));
+            for (var i = 0; i < fade; i++) samples[length - 1 - i] *= i / (float)fade;
+        }
+        samples[length..].Clear();
     }
 
-    /// <summary>A few milliseconds of fade where a one-shot is cut, so its end never clicks.</summary>
-    private static void FadeEnd(float[] samples, int length)
-    {
-        var fade = Math.Min(length, (int)(EdgeFadeSeconds * AudioEngine.SampleRate));
-        for (var i = 0; i < fade; i++) samples[length - 1 - i] *= i / (float)fade;
-    }
-
-    private static void Normalise(float[] samples, float peak)
+    /// <summary>Scales every channel alike so the loudest sample reaches <paramref name="peak"/>; a sample that is not a number becomes silence.</summary>
+    private static void Normalise(float[][] planes, int length, float peak)
     {
         var max = 0f;
-        foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
+        foreach (var plane in planes)
+            foreach (ref var s in plane.AsSpan(ClipLevel.Padding, length))
+            {
+                // One bad sample would stay in a filter's memory and silence its whole group.
+                if (!float.IsFinite(s)) s = 0f;
+                max = Math.Max(max, Math.Abs(s));
+            }
         if (max <= 0f) return;
         var scale = Math.Clamp(peak, 0f, 1f) / max;
-        for (var i = 0; i < samples.Length; i++) samples[i] *= scale;
+        foreach (var plane in planes)
+            foreach (ref var s in plane.AsSpan(ClipLevel.Padding, length)) s *= scale;
     }
 }

@@ -19,6 +19,8 @@ public class FunButtonWithDropShadow : Wendle.BaseWendleBehaviour, IPointerDownH
     public ContentEvent PointerDown = new();
     public ContentEvent PointerUp = new();
     public ContentEvent PointerClick = new();
+    /// <summary>Raised after <see cref="PointerClick"/>, for code that follows the button.</summary>
+    public event Action? Clicked;
 #pragma warning disable IDE1006 // the authored field names of the content
     public RectTransform? inputTransform;
     public InterfaceImage? dropShadow;
@@ -124,6 +126,7 @@ public class FunButtonWithDropShadow : Wendle.BaseWendleBehaviour, IPointerDownH
                 _scaleTween = scaleTransform.Transform.PunchScale(new Vector3(-scalePunch, 0f), Randomize() * 0.4f, 10, Randomize() * 0.9f);
             OnClick();
             PointerClick.Invoke();
+            Clicked?.Invoke();
         });
     }
 

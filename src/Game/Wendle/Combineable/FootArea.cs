@@ -7,6 +7,7 @@ using Wendle.Components;
 using Wendle.Components.Poses;
 using Wendle.Components.Sittables;
 using Wendle.FX;
+using Wendle.Onboarding;
 using Wendle.SmartLimbs;
 using Wendle.Sorting;
 
@@ -45,7 +46,20 @@ public sealed class FootArea : BaseCombinationListener, IContentChecked
         _parentSpot = Object.FindInChildren<ParentSpot>(activeOnly: false);
         _sittingArea = Get<CharacterSittingArea>();
         if (_parentSpot != null) _parentSpot.OnRemove += OnRemovedFootwear;
+        MakeHelper();
         SortingNode = FindFootPicture()?.Object.GetComponentInParent<SortingNode>();
+    }
+
+    /// <summary>The arrow at this foot while a shoe is dragged, beside the shoe spot.</summary>
+    private void MakeHelper()
+    {
+        if (_parentSpot == null || OnboardingSettingsLibrary.Find()?.FootwearHelper is not { } template) return;
+        var spot = _parentSpot.Transform;
+        var made = template.Instantiate(World, spot.Parent);
+        made.Transform.LocalPosition = spot.LocalPosition;
+        if (made.GetComponent<FootwearHelper>() is not { } helper) return;
+        helper.Area = this;
+        helper.Init(GetCombineable(), typeof(Footwear), "");
     }
 
     public bool CanParent() => _parentSpot != null && !_parentSpot.HasChildren();

@@ -7,6 +7,7 @@ using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components;
 using Wendle.Maths;
+using Wendle.Onboarding;
 
 namespace Wendle.Combineable;
 
@@ -53,7 +54,10 @@ public sealed class HangableItem : BaseCombinationListener
         if (GetCombineable() is not { } combineable) return;
         combineable.RegisterSignal<HangableItem>(this);
         combineable.OnBeginDrag += TakenAway;
+        combineable.OnReleased += Released;
     }
+
+    private void Released() => OnboardingManager.SetActive(this, false);
 
     /// <summary>Taken whatever the disable timer says: a hook decides.</summary>
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) => type == typeof(HangableItem);
@@ -139,9 +143,12 @@ public sealed class HangableItem : BaseCombinationListener
             ResetSorting();
         }
         _spot = null;
-        if (hangingThread is not { ActiveSelf: true } thread) return;
-        _threadTween.Kill();
-        _threadTween = thread.Transform.ScaleTo(new Vector3(1f, 0f, 1f), ThreadOutTime).SetEase(Ease.InCubic).OnComplete(() => thread.SetActive(false));
+        if (hangingThread is { ActiveSelf: true } thread)
+        {
+            _threadTween.Kill();
+            _threadTween = thread.Transform.ScaleTo(new Vector3(1f, 0f, 1f), ThreadOutTime).SetEase(Ease.InCubic).OnComplete(() => thread.SetActive(false));
+        }
+        if (OnboardingManager.Exists) OnboardingManager.SetActive(this, true);
     }
 
     private static Vector2 Up(Transform t) => new(t.Up.X, t.Up.Y);

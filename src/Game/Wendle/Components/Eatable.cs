@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using Wendle.Maths;
+using Wendle.Onboarding;
 
 namespace Wendle.Components;
 
@@ -28,7 +29,43 @@ public class Eatable : BaseCombinationListener
     /// <summary>The chomp; without one the library's "EAT_Default" plays.</summary>
     public SFXObject? EatSFX;
 
-    protected override void OnStart() => GetCombineable()?.RegisterSignal<Eatable>(this);
+    // Counted among the dragged food for the hints: food let go into a mouth is released and then destroyed, and
+    // must leave the count once, or a second food still dragged would lose its hints.
+    private bool _countedAsDragged;
+    private Action? _beganDrag;
+    private Action<bool>? _released;
+
+    protected override void OnStart()
+    {
+        GetCombineable()?.RegisterSignal<Eatable>(this);
+        if (DraggableMaster is not { } entity) return;
+        entity.OnBeginDrag += _beganDrag = BeganDrag;
+        entity.OnReleased += _released = Released;
+    }
+
+    private void BeganDrag()
+    {
+        if (_countedAsDragged || !OnboardingManager.Exists) return;
+        _countedAsDragged = true;
+        OnboardingManager.SetActive(this, true);
+    }
+
+    private void Released(bool thrown) => LeaveDraggedCount();
+
+    private void LeaveDraggedCount()
+    {
+        if (!_countedAsDragged) return;
+        _countedAsDragged = false;
+        if (OnboardingManager.Exists) OnboardingManager.SetActive(this, false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        LeaveDraggedCount();
+        if (DraggableMaster is not { } entity) return;
+        if (_beganDrag != null) entity.OnBeginDrag -= _beganDrag;
+        if (_released != null) entity.OnReleased -= _released;
+    }
 
     public TasteProfile GetTaste() => tasteProfile;
 

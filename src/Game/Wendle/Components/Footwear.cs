@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using Wendle.Combineable;
+using Wendle.Onboarding;
 
 namespace Wendle.Components;
 
@@ -41,13 +42,18 @@ public sealed class Footwear : BaseCombinationListener, IPlaceable
     protected override void OnStart()
     {
         GetCombineable()?.RegisterSignal<Footwear>(this);
-        if (DraggableMaster is { } draggable) draggable.OnBeginDrag += OnBeginDrag;
+        if (DraggableMaster is not { } draggable) return;
+        draggable.OnBeginDrag += OnBeginDrag;
+        draggable.OnReleased += OnReleased;
     }
 
     public void OnBeginDrag()
     {
+        if (OnboardingManager.Exists) OnboardingManager.SetActive(this, true);
         if (useFitting) ShowWorn(false);
     }
+
+    private void OnReleased(bool thrown) => OnboardingManager.SetActive(this, false);
 
     /// <summary>Put on a foot: the worn graphics come onto the top of the foot and follow the foot's draw order.</summary>
     public void SetFootArea(FootArea footArea)

@@ -140,6 +140,7 @@ public sealed partial class Pourable
             _positionTween.Kill();
             _positionTween = RotatorTransform.MoveTo(Vector3.Zero, MoveTime, Space.Local).SetEase(Ease.InOutSine);
         }
+        if (_target != null && IsDraggedAsItsHintWants()) _target.SetSignalActive(true);
         if (!_isPouring) return;
         _line?.SetPouring(false, null, null, null);
         if (_originalPositionTarget != null) Transform.MoveTo(_originalPositionTarget.LocalPosition, ReturnTime, Space.Local);
@@ -150,5 +151,16 @@ public sealed partial class Pourable
         _currentSpillover?.Stop();
         _currentTarget = null;
         _curTargetCollider = null;
+    }
+
+    /// <summary>
+    /// Dragged the way it pours: on its own, or, for a container used from a hand, in the hand of a character
+    /// being dragged.
+    /// </summary>
+    private bool IsDraggedAsItsHintWants()
+    {
+        if (DraggableMaster is not { } self) return false;
+        if (GetCombineable()?.OnlyActiveInParentCharacter != true) return self.IsDraggingSelf();
+        return self.IsDragging() && !self.IsDraggingSelf();
     }
 }

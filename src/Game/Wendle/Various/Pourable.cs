@@ -8,6 +8,7 @@ using Engine.Tweening;
 using EntitySystem;
 using Wendle.Components;
 using Wendle.Components.Holdables;
+using Wendle.Onboarding;
 
 namespace Wendle.Various;
 
@@ -64,10 +65,13 @@ public sealed partial class Pourable : BaseCombinationListener, IPourableSource
     private Tween _positionTween;
     private readonly List<Pourable> _otherPourables = new();
     private SpilloverTarget? _currentSpillover;
+    private TargetBehaviour? _target;
 
     public PouringLine? Line => _line;
     public LiquidContainer? Container => _liquidContainer;
     public IPouringTarget? CurrentTarget => _currentTarget;
+    /// <summary>The marker over the rest spot that shows where a dragged container with liquid pours from.</summary>
+    public TargetBehaviour? Helper => _target;
 
     protected override void OnStart()
     {
@@ -86,11 +90,34 @@ public sealed partial class Pourable : BaseCombinationListener, IPourableSource
         if (combineable == null) return;
         combineable.OnReleased += Released;
         combineable.OnBeginDrag += BeganDrag;
+        if (DraggableMaster != null) MakeHelper(combineable, rest.Transform);
     }
 
-    private void BeganDrag() => _cooldown = World.Time.Time + BeginDragCooldown;
+    private void MakeHelper(Wendle.Combineable.CombinationComponent combineable, Transform under)
+    {
+        if (OnboardingSettingsLibrary.Find()?.PourableTarget is not { } template) return;
+        var made = template.Instantiate(World, under);
+        made.Transform.LocalPosition = Vector3.Zero;
+        _target = made.GetComponent<TargetBehaviour>();
+        if (_target == null) return;
+        if (_line != null) _target.InitTargetPointer(_line.Transform);
+        _target.SetSignalActive(false);
+        _target.Pourable = this;
+        _target.Init(combineable, typeof(Pourable), "");
+    }
 
-    private void Released() => _waitForCooldownFromPos = StopPositionForgotten;
+    private void BeganDrag()
+    {
+        _cooldown = World.Time.Time + BeginDragCooldown;
+        OnboardingManager.SetActive(this, true);
+    }
+
+    private void Released()
+    {
+        _waitForCooldownFromPos = StopPositionForgotten;
+        OnboardingManager.SetActive(this, false);
+        _target?.SetSignalActive(false);
+    }
 
     public bool HasLiquid() => _liquidContainer?.HasLiquid() == true;
 
@@ -145,6 +172,7 @@ public sealed partial class Pourable : BaseCombinationListener, IPourableSource
             _isPouringOnFloor = true;
             StartSequence(DelayedPourToCollider(floor));
         }
+        if (_target != null && _target.IsShown) _target.SetSignalActive(false);
     }
 
     private IEnumerator DelayedPourToCombinable(BaseCombinationListener listener)
