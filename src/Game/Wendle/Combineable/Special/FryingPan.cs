@@ -46,12 +46,15 @@ public class FryingPan : BaseWendleBehaviour
         if (heatable != null) heatable.OnHeat += OnHeat;
     }
 
-    public void OnaddedLiquid(Liquid obj) => Refresh();
+    /// <summary>The container tells of a fill before it counts the volume, so the liquid counts as there already.</summary>
+    public void OnaddedLiquid(Liquid obj) => Refresh(liquidArriving: true);
 
     public void OnChildrenChanged(MasterEntity ent) => Refresh();
 
     /// <summary>Shows only what the pan holds: its big thing, its small things or its liquid; empty, it takes any of them.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(liquidArriving: false);
+
+    private void Refresh(bool liquidArriving)
     {
         if (multipleParent != null && multipleParent.HasChildren())
         {
@@ -63,7 +66,7 @@ public class FryingPan : BaseWendleBehaviour
             SetActive(multipleParent, false);
             SetActive(liquidContainer, false);
         }
-        else if (liquidContainer != null && liquidContainer.HasLiquid())
+        else if (liquidContainer != null && (liquidArriving || liquidContainer.HasLiquid()))
         {
             SetActive(singleParent, false);
             SetActive(multipleParent, false);
