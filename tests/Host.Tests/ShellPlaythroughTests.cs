@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code;
 using Code.Audio;
+using Code.Shaders;
 using Engine.Interface;
 using Engine.SceneGraph;
 using EntitySystem;
@@ -119,5 +120,32 @@ public sealed class ShellPlaythroughTests : IDisposable
         Frames(4);
         session.Pointers.Release(0, from - new Vector2(target.PixelWidth * 0.5f, 0f));
         Frames(60);
+    }
+
+    /// <summary>
+    /// The play button's shadow breathes slowly around the alpha it was made with (0.85, by 0.1 each way over ten
+    /// seconds); pressed, it goes to full within a few frames and its border grows, and let go it breathes again.
+    /// </summary>
+    [Fact]
+    public void ThePlayButtonsShadowBreathesSlowlyAndGoesFullWhilePressed()
+    {
+        FramesUntil(() => !Fader.IsFading, 900);
+        Frames(140);
+        var shadow = Find("Play Button").GetComponentInChildren<PulsateDropShadowUI>()!;
+        var image = shadow.Image!;
+        foreach (var (time, alpha) in new[] { (0f, 0.75f), (2.5f, 0.85f), (5f, 0.95f), (7.5f, 0.85f), (10f, 0.75f), (12.5f, 0.85f) })
+            Assert.Equal(alpha, shadow.TargetAlpha(time), 0.001f);
+        Assert.Equal(shadow.TargetAlpha(session.World.Time.Time), image.Color.A, 0.02f);
+        var border = image.UnitsPerArtPixel;
+
+        var at = CentreOf("Play Button");
+        session.Pointers.Press(0, at);
+        Frames(20);
+        Assert.True(image.Color.A > 0.98f, $"pressed, the shadow is full: {image.Color.A}");
+        Assert.True(image.UnitsPerArtPixel > border * 1.8f, $"its border grows: {image.UnitsPerArtPixel}");
+        session.Pointers.Release(0, at);
+        Frames(40);
+        Assert.Equal(shadow.TargetAlpha(session.World.Time.Time), image.Color.A, 0.02f);
+        Assert.Equal(border, image.UnitsPerArtPixel, 0.05f);
     }
 }

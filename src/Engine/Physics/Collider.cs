@@ -31,7 +31,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The physics world this collider is part of; null while it is disabled or its object inactive.</summary>
-    public PhysicsWorld? Physics { get; internal set; }
+    [field: NotCloned] public PhysicsWorld? Physics { get; internal set; }
 
     /// <summary>The rigid body that carries it: the nearest enabled one on its object or an ancestor.</summary>
     public RigidBody? AttachedBody
@@ -48,18 +48,20 @@ public abstract class Collider : Component
     /// <summary>Whether queries and triggers see it now: registered and not on a body that is switched off.</summary>
     public bool IsQueryable => Physics != null && (Body == null || Body.Simulated);
 
-    internal ColliderShape Shape { get; } = new();
+    // The physics state below belongs to this collider's registration: a copy of a live object starts unregistered
+    // with shapes of its own (a shared shape would report the last refreshed copy's place for every copy).
+    [field: NotCloned] internal ColliderShape Shape { get; } = new();
     /// <summary>The object's transform, held directly for the sync check that runs before every query.</summary>
     internal Transform TrackedTransform => trackedTransform ??= Transform;
-    internal RigidBody? Body { get; set; }
-    internal int Serial { get; set; }
-    internal int ProxyId { get; set; } = -1;
-    internal int SyncedVersion { get; set; } = -1;
-    internal int SyncedBodyEpoch { get; set; } = -1;
-    internal bool ShapeChanged { get; set; } = true;
-    internal bool FixturesStale { get; set; } = true;
-    internal Affine2 LocalToWorld { get; set; }
-    internal ColliderFixtures Fixtures { get; } = new();
+    [field: NotCloned] internal RigidBody? Body { get; set; }
+    [field: NotCloned] internal int Serial { get; set; }
+    [field: NotCloned] internal int ProxyId { get; set; } = -1;
+    [field: NotCloned] internal int SyncedVersion { get; set; } = -1;
+    [field: NotCloned] internal int SyncedBodyEpoch { get; set; } = -1;
+    [field: NotCloned] internal bool ShapeChanged { get; set; } = true;
+    [field: NotCloned] internal bool FixturesStale { get; set; } = true;
+    [field: NotCloned] internal Affine2 LocalToWorld { get; set; }
+    [field: NotCloned] internal ColliderFixtures Fixtures { get; } = new();
 
     /// <summary>The number of convex pieces of the world shape (for drawing colliders).</summary>
     public int ShapeCount

@@ -41,6 +41,17 @@ public sealed partial class PhysicsWorld
         return OverlapHull(new Hull(corners, 0f), filter, results);
     }
 
+    /// <summary>The other colliders that overlap or touch <paramref name="collider"/>, in registration order.</summary>
+    public int OverlapCollider(Collider collider, in ContactFilter filter, Span<Collider> results)
+    {
+        SyncAll();
+        if (collider.Physics != this) return 0;
+        Gather(collider.Shape.Bounds, filter);
+        foreach (var c in candidates)
+            if (c != collider && ColliderOverlap.Touching(collider, c, 0f)) found.Add(c);
+        return CopyFound(results);
+    }
+
     /// <summary>
     /// The nearest hit of a ray from <paramref name="origin"/> along <paramref name="direction"/> within
     /// <paramref name="distance"/> (<see cref="float.PositiveInfinity"/> for unlimited). A collider containing

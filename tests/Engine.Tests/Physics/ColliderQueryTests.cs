@@ -110,3 +110,24 @@ public class ColliderQueryTests
         Assert.Equal(new[] { "sleeping" }, scene.OverlapPoint(new Vector2(4f, 0f)));
     }
 }
+
+public class LiveColliderCopyTests
+{
+    [Fact]
+    public void CopiesOfALiveColliderEachAnswerForTheirOwnPlace()
+    {
+        using var scene = new PhysicsScene();
+        var original = scene.Box("original", Vector2.Zero, Vector2.One);
+        Assert.Equal(Vector2.Zero, original.Bounds.Center);
+        var copies = new[] { new Vector2(5f, 0f), new Vector2(10f, 0f) }
+            .Select(at => scene.World.Instantiate(original.Object, new Vector3(at, 0f)).GetComponent<BoxCollider>()!)
+            .ToArray();
+        scene.Steps(1);
+
+        Assert.Equal(new Vector2(5f, 0f), copies[0].Bounds.Center);
+        Assert.Equal(new Vector2(10f, 0f), copies[1].Bounds.Center);
+        Assert.Equal(Vector2.Zero, original.Bounds.Center);
+        Assert.Equal(["copy"], scene.OverlapPoint(new Vector2(5f, 0f)).Select(_ => "copy").ToArray());
+        Assert.Equal(["original"], scene.OverlapPoint(Vector2.Zero));
+    }
+}

@@ -133,6 +133,20 @@ public class OverlapQueryTests
     }
 
     [Fact]
+    public void OverlapColliderFindsTheOthersItTouchesButNotItselfNorWhatOnlyItsBoundsReach()
+    {
+        using var scene = new PhysicsScene();
+        var area = scene.Circle("area", Vector2.Zero, 1f, trigger: true);
+        scene.Box("under", new Vector2(0.5f, 0f), Vector2.One);
+        scene.Box("touching", new Vector2(1.5f, 0f), Vector2.One);
+        scene.Box("in the corner", new Vector2(1.2f, 1.2f), new Vector2(0.5f, 0.5f)); // inside the circle's bounds only
+        scene.Box("far", new Vector2(5f, 0f), Vector2.One);
+        var buffer = new Collider[8];
+        var n = scene.Physics.OverlapCollider(area, ContactFilter.All, buffer);
+        Assert.Equal(new[] { "under", "touching" }, PhysicsScene.Names(buffer, n));
+    }
+
+    [Fact]
     public void TurnedBoxQueryMissesWhatItsUnturnedBoundsWouldCover()
     {
         using var scene = new PhysicsScene();

@@ -23,14 +23,15 @@ public sealed class BedroomNightTests : IDisposable
     {
         var night = room.Find<SpriteRenderer>("Night");
         var glow = room.Find<LightSource>("Glow").renderer!;
-        var sky = room.Find<SpriteRenderer>("Night Sky").Object;
+        var sky = room.Find<SpriteRenderer>("Night Sky");
+        var nightThings = room.Find<MatchViewPortPosition>("Night Things").Object;
         var shadow = room.Item("Mara").GetOwnFloorTarget().dropShadow!;
         var dayShadow = shadow.Color;
         Assert.False(night.Enabled);
 
         room.Tap(At("Night Switch"));
         room.Frame(90);
-        Assert.True(night.Enabled && glow.Enabled && sky.ActiveSelf);
+        Assert.True(night.Enabled && glow.Enabled && sky.Enabled && nightThings.ActiveSelf);
         Assert.Equal(0.55f, night.Color.A, 0.01f);
         var nightShadow = DropShadowLook.Tinted(room.Find<LightManager>("Light Manager").dropShadowMinLight);
         Assert.Equal(nightShadow.B, shadow.Color.B, 0.01f);
@@ -38,7 +39,7 @@ public sealed class BedroomNightTests : IDisposable
 
         room.Tap(At("Night Switch"));
         room.Frame(90);
-        Assert.False(night.Enabled || glow.Enabled || sky.ActiveSelf);
+        Assert.False(night.Enabled || glow.Enabled || sky.Enabled || nightThings.ActiveSelf);
         Assert.Equal(dayShadow, shadow.Color);
     }
 

@@ -74,6 +74,23 @@ public sealed class PlayroomShoeTests : IDisposable
         Assert.Equal(standing, pip.Transform.Position.Y, 0.02f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASlipperTurnsOutFromTheLegItGoesOnAndItsPictureSitsOnTheTopOfThatFoot(bool left)
+    {
+        var foot = Foot(Pip, left);
+        var slipper = Slippers[0];
+        PutOn(slipper, foot);
+
+        Assert.Same(foot.Transform, slipper.GetParent()!.Transform.Parent);
+        var flip = slipper.GetPersistent<Flippable>()!;
+        Assert.Equal(left ? Flippable.Direction.Left : Flippable.Direction.Right, flip.CurrentDirection);
+        Assert.Equal(left ? 1f : -1f, MathF.Sign(flip.GetFlippedScale()));
+        var worn = Shoe(slipper).fitting.TopOfFootFollowTarget!;
+        Assert.Equal(foot.topOfFoot!.Position.X, worn.Position.X, 0.03f);
+    }
+
     [Fact]
     public void AFlickOverAFootOnlyEndsTheLegsReachAndTheSlipperFliesOn()
     {

@@ -35,6 +35,7 @@ public class HangSpot : EntityParent
         var hangable = child.GetPersistent<HangableItem>();
         hangable?.SetParent(this);
         draggable.DisableDropShadow();
+        if (context == ParentContext.ItemHanging && hangable != null) child.GetPersistent<Wendle.Components.Flippable>()?.FlipToDirection(hangable.FlippableDirection);
         var offset = GetOffset(child, context, out var rotation);
         _sequence.Complete();
         Transform.KillTweens();

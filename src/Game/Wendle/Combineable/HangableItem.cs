@@ -30,6 +30,8 @@ public sealed class HangableItem : BaseCombinationListener
     public float bobTime = 0.64f;
     /// <summary>Scales the hook's swing when this item is hung.</summary>
     public float OnHangRotationWobbleMod = 1f;
+    /// <summary>The side a flippable item faces while it hangs.</summary>
+    public Flippable.Direction FlippableDirection = Flippable.Direction.Left;
     /// <summary>The point of the item that sits on the hook.</summary>
     public Transform? hangPoint;
     public List<SortingGroup> BehindHookSorters = new();

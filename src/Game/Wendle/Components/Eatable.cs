@@ -80,6 +80,13 @@ public class Eatable : BaseCombinationListener
 
     public void WasMixedIntoFood() => DraggableMaster?.DestroyEntity();
 
+    /// <summary>
+    /// The template of what a plant grown from this food carries: the food's own. A plant makes its produce from
+    /// the template rather than from the planted food itself, which lies hidden, stripped of its motion.
+    /// </summary>
+    public SceneTemplate? GetFruitPrefab() =>
+        DraggableMaster?.Object.TemplatePath is { } path ? ContentLibrary.For(World).GetTemplate(path) : null;
+
     /// <summary>Degrees from the graphics' up to the stalk's up, counter-clockwise; 0 without a stalk.</summary>
     public float GetFruitHangableRotationOffset()
     {

@@ -61,11 +61,17 @@ public sealed class Footwear : BaseCombinationListener, IPlaceable
         _footArea = footArea;
         if (!useFitting) return;
         ShowWorn(true);
+        var s = 1f;
+        if (Get<Flippable>() is { } flippable)
+        {
+            flippable.FlipToDirection(footArea.leg?.IsLeftLeg == true ? Flippable.Direction.Left : Flippable.Direction.Right);
+            s = flippable.GetFlippedScale();
+        }
         if (fitting.TopOfFootFollowTarget is { } follow)
         {
             var top = footArea.GetTopOfFootOffset();
             follow.LocalPosition = default;
-            follow.MoveTo(new System.Numerics.Vector3(top, 0f), FitTime, Space.Local).SetEase(Ease.OutBack);
+            follow.MoveTo(new System.Numerics.Vector3(top.X * s, top.Y, 0f), FitTime, Space.Local).SetEase(Ease.OutBack);
         }
         DraggableMaster?.DisableTouchFor(TouchBlock);
         if (footArea.SortingNode is not { } node) return;

@@ -38,6 +38,7 @@ public sealed class WorldState
     public ShellState Shell { get; } = new();
     /// <summary>Day or night, how dark it is, the light sources and the scene's light manager.</summary>
     public Lighting.SceneLight Light { get; } = new();
+    public CleaningSound Cleaning { get; } = new();
     /// <summary>Faces draw every frame: a stream of their own keeps them from shifting what toys and limbs draw.</summary>
     public RandomSource FaceRandom { get; }
     /// <summary>The sounds' choices of clip, pitch and volume.</summary>
