@@ -133,8 +133,8 @@ public sealed class KitchenPanAndMixerTests : IDisposable
         Assert.False(egg.IsAlive || sausage.IsAlive, "both went into the mix");
         Assert.Equal(new[] { "Egg", "Sausage" }, mixer.eatablesInMix);
         Assert.Equal(new[] { Taste.Salty, Taste.Savory }, mixer.Tastes.Select(t => t.Taste));
-        var eggColour = Engine.Maths.Color.FromHex("#FFD75A");
-        var sausageColour = Engine.Maths.Color.FromHex("#E8907E");
+        var eggColour = Engine.Maths.Color.FromHex("#FFF4CF");
+        var sausageColour = Engine.Maths.Color.FromHex("#F2A08E");
         Assert.Equal(new[] { eggColour, sausageColour, Engine.Maths.Color.FromHex("#00000000") }, mixer.cakeMixSprites.Select(s => s.Color));
 
         kitchen.Tap(corner.PartOf("Food Mixer", "Button"));

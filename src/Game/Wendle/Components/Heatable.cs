@@ -118,6 +118,8 @@ public class Heatable : BaseWendleEventListenerComponent
     {
         _hasAppliedHeat = true;
         if (!_canBeCooked) return;
+        if (_cookSprite != null && _cookSprite.GetComponent<VectorSpriteColorFixer>() == null)
+            _cookSprite.Object.AddComponent<VectorSpriteColorFixer>().spriteRenderer = _cookSprite;
         // A colourable thing that is no food darkens from its own colour, not from none (which would turn it clear).
         _startEatableColor = _eatable?.colorAsIngredient ?? (_isColorable && _cookSprite != null ? _cookSprite.Color : default);
     }
