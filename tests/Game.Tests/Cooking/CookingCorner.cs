@@ -5,6 +5,7 @@ using Engine.SceneGraph;
 using EntitySystem;
 using EntitySystem.Movers;
 using Game.Tests.Fixtures;
+using Wendle.Components.Characters.FacialExpressions;
 using Wendle.FX;
 
 namespace Game.Tests.Cooking;
@@ -50,6 +51,13 @@ public sealed class CookingCorner : IDisposable
     /// <summary>Live effects in front of entities whose name starts with <paramref name="name"/>.</summary>
     public int Effects(string name) =>
         WendleFX.Instance?.ActiveInFrontParticles.Count(p => p.System.IsAlive && p.System.Object.Name.StartsWith(name, StringComparison.Ordinal)) ?? 0;
+
+    /// <summary>The names an expression may show as: its own, or one of the overrides it sometimes plays instead.</summary>
+    public IEnumerable<string> ExpressionOrItsOverrides(string name)
+    {
+        var expression = Engine.Content.ContentLibrary.For(Kitchen.World).LoadAsset<FacialExpression>("SingletonAssets/Expressions/" + name);
+        return expression.PossibleOverrides.Select(o => o.OtherExpression!.Name).Append(name);
+    }
 
     public static bool Playing(string clip)
     {

@@ -106,7 +106,7 @@ public sealed class KitchenPanAndMixerTests : IDisposable
             highest = MathF.Max(highest, pancake.Transform.LocalPosition.Y);
         }
         Assert.InRange(highest, 1.5f, 2.6f);
-        Assert.Equal("Ooh", otto.FaceAnimator!.Current!.Name);
+        Assert.Contains(otto.FaceAnimator!.Current!.Name, corner.ExpressionOrItsOverrides("Ooh"));
         kitchen.Tap(torso);
         Assert.False(pan.CanTakeTouch(), "the pan takes no touches while the pancake is in the air");
         kitchen.Frame(30);
@@ -167,6 +167,6 @@ public sealed class KitchenPanAndMixerTests : IDisposable
         kitchen.FrameUntil(() => heard.Events.OfType<TasteEvent>().Any(), 200);
         Assert.Equal(taste, heard.Events.OfType<TasteEvent>().Single().TasteProfile.Taste);
         kitchen.Frame();
-        Assert.Equal(taste == Taste.Salty ? "Ooh" : "EatYum", otto.GetPersistent<FaceAnimator>()!.Current!.Name);
+        Assert.Contains(otto.GetPersistent<FaceAnimator>()!.Current!.Name, corner.ExpressionOrItsOverrides(taste == Taste.Salty ? "Ooh" : "EatYum"));
     }
 }
