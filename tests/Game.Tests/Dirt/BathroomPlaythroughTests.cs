@@ -63,7 +63,7 @@ public sealed class BathroomPlaythroughTests : IDisposable
         var pip = Character("Pip");
         var pot = room.Item("Flower Pot");
         room.LookAt(pip.Transform.Position.X + 2f);
-        pot.Transform.Position = new Vector3(pip.Transform.Position.X - 3f, -4.1f, 0f);
+        pot.Transform.Position = new Vector3(pip.Transform.Position.X + 2.5f, -4.1f, 0f);
         room.Frame(30);
         var at = Bring(pot, Tummy(pip));
 
@@ -82,7 +82,7 @@ public sealed class BathroomPlaythroughTests : IDisposable
         Assert.True(Dirt(pip) > 0.3f);
 
         var sponge = room.Item("Sponge");
-        sponge.Transform.Position = new Vector3(pip.Transform.Position.X - 3f, -4.1f, 0f);
+        sponge.Transform.Position = new Vector3(pip.Transform.Position.X + 2.5f, -4.1f, 0f);
         room.Frame(60);
         at = Bring(sponge, Tummy(pip));
         for (var i = 0; i < 12 && Dirt(pip) > 0f; i++) Rub(at, 8f, 30);
