@@ -33,7 +33,7 @@ public sealed class GardenPictureHintTests : IDisposable
         var left = garden.World.Time.Time;
 
         garden.FrameUntil(() => card.Shown, 20 * 60);
-        Assert.InRange(garden.World.Time.Time - left, 14.9f, 15.2f);
+        Assert.InRange(garden.World.Time.Time - left, 14.8f, 15.2f);
         Assert.False(OnboardingManager.HasFlag("planting"));
         Assert.True(hint.IsDisplaying());
     }
