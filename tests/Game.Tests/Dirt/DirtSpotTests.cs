@@ -173,6 +173,17 @@ public sealed class DirtSpotTests : IDisposable
         Assert.Equal(0.4f - 6f * TouchWorld.FrameTime * DirtSpot.CLEAN_AMOUNT_MOD, body.Spot.Amount(DirtSpot.DirtType.Dirt), 5);
     }
 
+    [Theory]
+    // speed, lower speed, upper speed, share of the full effect
+    [InlineData(0f, 0.5f, 6f, 0f)]       // held still
+    [InlineData(0.4f, 0.5f, 6f, 0f)]     // below the lower speed
+    [InlineData(3.25f, 0.5f, 6f, 0.5f)]
+    [InlineData(6f, 0.5f, 6f, 1f)]
+    [InlineData(20f, 0.5f, 6f, 1f)]      // beyond the upper speed
+    [InlineData(20f, 2f, 2f, 0f)]        // equal speeds switch the effect off
+    public void RubbingGivesItsEffectByTheToolsSpeedBetweenTheTwoMarks(float speed, float min, float max, float share) =>
+        Assert.Equal(share, RubbingArea.RubbingFactor(speed, min, max), 5);
+
     [Fact]
     public void DirtOfTheOtherKindLeavesAPuddleAsItWas()
     {

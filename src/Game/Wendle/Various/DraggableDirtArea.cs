@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Code.Settings;
 using Engine.Maths;
 using Engine.Particles;
-using Wendle.Components;
 using Wendle.Events;
 
 namespace Wendle.Various;
@@ -12,7 +10,7 @@ namespace Wendle.Various;
 /// Something that makes dirt when rubbed (a lump of mud, a muddy pot): while dragged over receivers that take
 /// dragged dirt, it dirties each by how fast it moves.
 /// </summary>
-public sealed class DraggableDirtArea : BaseCombinationListener
+public sealed class DraggableDirtArea : RubbingArea
 {
     [Serializable]
     public sealed class ParticleSystemContainer
@@ -25,53 +23,28 @@ public sealed class DraggableDirtArea : BaseCombinationListener
     /// <summary>Dirt amount per second at full rubbing speed.</summary>
     public float DirtSpeed = 1f;
     public Color Color = new(0.45f, 0.3f, 0.15f);
-    public float MinSpeed = 1f, MaxSpeed = 8f;
     public List<ParticleSystemContainer> ParticleSystems = new();
 
-    private readonly List<DirtAndCleanReceiver> _activeListeners = new();
-    private Vector2 _prevPos;
     // Boxed once and rewritten in place: the receivers read it at once.
     private readonly object _event = new DirtEvent();
 
     protected override void OnStart()
     {
         GetCombineable()?.RegisterSignal<DraggableDirtArea>(this);
-        _prevPos = Transform.Position2D;
         foreach (var p in ParticleSystems) p.System?.SetStartColor(Color, false);
-        SetRates(false);
+        base.OnStart();
     }
 
-    private void SetRates(bool dirtying)
+    protected override void SetRates(bool working)
     {
         foreach (var p in ParticleSystems)
-            if (p.System != null) p.System.RateOverDistance = dirtying ? p.DirtyingRate : p.IdleRate;
+            if (p.System != null) p.System.RateOverDistance = working ? p.DirtyingRate : p.IdleRate;
     }
 
-    public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
+    protected override void Rub(float factor, Vector2 position)
     {
-        if (type != typeof(DraggableDirtArea) || otherComponent is not DirtAndCleanReceiver receiver) return;
-        if (!_activeListeners.Contains(receiver)) _activeListeners.Add(receiver);
-        SetRates(true);
-    }
-
-    public override void EndConnection(Type type, BaseCombinationListener otherComponent)
-    {
-        if (type != typeof(DraggableDirtArea) || otherComponent is not DirtAndCleanReceiver receiver) return;
-        _activeListeners.Remove(receiver);
-        if (_activeListeners.Count == 0) SetRates(false);
-    }
-
-    protected override void OnUpdate()
-    {
-        var pos = Transform.Position2D;
-        if (_activeListeners.Count == 0)
-        {
-            _prevPos = pos;
-            return;
-        }
-        var amount = DirtSpeed * DraggableCleanArea.RubbingFactor(Vector2.Distance(_prevPos, pos) / GameParams.dividableDeltaTime, MinSpeed, MaxSpeed);
-        _prevPos = pos;
-        foreach (var receiver in _activeListeners)
+        var amount = DirtSpeed * factor;
+        foreach (var receiver in ActiveListeners)
         {
             Unsafe.Unbox<DirtEvent>(_event) = new DirtEvent { Color = Color, Amount = amount, Type = DirtSpot.DirtType.Dirt, IsActuallyCleanWater = false };
             receiver.Master?.TriggerDeltaEvent(_event);

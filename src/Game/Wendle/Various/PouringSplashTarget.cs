@@ -37,10 +37,11 @@ public sealed class PouringSplashTarget : BaseCombinationListener, IPouringTarge
 
     /// <summary>
     /// A pour that also reaches the character's mouth is a drink, not a splash: the mouth takes it, also when the
-    /// container came in over the head first.
+    /// container came in over the head first. A container that can be worn is put on as a hat over the head (it
+    /// splashes its drink over the wearer then).
     /// </summary>
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) =>
-        base.ShouldConnect(type, otherComponent) && !ReachesMouth(otherComponent);
+        base.ShouldConnect(type, otherComponent) && !ReachesMouth(otherComponent) && otherComponent.Master?.GetPersistent<Headwear>() == null;
 
     private bool ReachesMouth(BaseCombinationListener pourer)
     {
