@@ -32,6 +32,7 @@ public static class HeadlessHost
         using var session = new GameSession(ForcedLanguagePlatform.Wrap(null, options.Language), content, preferences, options.Seed);
         session.Device.SetScreen(options.Width, options.Height, 1f);
         session.LabScript = plan.LabScript;
+        if (options.TouchStorm) TouchStorm.Install(session.World);
         if (!session.OpenScene(plan.Scene)) return 1;
         prepare?.Invoke(session);
         using var target = options.Draw ? new RasterTarget(options.Width, options.Height) : null;

@@ -13,7 +13,8 @@ public sealed record HostOptions
         "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
         "       (any of them) --language CODE: the device language the game sees, such as sv or ja\n" +
         "       (a window) --software-gl: draw through OpenGL even when it is a software one (to measure that path)\n" +
-        "       (a window) --developer-keys: Escape quits and F1 shows the developer overlay";
+        "       (a window) --developer-keys: Escape quits and F1 shows the developer overlay\n" +
+        "       (any of them) --touch-storm: fake fingers slide over the screen all the time, for a developer's stress test";
 
     /// <summary>The scene to open; null opens the default scene.</summary>
     public string? Scene { get; init; }
@@ -35,6 +36,8 @@ public sealed record HostOptions
     public bool SoftwareGl { get; init; }
     /// <summary>Escape quits and F1 toggles the developer overlay; off, as players get the game, no key does either.</summary>
     public bool DeveloperKeys { get; init; }
+    /// <summary>Wires the developers' multi-touch generator into every scene.</summary>
+    public bool TouchStorm { get; init; }
 
     /// <summary>Reads the arguments; a message says what is wrong when they cannot be used.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -55,6 +58,7 @@ public sealed record HostOptions
                 "--no-draw" => options with { Draw = false },
                 "--software-gl" => options with { SoftwareGl = true },
                 "--developer-keys" => options with { DeveloperKeys = true },
+                "--touch-storm" => options with { TouchStorm = true },
                 "--seed" => options with { Seed = WholeNumber(arg, Value(args, ref i)) },
                 "--language" => options with { Language = GameLanguage(Value(args, ref i)) },
                 _ => throw new HostOptionsException($"unknown argument '{arg}'"),

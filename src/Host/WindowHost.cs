@@ -27,6 +27,7 @@ public static unsafe class WindowHost
         {
             using var session = new GameSession(ForcedLanguagePlatform.Wrap(new SdlDevicePlatform(), options.Language), preferences: PreferenceStore.OpenDefault(), seed: options.Seed);
             session.LabScript = plan.LabScript;
+            if (options.TouchStorm) TouchStorm.Install(session.World);
             if (!session.OpenScene(plan.Scene)) return 1;
             var screen = OpenGpu(options, out var gpuFailure) ?? FallBackToCpu(options, null, gpuFailure);
             if (screen is null) return 1;

@@ -17,6 +17,20 @@ public class HeadlessHostTests
         }
     }
 
+    /// <summary>The most world touches down at once, and which of the room's things were dragged.</summary>
+    private sealed class StormProbe : Component
+    {
+        public int MostFingers;
+        public HashSet<string> Dragged { get; } = new();
+
+        protected override void OnUpdate()
+        {
+            MostFingers = Math.Max(MostFingers, Toucher.ToucherManager.Instance?.LiveTouches.Count ?? 0);
+            foreach (var root in World.ActiveScene.Roots)
+                if (root.GetComponent<EntitySystem.DraggableMasterEntity>() is { } thing && thing.IsDraggingSelf()) Dragged.Add(root.Name);
+        }
+    }
+
     private const string RedRoom = """
         { "objects": [ { "name": "Camera", "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#FF0000" } } ] } ] }
         """;
@@ -183,5 +197,23 @@ public class HeadlessHostTests
         Assert.Equal(0, code);
         using var image = SKBitmap.Decode(shot);
         Assert.Equal(new SKColor(255, 0, 0), image.GetPixel(10, 10));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTouchStormPutsFakeFingersOnThePlayroomOnlyWhenAskedFor(bool storm)
+    {
+        StormProbe? probe = null;
+        string[] arguments = ["--headless", "--no-draw", "--scene", "Playroom", "--frames", "600", "--seed", "3"];
+        var code = HeadlessHost.Run(HostOptions.Parse(storm ? [.. arguments, "--touch-storm"] : arguments),
+            _ => probe = new SceneObject("Storm Probe").AddComponent<StormProbe>());
+        Assert.Equal(0, code);
+        if (storm)
+        {
+            Assert.InRange(probe!.MostFingers, 3, 12);
+            Assert.NotEmpty(probe.Dragged);
+        }
+        else Assert.Equal((0, 0), (probe!.MostFingers, probe.Dragged.Count));
     }
 }

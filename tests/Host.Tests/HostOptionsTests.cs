@@ -6,12 +6,12 @@ public class HostOptionsTests
     public void HeadlessRunReadsEveryOption()
     {
         var options = HostOptions.Parse(
-            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt", "--seed", "-7", "--language", "ja"]);
+            ["--headless", "--scene", "Kitchen Table", "--frames", "30", "--out", "a.png", "--size", "640x480", "--input", "taps.txt", "--seed", "-7", "--language", "ja", "--touch-storm"]);
         Assert.Equal(
             new HostOptions
             {
                 Headless = true, Scene = "Kitchen Table", Frames = 30, OutputPath = "a.png", Width = 640, Height = 480,
-                InputScriptPath = "taps.txt", Seed = -7, Language = "ja",
+                InputScriptPath = "taps.txt", Seed = -7, Language = "ja", TouchStorm = true,
             },
             options);
     }

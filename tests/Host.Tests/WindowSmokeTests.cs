@@ -98,4 +98,21 @@ public class WindowSmokeTests
         Assert.Contains("'Playroom'", refusal);
         Assert.DoesNotContain("Drawing surface", refusal);
     }
+
+    [DisplayFact]
+    public void TheTouchStormRunsInTheRealWindowWhenAskedFor()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"wendle-{Guid.NewGuid():N}.json");
+        try
+        {
+            var (code, log) = RunHost(["--scene", "Playroom", "--frames", "240", "--touch-storm", "--seed", "1"], ("WENDLE_PREFS_PATH", prefs));
+            Assert.True(code == 0, $"exit code {code}:\n{log}");
+            Assert.Contains("Touch storm: fake fingers slide over 'Playroom'.", log);
+            Assert.Contains("Quitting.", log);
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
 }

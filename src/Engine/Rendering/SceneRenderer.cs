@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
     private SKPictureRecorder? recorder;
     private readonly StaticLayer staticLayer = new();
     private readonly Action<RenderContext> drawKept;
+    private readonly List<IRenderImageHook> imageHooks = new();
+    private SKSurface? hookSource, hookDestination;
 
     public SceneRenderer(World world, ArtCache art, ShaderLibrary shaders)
     {
@@ -139,17 +141,21 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < items.Count; i++) items[i].Renderer.CountUnchanged();
         for (var i = 0; i < order.Masks.Count; i++) order.Masks[i].Mask.CountUnchanged();
 
-        var saveCount = canvas.Save();
-        canvas.ResetMatrix();
+        camera.Object.GetComponents(imageHooks);
+        // With image hooks the scene is drawn off screen first, and what they write is shown.
+        var sceneCanvas = imageHooks.Count > 0 ? Offscreen(ref hookSource, pixelWidth, pixelHeight).Canvas : canvas;
+        var saveCount = sceneCanvas.Save();
+        sceneCanvas.ResetMatrix();
         var background = RenderContext.ToSkia(camera.BackgroundColor);
-        context.Begin(canvas, camera, FastPaths);
+        context.Begin(sceneCanvas, camera, FastPaths);
         // On the GPU every draw is quick; a kept layer would only add a copy. The layer clears what it does not cover.
         var kept = 0;
         if (FastPaths && KeepsAtRest && !context.OnGpu) kept = staticLayer.Draw(context, items, order.Masks, background, FrameColorType, drawKept, pixelWidth, pixelHeight);
-        else canvas.Clear(background);
+        else sceneCanvas.Clear(background);
         context.Stats.FromStaticLayer = kept;
         DrawItems(context, kept > 0 ? Pass.NotKept : Pass.All);
-        canvas.RestoreToCount(saveCount);
+        sceneCanvas.RestoreToCount(saveCount);
+        if (imageHooks.Count > 0) RunImageHooks(canvas, pixelWidth, pixelHeight);
         ScreenLayer?.Draw(canvas, pixelWidth, pixelHeight);
         if (Overlay.Visible)
         {
@@ -158,6 +164,33 @@ public sealed class SceneRenderer : IDisposable
             Overlay.Draw(context, order);
             canvas.Restore();
         }
+    }
+
+    private void RunImageHooks(SKCanvas canvas, int pixelWidth, int pixelHeight)
+    {
+        var source = hookSource!.Snapshot();
+        foreach (var hook in imageHooks)
+        {
+            var destination = Offscreen(ref hookDestination, pixelWidth, pixelHeight);
+            destination.Canvas.Clear(SKColors.Transparent);
+            hook.OnRenderImage(source, destination);
+            source.Dispose();
+            source = destination.Snapshot();
+        }
+        imageHooks.Clear();
+        var saveCount = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(source, 0, 0);
+        canvas.RestoreToCount(saveCount);
+        source.Dispose();
+    }
+
+    private static SKSurface Offscreen(ref SKSurface? surface, int pixelWidth, int pixelHeight)
+    {
+        if (surface != null && surface.Canvas.DeviceClipBounds.Width == pixelWidth && surface.Canvas.DeviceClipBounds.Height == pixelHeight) return surface;
+        surface?.Dispose();
+        return surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"Could not make a {pixelWidth} x {pixelHeight} image for the camera's image hooks.");
     }
 
     /// <summary>Which draw items a pass draws: all, those not in the kept layer, or only those in it (building it).</summary>
@@ -273,6 +306,8 @@ public sealed class SceneRenderer : IDisposable
         context.Dispose();
         maskLayerPaint.Dispose();
         recorder?.Dispose();
+        hookSource?.Dispose();
+        hookDestination?.Dispose();
         staticLayer.Dispose();
         Overlay.Dispose();
     }

@@ -16,6 +16,8 @@ public sealed class CanvasTouchInput : Component
     private readonly List<ScreenTouch> _screenTouches = new();
     // Fingers pressed and lifted before any update saw them: they still get a begin before their end.
     private readonly List<int> _endedBeforeDelivery = new();
+    // Touches a generator made: no pointer holds them, so they last until the generator removes them.
+    private readonly HashSet<int> _generated = new();
 
     public static CanvasTouchInput? Instance => WorldState.Current.Touch.Canvas;
 
@@ -49,9 +51,19 @@ public sealed class CanvasTouchInput : Component
     /// </summary>
     public void OnPointerDown(PointerEventData eventData) => RegisterTouch(eventData.PointerId, eventData.Position);
 
-    /// <summary>The hook for a touch generator (<see cref="IMultiTouchPoller"/>); the game wires none.</summary>
-    public void RunMultiTouchDiagnostics()
+    /// <summary>The hook for a touch generator (<see cref="IMultiTouchPoller"/>); the game wires none, a developer may.</summary>
+    public void RunMultiTouchDiagnostics(IMultiTouchPoller poller) => poller.Init(RegisterGeneratedTouch, UpdateTouch, RemoveGeneratedTouch);
+
+    private void RegisterGeneratedTouch(int pointerId, Vector2 position)
     {
+        _generated.Add(pointerId);
+        RegisterTouch(pointerId, position);
+    }
+
+    private void RemoveGeneratedTouch(int pointerId)
+    {
+        RemoveTouch(pointerId);
+        _generated.Remove(pointerId);
     }
 
     public void RegisterTouch(int pointerId, Vector2 position)
@@ -84,6 +96,7 @@ public sealed class CanvasTouchInput : Component
     {
         _screenTouches.Clear();
         _endedBeforeDelivery.Clear();
+        _generated.Clear();
     }
 
     protected override void OnUpdate()
@@ -128,7 +141,7 @@ public sealed class CanvasTouchInput : Component
                 UpdateTouch(pointer.PointerId, pointer.Position);
                 found = true;
             }
-            if (!found && _screenTouches[i].State != TouchState.JustEnded) MarkEnded(i);
+            if (!found && _screenTouches[i].State != TouchState.JustEnded && !_generated.Contains(_screenTouches[i].PointerID)) MarkEnded(i);
         }
     }
 

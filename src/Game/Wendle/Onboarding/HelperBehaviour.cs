@@ -1,3 +1,5 @@
+using Engine.SceneGraph;
+using Engine.Tweening;
 using Wendle.Combineable;
 
 namespace Wendle.Onboarding;
@@ -22,6 +24,8 @@ public abstract class HelperBehaviour : BaseWendleBehaviour
     protected Type? _type;
     private bool _registered;
     private Action? _onActive, _onInactive;
+    private Transform? _poppedOut;
+    private Action? _switchOff;
 
     /// <summary>From 0 up, and with an onboarding key: shown only while the key's step index equals it.</summary>
     public int OnlyForOnboardingStep { get; set; } = -1;
@@ -101,6 +105,27 @@ public abstract class HelperBehaviour : BaseWendleBehaviour
         _shown = false;
         Hide();
     }
+
+    /// <summary>Shows a part popping up from nothing.</summary>
+    protected static void PopIn(Transform? part, float time)
+    {
+        if (part == null) return;
+        part.Object.SetActive(true);
+        part.KillTweens();
+        part.LocalScale = default;
+        part.ScaleTo(1f, time).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Shrinks a part to nothing and then switches it off.</summary>
+    protected void PopOut(Transform? part, float time)
+    {
+        if (part == null) return;
+        part.KillTweens();
+        _poppedOut = part;
+        part.ScaleTo(0f, time).SetEase(Ease.InBack).OnComplete(_switchOff ??= SwitchOff);
+    }
+
+    private void SwitchOff() => _poppedOut?.Object.SetActive(false);
 
     protected override void OnDestroyed()
     {

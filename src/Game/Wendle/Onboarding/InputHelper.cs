@@ -1,5 +1,4 @@
 using Engine.SceneGraph;
-using Engine.Tweening;
 
 namespace Wendle.Onboarding;
 
@@ -11,23 +10,7 @@ public class InputHelper : HelperBehaviour
 
     public Transform? ArrowTransform;
 
-    private Action? _deactivate;
+    public override void Show() => PopIn(ArrowTransform, ShowTime);
 
-    public override void Show()
-    {
-        if (ArrowTransform == null) return;
-        ArrowTransform.Object.SetActive(true);
-        ArrowTransform.KillTweens();
-        ArrowTransform.LocalScale = default;
-        ArrowTransform.ScaleTo(1f, ShowTime).SetEase(Ease.OutBack);
-    }
-
-    public override void Hide()
-    {
-        if (ArrowTransform == null) return;
-        ArrowTransform.KillTweens();
-        ArrowTransform.ScaleTo(0f, HideTime).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
-    }
-
-    private void Deactivate() => ArrowTransform?.Object.SetActive(false);
+    public override void Hide() => PopOut(ArrowTransform, HideTime);
 }

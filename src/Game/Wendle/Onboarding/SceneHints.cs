@@ -81,7 +81,12 @@ public sealed class SceneHints : BaseWendleBehaviour
             if (hint.ShowAfterTime >= time) continue;
             hint.PrerequisiteFlags.RemoveAll(static f => OnboardingManager.HasFlag(f));
             if (hint.PrerequisiteFlags.Count > 0) continue;
-            if (hint.Sprite != null) _hintUI?.Show(hint.Sprite, hint.ID);
+            if (hint.Sprite != null && _hintUI != null)
+            {
+                _hintUI.Show(hint.Sprite, hint.ID);
+                // Also a hint achieved in the frame it came keeps the next one a quarter minute away.
+                _cooldown = Cooldown;
+            }
             hints.RemoveAt(i);
             return;
         }

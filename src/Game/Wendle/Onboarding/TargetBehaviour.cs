@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.SceneGraph;
-using Engine.Tweening;
 using Wendle.Various;
 
 namespace Wendle.Onboarding;
@@ -21,7 +20,6 @@ public class TargetBehaviour : HelperBehaviour
     private bool _point;
     private Transform? _pointer;
     private Transform? _pointToTarget;
-    private Action? _deactivate;
 
     protected override void OnCreated() => TargetTransform?.Object.SetActive(false);
 
@@ -36,23 +34,9 @@ public class TargetBehaviour : HelperBehaviour
 
     public override bool CanShow() => Pourable != null ? Pourable.HasLiquid() : base.CanShow();
 
-    public override void Show()
-    {
-        if (TargetTransform == null) return;
-        TargetTransform.Object.SetActive(true);
-        TargetTransform.KillTweens();
-        TargetTransform.LocalScale = default;
-        TargetTransform.ScaleTo(1f, ShowTime).SetEase(Ease.OutBack);
-    }
+    public override void Show() => PopIn(TargetTransform, ShowTime);
 
-    public override void Hide()
-    {
-        if (TargetTransform == null) return;
-        TargetTransform.KillTweens();
-        TargetTransform.ScaleTo(0f, HideTime).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
-    }
-
-    private void Deactivate() => TargetTransform?.Object.SetActive(false);
+    public override void Hide() => PopOut(TargetTransform, HideTime);
 
     protected override void OnLateUpdate()
     {

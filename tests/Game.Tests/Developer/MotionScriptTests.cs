@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.SceneGraph;
+using Engine.Skeleton;
+using Game.Tests.Fixtures;
+using Test;
+
+namespace Game.Tests.Developer;
+
+/// <summary>The developers' test objects that act every frame: the bobbing object, the bone dump, the bounds test and the rendering test.</summary>
+public sealed class MotionScriptTests : IDisposable
+{
+    private readonly PlayWorld world = new(draws: true);
+
+    // The world's first frame reports its sound device; the scripts' own log follows.
+    public MotionScriptTests() => world.Frame();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    // Game time in seconds: the height, linearly up to 2 and down again every four seconds.
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(2f, 2f)]
+    [InlineData(3f, 1f)]
+    [InlineData(4f, 0f)]
+    [InlineData(9.25f, 1.25f)]
+    public void TheTestObjectBobsBetweenNothingAndTwoEveryFourSeconds(float time, float height)
+    {
+        Assert.Equal(height, EntitySystem.Test.PingPong(time, 2f), 4);
+        var bobbing = new SceneObject(world.World, "bobbing", null);
+        bobbing.Transform.LocalPosition = new Vector3(5f, 5f, 5f);
+        bobbing.AddComponent<EntitySystem.Test>();
+        world.Frame();
+        var y = EntitySystem.Test.PingPong(world.World.Time.Time, 2f);
+        Assert.Equal(new Vector3(0f, y, 0f), bobbing.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TheBoneDumpPutsTheSkinBackInItsBindPoseAndSaysSuccessOnlyWhenThatTurnedItsFirstBone()
+    {
+        var bone = new SceneObject(world.World, "bone", null);
+        bone.AddComponent<Bone>().CaptureRestPose();
+        var skinned = new SceneObject(world.World, "skin", null);
+        skinned.SetActive(false);
+        var skin = skinned.AddComponent<SpriteSkin>();
+        skin.Bones.Add(bone.Transform);
+        var dump = new SceneObject(world.World, "dump", null).AddComponent<BoneTest>();
+        dump.skin = skin;
+        bone.Transform.Angle = 30f;
+        using (var log = Log.Capture())
+        {
+            world.Frame();
+            Assert.Equal(["(0.00, 0.00, 30.00)", "(0.00, 0.00, 0.00)", "success", "----"], log.Entries.Select(e => e.Message));
+        }
+        Assert.Equal(0f, bone.Transform.Angle, 3);
+        using (var log = Log.Capture())
+        {
+            world.Frame();
+            Assert.DoesNotContain(log.Entries, e => e.Message == "success");
+            Assert.Equal(3, log.Count(LogLevel.Info));
+        }
+    }
+
+    [Fact]
+    public void TheBoundsTestOnlyLooksAtItsSpriteRenderer()
+    {
+        var o = new SceneObject(world.World, "bounds", null);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        o.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        o.AddComponent<BoundsTest>();
+        using var log = Log.Capture();
+        world.Frame(3);
+        Assert.Empty(log.Entries);
+        Assert.Equal(new Vector3(1f, 2f, 0f), o.Transform.LocalPosition);
+        Assert.True(renderer.Enabled);
+    }
+
+    [Fact]
+    public void TheRenderingTestLogsTheFrameItIsHandedAndTheOneItWritesAndLeavesThePictureAsItWas()
+    {
+        var o = new SceneObject(world.World, "ball", null);
+        o.AddComponent<SpriteRenderer>().Sprite = world.World.GetSystem<ArtCache>()!.CreateSprite("Art/Interface/star.svg", new Vector2(0.5f), 0.02f);
+        var renderer = world.Game.Renderer!;
+        using var plain = renderer.RenderToBitmap(160, 90);
+        world.Camera.Object.AddComponent<PostProcessingTest>();
+        using var log = Log.Capture();
+        using var tested = renderer.RenderToBitmap(160, 90);
+        Assert.Equal(["image 160x90  1", "surface 160x90"], log.Entries.Select(e => e.Message));
+        Assert.Equal(plain.Pixels, tested.Pixels);
+    }
+}
