@@ -135,8 +135,14 @@ public sealed partial class MasterEntityMover
         if (!_isDragging) Throw(velocity, floorYPosition, clampY, NoTargetHeight);
     }
 
+    /// <summary>A knock from outside sends the entity flying; a rolling one that is landing is only nudged along the ground by a low knock.</summary>
     public void ExternalImpact(Vector2 velocity, float yPos)
     {
+        if (_landing && velocity.Y < 1f && Rolling is { } rolling)
+        {
+            rolling.ImpactWhileRolling(velocity);
+            return;
+        }
         _velocity = velocity;
         Throw(velocity, yPos, false, NoTargetHeight);
         Impact(_attachedBody!.Position2D, _velocity, true);

@@ -181,7 +181,8 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
 
     // --- queries and switches ---
 
-    public Vector2 GetVelocity() => _velocity;
+    /// <summary>A rolling entity that is landing reports the speed it rolls along the ground at.</summary>
+    public Vector2 GetVelocity() => _landing && Rolling is { } rolling ? new Vector2(rolling.GetLandSpeed(), 0f) : _velocity;
     public Vector2 GetFrameVelocity() => _frameDraggingVelocity;
 
     public void SetVelocity(Vector2 velocity)

@@ -1,11 +1,14 @@
 using EntitySystem;
 using EntitySystem.Parenting;
 using Wendle.Components;
+using Wendle.Components.Characters.FacialExpressions;
+using Wendle.Various;
 
 namespace Wendle.Combineable;
 
 /// <summary>
-/// A character's face: it wears masks in its spot, any number as long as no two cover the same area.
+/// A character's face: it wears masks in its spot, any number as long as no two cover the same area, and pulls the
+/// face a prop carries while that prop is held over it.
 /// </summary>
 public sealed class FaceArea : BaseCombinationListener
 {
@@ -13,6 +16,7 @@ public sealed class FaceArea : BaseCombinationListener
     public InfiniteParentSpot? attachSpot;
 
     private readonly List<Mask.CoverLogic> _coveredAreas = new();
+    private FaceAnimator? _faceAnimator;
 
     public IReadOnlyList<Mask.CoverLogic> CoveredAreas => _coveredAreas;
 
@@ -25,6 +29,14 @@ public sealed class FaceArea : BaseCombinationListener
             combineable?.RegisterListener<Mask>(this);
             attachSpot.OnRemove += OnRemovedMask;
         }
+        combineable?.RegisterListener<PlayExpressionWhenOverFace>(this);
+        _faceAnimator = Get<FaceAnimator>();
+    }
+
+    public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
+    {
+        if (otherComponent is PlayExpressionWhenOverFace { Expression: { } expression } prop)
+            _faceAnimator?.Play(expression, prop.Priority, 0f, null, true, false);
     }
 
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent)

@@ -28,7 +28,7 @@ public sealed partial class MouthReceiver
     private const float LeftoverRise = 0.05f;
     private const float SpitSpeed = 20f;
     private const float SpitLift = 1f;
-    private const string DefaultEatSound = "EAT_Default";
+    public const string DefaultEatSound = "EAT_Default";
     /// <summary>A drink poured in is slurped; like every library sound, a missing one is only silent.</summary>
     private const string SlurpSound = "SLURP_Default";
     private const string SpitSound = "SPIT_DEFAULT";

@@ -16,6 +16,9 @@ public sealed class LayerCaches
     public MaterialPropertyBlock? ShadowBlock;
     public ShaderLibrary? ShadowShaders;
     public Material? ShadowMaterial;
+    public int BallLayer = -1;
+    public int BallLayerMask = -1;
+    public PhysicsLayers? BallLayersFrom;
     public int OverlapLayer;
     public int OverlapLayerMask;
     /// <summary>The game's one-time set-up has run in this world.</summary>

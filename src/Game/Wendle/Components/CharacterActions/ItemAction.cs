@@ -4,6 +4,7 @@ using Engine.Content;
 using EntitySystem.Parenting;
 using Toucher;
 using Wendle.Components.Characters;
+using Wendle.Components.Poses;
 using Wendle.SmartLimbs;
 
 namespace Wendle.Components.CharacterActions;
@@ -16,7 +17,7 @@ namespace Wendle.Components.CharacterActions;
 public class ItemAction : BaseWendleBehaviour
 {
     /// <summary>The animator layer every item action's clip plays on.</summary>
-    protected const string ClipLayer = "Base Layer";
+    protected const string ClipLayer = CharacterAnimator.BaseLayer;
 
     /// <summary>Run when an action starts, before its sequence.</summary>
     public ContentEvent listeners = new();

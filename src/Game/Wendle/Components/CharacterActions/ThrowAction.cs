@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Timing;
 using EntitySystem;
 using EntitySystem.Movers;
+using Wendle.BallsPhysics;
 using Wendle.Components.Characters;
 using Wendle.Components.Holdables;
 using Wendle.Events;
@@ -21,6 +22,7 @@ public sealed class ThrowAction : ItemAction
     private const float PlayingVibeStrength = 3f;
     /// <summary>How far in front of the thrower's sorting y the item sorts as it leaves the hand.</summary>
     private const float InFrontOfThrower = 0.01f;
+    private const float OwnHitsIgnored = 0.5f;
     /// <summary>The clip lets go of the item this long after it starts.</summary>
     private static readonly Wait LetGo = Wait.ForSeconds(0.215f);
 
@@ -53,6 +55,8 @@ public sealed class ThrowAction : ItemAction
         character.FaceAnimator?.Eyes?.LookAt(Transform, GlanceTime);
         if (FindHoldingArm() is not { } arm || arm.GetComponent<Hand>() is not { } hand) yield break;
         AnimateArm(character, arm, Clip);
+        // The thrower's own head and hands do not hit the ball on its way out.
+        Get<BallCollider>()?.DisableFor(OwnHitsIgnored);
         yield return LetGo;
 
         character.Get<PersonalityComponent>()?.TriggerVibe(new VibeEvent { Vibe = Common.Find()?.Vibes.Playing, Strength = PlayingVibeStrength });

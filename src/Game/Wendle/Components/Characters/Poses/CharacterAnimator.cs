@@ -13,6 +13,8 @@ namespace Wendle.Components.Poses;
 public sealed class CharacterAnimator : BaseWendleBehaviour, IAnimationEventReceiver
 {
     public const string CompleteEvent = "onComplete";
+    /// <summary>The layer every clip of a character plays on.</summary>
+    public const string BaseLayer = "Base Layer";
     public const float DefaultWaitTimeOut = 5f;
 
     private readonly Dictionary<string, RuntimeClipData> _runtimeClipData = new(StringComparer.Ordinal);
@@ -40,6 +42,18 @@ public sealed class CharacterAnimator : BaseWendleBehaviour, IAnimationEventRece
             eventListeners ?? [], onComplete, animSpeed);
         if (_busyUntil < now) Play(instruction);
         else _animationQueue.Enqueue(instruction);
+    }
+
+    /// <summary>The clip named like <paramref name="anim"/>, at speed 1 and with no event listeners.</summary>
+    public void Animate(IReadOnlyList<SmartLimb> targets, AnimationClip anim, Action? onComplete, string layerName, bool ignoreIfBusy) =>
+        Animate(targets, anim.Name, onComplete, layerName, ignoreIfBusy);
+
+    /// <summary>A clip on every limb of the character: the whole body follows it.</summary>
+    public void AnimateAll(string stateName, Action? onComplete, string layerName, bool ignoreIfBusy, float animSpeed = 1f,
+        AnimationEventListener[]? eventListeners = null)
+    {
+        var limbs = Get<SmartLimbsSpeedEffector>()?.GetLimbs().ToArray() ?? [];
+        Animate(limbs, stateName, onComplete, layerName, ignoreIfBusy, animSpeed, eventListeners);
     }
 
     public void Play(AnimationInstruction instruction)
