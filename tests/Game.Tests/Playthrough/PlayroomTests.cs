@@ -6,6 +6,7 @@ using Toucher;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Holdables;
+using Wendle.Various;
 
 namespace Game.Tests.Playthrough;
 
@@ -188,24 +189,29 @@ public sealed class PlayroomTests : IDisposable
     }
 
     [Fact]
-    public void TheRadiosKnobTakesItsOwnTouchAndEachTapShowsNotesThatEndWithTheChime()
+    public void TheRadiosKnobTakesItsOwnTouchAndEachTapSwitchesTheRadioOnWithRisingNotesOrOffAgain()
     {
         room.Camera.Transform.Position = new Vector3(5f, 0f, room.Camera.Transform.Position.Z);
         room.Frame();
         var radio = room.Item("Radio");
+        var toggler = radio.GetComponent<BasicToggler>()!;
         var knob = room.Find<SubEntity>("Knob");
+        Assert.False(toggler.IsEnabled);
         Assert.Equal(0, NotesShown());
 
         var at = room.Middle(knob);
-        for (var tap = 0; tap < 2; tap++)
+        for (var tap = 0; tap < 4; tap++)
         {
             room.Press(0, at);
             room.Frame(3);
             room.Release(0, at);
-            room.Frame(2);
-            Assert.Equal(1, NotesShown());
-            room.Frame(60);
-            Assert.Equal(0, NotesShown());
+            room.Frame(90);
+            var on = tap % 2 == 0;
+            Assert.Equal(on, toggler.IsEnabled);
+            Assert.Equal(on, FindIn(radio.Object, "On").ActiveInHierarchy);
+            Assert.Equal(!on, FindIn(radio.Object, "Off").ActiveInHierarchy);
+            if (on) Assert.InRange(NotesShown(), 1, 4);
+            else Assert.Equal(0, NotesShown());
         }
 
         room.Drag(1, at, at + new Vector2(-1f, -1f), 10);
@@ -218,9 +224,10 @@ public sealed class PlayroomTests : IDisposable
         Assert.True(radio.IsDraggingSelf());
     }
 
-    private int NotesShown() => room.World.ActiveScene.Roots
-        .Where(r => r.Name.StartsWith("Radio Notes", StringComparison.Ordinal))
-        .Sum(r => r.GetComponent<Engine.Particles.ParticleEmitter>()!.ParticleCount);
+    /// <summary>Notes on screen: the radio's own emitter, while it plays.</summary>
+    private int NotesShown() => room.All<Engine.Particles.ParticleEmitter>()
+        .Where(e => e.Object.Name == "Radio Notes" && e.Object.ActiveInHierarchy)
+        .Sum(e => e.ParticleCount);
 
     [Theory]
     [InlineData("head", 0.4f, 0.3f)]

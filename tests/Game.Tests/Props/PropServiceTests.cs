@@ -53,33 +53,33 @@ public sealed class PropServiceTests : IDisposable
     {
         var swapper = room.Find<SpriteSwapperList>("Art");
         var renderer = swapper.GetComponent<SpriteRenderer>()!;
-        var start = swapper.Index;
+        var start = swapper.index;
         var shown = new List<Sprite?>();
         for (var i = 0; i < 4; i++)
         {
             swapper.NextSprite();
             shown.Add(renderer.Sprite);
         }
-        Assert.Equal(Enumerable.Range(1, 4).Select(i => swapper.Sprites[(start + i) % 2]), shown);
+        Assert.Equal(Enumerable.Range(1, 4).Select(i => swapper.sprites[(start + i) % 2]), shown);
     }
 
     [Theory]
-    [InlineData("[[1,0,0,1],[0,0.5,1,0.25]]", new[] { "#FF0000FF", "#0080FF40" })]
-    [InlineData("[[0,1,0,1]]", new[] { "#00FF00FF", "#FFFFFFFF" })] // fewer colours than areas: the rest stay
+    [InlineData("[{\"R\":1,\"G\":0,\"B\":0,\"A\":1},{\"R\":0,\"G\":0.5,\"B\":1,\"A\":0.25}]", new[] { "#FF0000FF", "#0080FF40" })]
+    [InlineData("[{\"R\":0,\"G\":1,\"B\":0,\"A\":1}]", new[] { "#00FF00FF", "#FFFFFFFF" })] // fewer colours than areas: the rest stay
     [InlineData("not a list", new[] { "#FFFFFFFF", "#FFFFFFFF" })]
     public void ColoursTravelWithTheSaveRecordByPosition(string record, string[] expected)
     {
         var o = new SceneObject(room.World, "colouring", null);
         var colorable = o.AddComponent<ColorableObject>();
         var areas = new[] { new SceneObject(room.World, "a", o.Transform), new SceneObject(room.World, "b", o.Transform) };
-        foreach (var area in areas) colorable.Areas.Add(area.AddComponent<SpriteRenderer>());
+        foreach (var area in areas) colorable.colorableAreas.Add(area.AddComponent<SpriteRenderer>());
         colorable.Deserialize(record);
-        Assert.Equal(expected.Select(Color.FromHex), colorable.Areas.Select(a => Quantized(a.Color)));
+        Assert.Equal(expected.Select(Color.FromHex), colorable.colorableAreas.Select(a => Quantized(a.Color)));
         var copy = new SceneObject(room.World, "copy", null).AddComponent<ColorableObject>();
-        copy.Areas.Add(new SceneObject(room.World, "c", copy.Transform).AddComponent<SpriteRenderer>());
-        copy.Areas.Add(new SceneObject(room.World, "d", copy.Transform).AddComponent<SpriteRenderer>());
+        copy.colorableAreas.Add(new SceneObject(room.World, "c", copy.Transform).AddComponent<SpriteRenderer>());
+        copy.colorableAreas.Add(new SceneObject(room.World, "d", copy.Transform).AddComponent<SpriteRenderer>());
         copy.Deserialize(colorable.Serialize());
-        Assert.Equal(colorable.Areas.Select(a => a.Color), copy.Areas.Select(a => a.Color));
+        Assert.Equal(colorable.colorableAreas.Select(a => a.Color), copy.colorableAreas.Select(a => a.Color));
     }
 
     private static Color Quantized(Color c) => Color.FromHex($"#{To(c.R)}{To(c.G)}{To(c.B)}{To(c.A)}");

@@ -136,8 +136,18 @@ public class EntityParent : BaseWendleBehaviour
     /// </summary>
     public List<MasterEntity> GetAllChildedEntities()
     {
-        _children.RemoveAll(c => !c.IsAlive || !c.Transform.IsChildOf(Transform));
-        return new List<MasterEntity>(_children);
+        var children = new List<MasterEntity>();
+        GetAllChildedEntities(children);
+        return children;
+    }
+
+    /// <summary>The same into <paramref name="into"/> (cleared first), for callers that walk the children every frame.</summary>
+    public void GetAllChildedEntities(List<MasterEntity> into)
+    {
+        into.Clear();
+        for (var i = _children.Count - 1; i >= 0; i--)
+            if (!_children[i].IsAlive || !_children[i].Transform.IsChildOf(Transform)) _children.RemoveAt(i);
+        into.AddRange(_children);
     }
 
     /// <summary>

@@ -5,18 +5,18 @@ using Serialization;
 
 namespace Wendle.Various;
 
-/// <summary>Sprite areas a child can colour in; their colours travel with the scene's save record, in list order.</summary>
+/// <summary>The sprite areas whose colours make up an item's colouring; the colours travel with the scene's save record, in list order.</summary>
 public class ColorableObject : BaseWendleBehaviour, ISerializableWendleBehaviour
 {
-    public List<SpriteRenderer> Areas = new();
+    public List<SpriteRenderer> colorableAreas = new();
 
     public string Serialize()
     {
-        var colors = new float[Areas.Count][];
-        for (var i = 0; i < Areas.Count; i++)
+        var colors = new SerializedColor[colorableAreas.Count];
+        for (var i = 0; i < colorableAreas.Count; i++)
         {
-            var c = Areas[i].Color;
-            colors[i] = new[] { c.R, c.G, c.B, c.A };
+            var c = colorableAreas[i].Color;
+            colors[i] = new SerializedColor { R = c.R, G = c.G, B = c.B, A = c.A };
         }
         return JsonSerializer.Serialize(colors);
     }
@@ -24,17 +24,17 @@ public class ColorableObject : BaseWendleBehaviour, ISerializableWendleBehaviour
     /// <summary>Colours go to the areas by position; extra colours or areas are left alone, and text that is not such a list changes nothing.</summary>
     public void Deserialize(string data)
     {
-        float[][]? colors;
+        SerializedColor[]? colors;
         try
         {
-            colors = JsonSerializer.Deserialize<float[][]>(data);
+            colors = JsonSerializer.Deserialize<SerializedColor[]>(data);
         }
         catch (JsonException)
         {
             return;
         }
         if (colors == null) return;
-        for (var i = 0; i < Math.Min(colors.Length, Areas.Count); i++)
-            if (colors[i] is { Length: 4 } c) Areas[i].Color = new Color(c[0], c[1], c[2], c[3]);
+        for (var i = 0; i < Math.Min(colors.Length, colorableAreas.Count); i++)
+            colorableAreas[i].Color = new Color(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
     }
 }

@@ -2,22 +2,37 @@ using Engine.Rendering;
 
 namespace Wendle.Various;
 
-/// <summary>A flip-book: each step shows the next sprite of the list on the renderer, wrapping round.</summary>
+/// <summary>Shows one sprite of a list on a renderer: the next one in turn, or another one at random.</summary>
 public class SpriteSwapperList : BaseWendleBehaviour
 {
-    private int _index;
-
-    public List<Sprite> Sprites = new();
+    public List<Sprite> sprites = new();
     /// <summary>Defaults to the renderer on this object.</summary>
-    public SpriteRenderer? Renderer;
+    public SpriteRenderer? thisRenderer;
+    /// <summary>The sprite shown; the one on the renderer at start counts as the first.</summary>
+    public int index;
 
-    public int Index => _index;
+    protected override void OnStart() => index = 0;
 
+    /// <summary>Needs at least one sprite.</summary>
     public void NextSprite()
     {
-        if (Sprites.Count == 0) return;
-        _index = (_index + 1) % Sprites.Count;
-        Renderer ??= GetComponent<SpriteRenderer>();
-        if (Renderer != null) Renderer.Sprite = Sprites[_index];
+        if (sprites.Count == 0) return;
+        index = (index + 1) % sprites.Count;
+        Show();
+    }
+
+    /// <summary>Another sprite than the one shown; with fewer than two there is no other and nothing changes.</summary>
+    public void RandomSprite()
+    {
+        if (sprites.Count < 2) return;
+        var next = World.Random.Range(0, sprites.Count - 1);
+        index = next >= index ? next + 1 : next;
+        Show();
+    }
+
+    private void Show()
+    {
+        thisRenderer ??= GetComponent<SpriteRenderer>();
+        if (thisRenderer != null) thisRenderer.Sprite = sprites[index];
     }
 }

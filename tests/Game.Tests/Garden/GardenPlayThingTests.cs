@@ -1,0 +1,135 @@
+using System.Numerics;
+using EntitySystem;
+using Game.Tests.Fixtures;
+using Wendle.Components.CharacterActions;
+using Wendle.Components.Characters;
+using Wendle.Components.Poses;
+using Wendle.Various;
+
+namespace Game.Tests.Garden;
+
+/// <summary>The swing, the balance beam and the climbing rope in the real garden, with the cast on them.</summary>
+public sealed class GardenPlayThingTests : IDisposable
+{
+    private readonly PlayroomScene garden = new(Code.MainMenu.GardenScene);
+
+    public void Dispose() => garden.Dispose();
+
+    /// <summary>Picks <paramref name="character"/> up by the middle, carries it to <paramref name="over"/> and lets it go slowly.</summary>
+    private void PutOn(HumanCharacter character, Vector2 over)
+    {
+        var entity = character.DraggableMaster!;
+        garden.LookAt(over.X);
+        var grip = entity.Transform.Position2D + new Vector2(0f, 1.2f);
+        garden.LookAt((grip.X + over.X) / 2f);
+        garden.Drag(0, grip, over, 40);
+        garden.Frame(15);
+        garden.Release(0, over);
+        garden.Frame(40);
+    }
+
+    private void DragOff(DraggableMasterEntity entity, Vector2 by)
+    {
+        var grip = entity.Transform.Position2D + new Vector2(0f, 1.2f);
+        garden.Drag(0, grip, grip + by, 20);
+        garden.Release(0, grip + by);
+        garden.Frame(60);
+    }
+
+    [Fact]
+    public void ACharacterLetGoOverTheSwingSitsAndSwingsATapSwingsItAgainAndADragTakesItOff()
+    {
+        var swing = garden.Find<SwingAction>("Swing");
+        var zibbe = garden.Find<HumanCharacter>("Zibbe");
+        var seat = swing.Mover!.Position2D + new Vector2(0f, -3.35f + 1.4f);
+        PutOn(zibbe, seat);
+        Assert.Same(zibbe.DraggableMaster, swing.Served);
+        Assert.Equal(ParentContext.Sitting, zibbe.DraggableMaster!.ParentContext);
+        Assert.True(swing.IsSwinging);
+
+        // It dips and rises while it sways: the seat's height and the swing's scale both move, and the sitter rides along.
+        var heights = new List<float>();
+        var scales = new List<float>();
+        var sitterHeights = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            garden.Frame();
+            heights.Add(swing.Mover.LocalPosition.Y);
+            scales.Add(swing.Scaler!.LocalScale.X);
+            sitterHeights.Add(zibbe.Transform.Position.Y);
+        }
+        Assert.InRange(heights.Max(), 0.1f, 0.31f);
+        Assert.True(scales.Min() < 0.93f && scales.Max() > 1.03f, $"it sways ({scales.Min()} to {scales.Max()})");
+        Assert.True(sitterHeights.Max() - sitterHeights.Min() > 0.2f, "the sitter rides the seat");
+        // The ropes run from the bar to the seat's ends.
+        Assert.Equal(swing.LeftAttachBottom!.Position2D, new Vector2(swing.LeftLine!.GetPosition(1).X, swing.LeftLine.GetPosition(1).Y));
+
+        garden.FrameUntil(() => !swing.IsSwinging, 400);
+        garden.Tap(zibbe.Transform.Position2D + new Vector2(0f, 1.2f));
+        garden.Frame(2);
+        Assert.True(swing.IsSwinging, "a tap on the sitter swings it again");
+
+        DragOff(zibbe.DraggableMaster, new Vector2(2.5f, 0.5f));
+        Assert.Null(swing.Served);
+        Assert.NotEqual(ParentContext.Sitting, zibbe.DraggableMaster.ParentContext);
+    }
+
+    [Fact]
+    public void ACharacterOnTheBeamHoldsItsArmsOutWobblesWhenMovedFallsOffWhenTappedAndADragTakesItOff()
+    {
+        var beam = garden.Find<BalanceAction>("Balance Beam");
+        var pimsel = garden.Find<HumanCharacter>("Pimsel");
+        var top = beam.parent!.Transform.Position2D;
+        PutOn(pimsel, top + new Vector2(0f, 1.3f));
+        var entity = pimsel.DraggableMaster!;
+        Assert.Same(entity, beam.Served);
+        Assert.True(beam.IsBalancing);
+        Assert.True(entity.HasTag(EntityTag.Balancing));
+        Assert.Equal(top.X, entity.Transform.Position.X, 1);
+        // Something else leaving the beam's slot does not end the balancing of the one on it.
+        beam.OnRemoved(garden.Item("Apple"));
+        Assert.True(beam.IsBalancing);
+
+        // A tap tips it off the way it leans, down to the beam's foot.
+        garden.Tap(entity.Transform.Position2D + new Vector2(0f, 1.2f));
+        garden.Frame();
+        Assert.Null(beam.Served);
+        Assert.False(beam.IsBalancing);
+        Assert.False(entity.HasTag(EntityTag.Balancing));
+        Assert.True(entity.GetMover().IsThrown(), "it falls off");
+        garden.FrameUntil(() => !entity.GetMover().IsThrown(), 300);
+
+        // Back on, a drag lifts it off and ends the balancing too.
+        PutOn(pimsel, top + new Vector2(0f, 1.3f));
+        Assert.True(beam.IsBalancing);
+        DragOff(entity, new Vector2(-2.5f, 0.5f));
+        Assert.Null(beam.Served);
+        Assert.False(entity.HasTag(EntityTag.Balancing));
+    }
+
+    [Fact]
+    public void ATapOnTheClimbingRopesKnotMakesItJumpAndTheDrawnRopeFollowsItsChain()
+    {
+        var rope = garden.Find<Rope>("Climbing Rope");
+        var knot = rope.joints[^1];
+        garden.LookAt(knot.Position.X);
+        // The rope is kept sluggish while the scene settles, then relaxes.
+        garden.Frame(540);
+        var rest = knot.Position2D;
+        garden.Tap(rest);
+        var highest = rest.Y;
+        for (var i = 0; i < 40; i++)
+        {
+            garden.Frame();
+            highest = MathF.Max(highest, knot.Position.Y);
+        }
+        Assert.True(highest > rest.Y + 0.1f, $"the knot jumps ({rest.Y} to {highest})");
+        var line = rope.line!;
+        Assert.Equal(10, line.PositionCount);
+        // Its last point is nine tenths of the way along the chain: it ends short of the knot.
+        garden.Frame(300);
+        var last = new Vector2(line.GetPosition(9).X, line.GetPosition(9).Y);
+        Assert.True(Vector2.Distance(last, rope.PlaceOnChain(9, 10)) < 0.05f);
+        Assert.True(last.Y > knot.Position.Y);
+    }
+}
