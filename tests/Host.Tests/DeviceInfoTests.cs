@@ -36,6 +36,32 @@ public class DeviceInfoTests
         Assert.Equal(!opened, log.Contains(LogLevel.Warning, "only https"));
     }
 
+    [Fact]
+    public void OnlyTheGamesOwnPagesOpenAsLocalFiles()
+    {
+        var folder = Directory.CreateTempSubdirectory("wendle-pages-").FullName;
+        try
+        {
+            var page = Path.Combine(folder, "privacy policy.html");
+            File.WriteAllText(page, "<p>nothing</p>");
+            File.WriteAllText(Path.Combine(folder, "run.sh"), "echo");
+            var platform = new FakePlatform("en");
+            var device = new DeviceInfo(platform);
+            using var log = Log.Capture();
+            // A page that is there; a script beside it, a page that is not there, a relative path, a web address.
+            Assert.True(device.OpenLocalPage(page));
+            foreach (var refused in new[] { Path.Combine(folder, "run.sh"), Path.Combine(folder, "gone.html"), "privacy policy.html", "https://example.org/a.html" })
+                Assert.False(device.OpenLocalPage(refused), refused);
+            Assert.Equal([new Uri(page).AbsoluteUri], platform.Opened);
+            Assert.StartsWith("file:///", platform.Opened[0]);
+            Assert.Equal(4, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("SV", "sv")]
     [InlineData(" de ", "de")]

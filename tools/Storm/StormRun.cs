@@ -32,12 +32,16 @@ public sealed class StormRun
         CloseTheWaysOut(world);
     }
 
-    /// <summary>A storm plays one room: a tap on a way to another scene would take every toy away with the room.</summary>
+    /// <summary>
+    /// A storm plays one room: a tap on a way to another scene (a sign, the map, the home button) would take every toy
+    /// away with the room, so the signs and the screen's controls are put away.
+    /// </summary>
     private static void CloseTheWaysOut(World world)
     {
         var ways = new List<Code.SceneNavigationButton>();
         foreach (var root in world.ActiveScene.Roots) root.GetComponentsInChildren(ways);
         foreach (var way in ways) way.Object.SetActive(false);
+        Code.UI.UIController.Main?.Object.SetActive(false);
     }
 
     public IReadOnlyList<DraggableMasterEntity> Toys => toys;

@@ -29,7 +29,9 @@ public static class ToyCheck
         {
             found.Clear();
             root.GetComponentsInChildren(found);
-            toys.AddRange(found.Where(t => t.GetPersistent<Wendle.Components.Eatable>() == null));
+            // The characters waiting in the character menu are out of play.
+            toys.AddRange(found.Where(t => t.GetPersistent<Wendle.Components.Eatable>() == null
+                && t.Object.GetComponentInParent<Code.CharacterMenu.CharacterMenu>() == null));
         }
         return toys;
     }

@@ -5,7 +5,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// Facts about the device the game runs on: the user's language, the drawing surface's size and scale, today's
-/// date, and a way to open a web page. Registered on the world as a system by the host; the screen facts follow
+/// date, and a way to open a web page or one of the game's own pages. Registered on the world as a system by the host; the screen facts follow
 /// the window as it is resized.
 /// </summary>
 public sealed class DeviceInfo
@@ -83,6 +83,31 @@ public sealed class DeviceInfo
         }
         return platform.OpenUrl(url);
     }
+
+    /// <summary>
+    /// Opens a page that ships with the game (an .html file, given by its full path) in the system's browser as a
+    /// file address. Anything else (another kind of file, a relative path, a missing file) is refused and logged.
+    /// </summary>
+    public bool OpenLocalPage(string fullPath)
+    {
+        if (!IsLocalPage(fullPath))
+        {
+            Log.Warning($"Refused to open '{fullPath}': only the game's own pages are opened.");
+            return false;
+        }
+        if (platform is null)
+        {
+            Log.Warning($"Cannot open '{fullPath}': no host to open it.");
+            return false;
+        }
+        return platform.OpenUrl(new Uri(fullPath).AbsoluteUri);
+    }
+
+    public static bool IsLocalPage(string? fullPath) =>
+        !string.IsNullOrEmpty(fullPath)
+        && Path.IsPathFullyQualified(fullPath)
+        && string.Equals(Path.GetExtension(fullPath), ".html", StringComparison.OrdinalIgnoreCase)
+        && File.Exists(fullPath);
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)

@@ -45,6 +45,9 @@ public abstract class SceneWorld : TouchWorld
 
     public DraggableMasterEntity Item(string name) => Find<DraggableMasterEntity>(name);
 
+    /// <summary>The screen's controls sit over the view's corners; a test that touches the room there puts them away.</summary>
+    public void PutControlsAway() => Code.UI.UIController.Main?.Object.SetActive(false);
+
     /// <summary>Every live T in the scene, depth-first from its roots.</summary>
     public List<T> All<T>() where T : class
     {

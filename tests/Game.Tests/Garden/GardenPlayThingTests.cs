@@ -22,6 +22,8 @@ public sealed class GardenPlayThingTests : IDisposable
         garden.LookAt(over.X);
         var grip = entity.Transform.Position2D + new Vector2(0f, 1.2f);
         garden.LookAt((grip.X + over.X) / 2f);
+        // At the garden's left end the character stands in the view's bottom left corner, under the character-menu button.
+        garden.PutControlsAway();
         garden.Drag(0, grip, over, 40);
         garden.Frame(15);
         garden.Release(0, over);

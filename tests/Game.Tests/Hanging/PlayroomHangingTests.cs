@@ -38,6 +38,8 @@ public sealed class PlayroomHangingTests : IDisposable
         draggable.Transform.Position = new Vector3(start, 0f);
         draggable.GetOwnFloorTarget().SetPositionImmediate(start);
         room.Camera.Transform.Position = new Vector3(Bar.Transform.Position.X - 2f, 0f, room.Camera.Transform.Position.Z);
+        // The bar is at the view's right edge, where the action button sits.
+        room.PutControlsAway();
         room.Frame(30);
         return character;
     }

@@ -139,6 +139,8 @@ public sealed class PlayroomToysTests : IDisposable
     public void TheMobileSwingsOnAnArcWhileHeldAndHangsStraightAgainAfterwards()
     {
         LookLeft();
+        // The mobile hangs in the view's top left corner, under the map button.
+        room.PutControlsAway();
         var dangling = room.Find<DanglingThing>("Mobile");
         var star = dangling.Thing!.Transform;
         var pivot = dangling.Transform.Position2D;
@@ -158,6 +160,8 @@ public sealed class PlayroomToysTests : IDisposable
     public void ATapSwingsTheMobileWhichThenSettles()
     {
         LookLeft();
+        // The mobile hangs in the view's top left corner, under the map button.
+        room.PutControlsAway();
         var dangling = room.Find<DanglingThing>("Mobile");
         var star = dangling.Thing!.Transform;
         var pivot = dangling.Transform.Position2D;

@@ -14,8 +14,9 @@ public sealed class SceneSaveTests : IDisposable
 
     private sealed record Place(Vector2 Position, string ParentFinder, ParentContext Context);
 
+    // The characters waiting in the character menu are the menu's, not the room's: a save leaves them out.
     private Dictionary<string, Place> Places() =>
-        room.All<DraggableMasterEntity>().ToDictionary(e => e.RuntimeGuid, e =>
+        room.All<DraggableMasterEntity>().Where(e => !e.IsInMenu).ToDictionary(e => e.RuntimeGuid, e =>
         {
             var record = e.Serialize();
             return new Place(record.WorldPosition, record.ParentFinder, record.ParentedContext);

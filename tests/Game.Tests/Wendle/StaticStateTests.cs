@@ -38,6 +38,7 @@ public sealed class StaticStateTests
         ["Serialization.SerializationManager.IsLoadingScene"] = InWorld,
         ["Code.MainMenu.ReturnScene"] = InWorld,
         ["Code.UI.SceneSelect.SceneSelector.LastSelectedButton"] = InWorld,
+        ["Code.UI.ErrorPanel.Loc"] = InWorld,
         ["Code.WendleAnalytics.WT.Service"] = InWorld,
         ["Wendle.Lighting.LightManager.CurrentState"] = InWorld,
         ["Wendle.Lighting.LightManager.SceneDarkness"] = InWorld,

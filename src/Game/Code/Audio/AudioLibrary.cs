@@ -37,4 +37,7 @@ public sealed class AudioLibrary : SingletonAsset<AudioLibrary>
 
     /// <summary>The sound indexed under <paramref name="id"/>, or none.</summary>
     public SFXObject? Find(string id) => SFXObjectDict.GetValueOrDefault(id);
+
+    /// <summary>The library's sound of <paramref name="id"/>; none when the library or the sound is missing.</summary>
+    public static SFXObject? Sound(string id) => Find()?.Find(id);
 }

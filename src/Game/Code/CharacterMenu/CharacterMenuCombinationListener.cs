@@ -1,3 +1,4 @@
+using EntitySystem;
 using Wendle.Components;
 
 namespace Code.CharacterMenu;
@@ -5,5 +6,22 @@ namespace Code.CharacterMenu;
 /// <summary>Lets a dragged character meet the character menu; that meeting beats every other partner.</summary>
 public class CharacterMenuCombinationListener : BaseCombinationListener
 {
-    protected override void OnStart() => GetCombineable()?.RegisterSignal(this);
+    private DraggableMasterEntity? _entity;
+    private bool _movingOut;
+
+    protected override void OnStart()
+    {
+        GetCombineable()?.RegisterSignal(this);
+        _entity = DraggableMaster;
+        if (_entity == null) return;
+        _entity.OnReleased += _ => _movingOut = false;
+        _entity.OnLanded += () => _movingOut = false;
+    }
+
+    /// <summary>Only a character with no parent (dragged or flying free) that is not just leaving the strip.</summary>
+    public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) =>
+        _entity != null && !_entity.HasParent() && !_movingOut;
+
+    /// <summary>Just taken out of the strip: it cannot drop straight back until it is let go or has landed.</summary>
+    public void SetMovingOut() => _movingOut = true;
 }

@@ -168,15 +168,19 @@ public class EntityParent : BaseWendleBehaviour
 
     /// <summary>
     /// Throws off every child that does not belong to the character of <paramref name="characterID"/> (an
-    /// empty id keeps none), as a character being put away does. The re-parent alone removes each child once.
+    /// empty id keeps none), as a character being put away does. A holder above this parent (a hand, the area over
+    /// the head) lets go first; otherwise the re-parent alone removes each child once.
     /// </summary>
     public void ThrowOffChildrenUnlessHasCharacterItem(string characterID)
     {
         var random = World.Random;
+        var holder = Transform.Parent?.Object.GetComponent<Wendle.Components.Holdables.IItemHolder>();
         foreach (var entity in _children.ToArray())
         {
             if (entity is not DraggableMasterEntity child || !child.IsAlive) continue;
             if (characterID.Length > 0 && child.GetComponent<Wendle.Components.Characters.ItemBelongingToCharacter>()?.CharacterID == characterID) continue;
+            // A hand or the area over the head lets go itself, so it forgets the item and drops its holding pose.
+            holder?.ReleaseHoldable();
             child.SetParentTransform(null, ParentContext.Unspecified);
             child.EnableDropShadow();
             var lowest = Code.LowestPointManager.GetLowestPositionAt(child.Transform.Position.X);

@@ -25,6 +25,8 @@ public sealed class SceneFlow
     public FaderCanvas? Curtain;
     public GameSceneManager? Manager;
     public Code.CharacterMenu.CharacterMenu? CharacterMenu;
+    /// <summary>The play scene's controls.</summary>
+    public Code.UI.UIController? Controls;
     public bool IsFading;
     public bool IsLoadingSave;
 }

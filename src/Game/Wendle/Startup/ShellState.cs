@@ -36,4 +36,7 @@ public sealed class ShellState
     public string LastSelectedButton = "";
     public bool MapOpen;
     public SceneSelector? Map;
+
+    /// <summary>The localization key of the error popup's message.</summary>
+    public string ErrorLoc = "";
 }

@@ -266,6 +266,9 @@ public sealed class SceneSelector : Wendle.BaseWendleBehaviour, IBeginDragHandle
         CloseBtnTransform.MoveAnchoredAxisTo(Axis.Y, 300f, 0.2f).SetDelay(0.04f).SetEase(Ease.InBack, 1.17f).OnComplete(SlideOut);
     }
 
+    /// <summary>The panel's home button in a play scene: the controls' way home.</summary>
+    public void ToHome() => UIController.Main?.ToHome();
+
     private void SlideOut()
     {
         Hide(CloseBtnTransform);
