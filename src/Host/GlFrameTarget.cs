@@ -66,6 +66,19 @@ internal sealed unsafe class GlFrameTarget : WindowFrameTarget
         return new GlFrameTarget(window, context, grContext);
     }
 
+    /// <summary>
+    /// Why OpenGL could only draw on the CPU here, known without loading it; null where a graphics card may drive it.
+    /// On Linux a hardware driver needs a device under /dev/dri (or an NVIDIA one), and a software OpenGL loaded
+    /// only to be refused leaves some 50 MB of its libraries in the process.
+    /// </summary>
+    public static string? OnlySoftwareHere()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any()) return null;
+        if (Directory.EnumerateFileSystemEntries("/dev", "nvidia*").Any()) return null;
+        return "no graphics device under /dev/dri: OpenGL could only draw on the CPU";
+    }
+
     private const uint GlRenderer = 0x1F01;
 
     /// <summary>The current context's GL_RENDERER text, or "" when it cannot be read.</summary>

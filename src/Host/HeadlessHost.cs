@@ -47,6 +47,7 @@ public static class HeadlessHost
             if (target is null) RunFrameWithoutDrawing(session, seconds, options.Width, options.Height);
             else session.RunFrame(seconds, target);
         }
+        PeakMemory.Report();
         var code = plan.LabScript is { Stopped: true } ? 1 : 0;
         if (target is null)
         {

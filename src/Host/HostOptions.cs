@@ -12,7 +12,7 @@ public sealed record HostOptions
         "       (any of them) --lab-script steps.lab: authoring steps the rig lab runs when its scene opens\n" +
         "       (any of them) --seed N: the seed of the game's random numbers, so a run can be played again the same way\n" +
         "       (any of them) --language CODE: the device language the game sees, such as sv or ja\n" +
-        "       (a window) --software-gl: draw through OpenGL even when it is a software one (to measure that path)\n" +
+        "       (a window) --software-gl: draw through OpenGL even where it can only draw on the CPU (to measure that path)\n" +
         "       (a window) --developer-keys: Escape quits and F1 shows the developer overlay\n" +
         "       (any of them) --touch-storm: fake fingers slide over the screen all the time, for a developer's stress test";
 
@@ -32,7 +32,7 @@ public sealed record HostOptions
     public bool Draw { get; init; } = true;
     /// <summary>The seed of the world's random numbers; null for a new one each run.</summary>
     public int? Seed { get; init; }
-    /// <summary>A window draws through a software OpenGL rather than on the CPU into its own pixels.</summary>
+    /// <summary>A window tries OpenGL, and keeps a software one, rather than drawing on the CPU into its own pixels.</summary>
     public bool SoftwareGl { get; init; }
     /// <summary>Escape quits and F1 toggles the developer overlay; off, as players get the game, no key does either.</summary>
     public bool DeveloperKeys { get; init; }

@@ -29,7 +29,9 @@ public static unsafe class WindowHost
             session.LabScript = plan.LabScript;
             if (options.TouchStorm) TouchStorm.Install(session.World);
             if (!session.OpenScene(plan.Scene)) return 1;
-            var screen = OpenGpu(options, out var gpuFailure) ?? FallBackToCpu(options, null, gpuFailure);
+            var software = options.SoftwareGl ? null : GlFrameTarget.OnlySoftwareHere();
+            var gpuFailure = software ?? "";
+            var screen = (software is null ? OpenGpu(options, out gpuFailure) : null) ?? FallBackToCpu(options, null, gpuFailure);
             if (screen is null) return 1;
             try
             {
@@ -125,6 +127,7 @@ public static unsafe class WindowHost
             costs.Add(pacer.WorkSeconds);
         }
         if (costs.Summary() is { } summary) Log.Info($"Frame work ({screen.Target.Kind}): {summary}.");
+        PeakMemory.Report();
         Log.Info("Quitting.");
         return 0;
     }

@@ -51,7 +51,7 @@ public class WindowSmokeTests
         var (code, log) = RunHost(["--frames", "150"]);
         Assert.True(code == 0, $"exit code {code}:\n{log}");
         // The virtual display's OpenGL draws on the CPU; a machine with a graphics card keeps its GPU.
-        var kind = log.Contains("OpenGL is a software rasteriser") ? "CPU, into the window" : "GPU";
+        var kind = log.Contains("Drawing on the CPU") ? "CPU, into the window" : "GPU";
         Assert.Matches($@"Drawing surface \d+x\d+ \({kind}\)", log);
         Assert.Matches($@"Frame work \({kind}\): median \d+\.\d\d ms, 90th percentile \d+\.\d\d ms over the last 30 frames", log);
 
@@ -69,7 +69,8 @@ public class WindowSmokeTests
     [InlineData("MESA_EXTENSION_OVERRIDE", "-GL_ARB_framebuffer_object")]
     public void WithoutAWorkingOpenGlTheWindowDrawsOnTheCpuAndSaysSoOnce(string variable, string value)
     {
-        var (code, log) = RunHost((variable, value));
+        // Asked to try OpenGL even where it could only be a software one, so the broken driver is met.
+        var (code, log) = RunHost(["--frames", "30", "--software-gl"], (variable, value));
         Assert.True(code == 0, $"exit code {code}:\n{log}");
         Assert.Single(log.Split('\n'), line => line.Contains("Drawing on the CPU"));
         Assert.Matches(@"Drawing surface \d+x\d+ \(CPU, [a-z ]+\)", log);

@@ -10,6 +10,8 @@ public sealed class AudioClip
     /// <summary>Octaves of pre-filtered copies: enough for pitch 10 of a 96 kHz clip.</summary>
     internal const int MaxLevels = 6;
 
+    private static float[] sharedSilence = [];
+
     private volatile ClipLevel[] levels;
 
     private AudioClip(string name, ClipLevel full)
@@ -86,8 +88,9 @@ public sealed class AudioClip
     {
         CheckFormat(channels, frequency);
         var frames = Math.Max(0, length);
+        var zeros = SilenceOf(frames + 2 * ClipLevel.Padding);
         var silence = new float[channels][];
-        for (var c = 0; c < channels; c++) silence[c] = new float[frames + 2 * ClipLevel.Padding];
+        for (var c = 0; c < channels; c++) silence[c] = zeros;
         var clip = new AudioClip(name, new ClipLevel(silence, frames, frequency));
         clip.rendering = Task.Run(() =>
         {
@@ -96,6 +99,20 @@ public sealed class AudioClip
             return FromPlanes(name, planes, length, frequency).levels[0];
         });
         return clip;
+    }
+
+    /// <summary>
+    /// Zeros enough for <paramref name="samples"/>, shared by every clip still rendering (nothing writes into a clip's
+    /// planes): a track's worth of its own silence for each song that loads would be garbage a moment later.
+    /// </summary>
+    private static float[] SilenceOf(int samples)
+    {
+        var zeros = Volatile.Read(ref sharedSilence);
+        if (zeros.Length >= samples) return zeros;
+        // Two loads that grow it at once each keep a longer array of their own: no harm.
+        zeros = new float[samples];
+        Volatile.Write(ref sharedSilence, zeros);
+        return zeros;
     }
 
     /// <summary>

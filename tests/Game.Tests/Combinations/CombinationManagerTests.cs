@@ -108,6 +108,29 @@ public sealed class CombinationManagerTests : IDisposable
         Assert.Equal(afterRelease, log);
     }
 
+    /// <summary>
+    /// A partner that comes to ride on the dragged entity (a character stepping onto the toy over its hand) is met
+    /// no longer: the connection ends, and a slow release then, or in the same frame, combines nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APartnerThatComesToRideOnTheDraggedEntityIsLetGoAndNeverCombined(bool releasedAtOnce)
+    {
+        DragTo(new Vector2(-1f, 1.3f));
+        Assert.NotNull(Live());
+        log.Clear();
+        front.Master!.Transform.SetParent(item.Transform);
+        if (!releasedAtOnce)
+        {
+            play.Frame();
+            Assert.Null(Live());
+        }
+        signal.Released(false);
+        play.Frame(3);
+        Assert.Equal(new[] { "item end", "front end" }, log.Where(l => !l.EndsWith("update")));
+    }
+
     [Fact]
     public void LiftingTheFingerSlowlyOverAPartnerCombines()
     {

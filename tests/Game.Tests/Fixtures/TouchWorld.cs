@@ -14,6 +14,8 @@ namespace Game.Tests.Fixtures;
 public abstract class TouchWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
+    /// <summary>The seed of a world whose test gives none: a test that fails once fails the same way again.</summary>
+    public const int DefaultSeed = 1;
 
     public readonly GameWorld Game;
     public readonly World World;
@@ -21,7 +23,7 @@ public abstract class TouchWorld : IDisposable
 
     protected TouchWorld(GameWorldOptions options)
     {
-        Game = new GameWorld(options);
+        Game = new GameWorld(options.Seed is null ? options with { Seed = DefaultSeed } : options);
         World = Game.World;
         Pointers = Game.Pointers;
     }

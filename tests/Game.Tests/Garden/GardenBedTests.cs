@@ -174,4 +174,26 @@ public sealed class GardenBedTests : IDisposable
         var carrots = garden.All<Eatable>().Count(e => e.PlantingType == PlantType.Root && e.Object.ActiveInHierarchy);
         Assert.Equal(carrotsBefore + 3, carrots);
     }
+
+    [Fact]
+    public void AnEmptyWateringCanPutUnderTheRunningGardenTapFillsAgain()
+    {
+        var can = garden.Item("Watering Can");
+        var water = can.Object.GetComponentInChildren<LiquidContainer>()!;
+        water.currentHoldingVolume = 0f;
+        var tap = garden.Find<StaticPourable>("Tap");
+        var handle = tap.Transform.Find("Handle")!.Position2D;
+        garden.LookAt(handle.X);
+        garden.Frame(30);
+        garden.Tap(handle);
+        garden.Frame(10);
+        Assert.True(tap.IsPouring());
+
+        var under = tap.Transform.Find("Drain")!.Position2D + new Vector2(0.2f, 0.6f);
+        garden.Drag(0, garden.Middle(can), under, 60);
+        garden.Frame(10);
+        garden.Release(0, under);
+        garden.Frame(150);
+        Assert.True(water.currentHoldingVolume > 1f, $"the can fills under the tap ({water.currentHoldingVolume})");
+    }
 }

@@ -95,21 +95,21 @@ public sealed class GardenHoleTests : IDisposable
     [Fact]
     public void AHoleSendsThingsToAFreeHoleInViewFirstAndToABusyOneOnlyWhenNoneIsFree()
     {
-        var hole = garden.Find<TeleportSurface>("Opening");
-        var byTheSwing = garden.Find<StationaryMasterEntity>("Hole by the Swing").Object.GetComponentInChildren<InfiniteSpawnSpot>()!;
-        Assert.Contains(byTheSwing, hole.targets);
-        var byTheHouse = hole.targets.Single(t => t != byTheSwing);
+        TeleportSurface Opening(string hole) => garden.Find<StationaryMasterEntity>(hole).Object.GetComponentInChildren<TeleportSurface>()!;
+        InfiniteSpawnSpot Spot(string hole) => garden.Find<StationaryMasterEntity>(hole).Object.GetComponentInChildren<InfiniteSpawnSpot>()!;
+        var bySwing = Opening("Hole by the Swing");
+        var byTree = Spot("Hole by the Tree");
+        var byWall = Spot("Hole by the Wall");
+        Assert.Equal([byTree, byWall], bySwing.targets.OrderBy(t => t == byWall));
 
-        garden.LookAt(byTheSwing.Transform.Position.X);
-        for (var i = 0; i < 20; i++) Assert.Same(byTheSwing, hole.ChooseTarget());
-        garden.LookAt(byTheHouse.Transform.Position.X);
-        for (var i = 0; i < 20; i++) Assert.Same(byTheHouse, hole.ChooseTarget());
-
-        // The hole in view is busy: the one out of view is free, so it gets the next thing.
-        byTheHouse.Add(garden.Item("Apple"));
-        for (var i = 0; i < 20; i++) Assert.Same(byTheSwing, hole.ChooseTarget());
-        byTheSwing.Add(garden.Item("Strawberry"));
-        var chosen = Enumerable.Range(0, 40).Select(_ => hole.ChooseTarget()).ToHashSet();
+        // In the middle of the garden only the hole by the tree is in view: it gets every swallowed thing.
+        garden.LookAt(2f);
+        for (var i = 0; i < 20; i++) Assert.Same(byTree, bySwing.ChooseTarget());
+        // Busy, it is passed over for the free one out of view; with both busy, either may get it.
+        byTree.Add(garden.Item("Apple"));
+        for (var i = 0; i < 20; i++) Assert.Same(byWall, bySwing.ChooseTarget());
+        byWall.Add(garden.Item("Strawberry"));
+        var chosen = Enumerable.Range(0, 40).Select(_ => bySwing.ChooseTarget()).ToHashSet();
         Assert.Equal(2, chosen.Count);
     }
 

@@ -92,9 +92,16 @@ public sealed class GardenPlayThingTests : IDisposable
         beam.OnRemoved(garden.Item("Apple"));
         Assert.True(beam.IsBalancing);
 
-        // A tap tips it off the way it leans, down to the beam's foot.
-        garden.Tap(entity.Transform.Position2D + new Vector2(0f, 1.2f));
+        // A tap tips it off the way it leans, down to the beam's foot: (20 u.x, 10 u.y) for its up direction u.
+        var up = entity.Transform.Up;
+        var tapAt = entity.Transform.Position2D + new Vector2(0f, 1.2f);
+        garden.Press(0, tapAt);
         garden.Frame();
+        garden.Release(0, tapAt);
+        garden.Frame();
+        var thrown = entity.GetMover().GetVelocity();
+        Assert.Equal(20f * up.X, thrown.X, 0);
+        Assert.InRange(thrown.Y, 10f * up.Y - 2f, 10f * up.Y + 0.01f);
         Assert.Null(beam.Served);
         Assert.False(beam.IsBalancing);
         Assert.False(entity.HasTag(EntityTag.Balancing));

@@ -110,7 +110,12 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
     {
         if (!Exists) return;
         var manager = Instance!;
-        if (manager._activeConnections.Remove(activeComponent.GetMasterID(), out var connection)) OnCombined(connection);
+        if (manager._activeConnections.Remove(activeComponent.GetMasterID(), out var connection))
+        {
+            // A partner that has come to ride on the entity since the last check would take its own carrier.
+            if (MeetsItself(connection.ActiveComponent, connection.PassiveComponent)) OnConnectionEnded(connection);
+            else OnCombined(connection);
+        }
         manager.RemovePoll(activeComponent);
     }
 
@@ -139,7 +144,7 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
         RefreshConnections();
     }
 
-    /// <summary>A connection lives while both sides still say yes to each other.</summary>
+    /// <summary>A connection lives while both sides still say yes to each other and the partner does not ride on the entity.</summary>
     private void ValidateConnections()
     {
         foreach (var (key, connection) in _activeConnections)
@@ -150,7 +155,7 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
     }
 
     private static bool IsStillValid(ActiveConnection c) =>
-        c.ActiveComponent.IsAlive && c.PassiveComponent.IsAlive
+        c.ActiveComponent.IsAlive && c.PassiveComponent.IsAlive && !MeetsItself(c.ActiveComponent, c.PassiveComponent)
         && c.ActiveComponent.AvailableAsSignalFor(c.Type, c.PassiveComponent) && c.PassiveComponent.ListensTo(c.Type, c.ActiveComponent);
 
     /// <summary>
@@ -232,8 +237,7 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
             ForceRemoveInvalidPolls();
             return false;
         }
-        if (passive.Transform.IsChildOf(active.Transform)) return false;
-        if (active.Master != null && (active.Master == passive.Master || passive.Transform.IsChildOf(active.Master.Transform))) return false;
+        if (MeetsItself(active, passive)) return false;
         var signals = active.GetSignals();
         for (var i = 0; i < signals.Count; i++)
         {
@@ -243,6 +247,11 @@ public sealed partial class CombinationManager : Singleton<CombinationManager>
         }
         return false;
     }
+
+    /// <summary>The partner lies inside the active side's object tree, is part of its entity or rides on it.</summary>
+    private static bool MeetsItself(CombinationComponent active, CombinationComponent passive) =>
+        passive.Transform.IsChildOf(active.Transform)
+        || (active.Master != null && (active.Master == passive.Master || passive.Transform.IsChildOf(active.Master.Transform)));
 
     public void CreateConnection(CombinationComponent activeComponent, CombinationComponent passiveComponent, Type type, int masterID, int priority)
     {

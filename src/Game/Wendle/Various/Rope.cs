@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Rendering;
 using Engine.SceneGraph;
 using SuperSprings;
@@ -10,7 +11,7 @@ namespace Wendle.Various;
 /// own spring, so the drawn rope sways a little behind the physical one. So that the rope hangs still when the
 /// scene opens, its bodies are very sluggish for the first seconds.
 /// </summary>
-public sealed class Rope : OptimizedUpdateBehaviour
+public sealed class Rope : OptimizedUpdateBehaviour, IContentChecked
 {
     private const float SettleDrag = 10f;
     private const float SettleSeconds = 4f;
@@ -27,6 +28,13 @@ public sealed class Rope : OptimizedUpdateBehaviour
     private readonly List<TweakableRigidbody> _rigidbodies = new();
 
     public IReadOnlyList<SpringVector2> PointSprings => _pointSprings;
+
+    public void CheckContent(List<string> problems)
+    {
+        if (joints.Count < 2) problems.Add($"joints has {joints.Count}; a rope runs along a chain of at least two bodies");
+        if (pointsPerJoint < 1) problems.Add($"pointsPerJoint is {pointsPerJoint}; a rope draws at least one point per joint");
+        if (line == null) problems.Add("line is missing; a rope is drawn by a line renderer");
+    }
 
     protected override void OnStart()
     {

@@ -21,7 +21,7 @@ namespace Wendle.Combineable.Special;
 /// sprout grows its plant at once, with produce made from the planted food. Shovel strokes shake a grown plant,
 /// and the third (the first for roots and mushrooms) digs it up.
 /// </summary>
-public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
+public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget, Engine.Content.IContentChecked
 {
     private const float PlantJumpPower = 0.4f;
     private const float PlantSeconds = 0.185f;
@@ -74,6 +74,16 @@ public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget
     private int _hits = HitsOfAGrownPlant;
     private bool _useOnboarding;
     private OnboardingState.StepState? _gardeningState;
+
+    /// <summary>Whatever is planted must find its plant, and what is buried a hole to wait in.</summary>
+    public void CheckContent(List<string> problems)
+    {
+        foreach (var type in Enum.GetValues<PlantType>())
+            if (BushFor(type) == null) problems.Add($"bushes has no {type} plant; a {type} food planted here would grow nothing");
+        if (buriedParent == null) problems.Add("buriedParent is missing; what is buried needs a hole to wait in");
+        if (V1StartingState is TEMP_StartingState.Sprout or TEMP_StartingState.Bush && TEMP_StartingEatable == null)
+            problems.Add($"V1StartingState is {V1StartingState} but TEMP_StartingEatable is missing; say what grows here");
+    }
 
     public State GetState() => _currentState;
 
