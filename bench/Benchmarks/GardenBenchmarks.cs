@@ -10,7 +10,9 @@ namespace Benchmarks;
 /// <summary>
 /// A whole frame of the real garden at 1280 x 720 with the six children of the cast in view, while a finger holds
 /// the watering can over the carrot bed: the bed grows its carrot tops, and the can goes on sprinkling onto it. The
-/// can is made endless so the pour never stops. Run drawn and draw-free beside the other rooms' frames. Targets:
+/// can is made endless so the pour never stops. Meanwhile the football is in flight: it sweeps its circle against
+/// every head, foot and hand each physics step; so that the flight never ends it flies level above the heads without
+/// gravity or drag and comes back off the fences. Run drawn and draw-free beside the other rooms' frames. Targets:
 /// little more than the playroom's frame, nothing allocated.
 /// </summary>
 public class GardenBenchmarks : RoomFrameBenchmark
@@ -34,6 +36,13 @@ public class GardenBenchmarks : RoomFrameBenchmark
             cast[i].Transform.Position = new Vector3(at, 0f);
             cast[i].DraggableMaster!.GetMover().SetFloorPosition(at);
         }
+        var ball = Item("Football");
+        var flight = ball.GetMover();
+        flight.GravityScale = 0f;
+        flight.horizontalDrag = 0f;
+        flight.wallBounciness = 1f;
+        ball.Transform.Position = new Vector3(bedX - 8f, 2.5f, 0f);
+        flight.ExternalImpact(new Vector2(24f, 0f), -4.5f);
         for (var i = 0; i < 120; i++) Run();
 
         var can = Item("Watering Can");
@@ -50,8 +59,9 @@ public class GardenBenchmarks : RoomFrameBenchmark
         for (var i = 0; i < 600; i++) Run();
         var pour = can.Object.GetComponentInChildren<Pourable>()!;
         if (!pour.IsPouring()) throw new InvalidOperationException("The watering can does not pour onto the bed.");
+        if (!flight.IsThrown()) throw new InvalidOperationException("The football is not in flight.");
     }
 
-    [Benchmark(Description = "Garden frame, six children in view, the can watering a bed that has grown")]
+    [Benchmark(Description = "Garden frame, six children in view, the can watering a bed that has grown, a ball in flight")]
     public void FrameWithWatering() => Run();
 }

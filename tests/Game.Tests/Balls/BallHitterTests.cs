@@ -124,4 +124,18 @@ public sealed class BallHitterTests : IDisposable
         foreach (var root in room.World.PersistentRoots) root.GetComponentsInChildren(kept);
         Assert.Empty(kept);
     }
+
+    [Fact]
+    public void AHitterPassedWhileItRefusedTheBallDoesNotHitItLaterFromBehind()
+    {
+        // Refusing balls without the croquet tag, the post lets the football fly through; once the ball is past,
+        // it would take it, but the ball's next sweep starts where the last one ended, well beyond the post.
+        hitter.onlyHitTags.Add(EntityTag.Croquet);
+        ball.Transform.Position = new Vector3(-11f, -1f - Collider.Transform.LocalPosition.Y, 0f);
+        ball.GetMover().ExternalImpact(new Vector2(25f, 4f), -3f);
+        room.FrameUntil(() => Collider.Transform.Position.X > -6.5f, 30);
+        hitter.onlyHitTags.Clear();
+        room.Frame(20);
+        Assert.Empty(hits);
+    }
 }

@@ -148,4 +148,24 @@ public sealed class BallPlaythroughTests : IDisposable
         Assert.True(xs.Max() < hitterX, $"the ball got to {xs.Max()}, past the {part} at {hitterX}");
         Assert.True(flights[0].X < 0f, "the ball did not bounce back");
     }
+
+    [Fact]
+    public void AFootballThrownByACharacterIsNotHitByItsThrowerOnTheWayOut()
+    {
+        room.LookAt(Juno.Transform.Position.X);
+        ball.Transform.Position = new Vector3(Juno.Transform.Position.X + 2f, Juno.Transform.Position.Y + 1f, 0f);
+        ball.GetMover().ExternalImpact(Vector2.Zero, Juno.Master!.GetVisualYPosition());
+        room.Frame(60);
+        room.GiveToHand(ball, Handing.HandOf(Juno, left: false));
+        var own = room.All<BallHitterCollider>().Where(h => h.Owner == Juno.DraggableMaster).ToList();
+        var hits = 0;
+        foreach (var h in own) h.OnHit += _ => hits++;
+        flights.Clear();
+        room.Tap(Juno.FindBone("torso")!.Position2D + new Vector2(0f, 0.3f));
+        room.Frame(30);
+
+        // Across the body, up past the head: the throw is the only flight.
+        Assert.Equal(0, hits);
+        Assert.Single(flights);
+    }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using EntitySystem;
 using Game.Tests.Fixtures;
+using Wendle.Combineable;
 using Wendle.Components;
+using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
 using Wendle.Various;
 using static Wendle.Various.ZHRoofBirdsNest;
 
@@ -112,5 +115,29 @@ public sealed class RoofNestTests : IDisposable
         var shut = eyes.BlinkGraphics!.ActiveSelf;
         roof.Frame(400);
         Assert.Equal(shut, eyes.BlinkGraphics.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFeatherHeldOverAFaceMakesItGrinAndNoHandTakesItMeanwhile()
+    {
+        var juno = roof.Item("Juno");
+        roof.LookAt(juno.Transform.Position.X);
+        var face = juno.GetAll<FaceArea>().Single();
+        var feather = roof.Item("Feather");
+        var tickle = feather.GetPersistent<PlayExpressionWhenOverFace>()!;
+        var holdable = feather.GetPersistent<HoldableItem>()!;
+        var finger = roof.Steer(feather, () => tickle.Transform.Position2D, face.Transform.Position2D, new Vector2(-1.5f, 0.5f));
+        roof.Frame(10);
+
+        Assert.Same(tickle.Expression, juno.GetPersistent<BaseWendleCharacter>()!.FaceAnimator!.Current);
+        Assert.False(holdable.ShouldConnect(typeof(HoldableItem), holdable));
+        for (var i = 1; i <= 10; i++)
+        {
+            roof.Move(0, finger + i * new Vector2(-0.3f, 0.1f));
+            roof.Frame();
+        }
+        roof.Frame(25);
+        Assert.True(holdable.ShouldConnect(typeof(HoldableItem), holdable));
+        roof.Release(0, finger + new Vector2(-3f, 1f));
     }
 }

@@ -5,10 +5,11 @@ using Engine.SceneGraph;
 using Engine.Skeleton;
 using Game.Tests.Fixtures;
 using Test;
+using Wendle.Components;
 
 namespace Game.Tests.Developer;
 
-/// <summary>The developers' test objects that act every frame: the bobbing object, the bone dump, the bounds test and the rendering test.</summary>
+/// <summary>The developers' test objects that act every frame: the bobbing object, the bone dump, the bounds test, the rendering test and the key-driven heating test.</summary>
 public sealed class MotionScriptTests : IDisposable
 {
     private readonly PlayWorld world = new(draws: true);
@@ -89,5 +90,30 @@ public sealed class MotionScriptTests : IDisposable
         using var tested = renderer.RenderToBitmap(160, 90);
         Assert.Equal(["image 160x90  1", "surface 160x90"], log.Entries.Select(e => e.Message));
         Assert.Equal(plain.Pixels, tested.Pixels);
+    }
+
+    [Fact]
+    public void ThePanWarmsWhileTheSpaceKeyIsHeldAsOnAStoveAndCoolsWhenItIsLetGo()
+    {
+        var pan = world.Item("Pan", Vector2.Zero, new Vector2(1f, 0.2f), 0, root => root.AddComponent<Heatable>())
+            .GetComponent<Heatable>()!;
+        var test = new SceneObject(world.World, "heating test", null).AddComponent<FryingPanTest>();
+        test.Heat = pan;
+        world.Frame(30);
+        Assert.Equal(0f, pan.Temperature);
+        try
+        {
+            Engine.Input.Keyboard.SetHeld(Engine.Input.Key.Space, true);
+            world.Frame(60);
+        }
+        finally
+        {
+            Engine.Input.Keyboard.SetHeld(Engine.Input.Key.Space, false);
+        }
+        // A second of heat 1 warms by the pan's gain per second, less the frame that is still to come.
+        Assert.InRange(pan.Temperature, pan.heatGain * 0.95f, pan.heatGain * 1.02f);
+        var warm = pan.Temperature;
+        world.Frame(60);
+        Assert.True(pan.Temperature < warm, "let go of the key, the pan cools");
     }
 }

@@ -168,4 +168,16 @@ public sealed class OnboardingProgressTests : IDisposable
         ((Engine.Content.IContentChecked)settings).CheckContent(problems);
         Assert.Contains(problems, p => p.Contains("\"tap_ball\" is there twice"));
     }
+
+    [Fact]
+    public void ASceneSwitchWritesTheProgressAtOnceWithAKeyOnlyAskedAbout()
+    {
+        using var game = runs.Run();
+        game.World.LoadScene("Playroom");
+        game.World.EndFrame();
+        _ = OnboardingManager.GetOnboardingState("asked_only");
+        Assert.Equal("", runs.Stored());
+        Code.GameSceneManager.LoadGameScene("Kitchen", 0f);
+        Assert.Equal("""{"Steps":{"asked_only":{"Complete":false,"StepIndex":0}},"Flags":[]}""", runs.Stored());
+    }
 }

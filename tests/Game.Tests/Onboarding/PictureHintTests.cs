@@ -8,7 +8,7 @@ using Wendle.Onboarding;
 
 namespace Game.Tests.Onboarding;
 
-/// <summary>A scene's picture hints on the game's hint card: one at a time, in list order, gone once shown or achieved.</summary>
+/// <summary>A scene's picture hints on the in-game controls' card: one at a time, in list order, gone once shown or achieved.</summary>
 public sealed class PictureHintTests : IDisposable
 {
     private readonly PlayWorld world = new(draws: true);
@@ -17,7 +17,8 @@ public sealed class PictureHintTests : IDisposable
 
     public PictureHintTests()
     {
-        card = world.Game.Content.GetTemplate("Templates/Interface/HintCard").Instantiate(world.World).GetComponent<HintUI>()!;
+        world.Game.Content.GetTemplate("Templates/Interface/Controls").Instantiate(world.World);
+        card = Code.UI.UIController.Main!.HintUI!;
         picture = world.World.GetSystem<ArtCache>()!.CreateSprite("Art/Onboarding/hint-pour-glass.svg", new Vector2(0.5f), 0.01f);
         world.Frame();
     }

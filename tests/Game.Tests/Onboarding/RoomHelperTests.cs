@@ -143,4 +143,19 @@ public sealed class RoomHelperTests
         room.Frame(2);
         Assert.Equal(0, OnboardingManager.ActiveCount(typeof(Eatable)));
     }
+
+    [Fact]
+    public void OnTheRoofDraggedFoodShowsArrowsAtTheNestAndTheChimneyUntilItIsLetGo()
+    {
+        using var roof = new PlayroomScene("Roof");
+        var arrows = roof.All<PutInFoodHelper>();
+        Assert.Equal(2, arrows.Count);
+        var apple = roof.Item("Apple");
+        var grip = roof.Middle(apple);
+        roof.Drag(0, grip, grip + new Vector2(-0.5f, 2f), 20);
+        Assert.All(arrows, a => Assert.True(Visible(a)));
+        roof.Release(0, grip + new Vector2(-0.5f, 2f));
+        roof.Frame(20);
+        Assert.All(arrows, a => Assert.False(Visible(a)));
+    }
 }

@@ -24,7 +24,7 @@ public sealed class UIController : Wendle.BaseWendleBehaviour
     public Popup? ErrorPopup;
     public ParentalLock? ParentalLock;
     /// <summary>The screen-space view the scene's hints draw in.</summary>
-    public RectTransform? HintUI;
+    public Wendle.Onboarding.HintUI? HintUI;
     public SceneSelector? SceneSelectUI;
 
     /// <summary>The controls of the running play scene; none once they are gone with their scene.</summary>

@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Engine.SceneGraph;
 
 namespace Wendle.Onboarding;
 
@@ -39,7 +38,7 @@ public sealed class SceneHints : BaseWendleBehaviour
     protected override void OnStart()
     {
         _startTime = World.Time.Time;
-        _hintUI = FindHintUI(World);
+        _hintUI = Code.UI.UIController.Main?.HintUI;
         hints.RemoveAll(static h => h.IsComplete());
         OnboardingManager.OnFlagSet += _onFlagSet = FlagSet;
     }
@@ -90,13 +89,5 @@ public sealed class SceneHints : BaseWendleBehaviour
             hints.RemoveAt(i);
             return;
         }
-    }
-
-    /// <summary>The hint presenter of the scene's in-game controls.</summary>
-    private static HintUI? FindHintUI(World world)
-    {
-        foreach (var root in world.ActiveScene.Roots)
-            if (root.FindInChildren<HintUI>(activeOnly: false) is { } found) return found;
-        return null;
     }
 }
