@@ -298,6 +298,28 @@ public sealed class FlightTests : IDisposable
         Assert.Same(floor, tray.GetParent());
     }
 
+    /// <summary>
+    /// A flight set free beyond the scene's end (carried there by what it was landing on, a tray a hand took into the
+    /// end wall) goes on inside the room: beyond the end wall nothing would ever bring it back.
+    /// </summary>
+    [Fact]
+    public void AFlightSetFreeBeyondTheScenesEndGoesOnInsideIt()
+    {
+        var cup = Cup(new Vector2(0f, 0f));
+        Hold(cup, new Vector2(18f, 3f));
+        cup.GetMover().Throw(Vector2.Zero, 0f, false, MasterEntityMover.NoTargetHeight);
+        play.Frame();
+        cup.Transform.Position = new Vector3(23f, 3f, 0f);
+        cup.GetMover().mockTransform.Position = new Vector3(23f, 3f, 0f);
+
+        for (var i = 0; i < 120; i++)
+        {
+            play.Frame();
+            Assert.InRange(cup.Transform.Position.X, -20f, 20f);
+        }
+        Assert.False(cup.GetMover().IsThrown());
+    }
+
     [Fact]
     public void ASteadyFlightAllocatesNothingPerFrame()
     {

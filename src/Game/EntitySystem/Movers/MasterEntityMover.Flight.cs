@@ -69,6 +69,7 @@ public sealed partial class MasterEntityMover
     public float GetThrownHeight() => _flight.HighestThrownYPos;
     public void ForceFreeFall() => _forceFreeFall = true;
     public void SetLowGravity(bool lowGravity) => _lowGravity = lowGravity;
+    public bool HasLowGravity => _lowGravity;
     public void TrySetThrownYPos(float yPos) => _flight.CurYPos = yPos;
     public Collider? CurrentFloorCollider => _flight.CurFloorCollider;
 
@@ -130,6 +131,18 @@ public sealed partial class MasterEntityMover
         body.Position = new Vector3(Math.Clamp(p.X, lowest, MathF.Max(lowest, GameCamera.MaxSceneX - h)), p.Y, p.Z);
     }
 
+    /// <summary>
+    /// A flight set free beyond the scene's ends (a carrier's top lets go of what was landing on it where a hand has
+    /// taken the carrier into the end wall) goes on inside the room, its mock with it: nothing beyond the end walls
+    /// would ever bring it back.
+    /// </summary>
+    private void KeepInsideTheScene(Transform body)
+    {
+        var x = body.Position.X;
+        BringInsideTheScene(body);
+        if (body.Position.X != x) mockTransform.Position = mockTransform.Position with { X = body.Position.X };
+    }
+
     public void ThrowIfNotDragging(Vector2 velocity, float floorYPosition, bool clampY)
     {
         if (!_isDragging) Throw(velocity, floorYPosition, clampY, NoTargetHeight);
@@ -161,6 +174,7 @@ public sealed partial class MasterEntityMover
     {
         var body = _attachedBody!;
         var master = _master!;
+        if (master.GetTopmost() == master) KeepInsideTheScene(body);
         _previousPos = body.Position2D;
         var additional = master.GetAdditionalHeight();
         var lowest = LowestPointManager.GetLowestPositionAt(body.Position.X);
