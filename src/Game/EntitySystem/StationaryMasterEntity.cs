@@ -28,6 +28,8 @@ public class StationaryMasterEntity : MasterEntity
 
     public bool IgnoreTouches;
     public bool LowTouchPrio;
+    /// <summary>Touched in the order it is drawn, as draggables are: scenery laid over the room (the character menu's strip) takes the touches on it.</summary>
+    public bool TouchedAsDrawn;
     /// <summary>Optional point that gives the visual ground line.</summary>
     public Transform? _visualPosition;
 
@@ -53,7 +55,10 @@ public class StationaryMasterEntity : MasterEntity
         return null;
     }
 
-    public override int GetPriority() => LowTouchPrio ? LOW_TOUCH_PRIORITY : base.GetPriority();
+    public override int GetPriority() =>
+        LowTouchPrio ? LOW_TOUCH_PRIORITY
+        : TouchedAsDrawn ? TouchPriority.Add(0, -(long)(GetSortingNode()?.SortingOrder ?? 0))
+        : base.GetPriority();
 
     public override bool CanTakeTouch() => !IgnoreTouches && base.CanTakeTouch();
 

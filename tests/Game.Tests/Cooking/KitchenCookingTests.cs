@@ -55,6 +55,7 @@ public sealed class KitchenCookingTests : IDisposable
         kitchen.FrameUntil(() => sausage.IsWarm, 60);
         var raw = sausage._cookSprite!.Color;
         kitchen.FrameUntil(() => sausage.IsHot, 200);
+        Assert.True(CookingCorner.Playing("sizzle_loop"), "it sizzles while the heat reaches it");
         kitchen.Frame(60);
         Assert.True(sausage._cookSprite.Color.R < raw.R, "it browns as it cooks");
         kitchen.FrameUntil(() => sausage.IsCooked, 300);
@@ -76,5 +77,6 @@ public sealed class KitchenCookingTests : IDisposable
         Assert.False(sausage.IsHot);
         Assert.Equal(timer, sausage.CookingTimer, 0.05f);
         Assert.True(sausage.Temperature < 0.5f, "off the heat it cools");
+        Assert.False(CookingCorner.Playing("sizzle_loop"), "and stops sizzling");
     }
 }

@@ -145,6 +145,7 @@ public sealed class KitchenPanAndMixerTests : IDisposable
         Assert.Equal(eggColour, areas[0]);
         Assert.Equal(sausageColour, areas[1]);
         Assert.Equal(Engine.Maths.Color.FromHex("#F7A8C4FF"), areas[2]);
+        Assert.Equal("Cooking Counter", dish.DraggableMaster!.GetParent()?.Master?.Object.Name);
         var taste = dish.Get<Eatable>()!.GetTaste().Taste;
         Assert.Contains(taste, new[] { Taste.Salty, Taste.Savory });
 

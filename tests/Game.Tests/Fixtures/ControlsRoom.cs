@@ -67,5 +67,7 @@ public sealed class ControlsRoom : IDisposable
         Tap("Settings Button", framesAfter: 40);
         TypeYear((DateTime.Now.Year - 30).ToString());
         Room.FrameUntil(() => Settings.mover!.AnchoredPosition.Y < 1f && !Settings.IsAnimating, 200);
+        // The popup's buttons come in a moment after it has landed.
+        Room.Frame(30);
     }
 }

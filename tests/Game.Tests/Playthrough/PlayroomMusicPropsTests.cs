@@ -57,8 +57,6 @@ public sealed class PlayroomMusicPropsTests : IDisposable
         var star = room.Find<MusicTweener>("Star");
         var spin = star.GetComponent<EntitySystem.TouchyFeely.Rotate>()!;
         var at = room.Middle(room.Find<EntitySystem.StationaryMasterEntity>("Hanging Star"));
-        // The star hangs in the view's top right corner, under the home button.
-        room.PutControlsAway();
         room.Press(0, at);
         room.Frame();
         room.Release(0, at);

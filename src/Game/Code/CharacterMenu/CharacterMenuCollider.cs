@@ -35,7 +35,7 @@ public sealed class CharacterMenuCollider : BaseCombinationListener
 
     public override void Combine(Type type, BaseCombinationListener otherComponent)
     {
-        if (type != typeof(CharacterMenuCombinationListener) || otherComponent.DraggableMaster is not { } character || character.HasParent()) return;
+        if (type != typeof(CharacterMenuCombinationListener) || otherComponent.DraggableMaster is not { } character || !CharacterMenuCombinationListener.IsFree(character)) return;
         Menu?.DisableDropInMenu();
         character.GetPersistent<Wendle.Components.Characters.BaseWendleCharacter>()?.DropAllNonCharacterItems();
         prefabLayoutGroup?.Place(character);

@@ -1,4 +1,5 @@
 using EntitySystem;
+using EntitySystem.Parenting;
 using Wendle.Components;
 
 namespace Code.CharacterMenu;
@@ -20,7 +21,14 @@ public class CharacterMenuCombinationListener : BaseCombinationListener
 
     /// <summary>Only a character with no parent (dragged or flying free) that is not just leaving the strip.</summary>
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent) =>
-        _entity != null && !_entity.HasParent() && !_movingOut;
+        _entity != null && IsFree(_entity) && !_movingOut;
+
+    /// <summary>
+    /// Dragged, or flying free: a character let go is given the surface under it to land on (context Landing)
+    /// before its release is heard, and that is no parent yet.
+    /// </summary>
+    public static bool IsFree(DraggableMasterEntity character) =>
+        character.GetParent() == null || character.ParentContext == ParentContext.Landing;
 
     /// <summary>Just taken out of the strip: it cannot drop straight back until it is let go or has landed.</summary>
     public void SetMovingOut() => _movingOut = true;

@@ -69,6 +69,7 @@ public sealed partial class MasterEntityMover
     public float GetThrownHeight() => _flight.HighestThrownYPos;
     public void ForceFreeFall() => _forceFreeFall = true;
     public void SetLowGravity(bool lowGravity) => _lowGravity = lowGravity;
+    public bool HasLowGravity => _lowGravity;
     public void TrySetThrownYPos(float yPos) => _flight.CurYPos = yPos;
     public Collider? CurrentFloorCollider => _flight.CurFloorCollider;
 

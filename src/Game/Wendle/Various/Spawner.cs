@@ -20,7 +20,8 @@ namespace Wendle.Various;
 public sealed class Spawner : BaseWendleBehaviour
 {
     private const float ForceSortingSeconds = 0.25f;
-    private const int BehindEverything = -1000000;
+    /// <summary>Sort values run from the front (low, like a low foot) to the back: this one is behind every entity.</summary>
+    private const int BehindEverything = 1000000;
     private static readonly Color PuffColor = new(0.9f, 0.9f, 0.9f, 1f);
 
     public enum Directionality
