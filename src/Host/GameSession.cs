@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
         // The rig lab's authoring tools and the pose sheet are the host's own, added when their scenes open.
         RigLab.RigLabScene.Install(World, Content, () => LabScript);
         RigLab.PoseSheet.Install(World, Content);
+        RigLab.FaceNames.Install(World);
     }
 
     /// <summary>Authoring steps the rig lab runs when its scene opens (<c>--lab-script</c>).</summary>

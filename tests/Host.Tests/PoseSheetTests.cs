@@ -34,6 +34,35 @@ public class PoseSheetTests
         }
     }
 
+    /// <summary>In a landscape and a tall window every pose's label stays on one line, within its own cell under its character.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void EachLabelIsOneLineWithinItsCellInAnyWindow(int width, int height)
+    {
+        using var session = new GameSession();
+        using var target = new RasterTarget(width, height);
+        Assert.True(session.OpenScene(PoseSheet.SceneName));
+        for (var i = 0; i < 3; i++) session.RunFrame(1f / 60f, target);
+
+        var labels = new List<Engine.Text.RichText>();
+        session.World.FindRoot("Pose Sheet Labels")!.GetComponentsInChildren(labels);
+        var posers = session.World.ActiveScene.Roots.Select(r => r.GetComponent<CharacterPoser>()).OfType<CharacterPoser>().ToList();
+        Assert.Equal(posers.Count, labels.Count);
+        var camera = Engine.Rendering.Camera.Main(session.World)!;
+        var cell = camera.ViewBounds.Size.X / 9f;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var label in labels)
+        {
+            Assert.Equal(1, label.LineCount);
+            Assert.True(label.InkBounds.Size.X <= label.Rect!.Size.X, $"{label.Text} is wider than its cell");
+            label.Rect.GetWorldCorners(corners);
+            var middle = camera.ScreenToWorld((corners[0] + corners[2]) / 2f);
+            Assert.Contains(posers, p => MathF.Abs(p.Transform.Position.X - middle.X) < cell / 2f && p.Transform.Position.Y > middle.Y);
+            Assert.InRange((corners[0] + corners[2]).Y / 2f, 0f, height);
+        }
+    }
+
     /// <summary>
     /// Every cast member wears a hat in every pose of the library: the hat sits by its brim on the head's hat spot,
     /// over the head and clear of the eyes, and the sheet looks as its picture does.

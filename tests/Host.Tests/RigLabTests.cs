@@ -90,6 +90,21 @@ public class RigLabTests
     /// The library cannot be replaced (here its temporary file's place is taken, as a full disk would refuse it):
     /// the library on disk stays whole, the script stops at the save with one line, and the run fails.
     /// </summary>
+    /// <summary>On a landscape, a square-ish and a tall window, every button of the bar is whole on the screen and none covers another.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 480)]
+    [InlineData(720, 1280)]
+    public void EveryButtonOfTheBarIsWholeOnScreenInAnyWindow(int width, int height)
+    {
+        using var lab = new Lab(width: width, height: height);
+        var rects = lab.Tool.Buttons.Select(b => lab.ButtonRect(b.Name)).ToList();
+        Assert.All(rects, r => Assert.True(r.Min.X >= 0f && r.Min.Y >= 0f && r.Max.X <= width && r.Max.Y <= height, $"a button at {r.Min}-{r.Max} in {width}x{height}"));
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Min.X < rects[j].Max.X && rects[j].Min.X < rects[i].Max.X && rects[i].Min.Y < rects[j].Max.Y && rects[j].Min.Y < rects[i].Max.Y, "two buttons overlap");
+    }
+
     [Fact]
     public void ASaveThatCannotBeWrittenKeepsTheLibraryAndFailsTheScript()
     {
@@ -116,8 +131,8 @@ public class RigLabTests
         var before = content.Library().Poses;
         var script = Path.Combine(content.Root, "save.input");
         // 800 x 600: Next rig, then on Pip's bar Next pose and Save pose.
-        File.WriteAllText(script, "3 press -1 380 576\n4 release -1 380 576\n6 press -1 380 576\n7 release -1 380 576\n"
-                                  + "9 press -1 60 576\n10 release -1 60 576\n");
+        File.WriteAllText(script, "3 press -1 329 579\n4 release -1 329 579\n6 press -1 329 579\n7 release -1 329 579\n"
+                                  + "9 press -1 51 579\n10 release -1 51 579\n");
         File.SetLastWriteTimeUtc(content.LibraryFile, DateTime.UnixEpoch);
 
         var code = HeadlessHost.Run(HostOptions.Parse(["--headless", "--scene", RigLabScene.SceneName, "--frames", "12", "--size", "800x600",
@@ -222,17 +237,18 @@ public class RigLabTests
         public void Dispose() => Directory.Delete(Root, recursive: true);
     }
 
-    /// <summary>The host's session on the repository's content with the rig lab open, drawn at 640 x 480.</summary>
+    /// <summary>The host's session on the repository's content with the rig lab open, drawn at 640 x 480 unless told.</summary>
     private sealed class Lab : IDisposable
     {
         private readonly GameSession session;
-        private readonly RasterTarget target = new(640, 480);
+        private readonly RasterTarget target;
         private readonly string folder = Directory.CreateTempSubdirectory("wendle-riglab-").FullName;
 
         /// <param name="contentRoot">The content to run on; null for the game's own.</param>
         /// <param name="script">Authoring steps the lab runs as it opens.</param>
-        public Lab(string? contentRoot = null, string? script = null)
+        public Lab(string? contentRoot = null, string? script = null, int width = 640, int height = 480)
         {
+            target = new RasterTarget(width, height);
             session = new GameSession(content: contentRoot == null ? null : new ContentLibrary(contentRoot));
             if (script != null) session.LabScript = RigLabScript.Parse(script);
             Assert.True(session.OpenScene(RigLabScene.SceneName));
@@ -248,12 +264,15 @@ public class RigLabTests
         public Transform Target(string name) => Tool.Parts!.Targets.Single(t => t.Object.Name == name);
 
         /// <summary>The centre of the bar's button with that label, in screen pixels.</summary>
-        public Vector2 ButtonCentre(string label)
+        public Vector2 ButtonCentre(string label) => ButtonRect(label).Center;
+
+        /// <summary>Where the bar's button with that label lies on the screen, in pixels.</summary>
+        public Engine.Maths.Bounds2 ButtonRect(string label)
         {
             var rect = Tool.Buttons.Single(b => b.Name == label).GetComponent<RectTransform>()!;
             Span<Vector2> corners = stackalloc Vector2[4];
             rect.GetWorldCorners(corners);
-            return (corners[0] + corners[2]) / 2f;
+            return new Engine.Maths.Bounds2(corners[0], corners[2]);
         }
 
         public void Drag(Vector2 from, Vector2 to)

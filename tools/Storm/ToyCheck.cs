@@ -84,7 +84,9 @@ public static class ToyCheck
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");
             if (flying) continue;
             if (toy.GetTopmost().GetParent() == null) problems.Add($"{toy.Name} at {p} rests on nothing (the top of its stack is {toy.GetTopmost().Name}, arrived as {toy.GetTopmost().ParentContext})");
-            if (p.Y < bottom || p.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
+            // Out of sight when none of it shows: a tall thing carried low by its holder still shows its body.
+            var bounds = toy.GetEntityBounds(true);
+            if (bounds.Max.Y < bottom || bounds.Min.Y > top) problems.Add($"{toy.Name} rests out of sight at {p}");
         }
         return problems;
     }

@@ -17,6 +17,11 @@ public sealed class Canvas : Component
     public Camera? Camera { get; set; }
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>
+    /// The whole reference rectangle stays on screen: the scale is the smaller of the width and height ratios, and
+    /// <see cref="MatchWidthOrHeight"/> is not used (a row of buttons along the top fits a tall window too).
+    /// </summary>
+    public bool KeepReferenceInView { get; set; }
     /// <summary>Canvases draw in rising order (equal orders in the order they were enabled); the last takes touches first.</summary>
     public int SortOrder { get; set; }
 
@@ -36,6 +41,7 @@ public sealed class Canvas : Component
     {
         var reference = ReferenceResolution;
         if (pixelWidth <= 0 || pixelHeight <= 0 || reference.X <= 0f || reference.Y <= 0f) return 1f;
+        if (KeepReferenceInView) return MathF.Min(pixelWidth / reference.X, pixelHeight / reference.Y);
         var logWidth = MathF.Log2(pixelWidth / reference.X);
         var logHeight = MathF.Log2(pixelHeight / reference.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));

@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking down the z axis at its object's position. <see cref="OrthographicSize"/>
-/// is half the view height in world units; the width follows the viewport's aspect.
+/// is half the view height in world units; the width follows the viewport's aspect, down to
+/// <see cref="MinimumAspect"/>: a viewport narrower than that keeps that width and sees more above and below.
 /// Screen positions are in pixels with the origin at the bottom left and y up; viewport positions
 /// run from (0, 0) at the bottom left to (1, 1) at the top right.
 /// </summary>
@@ -31,7 +32,14 @@ public sealed class Camera : Component
     public int PixelWidth { get; private set; } = 1280;
     public int PixelHeight { get; private set; } = 720;
     public float Aspect => PixelWidth / (float)PixelHeight;
-    public float PixelsPerUnit => PixelHeight / (2f * orthographicSize);
+
+    /// <summary>
+    /// The narrowest view kept (width over height): a tall window then shows a landscape scene whole across, with
+    /// more above and below, rather than a thin slice of its middle. 0 (the default) keeps the height whatever the shape.
+    /// </summary>
+    public float MinimumAspect { get; set; }
+
+    public float PixelsPerUnit => PixelHeight / (2f * orthographicSize) * (Aspect < MinimumAspect ? Aspect / MinimumAspect : 1f);
 
     /// <summary>The visible rectangle in world units (the axis-aligned bounds when the camera is turned).</summary>
     public Bounds2 ViewBounds

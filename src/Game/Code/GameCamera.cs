@@ -54,6 +54,8 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     public float _maxPanningSpeed = 12f;
     public Transform? shineTarget;
     public Transform? audioListener;
+    /// <summary>The rooms are drawn for landscape screens: a taller window keeps this width and sees more above and below.</summary>
+    public float MinimumAspect = 4f / 3f;
 
     public static GameCamera? Instance => View.Instance is { IsAlive: true } camera ? camera : null;
     public static Camera? Camera => View.Camera;
@@ -70,6 +72,7 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
     protected override void OnCreated()
     {
         _camera ??= GetComponent<Camera>();
+        if (_camera != null) _camera.MinimumAspect = MinimumAspect;
         View.Instance = this;
         View.Camera = _camera;
         MinY = -(_camera?.OrthographicSize ?? 0f);

@@ -21,9 +21,13 @@ public sealed class PoseSheet : Component
     // World units per row: a character, its reach above the head and its label.
     private const float RowHeight = 4.3f;
     private const float FeetAboveRow = 0.55f;
+    private const float MaxLabelSize = 17f;
+    // The display face's average letter width, in font sizes (with a little to spare).
+    private const float LetterWidth = 0.62f;
 
     private readonly List<(HeldCharacter Character, string PoseID)> sheet = new();
     private ContentLibrary? content;
+    private int rows;
 
     /// <summary>The character template whose rig is shown (Pip stands for every human).</summary>
     public string Template { get; set; } = "Characters/Pip";
@@ -46,6 +50,7 @@ public sealed class PoseSheet : Component
         var poser = model.GetComponentInChildren<CharacterPoser>() ?? throw new InvalidOperationException($"'{Template}' has no pose library");
         var poses = (poser.Library?.Poses ?? []).Concat(poser.Poses).Select(p => p.ID).Distinct().ToList();
         camera.OrthographicSize = (poses.Count + Columns - 1) / Columns * RowHeight / 2f;
+        rows = (poses.Count + Columns - 1) / Columns;
         var canvas = Labels();
         for (var i = 0; i < poses.Count; i++)
         {
@@ -77,12 +82,20 @@ public sealed class PoseSheet : Component
         head.Wear(hat);
     }
 
-    private static Vector2 CellFeet(int index, Camera camera)
+    // The rows sit in the middle of the view: a tall window sees more above and below them.
+    private Vector2 CellFeet(int index, Camera camera)
     {
         var view = camera.ViewBounds;
         var cellWidth = view.Size.X / Columns;
-        return new Vector2(view.Min.X + (index % Columns + 0.5f) * cellWidth, view.Max.Y - (index / Columns + 1) * RowHeight + FeetAboveRow);
+        var top = view.Center.Y + rows * RowHeight / 2f;
+        return new Vector2(view.Min.X + (index % Columns + 0.5f) * cellWidth, top - (index / Columns + 1) * RowHeight + FeetAboveRow);
     }
+
+    // Small enough that the id stays on one line within its cell.
+    private static float LabelFontSize(string id, float cellWidth) => MathF.Min(MaxLabelSize, cellWidth / (id.Length * LetterWidth));
+
+    private static float CellWidth(Camera camera, Canvas canvas) =>
+        camera.ViewBounds.Size.X / Columns * camera.PixelsPerUnit / canvas.ScaleFor(camera.PixelWidth, camera.PixelHeight);
 
     private Transform Labels()
     {
@@ -102,7 +115,8 @@ public sealed class PoseSheet : Component
         var rect = o.AddComponent<RectTransform>();
         rect.Anchor = at;
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(240f, 40f);
-        LabText.Add(o, id, 17f);
+        var cellWidth = CellWidth(camera, canvas.Object.GetComponent<Canvas>()!);
+        rect.SizeDelta = new Vector2(cellWidth, 40f);
+        LabText.Add(o, id, LabelFontSize(id, cellWidth));
     }
 }

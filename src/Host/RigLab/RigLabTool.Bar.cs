@@ -9,6 +9,7 @@ public sealed partial class RigLabTool
     private static readonly Vector2 ButtonSize = new(140f, 44f);
     private const float ButtonGap = 8f;
     private const float BarMargin = 12f;
+    private const float ReferenceWidth = 1280f;
 
     /// <summary>The bar's buttons by label ("Save pose", "2 wave"), in bar order.</summary>
     public IReadOnlyList<Button> Buttons => buttons;
@@ -21,7 +22,9 @@ public sealed partial class RigLabTool
     {
         var bar = this.bar = new SceneObject(World, "Rig Lab Bar", null);
         bar.AddComponent<RectTransform>();
-        bar.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+        var canvas = bar.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(ReferenceWidth, 720f);
+        canvas.KeepReferenceInView = true;
         AddButton(bar.Transform, "Save pose", SavePose);
         AddButton(bar.Transform, "Load pose", LoadPose);
         AddButton(bar.Transform, "Rest pose", RestPose);
@@ -41,7 +44,10 @@ public sealed partial class RigLabTool
         rect.Anchor = new Vector2(0f, 1f);
         rect.Pivot = new Vector2(0f, 1f);
         rect.SizeDelta = ButtonSize;
-        rect.AnchoredPosition = new Vector2(BarMargin + buttons.Count * (ButtonSize.X + ButtonGap), -BarMargin);
+        // Rows of as many as fit across the reference width, which the canvas keeps on screen in any window.
+        var perRow = (int)((ReferenceWidth - 2f * BarMargin + ButtonGap) / (ButtonSize.X + ButtonGap));
+        var (row, column) = Math.DivRem(buttons.Count, perRow);
+        rect.AnchoredPosition = new Vector2(BarMargin + column * (ButtonSize.X + ButtonGap), -BarMargin - row * (ButtonSize.Y + ButtonGap));
         var image = o.AddComponent<InterfaceImage>();
         image.Sprite = art!.CreateSprite("Rigs/Lab/Button.svg", new Vector2(0.5f, 0.5f), 1f);
         image.Type = ImageType.Sliced;

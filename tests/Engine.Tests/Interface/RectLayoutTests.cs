@@ -76,6 +76,24 @@ public class RectLayoutTests
         Assert.True(popup.Transform.Position.Y > height * 1.5f, "a popup put away 3000 units up is off screen");
     }
 
+    // Kept in view, the whole reference rectangle fits the screen: a row of buttons 1280 units wide fits a tall
+    // window, and a wide one only widens the canvas.
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(720, 1280, 0.5625f, 1280f, 2275.6f)]
+    [InlineData(2560, 720, 1f, 2560f, 720f)]
+    [InlineData(640, 480, 0.5f, 1280f, 960f)]
+    public void ACanvasThatKeepsItsReferenceInViewScalesByTheSmallerRatio(int width, int height, float scale, float unitsWide, float unitsHigh)
+    {
+        using var ui = new InterfaceWorld(width, height);
+        ui.Canvas.ReferenceResolution = new Vector2(1280, 720);
+        ui.Canvas.KeepReferenceInView = true;
+        ui.Interface.Fit(width, height);
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+        Assert.Equal(unitsWide, ui.Canvas.Size.X, 0);
+        Assert.Equal(unitsHigh, ui.Canvas.Size.Y, 0);
+    }
+
     [Fact]
     public void ACameraCanvasPutsItsElementsInTheCamerasWorld()
     {

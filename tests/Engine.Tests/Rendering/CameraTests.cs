@@ -35,6 +35,26 @@ public class CameraTests
         Assert.Equal(0f, back.Z);
     }
 
+    // Half-height 5: a landscape viewport sees 10 units high; with a 4:3 minimum one narrower than that keeps a 4:3
+    // width (13.33) and sees more above and below; with no minimum the height holds whatever the shape.
+    [Theory]
+    [InlineData(1280, 720, 4f / 3f, 17.778f, 10f)]
+    [InlineData(1024, 768, 4f / 3f, 13.333f, 10f)]
+    [InlineData(720, 1280, 4f / 3f, 13.333f, 23.704f)]
+    [InlineData(720, 1280, 0f, 5.625f, 10f)]
+    [InlineData(720, 1280, 1.6f, 16f, 28.444f)]
+    public void ATallViewportKeepsTheNarrowestWidthAndSeesMoreAboveAndBelow(int width, int height, float minimumAspect, float viewWidth, float viewHeight)
+    {
+        using var world = new World();
+        var camera = MakeCamera(world, Vector2.Zero);
+        camera.SetViewportSize(width, height);
+        camera.MinimumAspect = minimumAspect;
+        Assert.Equal(viewWidth, camera.ViewBounds.Size.X, 2);
+        Assert.Equal(viewHeight, camera.ViewBounds.Size.Y, 2);
+        var corner = camera.ScreenToWorld(new Vector2(width, height));
+        Assert.Equal(viewWidth / 2f, corner.X, 2);
+    }
+
     [Fact]
     public void ViewportRunsFromBottomLeftToTopRight()
     {

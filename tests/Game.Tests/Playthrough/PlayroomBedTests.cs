@@ -9,6 +9,7 @@ using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Sittables;
 using Wendle.Libraries;
 using Wendle.SmartLimbs;
+using Wendle.Sorting;
 
 namespace Game.Tests.Playthrough;
 
@@ -213,5 +214,30 @@ public sealed class PlayroomBedTests : IDisposable
         room.Frame(6);
         Assert.Equal(maxRotation, joint.MaxRotation);
         room.Release(0, grip + new Vector2(-1f, 0.5f));
+    }
+
+    /// <summary>
+    /// The floor behind the bed is hidden by its headboard (and a sleeper's z over it): a character thrown or dropped
+    /// there comes down on the floor in front of the bed's foot, drawn in front of it.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.9f, 1.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.9f, -1.5f)]
+    public void ACharacterThatComesDownBehindTheBedLandsInFrontOfIt(float offset, float sideways)
+    {
+        var pip = room.Item("Pip");
+        var bed = Bed.Master!;
+        var from = new Vector2(bed.Transform.Position.X + offset - sideways * 0.3f, 0.5f);
+        pip.SetParentTransform(null, ParentContext.Unspecified);
+        pip.Transform.Position = new Vector3(from, 0f);
+        pip.GetOwnFloorTarget().SetPositionImmediate(from);
+        pip.GetMover().Throw(new Vector2(sideways, 1f), from.Y, true, EntitySystem.Movers.MasterEntityMover.NoTargetHeight);
+        room.Frame(150);
+
+        Assert.False(pip.IsThrown());
+        Assert.InRange(pip.Transform.Position.X - bed.Transform.Position.X, -1.2f, 1.2f);
+        Assert.True(pip.Transform.Position.Y < bed.Transform.Position.Y, $"stands in front of the bed's foot: {pip.Transform.Position.Y}");
+        Assert.True(pip.GetComponent<EntitySortingNode>()!.SortingOrder > bed.GetComponent<EntitySortingNode>()!.SortingOrder, "drawn in front of the bed");
     }
 }
