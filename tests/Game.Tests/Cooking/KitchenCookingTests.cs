@@ -79,4 +79,21 @@ public sealed class KitchenCookingTests : IDisposable
         Assert.True(sausage.Temperature < 0.5f, "off the heat it cools");
         Assert.False(CookingCorner.Playing("sizzle_loop"), "and stops sizzling");
     }
+
+    [Fact]
+    public void CookingOnTheLitStoveWithTheMixerRunningAllocatesNothingPerFrame()
+    {
+        var stove = kitchen.Find<Stove>("Stove");
+        var sausage = corner.Drop("Templates/Cooking/Sausage", new Vector2(-14.2f, -4f)).GetComponent<Heatable>()!;
+        corner.PutOn(sausage.DraggableMaster!, stove.leftStoveTop!.Transform.Position2D + new Vector2(0f, 0.5f));
+        var mixer = kitchen.All<BasicToggler>().Single(t => t.Object.Name == "Food Mixer");
+        mixer.resetTimer = 0f;
+        mixer.SetEnabled(true);
+        kitchen.FrameUntil(() => sausage.IsBurnt, 1200);
+        kitchen.Frame(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        kitchen.Frame(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sausage.IsHot);
+    }
 }
