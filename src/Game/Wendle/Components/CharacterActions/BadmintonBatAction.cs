@@ -10,7 +10,7 @@ namespace Wendle.Components.CharacterActions;
 /// The character swings the held bat: one tap swings it down and leaves it low, the next swings it back up. The
 /// arm is pushed and the bat turned in the hand; the bat's ball hitter does the hitting.
 /// </summary>
-public sealed class BadmintonBatAction : ItemAction
+public sealed class BadmintonBatAction : HandToolAction
 {
     public const float DownAngle = 90f, UpAngle = 0f;
     private static readonly Wait DownWindUp = Wait.ForSeconds(0.075f);
@@ -20,29 +20,19 @@ public sealed class BadmintonBatAction : ItemAction
     private static readonly Wait UpSettle = Wait.ForSeconds(0.15f);
 
     private bool _heldDownward;
-    private Hand? _hand;
-    private HoldableItem? _holdable;
 
     public bool IsHeldDownward => _heldDownward;
 
-    protected override void OnStart()
-    {
-        base.OnStart();
-        _holdable = Get<HoldableItem>();
-        if (_holdable != null) _holdable.OnHeld += OnHeld;
-    }
-
     /// <summary>Taken again, the bat starts up and straight in the hand.</summary>
-    public void OnHeld(IItemHolder holder)
+    public override void OnHeld(IItemHolder holder)
     {
-        _holdable?.SetInHandRotationAngle(0f);
+        base.OnHeld(holder);
         _heldDownward = false;
-        _hand = holder as Hand;
     }
 
     protected override IEnumerator RunFromCharacter(HumanCharacter character)
     {
-        if (_hand is not { } hand || _holdable is not { } bat || bat.CurrentHolder != hand || hand.GetSmartLimb() is not { } arm) yield break;
+        if (HoldingHand is not { } hand || Holdable is not { } bat || bat.CurrentHolder != hand || hand.GetSmartLimb() is not { } arm) yield break;
         character.FaceAnimator?.Eyes?.LookAt(Transform.Position2D);
         var side = hand.LeftHand ? 1f : -1f;
         if (!_heldDownward)
