@@ -66,6 +66,16 @@ public sealed class InGameControlsTests : IDisposable
     }
 
     [Fact]
+    public void TheMapCarriesEveryRoomOnceInTheOrderOfTheHouse()
+    {
+        var selector = play.Controls.Object.GetComponentInChildren<Code.UI.SceneSelect.SceneSelector>()!;
+        var authored = new List<Code.UI.SceneSelect.SceneSelectUIButton>();
+        selector.Object.GetComponentsInChildren(authored);
+        Assert.Equal(["Roof", "ZH_Garden", "Kitchen", "Playroom", "Bedroom", "Bathroom"], selector.Buttons.Select(b => b.TargetScene));
+        Assert.Equal(authored.Count, selector.Buttons.Count);
+    }
+
+    [Fact]
     public void TheActionButtonMakesTheCharacterWhoTookSomethingLastUseIt()
     {
         var pip = play.Room.Find<HumanCharacter>("Pip");
