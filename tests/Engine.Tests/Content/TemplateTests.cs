@@ -48,7 +48,8 @@ public class TemplateTests
               { "template": "Templates/Apple", "id": "red", "name": "Red Apple", "position": [3, 1],
                 "overrides": {
                   ".": { "Probe": { "Speed": 9 } },
-                  "Graphics": { "position": [0, 2], "active": false, "Probe": { "Label": "red skin", "Thing": "plain" } } },
+                  "Graphics": { "position": [0, 2], "active": false, "Probe": { "Label": "red skin", "Thing": "plain" },
+                    "children": [ { "name": "Worm", "id": "worm" } ] } },
                 "children": [ { "name": "Leaf" } ] },
               { "name": "basket", "components": [ { "type": "Probe", "fields": { "Partner": "red/Graphics", "Anchor": "Red Apple/Leaf" } } ] } ] }
             """);
@@ -72,6 +73,8 @@ public class TemplateTests
         var basket = world.FindRoot("basket")!.GetComponent<Probe>()!;
         Assert.Same(redSkin.GetComponent<Probe>(), basket.Partner);
         Assert.Same(red.Transform.Find("Leaf"), basket.Anchor);
+        // Children written in an override go under that part of the copy.
+        Assert.Equal("Worm", Assert.Single(redSkin.Transform.Children).Object.Name);
     }
 
     [Fact]
