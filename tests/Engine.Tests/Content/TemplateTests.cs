@@ -49,6 +49,7 @@ public class TemplateTests
                 "overrides": {
                   ".": { "Probe": { "Speed": 9 } },
                   "Graphics": { "position": [0, 2], "active": false, "Probe": { "Label": "red skin", "Thing": "plain" },
+                    "components": [ { "type": "Probe", "fields": { "Label": "bite" } } ],
                     "children": [ { "name": "Worm", "id": "worm" } ] } },
                 "children": [ { "name": "Leaf" } ] },
               { "name": "basket", "components": [ { "type": "Probe", "fields": { "Partner": "red/Graphics", "Anchor": "Red Apple/Leaf" } } ] } ] }
@@ -73,8 +74,11 @@ public class TemplateTests
         var basket = world.FindRoot("basket")!.GetComponent<Probe>()!;
         Assert.Same(redSkin.GetComponent<Probe>(), basket.Partner);
         Assert.Same(red.Transform.Find("Leaf"), basket.Anchor);
-        // Children written in an override go under that part of the copy.
+        // Components and children written in an override are added to that part of the copy.
         Assert.Equal("Worm", Assert.Single(redSkin.Transform.Children).Object.Name);
+        var probes = new List<Probe>();
+        redSkin.GetComponents(probes);
+        Assert.Equal(["red skin", "bite"], probes.Select(p => p.Label));
     }
 
     [Fact]
