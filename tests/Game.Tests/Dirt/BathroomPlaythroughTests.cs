@@ -138,6 +138,35 @@ public sealed class BathroomPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void TheToysGoDownWithTheWaterToTheBottomAndRiseAgainAsTheTapFillsIt()
+    {
+        var tub = room.Find<BathTub>("Bath");
+        var water = tub.LiquidContainer!;
+        var duck = room.Item("Rubber Duck");
+        var bottom = tub.MultipleParent!.Transform.Position.Y;
+        float UnderLevel() => water.liquidMover!.Position.Y - duck.Transform.Position.Y;
+        room.LookAt(-4f);
+        var full = duck.Transform.Position.Y;
+        Assert.InRange(UnderLevel(), 0f, 0.2f);
+
+        room.Tap(room.Find<SubEntity>("Plug").GetComponent<Engine.Physics.Collider>()!.Bounds.Center);
+        room.Frame(90);
+        Assert.True(tub.IsDraining);
+        Assert.InRange(duck.Transform.Position.Y, bottom + 0.3f, full - 0.3f);
+        Assert.InRange(UnderLevel(), 0f, 0.3f);
+        room.FrameUntil(() => !tub.IsDraining, 4 * 60);
+        room.Frame(60);
+        Assert.Equal(bottom, duck.Transform.Position.Y, 2);
+
+        room.Tap(room.Find<SubEntity>("Wheel").GetComponent<Engine.Physics.Collider>()!.Bounds.Center);
+        room.FrameUntil(() => water.Fraction > 0.5f, 10 * 60);
+        room.Frame(30);
+        Assert.InRange(UnderLevel(), 0f, 0.2f);
+        Assert.Equal("Water Surface", duck.GetParent()!.Object.Name);
+    }
+
+    /// <summary>Each handle is on or off: a tap on the red one runs the shower, another stops it; the blue one alone runs it too.</summary>
+    [Fact]
     public void TheShowerWetsOnlyWhoStandsOnItsTray()
     {
         var pip = Character("Pip");
@@ -149,13 +178,26 @@ public sealed class BathroomPlaythroughTests : IDisposable
         room.Frame(30);
         Assert.Same(tray, pip.DraggableMaster.GetParent());
 
-        var hot = room.Find<SubEntity>("Hot Handle").GetComponent<Engine.Physics.Collider>()!.Bounds.Center;
-        room.Tap(hot);
+        Vector2 Handle(string name) => room.Find<SubEntity>(name).GetComponent<Engine.Physics.Collider>()!.Bounds.Center;
+        var shower = room.Find<StaticPourable>("Shower Head");
+        room.Tap(Handle("Hot Handle"));
         room.Frame(120);
-        Assert.True(room.Find<StaticPourable>("Shower Head").IsPouring());
+        Assert.True(shower.IsPouring());
         Assert.True(Wet(pip) > 0.1f, $"Pip under the shower is only {Wet(pip)} wet");
         Assert.Equal(0f, Wet(juno));
         Assert.Equal(0f, Wet(Character("Otto")));
+
+        room.Tap(Handle("Hot Handle"));
+        room.FrameUntil(() => !shower.IsPouring(), 240);
+        var wet = Wet(pip);
+        room.Frame(60);
+        Assert.False(shower.IsPouring());
+        Assert.Equal(wet, Wet(pip));
+
+        room.Tap(Handle("Cold Handle"));
+        room.Frame(120);
+        Assert.True(shower.IsPouring());
+        Assert.True(Wet(pip) > wet, "the blue handle alone did not run the shower over Pip");
     }
 
     [Fact]
