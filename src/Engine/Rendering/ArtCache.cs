@@ -144,30 +144,31 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>
     /// The art without its border as an image marked opaque, when it covers every pixel fully but perhaps the
-    /// last column and row (where the art ends part way through a pixel); null otherwise.
+    /// last column and row (where the art ends part way through a pixel); null otherwise. It is a view of the
+    /// raster's own pixels, not a copy: the walls and floors that are opaque are the largest rasters there are.
     /// </summary>
     private static SKImage? OpaqueContent(SKImage image)
     {
-        var width = image.Width - 2 * ArtImage.Padding;
-        var height = image.Height - 2 * ArtImage.Padding;
+        const int p = ArtImage.Padding;
+        var width = image.Width - 2 * p;
+        var height = image.Height - 2 * p;
         if (width < 2 || height < 2) return null;
-        using var pixels = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (!image.ReadPixels(pixels.Info, pixels.GetPixels(), pixels.RowBytes, ArtImage.Padding, ArtImage.Padding)) return null;
+        using var pixels = image.PeekPixels();
+        if (pixels == null || pixels.ColorType != SKColorType.Rgba8888) return null;
         var bytes = pixels.GetPixelSpan();
-        static bool Opaque(ReadOnlySpan<byte> bytes, int width, int x0, int y0, int x1, int y1)
+        var rowBytes = pixels.RowBytes;
+        bool Opaque(ReadOnlySpan<byte> bytes, int x0, int y0, int x1, int y1)
         {
             for (var y = y0; y < y1; y++)
                 for (var x = x0; x < x1; x++)
-                    if (bytes[(y * width + x) * 4 + 3] != 255) return false;
+                    if (bytes[(y + p) * rowBytes + (x + p) * 4 + 3] != 255) return false;
             return true;
         }
-        if (!Opaque(bytes, width, 0, 0, width - 1, height - 1)) return null;
-        var opaqueWidth = Opaque(bytes, width, width - 1, 0, width, height) ? width : width - 1;
-        var opaqueHeight = Opaque(bytes, width, 0, height - 1, opaqueWidth, height) ? height : height - 1;
-        using var opaque = new SKBitmap(new SKImageInfo(opaqueWidth, opaqueHeight, SKColorType.Rgba8888, SKAlphaType.Opaque));
-        for (var y = 0; y < opaqueHeight; y++)
-            bytes.Slice(y * width * 4, opaqueWidth * 4).CopyTo(opaque.GetPixelSpan().Slice(y * opaqueWidth * 4));
-        return SKImage.FromBitmap(opaque);
+        if (!Opaque(bytes, 0, 0, width - 1, height - 1)) return null;
+        var opaqueWidth = Opaque(bytes, width - 1, 0, width, height) ? width : width - 1;
+        var opaqueHeight = Opaque(bytes, 0, height - 1, opaqueWidth, height) ? height : height - 1;
+        var info = new SKImageInfo(opaqueWidth, opaqueHeight, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        return SKImage.FromPixels(info, pixels.GetPixels() + p * rowBytes + p * 4, rowBytes);
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -89,33 +90,55 @@ public static class SoundSynthesizer
     private static float[] Mix(SoundDescription sound, string source, out float[]? right, out int length)
     {
         const int rate = AudioEngine.SampleRate;
-        const int pad = ClipLevel.Padding;
-        float[] left;
-        int size;
         if (sound.IsMusic)
         {
             if (sound.Bars < 1) throw new InvalidDataException($"{source}: a track needs bars.");
             length = (int)Math.Round(sound.MusicSeconds * rate);
-            size = length + (int)(TailSeconds * rate);
-            left = new float[size + 2 * pad];
+            var size = length + (int)(TailSeconds * rate);
+            var left = new float[size + 2 * ClipLevel.Padding];
             right = sound.Stereo ? new float[left.Length] : null;
             RenderParts(sound, left, right, size, source);
+            End(left, right, size, length, sound.Loop, source);
+            return left;
         }
-        else
+        if (sound.Layers.Count == 0) throw new InvalidDataException($"{source}: an effect needs layers.");
+        var natural = sound.Layers.Max(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate));
+        length = (int)Math.Round((sound.Length > 0f ? sound.Length : natural) * rate);
+        return MixEffect(sound, source, Math.Max(length, (int)Math.Ceiling(natural * rate)) + (int)(TailSeconds * rate), length, out right);
+    }
+
+    /// <summary>
+    /// An effect renders into pooled room for its tail and keeps only its own length: four seconds of zeros behind
+    /// every effect the game loads were a third of its memory.
+    /// </summary>
+    private static float[] MixEffect(SoundDescription sound, string source, int size, int length, out float[]? right)
+    {
+        const int pad = ClipLevel.Padding;
+        var pool = ArrayPool<float>.Shared;
+        var left = pool.Rent(size + 2 * pad);
+        var rightRoom = sound.Stereo ? pool.Rent(size + 2 * pad) : null;
+        try
         {
-            if (sound.Layers.Count == 0) throw new InvalidDataException($"{source}: an effect needs layers.");
-            var natural = sound.Layers.Max(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate));
-            length = (int)Math.Round((sound.Length > 0f ? sound.Length : natural) * rate);
-            size = Math.Max(length, (int)Math.Ceiling(natural * rate)) + (int)(TailSeconds * rate);
-            left = new float[size + 2 * pad];
-            right = sound.Stereo ? new float[left.Length] : null;
+            Array.Clear(left, 0, size + 2 * pad);
+            if (rightRoom != null) Array.Clear(rightRoom, 0, size + 2 * pad);
             var seed = 1;
-            foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, Inside(left, size), Inside(right, size), source);
+            foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, Inside(left, size), Inside(rightRoom, size), source);
+            End(left, rightRoom, size, length, sound.Loop, source);
+            right = rightRoom?[..(length + 2 * pad)];
+            return left[..(length + 2 * pad)];
         }
+        finally
+        {
+            pool.Return(left);
+            if (rightRoom != null) pool.Return(rightRoom);
+        }
+    }
+
+    private static void End(float[] left, float[]? right, int size, int length, bool loop, string source)
+    {
         if (length <= 0) throw new InvalidDataException($"{source}: the sound has no length.");
-        End(Inside(left, size), length, sound.Loop);
-        if (right != null) End(Inside(right, size), length, sound.Loop);
-        return left;
+        End(Inside(left, size), length, loop);
+        if (right != null) End(Inside(right, size), length, loop);
     }
 
     /// <summary>The <paramref name="size"/> samples of a padded plane after its pad; nothing for no plane.</summary>
