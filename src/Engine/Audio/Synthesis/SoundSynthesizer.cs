@@ -45,19 +45,24 @@ public static class SoundSynthesizer
     }
 
     /// <summary>
-    /// Like <see cref="Load"/>, but a track renders when it is first needed (see <see cref="AudioClip.Deferred"/>):
-    /// its clip is silent and not <see cref="AudioClip.IsReady"/> until then. Effects, which render in moments, render now.
+    /// Like <see cref="Load"/>, but the clip renders on a worker (see <see cref="AudioClip.Deferred"/>): an effect,
+    /// wanted at any moment, starts at once; a track when it is first played. A voice that plays an effect still
+    /// rendering waits for it.
     /// </summary>
     public static AudioClip LoadInBackground(string path)
     {
-        var name = ClipName(path);
         var sound = Parse(File.ReadAllText(path), path);
-        if (!sound.IsMusic) return Render(sound, name, path);
         ThrowIfOutOfRange(sound, path);
-        var channels = sound.Stereo ? 2 : 1;
-        var length = (int)Math.Round(sound.MusicSeconds * AudioEngine.SampleRate);
-        return AudioClip.Deferred(name, channels, AudioEngine.SampleRate, length, () => Planes(sound, path, out _));
+        var clip = AudioClip.Deferred(ClipName(path), sound.Stereo ? 2 : 1, AudioEngine.SampleRate, Length(sound), () => Planes(sound, path, out _));
+        if (!sound.IsMusic) clip.BeginRendering();
+        return clip;
     }
+
+    /// <summary>The sound's length in samples: a track's bars, or an effect's own length or else its layers' natural end.</summary>
+    private static int Length(SoundDescription sound) =>
+        (int)Math.Round((sound.IsMusic ? sound.MusicSeconds : sound.Length > 0f ? sound.Length : NaturalSeconds(sound)) * AudioEngine.SampleRate);
+
+    private static float NaturalSeconds(SoundDescription sound) => sound.Layers.Select(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate)).DefaultIfEmpty().Max();
 
     public static AudioClip Render(SoundDescription sound, string name, string source)
     {
@@ -90,10 +95,10 @@ public static class SoundSynthesizer
     private static float[] Mix(SoundDescription sound, string source, out float[]? right, out int length)
     {
         const int rate = AudioEngine.SampleRate;
+        length = Length(sound);
         if (sound.IsMusic)
         {
             if (sound.Bars < 1) throw new InvalidDataException($"{source}: a track needs bars.");
-            length = (int)Math.Round(sound.MusicSeconds * rate);
             var size = length + (int)(TailSeconds * rate);
             var left = new float[size + 2 * ClipLevel.Padding];
             right = sound.Stereo ? new float[left.Length] : null;
@@ -101,10 +106,7 @@ public static class SoundSynthesizer
             End(left, right, size, length, sound.Loop, source);
             return left;
         }
-        if (sound.Layers.Count == 0) throw new InvalidDataException($"{source}: an effect needs layers.");
-        var natural = sound.Layers.Max(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate));
-        length = (int)Math.Round((sound.Length > 0f ? sound.Length : natural) * rate);
-        return MixEffect(sound, source, Math.Max(length, (int)Math.Ceiling(natural * rate)) + (int)(TailSeconds * rate), length, out right);
+        return MixEffect(sound, source, Math.Max(length, (int)Math.Ceiling(NaturalSeconds(sound) * rate)) + (int)(TailSeconds * rate), length, out right);
     }
 
     /// <summary>
