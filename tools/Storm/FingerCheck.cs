@@ -25,6 +25,12 @@ public static class FingerCheck
         foreach (var toy in run.Toys)
         {
             if (!toy.IsAlive) continue;
+            // What the room keeps comes back its own way (the shovel digs up what a bed buried).
+            if (ToyCheck.IsKept(toy))
+            {
+                covered++;
+                continue;
+            }
             switch (Try(run, toy))
             {
                 case Outcome.Covered: covered++; break;
