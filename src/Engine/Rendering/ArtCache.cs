@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Engine.Rendering;
 
@@ -23,10 +22,13 @@ public sealed class ArtCache : IDisposable
     /// <summary>Exact rasters kept before those no frame has used for a while are dropped.</summary>
     private const int ExactImagesKept = 256;
     private const int FramesBeforeUnused = 120;
+    private readonly ArtPictures? shared;
 
-    public ArtCache(string contentRoot)
+    /// <param name="shared">Pictures shared with other caches (worlds built one after another); null parses for this cache alone.</param>
+    public ArtCache(string contentRoot, ArtPictures? shared = null)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
+        this.shared = shared;
     }
 
     public string ContentRoot { get; }
@@ -39,13 +41,9 @@ public sealed class ArtCache : IDisposable
         if (arts.TryGetValue(relativePath, out var known)) return known;
         var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
-        var text = ArtLimits.ReadWithin(file, relativePath);
-        SvgReferences.EnsureSelfContained(text, relativePath);
-        using var svg = new SKSvg();
-        var picture = svg.FromSvg(text) ?? throw new InvalidDataException($"Art '{relativePath}' is not a readable SVG file.");
-        // The picture outlives the SVG document, so keep our own reference to it.
-        using var data = picture.Serialize();
-        var art = new VectorArt(relativePath, SKPicture.Deserialize(data));
+        var art = shared != null
+            ? new VectorArt(relativePath, shared.Load(file, relativePath), owned: false)
+            : new VectorArt(relativePath, ArtPictures.Parse(file, relativePath), owned: true);
         arts[relativePath] = art;
         return art;
     }
@@ -176,7 +174,8 @@ public sealed class ArtCache : IDisposable
         images.Clear();
         foreach (var image in exactImages.Values) image.Dispose();
         exactImages.Clear();
-        foreach (var art in arts.Values) art.Picture.Dispose();
+        foreach (var art in arts.Values)
+            if (art.Owned) art.Picture.Dispose();
         arts.Clear();
     }
 }
