@@ -127,10 +127,10 @@ public class AudioBenchmarks
         game.World.Step(1f / 60f);
         var found = new List<InGameMusicManager>();
         foreach (var root in game.World.ActiveScene.Roots) root.GetComponentsInChildren(found);
-        foreach (var manager in found) songs.AddRange(manager.Songs.Select(s => s.Song!));
+        foreach (var manager in found) songs.Add(manager.Songs[manager.currentTrackIndex].Song!);
     }
 
-    /// <summary>The songs finish rendering outside the measured time, so they do not slow the next opening.</summary>
+    /// <summary>The song being played finishes rendering outside the measured time, so it does not slow the next opening.</summary>
     [IterationCleanup(Target = nameof(OpenThePlayroomToItsFirstFrame))]
     public void FinishRendering()
     {

@@ -51,8 +51,39 @@ public class InputScriptTests
             seen);
     }
 
+    [Fact]
+    public void KeyLinesHoldAndLetGoOfTheirKeyOnTheirFrame()
+    {
+        var script = InputScript.Parse("""
+            2 key H down
+            2 press 0 1 1
+            4 key h up
+            """);
+        var input = new PointerInput();
+        var held = new List<bool>();
+        try
+        {
+            for (var frame = 1; frame <= 4; frame++)
+            {
+                script.Apply(frame, input);
+                held.Add(Keyboard.IsHeld(Key.H));
+            }
+        }
+        finally
+        {
+            Keyboard.ReleaseAll();
+        }
+        Assert.Equal([false, true, true, false], held);
+        Assert.Single(script.Events);
+    }
+
     [Theory]
     [InlineData("1 press 0 10", "taps:1: expected")]
+    [InlineData("1 key H", "taps:1: expected 'frame key NAME down|up'")]
+    [InlineData("1 key Hat down", "taps:1: unknown key 'Hat'")]
+    [InlineData("1 key 11 down", "taps:1: unknown key '11'")]
+    [InlineData("1 key H pressed", "taps:1: a key goes 'down' or 'up'")]
+    [InlineData("0 key H down", "taps:1: frame numbers start at 1")]
     [InlineData("x press 0 10 10", "taps:1: frame 'x'")]
     [InlineData("0 press 0 10 10", "taps:1: frame numbers start at 1")]
     [InlineData("# c\n2 poke 0 10 10", "taps:2: unknown action 'poke'")]

@@ -91,7 +91,8 @@ public sealed class ShellPlaythroughTests : IDisposable
         Assert.Equal("Start Screen", GameSceneManager.LastScene);
         Assert.Equal(MasterEntity.SpawningContext.Spawn, MasterEntity.GlobalSpawnContext);
         Assert.False(session.Preferences.HasKey(GameSceneManager.MusicKeyPrefix + "Start Screen"));
-        FramesUntil(() => InGameMusicManager.CurrentMusicID == "Garden", 300);
+        WaitForTheSong();
+        FramesUntil(() => InGameMusicManager.CurrentMusicID == "Garden", 30);
 
         // The play entry starts the garden at its left end; the way into the house is by the back door at its right
         // end. The curtain takes the pointers it covers until it has slid away.
@@ -105,6 +106,14 @@ public sealed class ShellPlaythroughTests : IDisposable
         FramesUntil(() => session.World.ActiveScene.Name == "Kitchen", 140);
         Assert.Equal("garden-kitchen", Code.UI.SceneSelect.SceneSelector.LastSelectedButton);
         Assert.Equal("Garden", session.Preferences.GetString(GameSceneManager.MusicKeyPrefix + MainMenu.GardenScene));
+    }
+
+    /// <summary>The room's song renders on a worker when first played: waited for here, the frames do not race it.</summary>
+    private void WaitForTheSong()
+    {
+        var managers = new List<InGameMusicManager>();
+        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(managers);
+        foreach (var manager in managers) manager.Songs[manager.currentTrackIndex].Song?.WaitUntilReady();
     }
 
     /// <summary>A finger drags the sky half a screen to the left, lifts, and the camera comes to rest.</summary>

@@ -46,29 +46,78 @@ public sealed class AudioClip
 
     internal AudioStream? Stream { get; }
 
+    private readonly Lock gate = new();
+    private Func<float[][]>? unrendered;
     private Task<ClipLevel>? rendering;
 
     /// <summary>
-    /// False while the clip is still being rendered in the background: it plays silence until then. Reading it
-    /// on the main thread publishes a finished render, so check it before starting a voice.
+    /// False while a deferred clip is not rendered yet: it plays silence until then. Asking starts its render on a
+    /// worker thread; reading it on the main thread publishes a finished render, so check it before starting a voice.
     /// </summary>
     public bool IsReady
     {
         get
         {
-            if (rendering == null) return true;
-            if (!rendering.IsCompleted) return false;
-            Publish();
-            return true;
+            lock (gate)
+            {
+                StartRendering();
+                if (rendering == null) return true;
+                if (!rendering.IsCompleted) return false;
+                Publish();
+                return true;
+            }
         }
     }
 
-    /// <summary>Blocks until a background render has finished (tools and tests that need the samples now).</summary>
+    /// <summary>Starts a deferred clip's render on a worker thread, if it has not started (a song about to be played).</summary>
+    public void BeginRendering()
+    {
+        lock (gate) StartRendering();
+    }
+
+    /// <summary>
+    /// Has the samples now (tools and tests): a render not started yet runs on this thread, one under way is waited
+    /// for, so no caller depends on how soon a worker thread gets to it.
+    /// </summary>
     public void WaitUntilReady()
     {
-        if (rendering == null) return;
-        ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
-        Publish();
+        lock (gate)
+        {
+            if (unrendered is { } render)
+            {
+                unrendered = null;
+                rendering = RenderHere(render);
+            }
+            if (rendering == null) return;
+            ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
+            Publish();
+        }
+    }
+
+    private Task<ClipLevel> RenderHere(Func<float[][]> render)
+    {
+        try
+        {
+            return Task.FromResult(Level(render));
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<ClipLevel>(e);
+        }
+    }
+
+    private void StartRendering()
+    {
+        if (unrendered is not { } render) return;
+        unrendered = null;
+        rendering = Task.Run(() => Level(render));
+    }
+
+    private ClipLevel Level(Func<float[][]> render)
+    {
+        var planes = render();
+        if (planes.Length != Channels) throw new InvalidDataException($"{Name}: rendered {planes.Length} channels, expected {Channels}.");
+        return FromPlanes(Name, planes, LengthSamples, Frequency).levels[0];
     }
 
     /// <summary>A render that failed is logged once and the clip stays silent.</summary>
@@ -81,8 +130,9 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip of known size whose planes <paramref name="render"/> makes on a worker thread (as
-    /// <see cref="FromPlanes"/> takes them); until it has, the clip holds silence and <see cref="IsReady"/> is false.
+    /// A clip of known size whose planes <paramref name="render"/> makes (as <see cref="FromPlanes"/> takes them) when
+    /// it is first needed: <see cref="BeginRendering"/>, <see cref="IsReady"/> or <see cref="WaitUntilReady"/>. Until
+    /// then it holds silence, so a scene's songs cost no memory before they are played.
     /// </summary>
     public static AudioClip Deferred(string name, int channels, int frequency, int length, Func<float[][]> render)
     {
@@ -91,14 +141,7 @@ public sealed class AudioClip
         var zeros = SilenceOf(frames + 2 * ClipLevel.Padding);
         var silence = new float[channels][];
         for (var c = 0; c < channels; c++) silence[c] = zeros;
-        var clip = new AudioClip(name, new ClipLevel(silence, frames, frequency));
-        clip.rendering = Task.Run(() =>
-        {
-            var planes = render();
-            if (planes.Length != channels) throw new InvalidDataException($"{name}: rendered {planes.Length} channels, expected {channels}.");
-            return FromPlanes(name, planes, length, frequency).levels[0];
-        });
-        return clip;
+        return new AudioClip(name, new ClipLevel(silence, frames, frequency)) { unrendered = render };
     }
 
     /// <summary>

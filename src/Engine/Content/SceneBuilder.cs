@@ -205,7 +205,8 @@ internal sealed class SceneBuilder
 
     /// <summary>
     /// <c>"overrides": { "Graphics/Leaf": { "active": false, "SpriteRenderer": { "Color": "#FF0000FF" } } }</c>:
-    /// keys are child paths below the instance ("." for the instance itself); inside, pose keys and component types.
+    /// keys are child paths below the instance ("." for the instance itself); inside, pose keys, component types, and
+    /// "components" and "children" added to that child.
     /// </summary>
     private void ApplyOverrides(ContentNode overrides, SceneObject instance, ObjectScope scope)
     {
@@ -219,6 +220,20 @@ internal sealed class SceneBuilder
             foreach (var (key, fields) in entry.Properties)
             {
                 if (IsPoseKey(key)) continue;
+                if (key == "children")
+                {
+                    // Things that start inside a part of the copy (an umbrella in its stand's slot).
+                    if (ArrayAt(entry, key) is { } children)
+                        foreach (var item in children.Items) BuildObject(item, scope, target.Transform, null);
+                    continue;
+                }
+                if (key == "components")
+                {
+                    // What one copy adds to a part (a character's own head pictures).
+                    if (ArrayAt(entry, key) is { } components)
+                        foreach (var item in components.Items) BuildComponent(item, target, scope);
+                    continue;
+                }
                 var type = library.Types.Find(key, typeof(Component), out var error);
                 if (type == null) { problems.Add(fields, error! + " (an override key is a pose key or a component type)"); continue; }
                 if (ContentReferences.Pick(target, type) is Component component)

@@ -37,6 +37,21 @@ public sealed class SpriteSkin : Component, IContentChecked
     /// <summary>True once bound to its bones (the creation hook ran with a sprite and bones).</summary>
     public bool IsBound => meshRenderer != null;
 
+    /// <summary>
+    /// Shows another picture on the part (a variant of a head): it must fit the frame of the one the mesh was cut
+    /// from, so the mesh and its weights stay as bound.
+    /// </summary>
+    public void ShowSprite(Sprite sprite)
+    {
+        if (Sprite != null && !FitsFrame(Sprite, sprite))
+            throw new ArgumentException($"'{sprite.Name}' is not the size and pivot of '{Sprite.Name}', the picture the skin on '{Name}' was cut from.", nameof(sprite));
+        Sprite = sprite;
+        if (meshRenderer != null) meshRenderer.Texture = sprite;
+    }
+
+    /// <summary>True when <paramref name="other"/> covers the same rectangle about its pivot as <paramref name="sprite"/>.</summary>
+    public static bool FitsFrame(Sprite sprite, Sprite other) => sprite.LocalBounds.Equals(other.LocalBounds);
+
     /// <summary>Drops the skinning: the part keeps its picture where the first bone has it and draws rigidly.</summary>
     public void RemoveSkin() => DestroyImmediate();
 

@@ -48,7 +48,9 @@ public class TemplateTests
               { "template": "Templates/Apple", "id": "red", "name": "Red Apple", "position": [3, 1],
                 "overrides": {
                   ".": { "Probe": { "Speed": 9 } },
-                  "Graphics": { "position": [0, 2], "active": false, "Probe": { "Label": "red skin", "Thing": "plain" } } },
+                  "Graphics": { "position": [0, 2], "active": false, "Probe": { "Label": "red skin", "Thing": "plain" },
+                    "components": [ { "type": "Probe", "fields": { "Label": "bite" } } ],
+                    "children": [ { "name": "Worm", "id": "worm" } ] } },
                 "children": [ { "name": "Leaf" } ] },
               { "name": "basket", "components": [ { "type": "Probe", "fields": { "Partner": "red/Graphics", "Anchor": "Red Apple/Leaf" } } ] } ] }
             """);
@@ -72,6 +74,11 @@ public class TemplateTests
         var basket = world.FindRoot("basket")!.GetComponent<Probe>()!;
         Assert.Same(redSkin.GetComponent<Probe>(), basket.Partner);
         Assert.Same(red.Transform.Find("Leaf"), basket.Anchor);
+        // Components and children written in an override are added to that part of the copy.
+        Assert.Equal("Worm", Assert.Single(redSkin.Transform.Children).Object.Name);
+        var probes = new List<Probe>();
+        redSkin.GetComponents(probes);
+        Assert.Equal(["red skin", "bite"], probes.Select(p => p.Label));
     }
 
     [Fact]

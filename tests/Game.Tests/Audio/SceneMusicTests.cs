@@ -1,6 +1,7 @@
 using Code;
 using Code.Audio;
 using Code.AudioViz;
+using Engine.Audio;
 using Engine.SceneGraph;
 
 namespace Game.Tests.Audio;
@@ -87,6 +88,54 @@ public sealed class SceneMusicTests : IDisposable
         manager.SwitchTrack();
         audio.Frame(12);
         Assert.Equal("one", InGameMusicManager.CurrentMusicID);
+    }
+
+    /// <summary>
+    /// A scene's songs render only when they are first played, on a worker (held back here by a gate, so the frames
+    /// see it unfinished whatever the machine's speed): until then the track change waits in silence, then its song
+    /// starts from the top.
+    /// </summary>
+    [Fact]
+    public void ASongRendersWhenFirstPlayedAndTheTrackChangeWaitsForIt()
+    {
+        using var gate = new ManualResetEventSlim();
+        var rendered = new List<string>();
+        MusicContainer Deferred(string name)
+        {
+            var song = Song(name);
+            const int length = AudioEngine.SampleRate * 90, padding = 16;
+            song.Song = AudioClip.Deferred(name, 1, AudioEngine.SampleRate, length, () =>
+            {
+                lock (rendered) rendered.Add(name);
+                gate.Wait();
+                var plane = new float[length + 2 * padding];
+                Array.Fill(plane, 0.25f, padding, length);
+                return [plane];
+            });
+            return song;
+        }
+        var one = Deferred("one");
+        var two = Deferred("two");
+        var manager = Manager(one, two);
+        audio.Frame(12);
+        Assert.False(InGameMusicManager.IsPlayingMusic(), "the first song is still rendering");
+        gate.Set();
+        one.Song!.WaitUntilReady();
+        UntilPlaying();
+        Assert.Equal("one", InGameMusicManager.CurrentMusicID);
+        lock (rendered) Assert.Equal(["one"], rendered);
+
+        gate.Reset();
+        manager.SwitchTrack();
+        audio.Frame(12);
+        Assert.Equal("one", InGameMusicManager.CurrentMusicID);
+        Assert.False(InGameMusicManager.InGameMusicSource!.Voice.IsPlaying, "the old song stops while the new one renders");
+        gate.Set();
+        two.Song!.WaitUntilReady();
+        UntilPlaying();
+        Assert.Equal("two", InGameMusicManager.CurrentMusicID);
+        Assert.InRange(InGameMusicManager.InGameMusicSource.Voice.Time, 0f, 0.05f);
+        lock (rendered) Assert.Equal(["one", "two"], rendered);
     }
 
     [Fact]

@@ -23,8 +23,23 @@ public sealed class UmbrellaTests : IDisposable
     public void Dispose() => corner.Dispose();
 
     [Fact]
+    public void TheKitchenOpensWithItClosedInItsStandWhereATapLeavesItShut()
+    {
+        var slot = corner.Kitchen.Find<LongItemParentSlot>("Slot");
+        Assert.Same(slot, umbrella.GetParent());
+        Assert.InRange(umbrella.Transform.Position.Y - slot.BottomOfSlot!.Position.Y, 1.5f, 2.5f);
+        Assert.InRange(umbrella.Transform.Angle, 179f, 181f);
+        Assert.False(toggler.Togglable);
+        corner.Kitchen.Tap(corner.Kitchen.Middle(umbrella));
+        Assert.False(toggler.IsEnabled);
+        Assert.False(umbrella.GetMover().HasLowGravity);
+    }
+
+    [Fact]
     public void ATapOpensItAndOpenItFallsSlowlyAndSoDoesTheCharacterHoldingItUntilHeLetsGo()
     {
+        umbrella.SetParentTransform(null, ParentContext.Unspecified);
+        corner.Kitchen.Frame(60);
         corner.Kitchen.Tap(corner.Kitchen.Middle(umbrella));
         Assert.True(toggler.IsEnabled);
         Assert.True(umbrella.GetMover().HasLowGravity);
@@ -47,8 +62,9 @@ public sealed class UmbrellaTests : IDisposable
     [Fact]
     public void PutInItsStandItClosesAndStaysClosedUntilTakenOutAgain()
     {
-        toggler.SetEnabled(true);
         var slot = corner.Kitchen.Find<LongItemParentSlot>("Slot");
+        umbrella.SetParentTransform(null, ParentContext.Unspecified);
+        toggler.SetEnabled(true);
         umbrella.SetParent(slot, ParentContext.Standing);
         Assert.False(toggler.IsEnabled);
         Assert.False(umbrella.GetMover().HasLowGravity);

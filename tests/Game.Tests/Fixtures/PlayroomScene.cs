@@ -24,13 +24,16 @@ public sealed class PlayroomScene : SceneWorld
     }
 
     /// <summary>
-    /// A song renders in the background and starts on the first frame it is ready, and the props move to it: a
+    /// A song renders when first played and starts on the first frame it is ready, and the props move to it: a
     /// seeded room has its songs before its first frame, so it plays out the same however busy the machine is.
     /// </summary>
     private void WaitForSongs()
     {
         var managers = new List<InGameMusicManager>();
         foreach (var root in World.ActiveScene.Roots) root.GetComponentsInChildren(managers);
+        // Songs render when first played: all of them at once on workers, so a track change finds its song ready.
+        foreach (var manager in managers)
+            foreach (var song in manager.Songs) song.Song?.BeginRendering();
         foreach (var manager in managers)
             foreach (var song in manager.Songs) song.Song?.WaitUntilReady();
     }

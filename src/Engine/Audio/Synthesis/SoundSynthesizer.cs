@@ -44,8 +44,8 @@ public static class SoundSynthesizer
     }
 
     /// <summary>
-    /// Like <see cref="Load"/>, but a track renders on a worker thread: its clip is silent and not
-    /// <see cref="AudioClip.IsReady"/> until then. Effects, which render in moments, render now.
+    /// Like <see cref="Load"/>, but a track renders when it is first needed (see <see cref="AudioClip.Deferred"/>):
+    /// its clip is silent and not <see cref="AudioClip.IsReady"/> until then. Effects, which render in moments, render now.
     /// </summary>
     public static AudioClip LoadInBackground(string path)
     {

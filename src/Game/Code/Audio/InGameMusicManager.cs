@@ -89,12 +89,14 @@ public sealed class InGameMusicManager : Wendle.BaseWendleBehaviour
         _isFading = true;
         isOn = true;
         var change = ++_change;
+        // A song renders when it is first played; it starts now, under the fade.
+        song.Song?.BeginRendering();
         var voice = InGameMusicSource!.Voice;
         TweenEngine.Of(World).To(() => voice.Volume, v => voice.Volume = v, 0f, FadeSeconds)
             .OnComplete(() => StartWhenRendered(song, startTime, change));
     }
 
-    /// <summary>A track still rendering in the background starts once it is ready; the beat clock counts from then.</summary>
+    /// <summary>A track still rendering starts once it is ready; the beat clock counts from then.</summary>
     private void StartWhenRendered(MusicContainer song, float startTime, int change)
     {
         if (!IsAlive) return;

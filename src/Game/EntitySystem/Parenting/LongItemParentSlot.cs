@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.SceneGraph;
+using Code.Settings;
 using Engine.Tweening;
 using Wendle;
 using Wendle.Maths;
@@ -42,6 +43,15 @@ public class LongItemParentSlot : EntityParent
         var turnTime = MathF.Max(MathF.Abs(VectorAngles.Signed(bottom.Position2D - tip.Position2D, new Vector2(worldU.X, worldU.Y))) / 360f, 0.166f);
         var end = BottomOfSlot.LocalPosition2D() + rest * u;
         var body = item.Transform;
+        if (GameParams.IsLoading())
+        {
+            // A room opens with its things already standing in their slots.
+            body.Angle = turnTarget;
+            body.LocalPosition = new Vector3(end, 0f);
+            item.GetMover().ClearAllMovement();
+            OnInserted();
+            return;
+        }
         var mover = item.GetMover();
         var insert = TweenEngine.Of(World).Sequence()
             .Append(body.TurnTo(turnTarget, turnTime).SetEase(Ease.OutBack))

@@ -20,6 +20,12 @@ public class Umbrella : Component
         _entity = GetComponent<DraggableMasterEntity>();
         if (_entity != null) _entity.OnParentChanged += OnParentChanged;
         if (_toggler != null) _toggler.OnToggle += OnToggle;
+        // A room opens with its umbrella already in the stand, parented before this started.
+        if (_entity?.GetParent() is LongItemParentSlot && _toggler != null)
+        {
+            if (_toggler.IsEnabled) _toggler.SetEnabled(false);
+            _toggler.Togglable = false;
+        }
     }
 
     public void OnToggle(bool on)
