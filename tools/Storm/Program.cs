@@ -1,7 +1,7 @@
-// Storms the playroom with pointer notices (default ten minutes of play, as fast as the machine runs it), then lets
+// Storms a room (the playroom unless --scene names another) with pointer notices (default ten minutes of play, as fast as the machine runs it), then lets
 // every toy settle and checks that each can still be played with (see README.md). Prints notices, memory and
 // logged errors once a minute of play; exits 1 when a check fails or an error was logged.
-//   dotnet run --project tools/Storm -c Release [-- --minutes 10 --seed 1]
+//   dotnet run --project tools/Storm -c Release [-- --minutes 10 --seed 1 --scene Kitchen]
 using Engine.Content;
 using Engine.Diagnostics;
 using Storm;
@@ -9,19 +9,21 @@ using Wendle.Startup;
 
 var minutes = 10;
 var seed = 1;
+var scene = "Playroom";
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     if (args[i] == "--minutes" && int.TryParse(args[i + 1], out var m) && m > 0) minutes = m;
     else if (args[i] == "--seed" && int.TryParse(args[i + 1], out var s)) seed = s;
+    else if (args[i] == "--scene") scene = args[i + 1];
     else
     {
-        Console.Error.WriteLine("usage: Storm [--minutes N] [--seed S]");
+        Console.Error.WriteLine("usage: Storm [--minutes N] [--seed S] [--scene NAME]");
         return 2;
     }
 }
 if (args.Length % 2 != 0)
 {
-    Console.Error.WriteLine("usage: Storm [--minutes N] [--seed S]");
+    Console.Error.WriteLine("usage: Storm [--minutes N] [--seed S] [--scene NAME]");
     return 2;
 }
 
@@ -35,9 +37,9 @@ Log.Sink = (level, message) =>
 
 // The world follows the storm's seed too, so a failing storm plays out the same way again.
 using var game = new GameWorld(new GameWorldOptions { Seed = seed });
-if (!SceneLoader.Load("Playroom", game.World, game.Content))
+if (!SceneLoader.Load(scene, game.World, game.Content))
 {
-    Console.Error.WriteLine("The playroom did not load.");
+    Console.Error.WriteLine($"The scene {scene} did not load.");
     return 2;
 }
 var run = new StormRun(game.World, game.Pointers, seed);

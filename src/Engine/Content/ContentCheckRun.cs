@@ -36,4 +36,27 @@ public sealed class ContentCheckRun(ContentLibrary library, World world, Content
         }
         return found.Order(StringComparer.Ordinal);
     }
+
+    /// <summary>
+    /// The components a scene or template file names itself (not those of the templates it copies), each with the
+    /// node that names it. A file that does not parse, or a type that is unknown, is left to the checks that build it.
+    /// </summary>
+    public IEnumerable<(Type Type, ContentNode At)> ComponentsNamedIn(string file)
+    {
+        var found = new List<(Type, ContentNode)>();
+        if (library.ReadFile(file, new ContentProblems()) is { } root) Collect(root, found);
+        return found;
+    }
+
+    private void Collect(ContentNode node, List<(Type, ContentNode)> found)
+    {
+        if (node.Kind != ContentNodeKind.Object) return;
+        foreach (var item in ItemsOf(node, "components"))
+            if (item.Get("type") is { Kind: ContentNodeKind.String } name && library.Types.Find(name.Text!, typeof(Component), out _) is { } type)
+                found.Add((type, item));
+        foreach (var child in ItemsOf(node, "objects").Concat(ItemsOf(node, "children"))) Collect(child, found);
+    }
+
+    private static IReadOnlyList<ContentNode> ItemsOf(ContentNode node, string key) =>
+        node.Get(key) is { Kind: ContentNodeKind.Array } array ? array.Items : [];
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
+using Engine.SceneGraph;
 using SkiaSharp;
 
 namespace Engine.Interface;
@@ -8,6 +9,7 @@ namespace Engine.Interface;
 /// <summary>
 /// A picture in an interface rectangle: vector art or a sprite cut from it, simple, nine-sliced or tiled, tinted
 /// by <see cref="Graphic.Color"/>. For slicing and tiling, one SVG pixel spans <see cref="UnitsPerArtPixel"/> canvas units.
+/// With a <see cref="Material"/> its program draws instead: a shader paints the rectangle, a colour filter changes the picture.
 /// </summary>
 public sealed class InterfaceImage : Graphic
 {
@@ -16,6 +18,7 @@ public sealed class InterfaceImage : Graphic
     private Bounds2 tileRect;
     private SKImage? sliceImage;
     private ArtImage? sliceArt;
+    [NotCloned] private MaterialBinding? binding;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -25,6 +28,14 @@ public sealed class InterfaceImage : Graphic
     /// <summary>Where a tiled image's pattern starts, in tiles: a drifting pattern changes only this, so nothing is rebuilt.</summary>
     public Vector2 TileOffset { get; set; }
 
+    /// <summary>
+    /// The program the image draws with, its values in the material's <see cref="Material.Defaults"/> (an image
+    /// that sets its own takes a copy, <see cref="Material.Copy"/>). A shader's coordinate is the element's local
+    /// space; the engine fills <c>_RendererColor</c>, <c>_ImageToWorld</c> (local to world) and <c>_SpriteRect</c>
+    /// (the rectangle: left, bottom, right, top) as for sprites. The image's alpha multiplies what it returns.
+    /// </summary>
+    public Material? Material { get; set; }
+
     internal override void Draw(InterfaceDrawContext context, RectTransform rect)
     {
         var sprite = Sprite;
@@ -32,6 +43,11 @@ public sealed class InterfaceImage : Graphic
         var size = r.Size;
         if (size.X <= 0f || size.Y <= 0f) return;
         var paint = context.PaintFor(Color);
+        if (Material is { } material && ApplyMaterial(material, context, r, paint))
+        {
+            context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
+            return;
+        }
         if (sprite == null)
         {
             context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
@@ -57,6 +73,22 @@ public sealed class InterfaceImage : Graphic
                 break;
             }
         }
+    }
+
+    /// <summary>Puts the material's effect on the paint; true when it is a shader, which paints the rectangle itself.</summary>
+    private bool ApplyMaterial(Material material, InterfaceDrawContext context, Bounds2 r, SKPaint paint)
+    {
+        var m = Transform.LocalToWorld;
+        var inputs = new MaterialInputs(Color, new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42), new Vector4(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), null);
+        var effect = (binding ??= new MaterialBinding()).Resolve(material, null, inputs, context.PixelsPerUnit);
+        if (effect.Shader == null)
+        {
+            paint.ColorFilter = effect.Filter;
+            return false;
+        }
+        paint.Color = RenderContext.White(Color.A);
+        paint.Shader = effect.Shader;
+        return true;
     }
 
     /// <summary>Local space runs y up and images y down: the canvas is flipped about the rectangle for images.</summary>

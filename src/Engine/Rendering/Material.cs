@@ -16,5 +16,13 @@ public sealed class Material
     public ShaderProgram Program { get; }
     public MaterialPropertyBlock Defaults { get; } = new();
 
+    /// <summary>A material of the same program and values, whose values can then change for its users alone.</summary>
+    public Material Copy()
+    {
+        var copy = new Material(Program, Name);
+        copy.Defaults.CopyFrom(Defaults);
+        return copy;
+    }
+
     public override string ToString() => Name;
 }

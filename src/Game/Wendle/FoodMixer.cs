@@ -16,6 +16,7 @@ using Wendle.Various;
 /// its layers and adds its taste, each pour tints one of the first two layers; baking gives out a dish in the
 /// layers' colours with one of the last two tastes.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.SpawnParticles))]
 public class FoodMixer : BaseCombinationListener, IPouringTarget
 {
     public const float SwallowTime = 0.185f;

@@ -48,7 +48,7 @@ public sealed class PoseSheet : Component
         holder.SetActive(false);
         var model = content.GetTemplate(Template).Instantiate(World, holder.Transform);
         var poser = model.GetComponentInChildren<CharacterPoser>() ?? throw new InvalidOperationException($"'{Template}' has no pose library");
-        var poses = (poser.Library?.Poses ?? []).Concat(poser.Poses).Select(p => p.ID).Distinct().ToList();
+        var poses = poser.Poses.Select(p => p.ID).Distinct().ToList();
         camera.OrthographicSize = (poses.Count + Columns - 1) / Columns * RowHeight / 2f;
         rows = (poses.Count + Columns - 1) / Columns;
         var canvas = Labels();

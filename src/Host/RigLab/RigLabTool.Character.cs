@@ -21,9 +21,9 @@ public sealed partial class RigLabTool
     /// <summary>Loads the library's pose after <see cref="PoseID"/>, round to the first.</summary>
     public void NextPose()
     {
-        if (poser == null || poser.Poses.Count == 0) return;
-        var at = poser.Poses.FindIndex(p => p.ID == PoseID);
-        PoseID = poser.Poses[(at + 1) % poser.Poses.Count].ID;
+        if (poser == null || poser.EditablePoses.Count == 0) return;
+        var poses = poser.EditablePoses;
+        PoseID = poses[(poses.FindIndex(p => p.ID == PoseID) + 1) % poses.Count].ID;
         LoadPose();
     }
 

@@ -45,23 +45,23 @@ public sealed class PoseAuthoringTests : IDisposable
             var pipLimb = room.Limb<SmartLimb>(limb.Name);
             Assert.True(Vector2.Distance(pipLimb.GetCurrentSolverPosition(), limb.GetCurrentSolverPosition()) < 1e-4f, limb.Name);
         }
-        Assert.Equal(pip.Poses.Count, junoPoser.Poses.Count);
-        Assert.Equal(["waving"], junoPoser.Poses.Where(p => p.selected).Select(p => p.ID));
+        Assert.Equal(pip.EditablePoses.Count, junoPoser.EditablePoses.Count);
+        Assert.Equal(["waving"], junoPoser.EditablePoses.Where(p => p.selected).Select(p => p.ID));
     }
 
     [Fact]
     public void SavingAgainReplacesThePoseWhereItStands()
     {
         var poser = PoserOf(room.Character);
-        var hanging = poser.Poses.FindIndex(p => p.ID == "hanging");
-        var count = poser.Poses.Count;
+        var hanging = poser.EditablePoses.FindIndex(p => p.ID == "hanging");
+        var count = poser.EditablePoses.Count;
         poser.ActiveID = "hanging";
         poser.LoadPose();
         poser.ForceSave = true;
         poser.Save();
-        Assert.Equal(count, poser.Poses.Count);
-        Assert.Equal("hanging", poser.Poses[hanging].ID);
-        Assert.Equal(room.Character.Master!.GetAll<SmartLimb>().Count(l => !l.IgnorePoses), poser.Poses[hanging].LimbPoses.Count);
+        Assert.Equal(count, poser.EditablePoses.Count);
+        Assert.Equal("hanging", poser.EditablePoses[hanging].ID);
+        Assert.Equal(room.Character.Master!.GetAll<SmartLimb>().Count(l => !l.IgnorePoses), poser.EditablePoses[hanging].LimbPoses.Count);
     }
 
     // An empty library takes nothing before its idle; once idle is there, other poses follow it.
@@ -71,13 +71,32 @@ public sealed class PoseAuthoringTests : IDisposable
     public void SavingNeedsAnIdAndAnIdleToStartFrom(string firstID, int afterFirst, int afterSecond)
     {
         var poser = PoserOf(room.Character);
-        poser.Poses.Clear();
+        poser.EditablePoses.Clear();
         poser.ActiveID = firstID;
         poser.Save();
-        Assert.Equal(afterFirst, poser.Poses.Count);
+        Assert.Equal(afterFirst, poser.EditablePoses.Count);
         poser.ActiveID = "waving";
         poser.Save();
-        Assert.Equal(afterSecond, poser.Poses.Count);
+        Assert.Equal(afterSecond, poser.EditablePoses.Count);
+    }
+
+    // The lab's edits stay in its copy until a save, and never reach the library the other characters of the rig read.
+    [Fact]
+    public void EditingTheLabsCopyChangesWhatPlaysOnlyOnASaveAndOnlyForThatCharacter()
+    {
+        var poser = PoserOf(room.Character);
+        var count = poser.Poses.Count;
+        poser.EditablePoses.RemoveAll(p => p.ID == "hanging");
+        Assert.NotNull(poser.GetPose("hanging"));
+        Assert.Equal(count, poser.Poses.Count);
+
+        SaveWave();
+        Assert.Null(poser.GetPose("hanging"));
+        Assert.NotNull(poser.GetPose("waving"));
+        var juno = PoserOf(room.Room.Find<HumanCharacter>("Juno"));
+        Assert.NotNull(juno.GetPose("hanging"));
+        Assert.Null(juno.GetPose("waving"));
+        Assert.DoesNotContain(poser.Library!.Poses, p => p.ID == "waving");
     }
 
     [Fact]

@@ -178,6 +178,35 @@ public sealed class DragTests : IDisposable
         Assert.InRange(cup.GetMover().GetDragTouchPosition().X, 19.4f, 19.6f);
     }
 
+    /// <summary>
+    /// A hand that reaches into the end wall holds its toy beyond the wall; a finger that takes it from there drags
+    /// it inside the room at once: the wall would stop it on its way in and keep it out for the whole drag.
+    /// </summary>
+    [Fact]
+    public void AnItemTakenFromBeyondTheEndWallIsDraggedInsideTheRoom()
+    {
+        var wall = new Engine.SceneGraph.SceneObject(play.World, "Right Wall", null) { Layer = play.Physics.Layers.IndexOf("Walls") };
+        wall.Transform.Position = new Vector3(20.4f, 0f, 0f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector2(0.8f, 30f);
+        cup.SetParentTransform(null, ParentContext.Unspecified);
+        cup.Transform.Position = new Vector3(21f, 2f, 0f);
+        cup.GetOwnFloorTarget().SetPositionImmediate(new Vector2(21f, 0f));
+        play.Frame();
+
+        PickUp(at: new Vector2(21f, 2f));
+        for (var i = 1; i <= 30; i++)
+        {
+            play.Move(0, new Vector2(21f - i * 0.2f, 2f));
+            play.Frame();
+            Assert.True(cup.IsDraggingSelf());
+            Assert.InRange(cup.Transform.Position.X, 10f, 20f);
+        }
+        play.Frame(60);
+        // The view pans under a finger held near its edge: the cup still hangs where the finger holds it.
+        var finger = cup.GetMover().GetDragTouchPosition().X;
+        Assert.InRange(cup.Transform.Position.X, finger - 0.7f, MathF.Min(finger + 0.7f, 20f));
+    }
+
     [Theory]
     [InlineData(0f, -100000f, -5f)]
     [InlineData(3f, 100000f, 5f)]

@@ -96,6 +96,8 @@ public sealed partial class MasterEntityMover
         Rolling?.ResetDirection();
         _velocity = Vector2.Zero;
         var o = GetTouchOffset(touch.Position);
+        // Taken from a hand that reached into the end wall: from beyond it the wall would stop the drag coming in.
+        BringInsideTheScene(body);
         _warmup = GrabWarmup.At(body.Position2D, _graphicsParent);
         _warmup.FingerVelocity = touch.Delta / GameParams.dividableDeltaTime;
         ClearRigidbody();

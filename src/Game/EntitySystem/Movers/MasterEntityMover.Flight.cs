@@ -119,8 +119,8 @@ public sealed partial class MasterEntityMover
     }
 
     /// <summary>
-    /// Let go beyond the scene's ends (an arm that reaches into the end wall carried it there), the flight starts
-    /// inside the room: the walls only stop what comes at them from the room.
+    /// Let go or taken beyond the scene's ends (an arm that reaches into the end wall carried it there), the flight
+    /// or the drag starts inside the room: the walls only stop what comes at them from the room.
     /// </summary>
     private void BringInsideTheScene(Transform body)
     {

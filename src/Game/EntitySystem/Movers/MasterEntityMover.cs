@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.SceneGraph;
 using Engine.Tweening;
 using SuperSprings;
+using Wendle.FX;
 using Wendle.Maths;
 
 namespace EntitySystem.Movers;
@@ -16,6 +17,8 @@ namespace EntitySystem.Movers;
 /// flies, lands and settles it when it is let go or thrown. The aspects live in partial files: the grab and
 /// drag, the scripted moves, the flight, the landing.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.LandDust))]
+[PlaysSharedEffect(nameof(ParticleLibrary.FloorBounce))]
 public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
 {
     private DraggableMasterEntity? _master;

@@ -15,6 +15,7 @@ namespace Wendle.BallsPhysics;
 /// where it is against the hitters' layer, so a fast ball never passes through one, and on a hit it works out a
 /// new velocity from its own speed, the hitter's and the bounce direction and hands it to its mover.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.HitSmall))]
 public sealed class BallCollider : BaseWendleBehaviour
 {
     /// <summary>A ball lying still sweeps only this share of its radius.</summary>

@@ -17,6 +17,7 @@ namespace Wendle.Combineable;
 /// One foot of a character: it takes a shoe let go over it into its spot, while the character stands and the foot
 /// is bare, and the character stands taller by the shoe's height until the shoe is pulled off.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.GeneralPoof))]
 public sealed class FootArea : BaseCombinationListener, IContentChecked
 {
     public const string AnticipationPoseID = "footwear_anticipation";

@@ -10,6 +10,7 @@ namespace Wendle.Components;
 /// A hat: offered to heads while dragged. Let go slowly over one, it is put on with a puff; a hat with a worn vibe
 /// makes its wearer react and the others glance at it. It comes off with a drag like any entity, its shadow back on.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.GeneralPoof))]
 public sealed class Headwear : BaseCombinationListener
 {
     private const float WornVibeStrength = 2f;

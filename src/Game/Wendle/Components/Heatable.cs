@@ -17,6 +17,8 @@ namespace Wendle.Components;
 /// Something heat reaches. It warms while heated and cools in frames without heat; once hot it passes the heat
 /// it gets to what lies on its surfaces, and, when it can be cooked, cooks and later burns.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.CookPoof))]
+[PlaysSharedEffect(nameof(ParticleLibrary.BurntFoodPoof))]
 public class Heatable : BaseWendleEventListenerComponent
 {
     public const float WarmAbove = 0.1f;

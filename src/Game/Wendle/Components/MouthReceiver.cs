@@ -4,6 +4,7 @@ using Engine.SceneGraph;
 using Engine.Timing;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Holdables;
+using Wendle.FX;
 using Wendle.Libraries;
 using Wendle.Maths;
 using Wendle.SmartLimbs;
@@ -16,6 +17,7 @@ namespace Wendle.Components;
 /// is eaten (three chomps, crumbs, a leftover spat out, then the taste); infinite food is bitten as soon as it
 /// touches; a drink makes it slurp. While it eats it is busy and refuses everything.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.EatParticles))]
 public sealed partial class MouthReceiver : BaseCombinationListener
 {
     private const float ColliderScale = 1.11f;

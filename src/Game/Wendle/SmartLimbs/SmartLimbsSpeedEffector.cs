@@ -125,7 +125,7 @@ public sealed partial class SmartLimbsSpeedEffector : OptimizedUpdateBehaviour, 
         if (GetComponentInParent<CharacterPoser>() is not { } poser) return;
         var limbs = smartLimbs.Count > 0 ? smartLimbs.Select(c => c.Limb).OfType<SmartLimb>().ToList() : poser.LimbsBelow();
         poser.CheckAskedPoses(problems, DragPoseIDs.Concat(ThrownPoseIDs), limbs);
-        poser.CheckAskedPoses(problems, [HangRightPoseID], limbs.Where(l => poser.HasAuthoredPose(HangLeftPoseID, l)));
+        poser.CheckAskedPoses(problems, [HangRightPoseID], limbs.Where(l => poser.HasPose(HangLeftPoseID, l)));
     }
 
     public override void OptimizedLateUpdate()

@@ -58,7 +58,7 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>The checks of every kind of content the game reads: the engine's, then the game's own.</summary>
-    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [.. ContentChecker.EngineChecks, new RequiredAssetsCheck(), new Code.Audio.AudioLibraryCheck(), new Code.Localization.LocalizationTableCheck()];
+    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [.. ContentChecker.EngineChecks, new RequiredAssetsCheck(), new Wendle.FX.SharedEffectsCheck(), new Code.Audio.AudioLibraryCheck(), new Code.Localization.LocalizationTableCheck()];
 
     public World World { get; }
     public PointerInput Pointers { get; }

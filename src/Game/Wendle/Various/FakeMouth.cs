@@ -9,6 +9,7 @@ using Wendle.FX;
 namespace Wendle.Various;
 
 /// <summary>A mouth on a prop: it eats any food let go on it, with crumbs, three chomps and a taste, one piece at a time.</summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.EatParticles))]
 public sealed class FakeMouth : BaseCombinationListener
 {
     private static readonly Wait Chomp = Wait.ForSeconds(0.44f);

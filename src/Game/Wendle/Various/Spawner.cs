@@ -17,6 +17,8 @@ namespace Wendle.Various;
 /// the next template, and throws it out sideways with a puff and a sound, to fly and land like a thrown item.
 /// After a spawn it rests for <see cref="spawnInterval"/>; with nothing to give it only puffs.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.SpawnParticles), UnlessSet = nameof(SpawnParticles))]
+[PlaysSharedEffect(nameof(ParticleLibrary.EmptySpawnParticles), UnlessSet = nameof(EmptyParticles))]
 public sealed class Spawner : BaseWendleBehaviour
 {
     private const float ForceSortingSeconds = 0.25f;

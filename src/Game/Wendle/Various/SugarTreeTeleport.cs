@@ -16,6 +16,7 @@ namespace Wendle.Various;
 /// The opening at the top of the sugar tree: what lands in it is swallowed with a shudder of the tree, rattles down
 /// inside and is shot out again at the tree's foot, with a puff, while the tree gives something of its own.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.DirtPoof))]
 public sealed class SugarTreeTeleport : BaseWendleBehaviour
 {
     public const string TreeSound = "TREE_IMPACT";

@@ -11,6 +11,7 @@ using Wendle.Libraries;
 namespace Wendle.Combineable.Special;
 
 /// <summary>A banana peel: a character let go on it slips, falls and tumbles away to the right while the peel shoots off to the left.</summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.FloorBounce))]
 public sealed class BananaPeel : BaseCombinationListener
 {
     public const string SlipClip = "slip_and_fall";

@@ -13,6 +13,7 @@ namespace Wendle.Combineable.Special;
 /// A character's foot that kicks: a football let go slowly on it is kicked off with the foot's force at the top
 /// of the kick, if it still lies near the foot then.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.HitSmall))]
 public sealed class FeetTrigger : BaseCombinationListener
 {
     public const string KickEvent = "kick";

@@ -15,6 +15,7 @@ namespace Wendle.Combineable.Special;
 /// A pan that holds one big thing, or small things, or liquid. Heated while hot, a liquid thick enough (dusty with
 /// flour) fries into a pancake in the middle; a thinner one burns away in a puff of its own colour.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.GeneralPoof))]
 public class FryingPan : BaseWendleBehaviour
 {
     /// <summary>Liquid heat gained per second per unit of heat; at 1 it fries.</summary>

@@ -21,6 +21,8 @@ namespace Wendle.Combineable.Special;
 /// sprout grows its plant at once, with produce made from the planted food. Shovel strokes shake a grown plant,
 /// and the third (the first for roots and mushrooms) digs it up.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.DigParticles))]
+[PlaysSharedEffect(nameof(ParticleLibrary.SpawnParticles))]
 public sealed class GardeningSlot : BaseCombinationListener, IPouringTarget, Engine.Content.IContentChecked
 {
     private const float PlantJumpPower = 0.4f;

@@ -16,6 +16,7 @@ namespace Wendle.Components.Holdables;
 /// lifted by the lift rule (its weight against the character's strength), which picks its grip and hold
 /// type, and it swings into the hand on its grip point.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.GrabPoof))]
 public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
 {
     private const float GrabTime = 0.32f;
@@ -145,7 +146,7 @@ public class HoldableItem : BaseCombinationListener, IHandAnticipationTarget
         var character = otherComponent.Get<BaseWendleCharacter>()
             ?? throw new InvalidOperationException($"{otherComponent.Object.Name} belongs to no character; a holder needs one to lift by.");
         var liftType = GetLiftTypeForCharacter(character);
-        if (ParticleLibrary.Instance.GrabPoof is { } poof && otherComponent.Master is { } holderEntity)
+        if (ParticleLibrary.Find()?.GrabPoof is { } poof && otherComponent.Master is { } holderEntity)
         {
             _grabPoofParams.ScaleMod = 0.25f + 0.75f * Math.Clamp(item.GetEntityBounds(true).Size.X / 5f, 0f, 1f);
             var at = GetCombineable()?.overlapCollider?.Bounds.Center ?? Transform.Position2D;

@@ -20,6 +20,7 @@ namespace Wendle.Components.Sittables;
 /// a puff and a sound. The monkey and the girl are not shown lying in it: they vanish and the bed shows its own
 /// authored picture of them asleep. Pulling the sleeper out wakes it.
 /// </summary>
+[PlaysSharedEffect(nameof(ParticleLibrary.GeneralPoof))]
 public sealed class Bed : BaseSittable
 {
     private const float RefuseAfterSitting = 1.5f;

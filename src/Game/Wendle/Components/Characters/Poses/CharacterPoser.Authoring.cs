@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.SceneGraph;
 using Wendle.Components.Characters;
 using Wendle.SmartLimbs;
 
@@ -10,6 +11,14 @@ namespace Wendle.Components.Poses;
 public sealed partial class CharacterPoser
 {
     private const float MovedFromIdle = 0.01f;
+
+    [NotCloned] private List<CharacterPose>? _editablePoses;
+
+    /// <summary>
+    /// Authoring: the poses as the lab edits them, a copy of <see cref="Poses"/> made on first use. A save
+    /// changes this copy, then it becomes the character's pose table, so what was saved plays at once.
+    /// </summary>
+    public List<CharacterPose> EditablePoses => _editablePoses ??= new List<CharacterPose>(Table);
 
     /// <summary>Authoring: save every limb into a pose, not only those moved away from idle.</summary>
     public bool ForceSave;
@@ -48,9 +57,8 @@ public sealed partial class CharacterPoser
     /// </summary>
     public void Save()
     {
-        TakeLibrary();
         if (ActiveID.Length == 0) { Log.Error("You need to define an ID"); return; }
-        if (Poses.Count == 0 && ActiveID != IdlePoseID) { Log.Error("You need to define an idle pose first."); return; }
+        if (EditablePoses.Count == 0 && ActiveID != IdlePoseID) { Log.Error("You need to define an idle pose first."); return; }
         var pose = new CharacterPose { ID = ActiveID.ToLowerInvariant() };
         foreach (var limb in GetAffectedSmartLimbsForActive(ActiveID))
             pose.LimbPoses.Add(new LimbPose { LimbID = limb.Name, Data = new LimbPoseData(limb.GetCurrentSolverPosition()) });
@@ -72,17 +80,18 @@ public sealed partial class CharacterPoser
     }
 
     /// <summary>Writes the library as the rig's pose library asset: the poses, then the listeners' and sliders' poses by name.</summary>
-    public string? WriteLibrary(string file) => CharacterPoseLibrary.Write(file, Poses,
+    public string? WriteLibrary(string file) => CharacterPoseLibrary.Write(file, EditablePoses,
         Listeners.Where(l => l.poses.Count > 0).Select(l => new ListenerPoseSet { Name = l.Name, Poses = l.poses }),
         Sliders.Where(s => s.poses.Count > 0).Select(s => new SliderPoseSet { Name = s.Name, Poses = s.poses }));
 
-    /// <summary>Replaces the pose of the same id where it stands, or appends it.</summary>
+    /// <summary>Replaces the pose of the same id where it stands, or appends it; the edited poses then play.</summary>
     public void SavePose(CharacterPose pose)
     {
-        TakeLibrary();
-        var at = Poses.FindIndex(p => p.ID == pose.ID);
-        if (at >= 0) Poses[at] = pose;
-        else Poses.Add(pose);
+        var poses = EditablePoses;
+        var at = poses.FindIndex(p => p.ID == pose.ID);
+        if (at >= 0) poses[at] = pose;
+        else poses.Add(pose);
+        _poses = poses.ToArray();
     }
 
     public List<SmartLimb> GetAffectedSmartLimbsForActive(string activeID)
@@ -113,6 +122,6 @@ public sealed partial class CharacterPoser
 
     private void MarkSelected()
     {
-        foreach (var pose in Poses) pose.selected = pose.ID == ActiveID;
+        foreach (var pose in EditablePoses) pose.selected = pose.ID == ActiveID;
     }
 }

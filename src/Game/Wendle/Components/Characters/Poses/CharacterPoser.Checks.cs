@@ -14,7 +14,7 @@ public sealed partial class CharacterPoser
     {
         foreach (var id in poseIDs)
         {
-            if (AuthoredPose(id) is not { } pose)
+            if (GetPose(id) is not { } pose)
             {
                 problems.Add($"asks for the pose \"{id}\", which {LibraryName} does not have");
                 continue;
@@ -23,20 +23,6 @@ public sealed partial class CharacterPoser
                 if (!limb.IgnorePoses && !pose.TryGet(limb.Name, out _))
                     problems.Add($"asks for the pose \"{id}\" for the limb \"{limb.Name}\", which that pose of {LibraryName} does not move");
         }
-    }
-
-    /// <summary>Whether the authored library has the pose with an entry for the limb (no library is taken for it).</summary>
-    public bool HasAuthoredPose(string id, SmartLimb limb) => AuthoredPose(id) is { } pose && pose.TryGet(limb.Name, out _);
-
-    // The pose a lookup would find, read from the authored lists: checks run on templates that never play.
-    private CharacterPose? AuthoredPose(string id)
-    {
-        if (!_libraryTaken && Library != null)
-            foreach (var pose in Library.Poses)
-                if (string.Equals(pose.ID, id, StringComparison.Ordinal)) return pose;
-        foreach (var pose in Poses)
-            if (string.Equals(pose.ID, id, StringComparison.Ordinal)) return pose;
-        return null;
     }
 
     private string LibraryName => Library != null ? $"the pose library '{Library.ContentPath}'" : $"the poser of '{Name}'";

@@ -1,3 +1,4 @@
+using Engine.SceneGraph;
 using Engine.Tweening;
 using Wendle.SmartLimbs;
 
@@ -11,11 +12,15 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
 {
     public const string IdlePoseID = "idle";
 
-    /// <summary>The rig's authored library; at creation its poses come before any of <see cref="Poses"/>.</summary>
+    /// <summary>The rig's authored library, shared by every character of the rig.</summary>
     public CharacterPoseLibrary? Library;
 
-    /// <summary>The library in authoring order; lookups take the first pose of an id.</summary>
-    public List<CharacterPose> Poses = new();
+    /// <summary>
+    /// The character's poses in authoring order, read-only; lookups take the first pose of an id. Built from the
+    /// library on first use, since limbs may ask for their idle before the poser's own creation runs and checks
+    /// read templates that never play.
+    /// </summary>
+    public IReadOnlyList<CharacterPose> Poses => Table;
 
     /// <summary>The character's sliding parts, reached by pose id or by name.</summary>
     public List<CharacterLimbSlider> Sliders = new();
@@ -26,12 +31,14 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
     private readonly Dictionary<string, CharacterLimbSlider> _runtimeSliders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BasePoseListener> _runtimeListeners = new(StringComparer.Ordinal);
     private List<SmartLimb> _allLimbs = new();
-    private bool _libraryTaken;
+    // Each copy builds its own from the library; the rig lab replaces it as a whole when it saves.
+    [NotCloned] private CharacterPose[]? _poses;
+
+    private CharacterPose[] Table => _poses ??= Library?.Poses.ToArray() ?? [];
 
     public CharacterPose? GetPose(string id)
     {
-        TakeLibrary();
-        foreach (var pose in Poses)
+        foreach (var pose in Table)
             if (string.Equals(pose.ID, id, StringComparison.Ordinal)) return pose;
         return null;
     }
@@ -118,37 +125,28 @@ public sealed partial class CharacterPoser : BaseWendleBehaviour
     protected override void OnCreated()
     {
         base.OnCreated();
-        TakeLibrary();
         Sliders.RemoveAll(l => l == null || !l.IsAlive);
         foreach (var slider in Sliders) _runtimeSliders.Add(slider.Name, slider);
         Listeners.RemoveAll(l => l == null || !l.IsAlive);
         foreach (var listener in Listeners) _runtimeListeners.Add(listener.Name, listener);
+        if (Library == null) return;
+        foreach (var listener in Listeners)
+            if (Library.Listeners.Find(set => set.Name == listener.Name) is { } set) listener.UsePoses(set.Poses);
+        foreach (var slider in Sliders)
+            if (Library.Sliders.Find(set => set.Name == slider.Name) is { } set) slider.UsePoses(set.Poses);
     }
 
     protected override void OnStart() => _allLimbs = Master?.GetAll<SmartLimb>() ?? new List<SmartLimb>();
 
     private void ForAffectedLimbs(string key, Action<SmartLimb> apply)
     {
-        TakeLibrary();
-        foreach (var pose in Poses)
+        foreach (var pose in Table)
         {
             if (!string.Equals(pose.ID, key, StringComparison.Ordinal)) continue;
             foreach (var entry in pose.LimbPoses)
                 foreach (var limb in _allLimbs)
                     if (string.Equals(limb.Name, entry.LimbID, StringComparison.Ordinal)) apply(limb);
         }
-    }
-
-    // Limbs may ask for their idle before the poser's own creation runs, so the library joins at the first use.
-    private void TakeLibrary()
-    {
-        if (_libraryTaken || Library == null) return;
-        _libraryTaken = true;
-        Poses.InsertRange(0, Library.Poses);
-        foreach (var listener in Listeners)
-            if (listener != null && Library.Listeners.Find(set => set.Name == listener.Name) is { } set) listener.UsePoses(set.Poses);
-        foreach (var slider in Sliders)
-            if (slider != null && Library.Sliders.Find(set => set.Name == slider.Name) is { } set) slider.UsePoses(set.Poses);
     }
 
     private string EntityName => Master?.Name ?? Name;
