@@ -17,6 +17,9 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        // Skia's native library and the system's font list take a while to load: a worker does it while the
+        // content loads, and the first drawing code waits for it only if it comes sooner.
+        _ = Task.Run(() => SkiaSharp.SKFontManager.Default);
         try
         {
             return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

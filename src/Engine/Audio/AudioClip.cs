@@ -89,7 +89,7 @@ public sealed class AudioClip
                 rendering = RenderHere(render);
             }
             if (rendering == null) return;
-            ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
+            if (!rendering.IsCompleted) ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
             Publish();
         }
     }
@@ -120,13 +120,17 @@ public sealed class AudioClip
         return FromPlanes(Name, planes, LengthSamples, Frequency).levels[0];
     }
 
-    /// <summary>A render that failed is logged once and the clip stays silent.</summary>
+    /// <summary>
+    /// A render that failed is logged once and the clip stays silent. The samples take the silence's place in the
+    /// clip's one level (no voice has played it yet), so an effect's first play in a frame allocates nothing.
+    /// </summary>
     private void Publish()
     {
         var task = rendering!;
         rendering = null;
-        if (task.IsCompletedSuccessfully) levels = [task.Result];
-        else Diagnostics.Log.Error($"The sound {Name} could not be rendered and stays silent: {task.Exception?.InnerException?.Message}");
+        if (!task.IsCompletedSuccessfully) Diagnostics.Log.Error($"The sound {Name} could not be rendered and stays silent: {task.Exception?.InnerException?.Message}");
+        else if (levels.Length == 1) levels[0] = task.Result;
+        else levels = [task.Result];
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class AudioClipResolver : IContentResolver<AudioClip>
     /// <summary>Forgets every loaded clip, so the next load decodes or renders again (start-up benchmarks).</summary>
     internal static void ForgetAll() => Clips.Clear();
 
-    /// <summary>Tracks render when first played, so a scene with music opens without waiting for them.</summary>
+    /// <summary>Sounds render on workers (tracks when first played), so a scene opens without waiting for them.</summary>
     private static AudioClip LoadFile(string path) =>
         path.EndsWith(Synthesis.SoundSynthesizer.FileSuffix, StringComparison.OrdinalIgnoreCase)
             ? Synthesis.SoundSynthesizer.LoadInBackground(path)

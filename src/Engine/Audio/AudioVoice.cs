@@ -286,6 +286,8 @@ public sealed class AudioVoice
     private void PlayAtFrame(long frame)
     {
         if (clip == null || clip.LengthSamples == 0) return;
+        // A clip still rendering is waited for rather than played as silence (a sound at the very start of a run).
+        clip.WaitUntilReady();
         var restart = IsPlaying;
         if (!restart)
         {

@@ -26,6 +26,8 @@ public static class SceneLoader
             problems.Add(name, error!);
             return problems;
         }
+        // The art the scene draws is parsed on workers while the main thread builds it.
+        if (activate) world.GetSystem<Engine.Rendering.ArtCache>()?.ReadAhead(ContentTexts.From(library, file));
         new SceneBuilder(library, world, problems).Run(file, b => { b.BuildScene(file); return true; }, null, keep: activate);
         return problems;
     }

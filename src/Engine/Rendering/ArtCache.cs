@@ -1,6 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Engine.Rendering;
 
@@ -15,7 +15,10 @@ public sealed class ArtCache : IDisposable
     public const int MaxRasterSide = 4096;
     private const float StepsPerDoubling = 4f;
 
-    private readonly Dictionary<string, VectorArt> arts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, VectorArt> arts = new(StringComparer.Ordinal);
+    /// <summary>Art read ahead on workers, taken into <see cref="arts"/> when first asked for.</summary>
+    private readonly ConcurrentDictionary<string, Lazy<VectorArt>> readAhead = new(StringComparer.Ordinal);
+    private Task readingAhead = Task.CompletedTask;
     private readonly Dictionary<(VectorArt Art, int Step), ArtImage> images = new();
     private readonly Dictionary<(VectorArt Art, Vector2 Pivot, float UnitsPerPixel, SKRect? Region), Sprite> sprites = new();
     private readonly Dictionary<(VectorArt Art, float Scale), ArtImage> exactImages = new();
@@ -23,10 +26,13 @@ public sealed class ArtCache : IDisposable
     /// <summary>Exact rasters kept before those no frame has used for a while are dropped.</summary>
     private const int ExactImagesKept = 256;
     private const int FramesBeforeUnused = 120;
+    private readonly ArtPictures? shared;
 
-    public ArtCache(string contentRoot)
+    /// <param name="shared">Pictures shared with other caches (worlds built one after another); null parses for this cache alone.</param>
+    public ArtCache(string contentRoot, ArtPictures? shared = null)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
+        this.shared = shared;
     }
 
     public string ContentRoot { get; }
@@ -37,17 +43,47 @@ public sealed class ArtCache : IDisposable
     public VectorArt LoadArt(string relativePath)
     {
         if (arts.TryGetValue(relativePath, out var known)) return known;
-        var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
-        if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
-        var text = ArtLimits.ReadWithin(file, relativePath);
-        SvgReferences.EnsureSelfContained(text, relativePath);
-        using var svg = new SKSvg();
-        var picture = svg.FromSvg(text) ?? throw new InvalidDataException($"Art '{relativePath}' is not a readable SVG file.");
-        // The picture outlives the SVG document, so keep our own reference to it.
-        using var data = picture.Serialize();
-        var art = new VectorArt(relativePath, SKPicture.Deserialize(data));
+        // Read ahead: waited for if a worker is at it, read here if none has begun (a broken file throws here as well).
+        var art = readAhead.TryRemove(relativePath, out var ahead) ? ahead.Value : Parse(relativePath);
         arts[relativePath] = art;
         return art;
+    }
+
+    /// <summary>
+    /// Starts parsing the SVG files among <paramref name="paths"/> on worker threads, the paths read as they come
+    /// (the texts of a scene about to be built): parsing is most of a scene's loading, and the scene takes each art
+    /// as it gets to it. Quitting waits for the workers.
+    /// </summary>
+    public void ReadAhead(IEnumerable<string> paths)
+    {
+        var earlier = readingAhead;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        readingAhead = Task.Run(() =>
+        {
+            Parallel.ForEach(paths.Where(p => p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)), options, path =>
+            {
+                if (arts.ContainsKey(path)) return;
+                var ahead = readAhead.GetOrAdd(path, p => new Lazy<VectorArt>(() => Parse(p)));
+                try
+                {
+                    _ = ahead.Value;
+                }
+                catch (Exception)
+                {
+                    // The lazy value keeps what went wrong: the scene's own read throws it, as reading there would.
+                }
+            });
+            earlier.Wait();
+        });
+    }
+
+    private VectorArt Parse(string relativePath)
+    {
+        var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
+        if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
+        return shared != null
+            ? new VectorArt(relativePath, shared.Load(file, relativePath), owned: false)
+            : new VectorArt(relativePath, ArtPictures.Parse(file, relativePath), owned: true);
     }
 
     /// <summary>
@@ -144,39 +180,52 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>
     /// The art without its border as an image marked opaque, when it covers every pixel fully but perhaps the
-    /// last column and row (where the art ends part way through a pixel); null otherwise.
+    /// last column and row (where the art ends part way through a pixel); null otherwise. It is a view of the
+    /// raster's own pixels, not a copy: the walls and floors that are opaque are the largest rasters there are.
     /// </summary>
     private static SKImage? OpaqueContent(SKImage image)
     {
-        var width = image.Width - 2 * ArtImage.Padding;
-        var height = image.Height - 2 * ArtImage.Padding;
+        const int p = ArtImage.Padding;
+        var width = image.Width - 2 * p;
+        var height = image.Height - 2 * p;
         if (width < 2 || height < 2) return null;
-        using var pixels = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (!image.ReadPixels(pixels.Info, pixels.GetPixels(), pixels.RowBytes, ArtImage.Padding, ArtImage.Padding)) return null;
+        using var pixels = image.PeekPixels();
+        if (pixels == null || pixels.ColorType != SKColorType.Rgba8888) return null;
         var bytes = pixels.GetPixelSpan();
-        static bool Opaque(ReadOnlySpan<byte> bytes, int width, int x0, int y0, int x1, int y1)
+        var rowBytes = pixels.RowBytes;
+        bool Opaque(ReadOnlySpan<byte> bytes, int x0, int y0, int x1, int y1)
         {
             for (var y = y0; y < y1; y++)
                 for (var x = x0; x < x1; x++)
-                    if (bytes[(y * width + x) * 4 + 3] != 255) return false;
+                    if (bytes[(y + p) * rowBytes + (x + p) * 4 + 3] != 255) return false;
             return true;
         }
-        if (!Opaque(bytes, width, 0, 0, width - 1, height - 1)) return null;
-        var opaqueWidth = Opaque(bytes, width, width - 1, 0, width, height) ? width : width - 1;
-        var opaqueHeight = Opaque(bytes, width, 0, height - 1, opaqueWidth, height) ? height : height - 1;
-        using var opaque = new SKBitmap(new SKImageInfo(opaqueWidth, opaqueHeight, SKColorType.Rgba8888, SKAlphaType.Opaque));
-        for (var y = 0; y < opaqueHeight; y++)
-            bytes.Slice(y * width * 4, opaqueWidth * 4).CopyTo(opaque.GetPixelSpan().Slice(y * opaqueWidth * 4));
-        return SKImage.FromBitmap(opaque);
+        if (!Opaque(bytes, 0, 0, width - 1, height - 1)) return null;
+        var opaqueWidth = Opaque(bytes, width - 1, 0, width, height) ? width : width - 1;
+        var opaqueHeight = Opaque(bytes, 0, height - 1, opaqueWidth, height) ? height : height - 1;
+        var info = new SKImageInfo(opaqueWidth, opaqueHeight, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        return SKImage.FromPixels(info, pixels.GetPixels() + p * rowBytes + p * 4, rowBytes);
     }
 
     public void Dispose()
     {
+        try
+        {
+            readingAhead.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A file the workers could not read is reported by whatever reads it for real.
+        }
+        foreach (var ahead in readAhead.Values)
+            if (ahead.IsValueCreated && ahead.Value.Owned) ahead.Value.Picture.Dispose();
+        readAhead.Clear();
         foreach (var image in images.Values) image.Dispose();
         images.Clear();
         foreach (var image in exactImages.Values) image.Dispose();
         exactImages.Clear();
-        foreach (var art in arts.Values) art.Picture.Dispose();
+        foreach (var art in arts.Values)
+            if (art.Owned) art.Picture.Dispose();
         arts.Clear();
     }
 }

@@ -25,7 +25,7 @@ internal sealed class ArtImage : IDisposable
     public SKImage Image { get; }
     /// <summary>
     /// The art without its border, marked opaque, when it covers fully all but perhaps its last column and row
-    /// (left out of this image then): Skia copies such pixels instead of blending them.
+    /// (left out of this image then): Skia copies such pixels instead of blending them. A view of <see cref="Image"/>'s pixels.
     /// </summary>
     public SKImage? OpaqueContent { get; }
     /// <summary>The last frame that drew this raster (exact rasters only), so long-unused ones can be dropped.</summary>
@@ -58,7 +58,8 @@ internal sealed class ArtImage : IDisposable
 
     public void Dispose()
     {
-        Image.Dispose();
+        // The opaque part is a view of the image's pixels: it goes first.
         OpaqueContent?.Dispose();
+        Image.Dispose();
     }
 }

@@ -50,6 +50,31 @@ public class SynthesisTests
         Assert.True(Signals.Peak(samples.AsSpan(0, 4410)) > 0.1f, "the note's tail sounds at the loop's start");
     }
 
+    /// <summary>
+    /// An effect renders in room for its tail but keeps only its samples and the padding; the room is reused, so a
+    /// loud effect rendered before must leave nothing in the next one.
+    /// </summary>
+    [Fact]
+    public void AnEffectKeepsOnlyItsOwnSamplesAndPadding()
+    {
+        const string quiet = """
+            { "stereo": true, "length": 0.2,
+              "layers": [ { "wave": "sine", "pitch": [300], "pan": -0.5, "envelope": { "attack": 0.01, "decay": 0.1, "release": 0 } } ] }
+            """;
+        var alone = Samples(Render(quiet));
+        Render("""
+            { "stereo": true, "length": 2, "loop": true,
+              "layers": [ { "wave": "noise", "envelope": { "attack": 0, "decay": 0, "sustain": 1, "hold": 3, "release": 0 } } ] }
+            """);
+        var clip = Render(quiet);
+        Assert.Equal(alone, Samples(clip));
+        foreach (var plane in clip.Levels[0].Data)
+        {
+            Assert.Equal(clip.LengthSamples + 2 * ClipLevel.Padding, plane.Length);
+            Assert.All(plane[..ClipLevel.Padding].Concat(plane[^ClipLevel.Padding..]), s => Assert.Equal(0f, s));
+        }
+    }
+
     [Fact]
     public void MusicPatternsPlaceNotesOnTheirStepsAndHoldsExtendThem()
     {

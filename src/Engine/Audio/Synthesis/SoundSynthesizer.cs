@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -44,19 +45,24 @@ public static class SoundSynthesizer
     }
 
     /// <summary>
-    /// Like <see cref="Load"/>, but a track renders when it is first needed (see <see cref="AudioClip.Deferred"/>):
-    /// its clip is silent and not <see cref="AudioClip.IsReady"/> until then. Effects, which render in moments, render now.
+    /// Like <see cref="Load"/>, but the clip renders on a worker (see <see cref="AudioClip.Deferred"/>): an effect,
+    /// wanted at any moment, starts at once; a track when it is first played. A voice that plays an effect still
+    /// rendering waits for it.
     /// </summary>
     public static AudioClip LoadInBackground(string path)
     {
-        var name = ClipName(path);
         var sound = Parse(File.ReadAllText(path), path);
-        if (!sound.IsMusic) return Render(sound, name, path);
         ThrowIfOutOfRange(sound, path);
-        var channels = sound.Stereo ? 2 : 1;
-        var length = (int)Math.Round(sound.MusicSeconds * AudioEngine.SampleRate);
-        return AudioClip.Deferred(name, channels, AudioEngine.SampleRate, length, () => Planes(sound, path, out _));
+        var clip = AudioClip.Deferred(ClipName(path), sound.Stereo ? 2 : 1, AudioEngine.SampleRate, Length(sound), () => Planes(sound, path, out _));
+        if (!sound.IsMusic) clip.BeginRendering();
+        return clip;
     }
+
+    /// <summary>The sound's length in samples: a track's bars, or an effect's own length or else its layers' natural end.</summary>
+    private static int Length(SoundDescription sound) =>
+        (int)Math.Round((sound.IsMusic ? sound.MusicSeconds : sound.Length > 0f ? sound.Length : NaturalSeconds(sound)) * AudioEngine.SampleRate);
+
+    private static float NaturalSeconds(SoundDescription sound) => sound.Layers.Select(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate)).DefaultIfEmpty().Max();
 
     public static AudioClip Render(SoundDescription sound, string name, string source)
     {
@@ -89,33 +95,52 @@ public static class SoundSynthesizer
     private static float[] Mix(SoundDescription sound, string source, out float[]? right, out int length)
     {
         const int rate = AudioEngine.SampleRate;
-        const int pad = ClipLevel.Padding;
-        float[] left;
-        int size;
+        length = Length(sound);
         if (sound.IsMusic)
         {
             if (sound.Bars < 1) throw new InvalidDataException($"{source}: a track needs bars.");
-            length = (int)Math.Round(sound.MusicSeconds * rate);
-            size = length + (int)(TailSeconds * rate);
-            left = new float[size + 2 * pad];
+            var size = length + (int)(TailSeconds * rate);
+            var left = new float[size + 2 * ClipLevel.Padding];
             right = sound.Stereo ? new float[left.Length] : null;
             RenderParts(sound, left, right, size, source);
+            End(left, right, size, length, sound.Loop, source);
+            return left;
         }
-        else
+        return MixEffect(sound, source, Math.Max(length, (int)Math.Ceiling(NaturalSeconds(sound) * rate)) + (int)(TailSeconds * rate), length, out right);
+    }
+
+    /// <summary>
+    /// An effect renders into pooled room for its tail and keeps only its own length: four seconds of zeros behind
+    /// every effect the game loads were a third of its memory.
+    /// </summary>
+    private static float[] MixEffect(SoundDescription sound, string source, int size, int length, out float[]? right)
+    {
+        const int pad = ClipLevel.Padding;
+        var pool = ArrayPool<float>.Shared;
+        var left = pool.Rent(size + 2 * pad);
+        var rightRoom = sound.Stereo ? pool.Rent(size + 2 * pad) : null;
+        try
         {
-            if (sound.Layers.Count == 0) throw new InvalidDataException($"{source}: an effect needs layers.");
-            var natural = sound.Layers.Max(l => l.Start + l.Envelope.Duration(l.Envelope.NaturalGate));
-            length = (int)Math.Round((sound.Length > 0f ? sound.Length : natural) * rate);
-            size = Math.Max(length, (int)Math.Ceiling(natural * rate)) + (int)(TailSeconds * rate);
-            left = new float[size + 2 * pad];
-            right = sound.Stereo ? new float[left.Length] : null;
+            Array.Clear(left, 0, size + 2 * pad);
+            if (rightRoom != null) Array.Clear(rightRoom, 0, size + 2 * pad);
             var seed = 1;
-            foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, Inside(left, size), Inside(right, size), source);
+            foreach (var layer in sound.Layers) LayerRenderer.Render(layer, 0f, -1f, 0, 1f, 0f, layer.Seed + seed++, Inside(left, size), Inside(rightRoom, size), source);
+            End(left, rightRoom, size, length, sound.Loop, source);
+            right = rightRoom?[..(length + 2 * pad)];
+            return left[..(length + 2 * pad)];
         }
+        finally
+        {
+            pool.Return(left);
+            if (rightRoom != null) pool.Return(rightRoom);
+        }
+    }
+
+    private static void End(float[] left, float[]? right, int size, int length, bool loop, string source)
+    {
         if (length <= 0) throw new InvalidDataException($"{source}: the sound has no length.");
-        End(Inside(left, size), length, sound.Loop);
-        if (right != null) End(Inside(right, size), length, sound.Loop);
-        return left;
+        End(Inside(left, size), length, loop);
+        if (right != null) End(Inside(right, size), length, loop);
     }
 
     /// <summary>The <paramref name="size"/> samples of a padded plane after its pad; nothing for no plane.</summary>
