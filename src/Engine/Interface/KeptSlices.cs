@@ -5,8 +5,8 @@ namespace Engine.Interface;
 /// <summary>
 /// A sliced image that has come to rest on the target, stretched once into a raster of its size there and copied
 /// from then on: magnifying a small middle by bilinear filtering over most of a popup cost milliseconds a frame.
-/// Only for an image drawn unturned and unmirrored; it is kept from the second frame it stays in place, so one
-/// that slides in is drawn directly meanwhile.
+/// The raster is drawn with the target's own transform, shifted by whole pixels, so a turned or mirrored image is
+/// kept alike; it is kept from the second frame it stays in place, so one that slides in is drawn directly meanwhile.
 /// </summary>
 internal sealed class KeptSlices : IDisposable
 {
@@ -24,9 +24,12 @@ internal sealed class KeptSlices : IDisposable
         var now = new Placement(source, center, dest, m);
         var settled = now == last;
         last = now;
-        if (m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
+        if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f) return false;
         var onTarget = m.MapRect(dest);
         int left = (int)MathF.Floor(onTarget.Left), top = (int)MathF.Floor(onTarget.Top);
+        // One partly or wholly out of sight (a popup waiting off the screen) is drawn as it is, cut by the clip.
+        var clip = canvas.DeviceClipBounds;
+        if (left < clip.Left || top < clip.Top || onTarget.Right > clip.Right || onTarget.Bottom > clip.Bottom) return false;
         if (now != keptAt || image == null)
         {
             if (!settled) return false;
