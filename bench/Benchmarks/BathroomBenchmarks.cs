@@ -8,8 +8,10 @@ namespace Benchmarks;
 
 /// <summary>
 /// A whole frame of the real bathroom at 1280 x 720 on the CPU raster with six of the cast in view, every one of
-/// them muddy and wet all over (every dirt spot's overlays shown through its mask), the shower running and Otto in
-/// the bath; drawn and draw-free. Targets: a dirty, wet cast costs little over a clean one, and nothing is allocated.
+/// them muddy and wet all over (every dirt spot's overlays shown through its mask), the shower running over the
+/// three by it (the one under it being washed every frame) and Otto in the bath; and the same cast with the shower
+/// off, all at rest; drawn and draw-free. Targets: a dirty, wet cast costs little over a clean one, and nothing is
+/// allocated.
 /// </summary>
 public class BathroomBenchmarks : RoomFrameBenchmark
 {
@@ -21,13 +23,19 @@ public class BathroomBenchmarks : RoomFrameBenchmark
     [GlobalSetup(Target = nameof(DirtyWetCast))]
     public void SetupDirty() => Open(dirty: true);
 
+    [GlobalSetup(Target = nameof(DirtyWetCastAtRest))]
+    public void SetupDirtyAtRest() => Open(dirty: true, shower: false);
+
     [Benchmark(Description = "Bathroom frame, six clean")]
     public void CleanCast() => Run();
 
     [Benchmark(Description = "Bathroom frame, six muddy and wet")]
     public void DirtyWetCast() => Run();
 
-    private void Open(bool dirty)
+    [Benchmark(Description = "Bathroom frame, six muddy and wet, the shower off")]
+    public void DirtyWetCastAtRest() => Run();
+
+    private void Open(bool dirty, bool shower = true)
     {
         Open("Bathroom", 30);
         var camera = Engine.Rendering.Camera.Main(session.World)!;
@@ -39,7 +47,7 @@ public class BathroomBenchmarks : RoomFrameBenchmark
         }
         var showers = new List<ZHShowerMuzzle>();
         foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(showers);
-        showers.Single().AddHotWater(2f);
+        if (shower) showers.Single().AddHotWater(2f);
         for (var i = 0; i < 60; i++) Run();
         if (dirty)
         {

@@ -16,7 +16,7 @@ public static class PoseCheck
     /// <summary>What is wrong with each character, one line per problem; empty when every pose fits its place.</summary>
     public static List<string> Problems(World world, IReadOnlyList<DraggableMasterEntity> toys)
     {
-        var sleepSpots = Everything<Bed>(world).Select(b => b.SleepSpot).OfType<ParentSpot>().ToHashSet();
+        var sleepSpots = SceneParts.All<Bed>(world).Select(b => b.SleepSpot).OfType<ParentSpot>().ToHashSet();
         var problems = new List<string>();
         foreach (var character in toys)
         {
@@ -38,17 +38,4 @@ public static class PoseCheck
 
     private static bool Holds(DraggableMasterEntity character, PoseType layer) =>
         character.GetAll<SmartLimb>().Any(l => l.GetLayer(layer) is { TargetWeight: > 0f });
-
-    private static List<T> Everything<T>(World world) where T : Component
-    {
-        var all = new List<T>();
-        var found = new List<T>();
-        foreach (var root in world.ActiveScene.Roots)
-        {
-            found.Clear();
-            root.GetComponentsInChildren(found);
-            all.AddRange(found);
-        }
-        return all;
-    }
 }

@@ -60,11 +60,20 @@ public sealed class StormRun
             storm.Frame(targets);
             Frame();
         }
+        TakeInNewToys();
+    }
+
+    /// <summary>Toys that came into the room meanwhile (coal from burnt firewood, what a spawner gave) join the storm and its checks.</summary>
+    private void TakeInNewToys()
+    {
+        foreach (var toy in ToyCheck.Toys(world))
+            if (!toys.Contains(toy)) toys.Add(toy);
     }
 
     /// <summary>Every pointer lets go; frames until every toy is still (but for those bouncing on a bouncy surface), at most <paramref name="maxFrames"/>.</summary>
     public void Settle(int maxFrames)
     {
+        TakeInNewToys();
         pointers.ReleaseAll();
         for (var i = 0; i < maxFrames && toys.Exists(t => t.IsAlive && !ToyCheck.IsBouncing(t) && (t.GetMover().IsMoving() || t.GetMover().IsLanding())); i++) Frame();
         Frame(30);

@@ -18,22 +18,15 @@ public static class ToyCheck
     public const float Tolerance = 0.01f;
 
     /// <summary>
-    /// The draggable entities of the scene, riders included. Food is left out: a storm that lets it go at a mouth
-    /// feeds it to a character, which takes it out of the room as it should.
+    /// The draggable entities of the scene, riders included. Food and firewood are left out: a storm that lets food
+    /// go at a mouth feeds it to a character, and firewood in a stove burns to coal, as they should.
     /// </summary>
     public static List<DraggableMasterEntity> Toys(World world)
     {
-        var toys = new List<DraggableMasterEntity>();
-        var found = new List<DraggableMasterEntity>();
-        foreach (var root in world.ActiveScene.Roots)
-        {
-            found.Clear();
-            root.GetComponentsInChildren(found);
-            // The characters waiting in the character menu are out of play.
-            toys.AddRange(found.Where(t => t.GetPersistent<Wendle.Components.Eatable>() == null
-                && t.Object.GetComponentInParent<Code.CharacterMenu.CharacterMenu>() == null));
-        }
-        return toys;
+        // The characters waiting in the character menu are out of play.
+        return SceneParts.All<DraggableMasterEntity>(world).Where(t => t.GetPersistent<Wendle.Components.Eatable>() == null
+            && !t.Object.Name.StartsWith(Wendle.Various.Fireplace.FirewoodPrefix, StringComparison.Ordinal)
+            && t.Object.GetComponentInParent<Code.CharacterMenu.CharacterMenu>() == null).ToList();
     }
 
     /// <summary>
@@ -43,23 +36,31 @@ public static class ToyCheck
     public static (float Left, float Right) Walls(World world, bool middles = false)
     {
         var layer = world.GetSystem<PhysicsWorld>()!.Layers.IndexOf("Walls");
-        var colliders = new List<Collider>();
-        var found = new List<Collider>();
-        foreach (var root in world.ActiveScene.Roots)
-        {
-            found.Clear();
-            root.GetComponentsInChildren(found);
-            colliders.AddRange(found.Where(c => c.Object.Layer == layer));
-        }
+        var colliders = SceneParts.All<Collider>(world).Where(c => c.Object.Layer == layer).ToList();
         if (colliders.Count < 2) throw new InvalidOperationException("The scene has no walls at both ends.");
         var left = colliders.MinBy(c => c.Bounds.Center.X)!;
         var right = colliders.MaxBy(c => c.Bounds.Center.X)!;
         return middles ? (left.Bounds.Center.X, right.Bounds.Center.X) : (left.Bounds.Max.X, right.Bounds.Min.X);
     }
 
-    /// <summary>In flight over a bouncy surface, which sends it up again every time it comes down.</summary>
+    /// <summary>
+    /// In flight over a bouncy surface, which sends it up again every time it comes down, or a ball over a
+    /// character's head, which heads it up again (a light one falls straight back onto the head).
+    /// </summary>
     public static bool IsBouncing(DraggableMasterEntity toy) =>
-        toy.GetMover() is { } mover && mover.IsThrown() && mover.CurrentFloorCollider?.GetComponent<EntitySystem.Parenting.Surface>() is { IsBouncy: true };
+        toy.GetMover() is { } mover && mover.IsThrown()
+        && (mover.CurrentFloorCollider?.GetComponent<EntitySystem.Parenting.Surface>() is { IsBouncy: true } || IsOverAHead(toy));
+
+    private static bool IsOverAHead(DraggableMasterEntity toy)
+    {
+        if (toy.Object.GetComponentInChildren<Wendle.BallsPhysics.BallCollider>() == null) return false;
+        var p = toy.Transform.Position2D;
+        return SceneParts.All<Wendle.BallsPhysics.HeadCollider>(toy.World).Exists(h => h.Enabled && MathF.Abs(h.Transform.Position.X - p.X) < 1f && h.Transform.Position.Y < p.Y + 1f);
+    }
+
+    /// <summary>Peeking out of a hole, or waiting inside it for the one that peeks to be taken: the hole keeps it.</summary>
+    public static bool IsInAHole(DraggableMasterEntity toy) =>
+        SceneParts.All<Wendle.Various.InfiniteSpawnSpot>(toy.World).Exists(s => s.Peeking == toy || s.IsWaiting(toy));
 
     /// <summary>What is wrong with each toy, one line per problem; empty when every toy can be played with.</summary>
     public static List<string> Problems(World world, IReadOnlyList<DraggableMasterEntity> toys)
@@ -79,6 +80,7 @@ public static class ToyCheck
             var p = toy.Transform.Position2D;
             var mover = toy.GetMover();
             if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
+            if (IsInAHole(toy)) continue;
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
             if (mover.IsDragging || (mover.IsThrown() && !flying && !IsBouncing(toy)) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");

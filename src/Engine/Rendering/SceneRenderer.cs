@@ -59,9 +59,10 @@ public sealed class SceneRenderer : IDisposable
     public FrameStats Stats => context.Stats;
 
     /// <summary>Makes the art cache, shader library and renderer for a world and registers all three as its systems.</summary>
-    public static SceneRenderer Install(World world, string contentRoot)
+    /// <param name="pictures">Parsed art shared with other worlds; null parses the art for this world alone.</param>
+    public static SceneRenderer Install(World world, string contentRoot, ArtPictures? pictures = null)
     {
-        var art = world.AddSystem(new ArtCache(contentRoot));
+        var art = world.AddSystem(new ArtCache(contentRoot, pictures));
         var shaders = world.AddSystem(new ShaderLibrary(contentRoot));
         return world.AddSystem(new SceneRenderer(world, art, shaders));
     }
@@ -256,6 +257,25 @@ public sealed class SceneRenderer : IDisposable
             area = area is { } a ? a.Encapsulate(b) : b;
         }
         if (area is not { } world) return;
+        var masks = order.Masks;
+        var inside = interaction == SpriteMaskInteraction.VisibleInsideMask;
+        SpriteMask? single = null;
+        var count = 0;
+        Bounds2? covered = null;
+        for (var m = 0; m < masks.Count; m++)
+        {
+            if ((maskBits & (UInt128.One << m)) == 0) continue;
+            single = masks[m].Mask;
+            count++;
+            var b = MaskBounds(single);
+            covered = covered is { } c ? c.Encapsulate(b) : b;
+        }
+        // What is drawn inside masks shows nowhere past them, so the layer need not reach further.
+        if (inside)
+        {
+            if (!covered!.Value.Intersects(world)) return;
+            world = Intersection(world, covered.Value);
+        }
 
         var canvas = context.Canvas;
         var pixels = ToPixels(context, world);
@@ -263,25 +283,63 @@ public sealed class SceneRenderer : IDisposable
         canvas.SaveLayer(pixels, null);
         for (var i = start; i < end; i++) DrawIfVisible(items[i].Renderer, context);
 
+        maskLayerPaint.BlendMode = inside ? SKBlendMode.DstIn : SKBlendMode.DstOut;
+        // One mask of whole art (a body part's own picture) cuts the layer directly: no second layer to composite.
+        if (context.FastPaths && count == 1 && single!.Sprite!.IsWholeArt) CutByMask(context, single, pixels);
+        else
+        {
+            canvas.ResetMatrix();
+            canvas.SaveLayer(pixels, maskLayerPaint);
+            for (var m = 0; m < masks.Count; m++)
+                if ((maskBits & (UInt128.One << m)) != 0) DrawMask(context, masks[m].Mask);
+            canvas.ResetMatrix();
+            canvas.Restore();
+        }
         canvas.ResetMatrix();
-        maskLayerPaint.BlendMode = interaction == SpriteMaskInteraction.VisibleInsideMask ? SKBlendMode.DstIn : SKBlendMode.DstOut;
-        canvas.SaveLayer(pixels, maskLayerPaint);
-        var masks = order.Masks;
-        for (var m = 0; m < masks.Count; m++)
-            if ((maskBits & (UInt128.One << m)) != 0) DrawMask(context, masks[m].Mask);
-        canvas.ResetMatrix();
-        canvas.Restore();
         canvas.Restore();
         context.Stats.MaskLayers++;
     }
 
+    /// <summary>
+    /// Keeps (or, with the paint's blend, takes away) the layer's pixels where the mask covers them, by filling the
+    /// layer's rectangle with the mask's picture, clear past its edge.
+    /// </summary>
+    private void CutByMask(RenderContext context, SpriteMask mask, SKRect pixels)
+    {
+        var art = MaskArt(context, mask, out var imageToWorld);
+        context.SetTransform(imageToWorld);
+        if (!context.Canvas.TotalMatrix.TryInvert(out var targetToImage)) return;
+        maskLayerPaint.Shader = art.ClearOutsideShader;
+        maskLayerPaint.ColorFilter = mask.CutoffFilter;
+        context.Canvas.DrawRect(targetToImage.MapRect(pixels), maskLayerPaint);
+        maskLayerPaint.Shader = null;
+        maskLayerPaint.ColorFilter = null;
+    }
+
+    private static ArtImage MaskArt(RenderContext context, SpriteMask mask, out Matrix3x2 imageToWorld)
+    {
+        var sprite = mask.Sprite!;
+        var maskToWorld = MaskToWorld(mask);
+        var art = sprite.GetImage(Renderer.PixelsPerUnitFor(context, maskToWorld));
+        imageToWorld = SpriteRenderer.ImageToLocal(sprite, art) * maskToWorld;
+        return art;
+    }
+
+    private static Matrix3x2 MaskToWorld(SpriteMask mask)
+    {
+        var m = mask.Transform.LocalToWorld;
+        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+    }
+
+    private static Bounds2 MaskBounds(SpriteMask mask) => Renderer.TransformBounds(mask.Sprite!.LocalBounds, MaskToWorld(mask));
+
+    private static Bounds2 Intersection(Bounds2 a, Bounds2 b) => new(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
+
     private static void DrawMask(RenderContext context, SpriteMask mask)
     {
         var sprite = mask.Sprite!;
-        var m = mask.Transform.LocalToWorld;
-        var maskToWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        var art = sprite.GetImage(Renderer.PixelsPerUnitFor(context, maskToWorld));
-        context.SetTransform(SpriteRenderer.ImageToLocal(sprite, art) * maskToWorld);
+        var art = MaskArt(context, mask, out var imageToWorld);
+        context.SetTransform(imageToWorld);
         var paint = context.PaintFor(SKColors.White);
         var source = SpriteRenderer.DrawRect(art, sprite, out var antialias);
         paint.IsAntialias = antialias;

@@ -42,7 +42,8 @@ internal sealed class StaticLayer : IDisposable
     private readonly List<Bounds2> cachedBounds = new();
     private readonly List<int> changingFor = new();
     private Bounds2? changed;
-    private bool masksAtRest;
+    /// <summary>Bit i set: mask i of this frame has been unchanged long enough for what it masks to be kept.</summary>
+    private UInt128 masksAtRest;
     private readonly List<bool> kept = new();
     private readonly List<Bounds2> drawnOneByOne = new();
     private readonly RenderContext layerContext = new();
@@ -71,8 +72,9 @@ internal sealed class StaticLayer : IDisposable
     {
         // Edges are antialiased a pixel or so past the bounds.
         margin = new Vector2(2f / context.PixelsPerUnit);
-        masksAtRest = true;
-        for (var i = 0; i < masks.Count; i++) masksAtRest &= masks[i].Mask.UnchangedFrames >= FramesAtRest;
+        masksAtRest = 0;
+        for (var i = 0; i < masks.Count; i++)
+            if (masks[i].Mask.UnchangedFrames >= FramesAtRest) masksAtRest |= UInt128.One << i;
         var usable = colorType == builtColorType && IsValid(context, items, masks, background) && (changed is not { } changes || SmallEnough(changes, context));
         var keepable = Choose(items, into: null);
         if (usable && keepable > cached.Count) growingFor++;
@@ -131,8 +133,10 @@ internal sealed class StaticLayer : IDisposable
 
     private static Vector2 PixelFraction(in Matrix3x2 m) => new(m.M31 - MathF.Floor(m.M31), m.M32 - MathF.Floor(m.M32));
 
-    /// <summary>Unchanged for long enough, and so is every mask when it is masked.</summary>
-    private bool AtRest(Renderer r) => r.UnchangedFrames >= FramesAtRest && (r.MaskInteraction == SpriteMaskInteraction.None || masksAtRest);
+    /// <summary>Unchanged for long enough, and so is every mask that affects it (a moving mask elsewhere does not count).</summary>
+    private bool AtRest(in DrawItem item) => item.Renderer.UnchangedFrames >= FramesAtRest && MasksAtRest(item);
+
+    private bool MasksAtRest(in DrawItem item) => (item.Masks & ~masksAtRest) == 0;
 
     /// <summary>
     /// Marks which draw items the layer would hold now (at rest, overlapped by nothing drawn one by one before
@@ -147,7 +151,7 @@ internal sealed class StaticLayer : IDisposable
         {
             var r = items[i].Renderer;
             var bounds = Grown(r.DrawnBounds);
-            if (AtRest(r) && !OverlapsAny(bounds))
+            if (AtRest(items[i]) && !OverlapsAny(bounds))
             {
                 into?.Add(r);
                 count++;
@@ -189,7 +193,7 @@ internal sealed class StaticLayer : IDisposable
                 continue;
             }
             var at = itemSlots[i];
-            if (items[i].Masks != cachedMaskBits[at] || (r.MaskInteraction != SpriteMaskInteraction.None && !masksAtRest)) return false;
+            if (items[i].Masks != cachedMaskBits[at] || !MasksAtRest(items[i])) return false;
             if (OverlapsAny(bounds)) return false;
             if (r.LookVersion == cachedVersions[at])
             {

@@ -86,6 +86,47 @@ public class FastPathTests
         Step(s => s.Tree.Enabled = false);
     }
 
+    /// <summary>
+    /// Turned parts, each in its own group with a mask of its own picture and overlays reaching well past it (shown
+    /// inside, or outside for one), overlapping one another: each cut by its one mask straight in its layer, against
+    /// each mask composited through a layer of its own.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.35f)]
+    public void PartsCutByOneMaskEachLookAsTheGeneralPathDrawsThem(float turn)
+    {
+        using var fast = new RenderFixture(orthographicSize: 3f);
+        using var general = new RenderFixture(orthographicSize: 3f);
+        general.Renderer.FastPaths = false;
+        // Drawn every frame, not copied from the layer at rest.
+        fast.Renderer.KeepsAtRest = false;
+        foreach (var f in new[] { fast, general })
+            for (var i = 0; i < 4; i++)
+            {
+                f.World.MakeCurrent();
+                var part = f.AddGroup($"Part {i}", order: i);
+                part.Transform.LocalPosition = new Vector3(-3f + 1.6f * i, 0.4f * i - 1f, 0);
+                part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * (i + 1));
+                f.AddSprite("Body", "house", Vector2.Zero, part.Transform);
+                var mask = new SceneObject("Mask", part.Transform).AddComponent<SpriteMask>();
+                mask.Sprite = f.Sprite("house");
+                mask.AlphaCutoff = 0.5f;
+                foreach (var (art, order) in new[] { ("cloud", 1), ("sun", 2) })
+                {
+                    var overlay = f.AddSprite("Overlay", art, new Vector2(0.3f, -0.2f), part.Transform, order);
+                    overlay.Transform.LocalScale = new Vector3(2.1f, 2.1f, 1f);
+                    overlay.Color = new Color(0.45f, 0.3f, 0.15f, 0.8f);
+                    overlay.MaskInteraction = i == 3 ? SpriteMaskInteraction.VisibleOutsideMask : SpriteMaskInteraction.VisibleInsideMask;
+                }
+            }
+        for (var i = 0; i < 20; i++) fast.Renderer.RenderToBitmap(640, 360).Dispose();
+        using var a = general.Renderer.RenderToBitmap(640, 360);
+        using var b = fast.Renderer.RenderToBitmap(640, 360);
+        Assert.Equal((4, 4), (general.Renderer.Stats.MaskLayers, fast.Renderer.Stats.MaskLayers));
+        ScreenshotAssert.Same(a, b, $"parts-cut-by-masks-{turn}", withinPixels: 1);
+    }
+
     /// <summary>A cat seen through a window mask, behind the house.</summary>
     private static SpriteMask AddMaskedCat(RenderFixture f)
     {

@@ -75,6 +75,11 @@ public sealed class MixerAndFireplaceTests : IDisposable
         spare.SetParent(hearth, ParentContext.Inside);
         kitchen.Frame(30);
         Assert.Equal(2, Names(hearth.Object).Count(n => n == "Firewood"));
+        // The logs of the room are not all alike in length.
+        var lengths = kitchen.All<DraggableMasterEntity>().Where(e => e.Object.Name == "Firewood")
+            .Select(e => e.GetGraphicsTransform().Find("Art")!.LocalScale.Y).ToList();
+        Assert.All(lengths, l => Assert.InRange(l, 0.9f, 1.1f));
+        Assert.True(lengths.Distinct().Count() > 1, string.Join(", ", lengths));
 
         kitchen.Tap(corner.PartOf("Fireplace", "Door"));
         kitchen.Frame(30);

@@ -3,8 +3,10 @@ using EntitySystem;
 using EntitySystem.Parenting;
 using Game.Tests.Fixtures;
 using Wendle.Combineable;
+using Wendle.Events;
 using Wendle.Components;
 using Wendle.Components.Characters;
+using Wendle.Components.Holdables;
 using Wendle.Libraries;
 using Wendle.Various;
 
@@ -43,7 +45,7 @@ public sealed class BathroomPlaythroughTests : IDisposable
     }
 
     /// <summary>Rubs back and forth across <paramref name="at"/> at <paramref name="speed"/> units a second for <paramref name="frames"/> frames.</summary>
-    private void Rub(Vector2 at, float speed, int frames)
+    private void Rub(Vector2 at, float speed, int frames, Action? eachFrame = null)
     {
         var step = speed * TouchWorld.FrameTime;
         var x = 0f;
@@ -54,6 +56,7 @@ public sealed class BathroomPlaythroughTests : IDisposable
             x += dir * step;
             room.Move(0, at + new Vector2(x, 0f));
             room.Frame();
+            eachFrame?.Invoke();
         }
     }
 
@@ -87,6 +90,52 @@ public sealed class BathroomPlaythroughTests : IDisposable
         at = Bring(sponge, Tummy(pip));
         for (var i = 0; i < 12 && Dirt(pip) > 0f; i++) Rub(at, 8f, 30);
         Assert.All(pip.Master!.GetAll<DirtSpot>(), s => Assert.Equal(0f, s.Amount(DirtSpot.DirtType.Dirt)));
+    }
+
+    [Fact]
+    public void TheSpongeOnPipIsKeptFromHandsAndScrubsAloudOnlyWhenQuickAndAQuarterSecondApart()
+    {
+        var pip = Character("Pip");
+        pip.Master!.GetAll<DirtAndCleanReceiver>().Single().TriggerEvent(new DirtEvent { Color = new Engine.Maths.Color(0.42f, 0.29f, 0.18f), Amount = 5f, Type = DirtSpot.DirtType.Dirt });
+        var sponge = room.Item("Sponge");
+        room.LookAt(pip.Transform.Position.X + 2f);
+        sponge.Transform.Position = new Vector3(pip.Transform.Position.X + 2.5f, -4.1f, 0f);
+        room.Frame(30);
+        var hand = pip.Master.GetAll<Hand>().First(h => !h.IsLeftHand());
+        var at = Bring(sponge, hand.GetComponent<Engine.Physics.Collider>()!.Bounds.Center);
+
+        var scrubs = new List<float>();
+        var stamps = new Dictionary<Code.Audio.TweakableAudioSource, int>();
+        void Listen()
+        {
+            var handles = new List<Code.Audio.TweakableAudioSource>();
+            Code.Audio.AudioPlayer.Instance!.Object.GetComponentsInChildren(handles);
+            foreach (var h in handles)
+            {
+                var begun = stamps.TryGetValue(h, out var seen) && h.PlayStamp != seen;
+                stamps[h] = h.PlayStamp;
+                if (begun && h.GetMainSource().Clip?.Name == "scrub") scrubs.Add(room.World.Time.Time);
+            }
+        }
+        Listen();
+        var dirt = Dirt(pip);
+        Rub(at, 1f, 40, Listen);
+        Assert.True(Dirt(pip) < dirt, "slow scrubbing cleans a little");
+        Assert.Empty(scrubs);
+        Rub(at, 8f, 90, Listen);
+        Assert.True(scrubs.Count >= 4, $"quick scrubbing sounded {scrubs.Count} times in 1.5 s");
+        Assert.All(scrubs.Zip(scrubs.Skip(1)), p => Assert.True(p.Second - p.First > 0.245f, $"scrubs {p.Second - p.First:F3} s apart"));
+
+        // A hand may not take it while it is on him, even held still, and may again once it is off him.
+        var holdable = sponge.GetPersistent<HoldableItem>()!;
+        room.Move(0, at);
+        room.Frame(15);
+        Assert.False(holdable.ShouldConnect(typeof(HoldableItem), hand), "a hand could take the sponge off Pip's body");
+        var away = at + new Vector2(0f, 3.5f);
+        room.Move(0, away);
+        room.Frame(30);
+        Assert.True(holdable.ShouldConnect(typeof(HoldableItem), hand), "off him, hands may take it again");
+        room.Release(0, away);
     }
 
     [Fact]
@@ -138,6 +187,35 @@ public sealed class BathroomPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void TheToysGoDownWithTheWaterToTheBottomAndRiseAgainAsTheTapFillsIt()
+    {
+        var tub = room.Find<BathTub>("Bath");
+        var water = tub.LiquidContainer!;
+        var duck = room.Item("Rubber Duck");
+        var bottom = tub.MultipleParent!.Transform.Position.Y;
+        float UnderLevel() => water.liquidMover!.Position.Y - duck.Transform.Position.Y;
+        room.LookAt(-4f);
+        var full = duck.Transform.Position.Y;
+        Assert.InRange(UnderLevel(), 0f, 0.2f);
+
+        room.Tap(room.Find<SubEntity>("Plug").GetComponent<Engine.Physics.Collider>()!.Bounds.Center);
+        room.Frame(90);
+        Assert.True(tub.IsDraining);
+        Assert.InRange(duck.Transform.Position.Y, bottom + 0.3f, full - 0.3f);
+        Assert.InRange(UnderLevel(), 0f, 0.3f);
+        room.FrameUntil(() => !tub.IsDraining, 4 * 60);
+        room.Frame(60);
+        Assert.Equal(bottom, duck.Transform.Position.Y, 2);
+
+        room.Tap(room.Find<SubEntity>("Wheel").GetComponent<Engine.Physics.Collider>()!.Bounds.Center);
+        room.FrameUntil(() => water.Fraction > 0.5f, 10 * 60);
+        room.Frame(30);
+        Assert.InRange(UnderLevel(), 0f, 0.2f);
+        Assert.Equal("Water Surface", duck.GetParent()!.Object.Name);
+    }
+
+    /// <summary>Each handle is on or off: a tap on the red one runs the shower, another stops it; the blue one alone runs it too.</summary>
+    [Fact]
     public void TheShowerWetsOnlyWhoStandsOnItsTray()
     {
         var pip = Character("Pip");
@@ -149,13 +227,26 @@ public sealed class BathroomPlaythroughTests : IDisposable
         room.Frame(30);
         Assert.Same(tray, pip.DraggableMaster.GetParent());
 
-        var hot = room.Find<SubEntity>("Hot Handle").GetComponent<Engine.Physics.Collider>()!.Bounds.Center;
-        room.Tap(hot);
+        Vector2 Handle(string name) => room.Find<SubEntity>(name).GetComponent<Engine.Physics.Collider>()!.Bounds.Center;
+        var shower = room.Find<StaticPourable>("Shower Head");
+        room.Tap(Handle("Hot Handle"));
         room.Frame(120);
-        Assert.True(room.Find<StaticPourable>("Shower Head").IsPouring());
+        Assert.True(shower.IsPouring());
         Assert.True(Wet(pip) > 0.1f, $"Pip under the shower is only {Wet(pip)} wet");
         Assert.Equal(0f, Wet(juno));
         Assert.Equal(0f, Wet(Character("Otto")));
+
+        room.Tap(Handle("Hot Handle"));
+        room.FrameUntil(() => !shower.IsPouring(), 240);
+        var wet = Wet(pip);
+        room.Frame(60);
+        Assert.False(shower.IsPouring());
+        Assert.Equal(wet, Wet(pip));
+
+        room.Tap(Handle("Cold Handle"));
+        room.Frame(120);
+        Assert.True(shower.IsPouring());
+        Assert.True(Wet(pip) > wet, "the blue handle alone did not run the shower over Pip");
     }
 
     [Fact]

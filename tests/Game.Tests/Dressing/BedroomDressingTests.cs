@@ -103,6 +103,29 @@ public sealed class BedroomDressingTests : IDisposable
         Assert.Single(hanger.Parent!.Transform.Children, c => c.Object.GetComponent<DraggableMasterEntity>() != null);
     }
 
+    /// <summary>
+    /// Flicked away from its hanger, a scarf flies back and hangs by its top again, though its picture was still
+    /// trailing far behind the quick drag when it was let go.
+    /// </summary>
+    [Fact]
+    public void AScarfFlickedFromItsHangerHangsByItsTopOnTheHangerAgain()
+    {
+        var scarf = room.Item("Scarf");
+        var hanger = room.Find<ClothesHanger>("Right Hanger");
+        room.Frame(30);
+        var grip = room.Middle(scarf);
+        room.Drag(0, grip, grip + new Vector2(0f, 0.4f), 2);
+        room.Move(0, grip + new Vector2(17f, 1f));
+        room.Frame(3);
+        room.Release(0, grip + new Vector2(17f, 1f));
+        room.Frame(90);
+
+        Assert.Same(hanger.Parent, scarf.GetParent());
+        var top = Role<HangableClothing>(scarf).GetTargetHangerTransform().Position2D;
+        Assert.True(Vector2.Distance(top, hanger.Parent!.Transform.Position2D) < 0.1f, $"the scarf hangs by its top at {top}, the hanger at {hanger.Parent.Transform.Position2D}");
+        Assert.True(scarf.GetGraphicsTransform().LocalPosition.Length() < 0.01f, $"its picture is back on it: {scarf.GetGraphicsTransform().LocalPosition}");
+    }
+
     [Fact]
     public void ABagHangsOnAFreeHookByItsLoopOnAThreadAndPulledAwayItsThreadGoes()
     {

@@ -53,6 +53,42 @@ public sealed class RoomHelperTests
     }
 
     [Fact]
+    public void TheBathroomsTowelHookRingsWhileTheTowelIsCarriedOffItAndItsSlippersPointAtTheBareFeet()
+    {
+        using var room = new PlayroomScene("Bathroom");
+        room.Frame(60);
+        var ring = HelperAt(room, "Hook");
+        var towel = room.Item("Towel");
+        room.LookAt(towel.Transform.Position.X + 3f);
+        var grip = room.Middle(towel);
+        var down = grip + new Vector2(2.5f, -2.5f);
+        room.Drag(0, grip, down, 20);
+        room.Release(0, down);
+        room.Frame(60);
+        Assert.NotEqual("Hook", towel.GetParent()?.Object.Name);
+        Assert.False(Visible(ring));
+        grip = room.Middle(towel);
+        room.Drag(0, grip, grip + new Vector2(0.5f, 1.5f), 15);
+        room.Frame(10);
+        Assert.True(Visible(ring), "the towel's hook, now free, rings while the towel is carried");
+        room.Release(0, grip + new Vector2(0.5f, 1.5f));
+        room.Frame(30);
+        Assert.False(Visible(ring));
+
+        var arrows = room.All<FootwearHelper>();
+        Assert.Equal(room.All<FootArea>().Count, arrows.Count);
+        var slipper = room.Item("Slipper");
+        room.LookAt(slipper.Transform.Position.X + 3f);
+        grip = room.Middle(slipper);
+        room.Drag(0, grip, grip + new Vector2(0.3f, 1.5f), 15);
+        room.Frame(20);
+        Assert.All(arrows, a => Assert.True(Visible(a)));
+        room.Release(0, grip + new Vector2(0.3f, 1.5f));
+        room.Frame(30);
+        Assert.All(arrows, a => Assert.False(Visible(a)));
+    }
+
+    [Fact]
     public void ADraggedSlipperShowsAnArrowAtEveryBareFootAndNoneAtAFootThatWearsAShoe()
     {
         using var room = new PlayroomScene();

@@ -172,6 +172,7 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
             var measured = (body.Position2D - _previousPos) / GameParams.dividableDeltaTime * (_isAnimating ? _animEffectorMultiplier : 1f);
             _velocity = Approach.Toward(_velocity, measured, 28f, dt);
             _previousPos = body.Position2D;
+            if (_isAnimating && _parentContext == null && _graphicsParent != null) BringGraphicsHome(_graphicsParent, dt);
             return;
         }
         if (_isDragging)
@@ -180,6 +181,17 @@ public sealed partial class MasterEntityMover : Wendle.BaseWendleBehaviour
             return;
         }
         if (_thrown || (_landing && _settle.LandedLerp < 1f)) FlightLatePhase(dt);
+    }
+
+    /// <summary>
+    /// A quick drag that ends in a scripted move (a flicked scarf flying back to its hanger) leaves the graphics
+    /// trailing the body; nothing else brings them home when no carrier drives them, so they come home as in a flight.
+    /// </summary>
+    private static void BringGraphicsHome(Transform graphics, float dt)
+    {
+        var local = graphics.LocalPosition;
+        graphics.LocalPosition = new Vector3(Approach.Toward(new Vector2(local.X, local.Y), Vector2.Zero, 45f, dt), 0f);
+        graphics.LocalRotation = Quaternion.Slerp(graphics.LocalRotation, Quaternion.Identity, Math.Clamp(10f * dt, 0f, 1f));
     }
 
     // --- queries and switches ---

@@ -74,12 +74,12 @@ public class ParentSpot : EntityParent
         {
             // The seat of the character lands on the spot.
             ParentContext.Sitting when child.GetPersistent<CharacterSittingArea>() is { } seat => child.Transform.Position2D - seat.Transform.Position2D,
-            ParentContext.Foot when child.GetPersistent<Footwear>() is { } shoe => GetOffset(child, shoe.GetTargetTransform().Position2D),
+            ParentContext.Foot when child.GetPersistent<Footwear>() is { } shoe => GetOffset(child, shoe.GetTargetTransform()),
             ParentContext.AsHat when child.GetPersistent<Headwear>()?.GetTargetTransform() is { } target => HatOffset(child, target, out rotation),
-            ParentContext.OnFace when child.GetPersistent<Mask>() is { } mask => GetOffset(child, mask.GetTargetTransform().Position2D),
-            ParentContext.AroundNeck when child.GetPersistent<Neckwear>() is { attachTransform: { } neck } => GetOffset(child, neck.Position2D),
+            ParentContext.OnFace when child.GetPersistent<Mask>() is { } mask => GetOffset(child, mask.GetTargetTransform()),
+            ParentContext.AroundNeck when child.GetPersistent<Neckwear>() is { attachTransform: { } neck } => GetOffset(child, neck),
             ParentContext.ClothesHanging when child.GetPersistent<HangableClothing>() is { } clothing =>
-                GetOffset(child, clothing.GetTargetHangerTransform().Position2D),
+                GetOffset(child, clothing.GetTargetHangerTransform()),
             // The sleeper's head lands on the spot.
             ParentContext.Sleeping when child.GetPersistent<HeadwearPoint>() is { } head => child.Transform.Position2D - head.Transform.Position2D,
             _ => Vector2.Zero,
@@ -93,15 +93,20 @@ public class ParentSpot : EntityParent
     private Vector2 HatOffset(MasterEntity child, Transform target, out float rotation)
     {
         rotation = -target.LocalAngle;
-        var offset = GetOffset(child, target.Position2D);
+        var offset = GetOffset(child, target);
         return Rotate ? Vector2.TransformNormal(offset, Matrix3x2.CreateRotation(rotation * Angles.DegToRad)) : offset;
     }
 
-    /// <summary>The local offset that puts <paramref name="worldPosition"/> of the child on the spot, in the axes of its graphics.</summary>
-    public Vector2 GetOffset(MasterEntity child, Vector2 worldPosition)
+    /// <summary>
+    /// The local offset that puts <paramref name="point"/> of the child on the spot, in the axes of its graphics.
+    /// The graphics trail a quick drag and catch up with the body once it is placed: a point that does not move
+    /// with them is measured from where they rest on the body, or the child would rest as far off as they trailed.
+    /// </summary>
+    public Vector2 GetOffset(MasterEntity child, Transform point)
     {
         var graphics = child is DraggableMasterEntity d ? d.GetGraphicsTransform() : child.Transform;
-        var v = graphics.Position2D - worldPosition;
+        var from = point.IsChildOf(graphics) || graphics.Parent is not { } body ? graphics.Position2D : body.Position2D;
+        var v = from - point.Position2D;
         var local = graphics.InverseTransformDirection(new Vector3(v, 0f));
         return new Vector2(local.X, local.Y);
     }

@@ -22,6 +22,9 @@ public sealed class InfiniteSpawnSpot : BaseWendleBehaviour
 
     public DraggableMasterEntity? Peeking => _peekingEntity;
 
+    /// <summary>Inside the hole, in line behind the one that peeks.</summary>
+    public bool IsWaiting(DraggableMasterEntity entity) => _hiddenEntities.Contains(entity);
+
     protected override void OnCreated()
     {
         if (parentSpot != null) parentSpot.OnRemove += OnRemove;
