@@ -19,6 +19,7 @@ public sealed class InterfaceImage : Graphic
     private SKImage? sliceImage;
     private ArtImage? sliceArt;
     [NotCloned] private MaterialBinding? binding;
+    [NotCloned] private KeptSlices? kept;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -116,7 +117,8 @@ public sealed class InterfaceImage : Graphic
         canvas.Save();
         canvas.Scale(1f / rasterPerUnit, -1f / rasterPerUnit);
         var dest = new SKRect(r.Min.X * rasterPerUnit, -r.Max.Y * rasterPerUnit, r.Max.X * rasterPerUnit, -r.Min.Y * rasterPerUnit);
-        canvas.DrawImageNinePatch(sliceImage, center, dest, SKFilterMode.Linear, paint);
+        if (!(kept ??= new KeptSlices()).TryDraw(canvas, sliceImage, center, dest, paint))
+            canvas.DrawImageNinePatch(sliceImage, center, dest, SKFilterMode.Linear, paint);
         canvas.Restore();
     }
 
@@ -145,5 +147,6 @@ public sealed class InterfaceImage : Graphic
     {
         tileShader?.Dispose();
         sliceImage?.Dispose();
+        kept?.Dispose();
     }
 }
