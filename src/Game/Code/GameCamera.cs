@@ -75,6 +75,10 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
         if (_camera != null) _camera.MinimumAspect = MinimumAspect;
         View.Instance = this;
         View.Camera = _camera;
+        // The scene's ends are known before any of its entities starts: one placed or thrown at load beyond the
+        // last scene's ends would otherwise be brought inside those.
+        MinSceneX = _minX;
+        MaxSceneX = _maxX;
         MinY = -(_camera?.OrthographicSize ?? 0f);
         _width = MeasureWidth();
         shineTarget?.SetParent(null, keepWorldPose: true);
@@ -85,8 +89,6 @@ public sealed class GameCamera : Wendle.BaseWendleBehaviour, ITouchReceiver
         _startFrame = World.Time.FrameCount;
         World.Time.TargetFrameRate = 70;
         View.RubberBandArea = rubberBandArea;
-        MinSceneX = _minX;
-        MaxSceneX = _maxX;
         ToucherManager?.RegisterTouchListener(this);
         // The lowest float is the value before any scene switch: a scene opened directly keeps its authored x.
         var startX = GameSceneManager.CameraStartPositionX;

@@ -40,6 +40,16 @@ public sealed class GardenPlayThingTests : IDisposable
     }
 
     [Fact]
+    public void WhatTheGardenPutsBeyondTheLastRoomsEndsLiesWhereItIsPutAtLoad()
+    {
+        // The peel lies at x 12.5, beyond the ends of the room shown before the garden's camera starts.
+        var peel = garden.Item("Banana Peel");
+        Assert.Equal(12.5f, peel.Transform.Position.X, 0.01f);
+        garden.Frame(60);
+        Assert.Equal(12.5f, peel.Transform.Position.X, 0.01f);
+    }
+
+    [Fact]
     public void ACharacterLetGoOverTheSwingSitsAndSwingsATapSwingsItAgainAndADragTakesItOff()
     {
         var swing = garden.Find<SwingAction>("Swing");
