@@ -20,11 +20,14 @@ public sealed class ContentLibrary
     // assets that load other assets take the same lock again safely.
     private readonly object sync = new();
     private int scannedAssemblies;
+    private readonly ParsedFiles? parsed;
 
-    public ContentLibrary(string root, ContentTypes? types = null)
+    /// <param name="parsed">Parsed files shared with other libraries (worlds built one after another); null parses for this one alone.</param>
+    public ContentLibrary(string root, ContentTypes? types = null, ParsedFiles? parsed = null)
     {
         Root = Path.GetFullPath(root);
         Types = types ?? new ContentTypes();
+        this.parsed = parsed;
     }
 
     /// <summary>The library of the running game: the discovered content folder, with the program's assemblies.</summary>
@@ -162,16 +165,21 @@ public sealed class ContentLibrary
         {
             if (!files.TryGetValue(file, out var entry))
             {
-                var own = new ContentProblems();
                 var full = FullPath(file);
-                ContentNode? root = null;
-                if (!File.Exists(full)) own.Add(file, "the file does not exist" + ContentPaths.HintFor(file));
-                else root = ContentJson.Parse(File.ReadAllBytes(full), file, own);
-                files[file] = entry = (root, own.All.ToArray());
+                files[file] = entry = parsed != null ? parsed.Read(file, full, () => Parse(file, full)) : Parse(file, full);
             }
             problems.AddRange(entry.Problems);
             return entry.Problems.Length == 0 ? entry.Root : null;
         }
+    }
+
+    private static (ContentNode? Root, ContentProblem[] Problems) Parse(string file, string full)
+    {
+        var own = new ContentProblems();
+        ContentNode? root = null;
+        if (!File.Exists(full)) own.Add(file, "the file does not exist" + ContentPaths.HintFor(file));
+        else root = ContentJson.Parse(File.ReadAllBytes(full), file, own);
+        return (root, own.All.ToArray());
     }
 
     internal bool TryGetResolver(Type type, out Func<ContentLibrary, ContentNode, object?> resolve)

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Engine.Rendering;
 
@@ -27,10 +26,13 @@ public sealed class ArtCache : IDisposable
     /// <summary>Exact rasters kept before those no frame has used for a while are dropped.</summary>
     private const int ExactImagesKept = 256;
     private const int FramesBeforeUnused = 120;
+    private readonly ArtPictures? shared;
 
-    public ArtCache(string contentRoot)
+    /// <param name="shared">Pictures shared with other caches (worlds built one after another); null parses for this cache alone.</param>
+    public ArtCache(string contentRoot, ArtPictures? shared = null)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
+        this.shared = shared;
     }
 
     public string ContentRoot { get; }
@@ -79,13 +81,9 @@ public sealed class ArtCache : IDisposable
     {
         var file = Engine.Content.ContentPaths.Resolve(ContentRoot, relativePath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Art '{relativePath}' was not found in the content folder.", relativePath);
-        var text = ArtLimits.ReadWithin(file, relativePath);
-        SvgReferences.EnsureSelfContained(text, relativePath);
-        using var svg = new SKSvg();
-        var picture = svg.FromSvg(text) ?? throw new InvalidDataException($"Art '{relativePath}' is not a readable SVG file.");
-        // The picture outlives the SVG document, so keep our own reference to it.
-        using var data = picture.Serialize();
-        return new VectorArt(relativePath, SKPicture.Deserialize(data));
+        return shared != null
+            ? new VectorArt(relativePath, shared.Load(file, relativePath), owned: false)
+            : new VectorArt(relativePath, ArtPictures.Parse(file, relativePath), owned: true);
     }
 
     /// <summary>
@@ -220,13 +218,14 @@ public sealed class ArtCache : IDisposable
             // A file the workers could not read is reported by whatever reads it for real.
         }
         foreach (var ahead in readAhead.Values)
-            if (ahead.IsValueCreated) ahead.Value.Picture.Dispose();
+            if (ahead.IsValueCreated && ahead.Value.Owned) ahead.Value.Picture.Dispose();
         readAhead.Clear();
         foreach (var image in images.Values) image.Dispose();
         images.Clear();
         foreach (var image in exactImages.Values) image.Dispose();
         exactImages.Clear();
-        foreach (var art in arts.Values) art.Picture.Dispose();
+        foreach (var art in arts.Values)
+            if (art.Owned) art.Picture.Dispose();
         arts.Clear();
     }
 }

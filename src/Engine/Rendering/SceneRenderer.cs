@@ -59,9 +59,10 @@ public sealed class SceneRenderer : IDisposable
     public FrameStats Stats => context.Stats;
 
     /// <summary>Makes the art cache, shader library and renderer for a world and registers all three as its systems.</summary>
-    public static SceneRenderer Install(World world, string contentRoot)
+    /// <param name="pictures">Parsed art shared with other worlds; null parses the art for this world alone.</param>
+    public static SceneRenderer Install(World world, string contentRoot, ArtPictures? pictures = null)
     {
-        var art = world.AddSystem(new ArtCache(contentRoot));
+        var art = world.AddSystem(new ArtCache(contentRoot, pictures));
         var shaders = world.AddSystem(new ShaderLibrary(contentRoot));
         return world.AddSystem(new SceneRenderer(world, art, shaders));
     }

@@ -30,6 +30,24 @@ public class DataAssetTests
     }
 
     [Fact]
+    public void LibrariesThatShareParsedFilesEachMakeTheirOwnAssetsAndReadAChangedOrNewFileAfresh()
+    {
+        using var folder = Folder();
+        var parsed = new ParsedFiles();
+        var types = folder.Library.Types;
+        var first = new ContentLibrary(folder.Root, types, parsed).LoadAsset<ProbeAsset>("Audio/Echo");
+        var second = new ContentLibrary(folder.Root, types, parsed).LoadAsset<ProbeAsset>("Audio/Echo");
+        Assert.NotSame(first, second);
+        Assert.Equal(0.1f, second.Volume);
+
+        folder.Write("Audio/Echo.asset.json", """{ "type": "ProbeAsset", "fields": { "Volume": 0.25 } }""");
+        Assert.Equal(0.25f, new ContentLibrary(folder.Root, types, parsed).LoadAsset<ProbeAsset>("Audio/Echo").Volume);
+        Assert.Throws<ContentException>(() => new ContentLibrary(folder.Root, types, parsed).LoadAsset<ProbeAsset>("Audio/Later"));
+        folder.Write("Audio/Later.asset.json", """{ "type": "ProbeAsset", "fields": { "Volume": 0.5 } }""");
+        Assert.Equal(0.5f, new ContentLibrary(folder.Root, types, parsed).LoadAsset<ProbeAsset>("Audio/Later").Volume);
+    }
+
+    [Fact]
     public void WorldsOnSeveralThreadsShareOneLibrary()
     {
         using var folder = Folder();

@@ -149,6 +149,28 @@ public class ArtTests
         Assert.Throws<InvalidDataException>(() => cache.LoadArt("Art/entity.svg"));
     }
 
+    [Fact]
+    public void CachesThatShareParsedArtParseEachFileOnceKeepItThroughAnotherCachesEndAndParseAChangedFileAgain()
+    {
+        using var content = new ScratchFolder();
+        const string red = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect width=\"10\" height=\"10\" fill=\"#FF0000\"/></svg>";
+        content.Write("Art/square.svg", red);
+        var pictures = new ArtPictures();
+        var first = new ArtCache(content.Path, pictures);
+        using var second = new ArtCache(content.Path, pictures);
+        Assert.Same(first.LoadArt("Art/square.svg").Picture, second.LoadArt("Art/square.svg").Picture);
+
+        // The first world ends: the picture the second still draws stays whole.
+        first.Dispose();
+        var image = second.GetImage(second.LoadArt("Art/square.svg"), 1f);
+        using var pixels = SKBitmap.FromImage(image.Image);
+        Assert.Equal(SKColors.Red, pixels.GetPixel(5, 5));
+
+        content.Write("Art/square.svg", red.Replace("10", "20"));
+        using var third = new ArtCache(content.Path, pictures);
+        Assert.Equal(20f, third.LoadArt("Art/square.svg").Width);
+    }
+
     private sealed class ScratchFolder : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("wendle-art-").FullName;

@@ -75,21 +75,22 @@ public sealed class BadmintonTests : IDisposable
     {
         var head = garden.All<BallHitterCollider>().Single(h => h.Owner == bat);
         var ottosHead = garden.All<HeadCollider>().Single(h => h.Owner == Otto.DraggableMaster);
-        // Where and when the bat's head moves fastest in a down swing clear of Otto's own head: the next down swing
-        // meets the shuttlecock there.
+        var shuttle = garden.Item("Shuttlecock");
+        var ball = shuttle.GetPersistent<BallCollider>()!;
+        // Where and when the bat's head moves fastest in a down swing with the shuttlecock clear of Otto's own head:
+        // the next down swing meets the shuttlecock there.
+        var headReach = ottosHead.GetComponent<Engine.Physics.CircleCollider>()!.Radius + ball.radius + 0.1f;
         var fastest = (Speed: 0f, At: Vector2.Zero, Frame: 0);
         TapOtto();
         for (var i = 0; i < 30; i++)
         {
             garden.Frame();
-            var clear = Vector2.Distance(head.Transform.Position2D, ottosHead.Transform.Position2D) > 1.2f;
+            var clear = Vector2.Distance(head.Transform.Position2D, ottosHead.Transform.Position2D) > headReach;
             if (clear && head.Velocity.Length() > fastest.Speed) fastest = (head.Velocity.Length(), head.Transform.Position2D, i);
         }
         SwingOnce();
         Assert.False(Swing.IsHeldDownward);
 
-        var shuttle = garden.Item("Shuttlecock");
-        var ball = shuttle.GetPersistent<BallCollider>()!;
         var hitSpeed = 0f;
         head.OnHit += _ => hitSpeed = head.Velocity.Length();
         var flights = new List<Vector2>();
@@ -102,8 +103,11 @@ public sealed class BadmintonTests : IDisposable
         flights.Clear();
         garden.FrameUntil(() => flights.Count > 0, 10);
 
-        Assert.True(hitSpeed > 5f, $"the bat's head hit at {hitSpeed} (its fastest {fastest.Speed})");
+        // A good swing is well faster than the slowest a batted shuttlecock leaves at: the hit tells swings apart.
+        Assert.True(hitSpeed > 1.2f * ball.minHitSpeed, $"the bat's head hit at {hitSpeed} (its fastest {fastest.Speed})");
         // Faster than the shuttlecock, the bat sends it its own way at its own speed, held to [14, 50].
+        Assert.Equal(14f, ball.minHitSpeed);
         Assert.Equal(Math.Clamp(hitSpeed, 14f, 50f), flights[0].Length(), 1e-3f);
     }
+
 }

@@ -48,8 +48,18 @@ public sealed class BananaPeelTests : IDisposable
         Assert.Same(Common.Instance.Expressions.Scared, Mara.FaceAnimator!.Current);
         Assert.Equal(new Vector2(12f, 14f), maraFlights[^1]);
         Assert.Equal(new Vector2(-8f, 12f), peelFlights[^1]);
+        // The slip's jolt spins her: her feet shoot off to the right and she tips over backwards, counter-clockwise,
+        // righting herself as she flies.
         var start = Mara.Transform.Position.X;
-        room.Frame(30);
+        var leans = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            room.Frame();
+            var a = Mara.Transform.Angle;
+            leans.Add(a > 180f ? a - 360f : a);
+        }
+        Assert.True(leans[0] > 8f, $"Mara leaned {leans[0]} degrees as she slipped");
+        Assert.True(leans[^1] < leans[0] / 4f, $"Mara still leaned {leans[^1]} degrees half a second on");
         Assert.True(Mara.Transform.Position.X > start + 1f, "Mara did not tumble off to the right");
     }
 

@@ -29,29 +29,33 @@ public sealed class SmallEntityBehaviourTests : IDisposable
     private static float Angle(Transform t) => VectorAngles.Signed(Vector2.UnitY, new Vector2(t.Up.X, t.Up.Y));
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TransformingMakesTheTemplateWhereThePartStandsAndDestroysTheOldEntity(bool draggableTemplate)
+    [InlineData("Templates/Clothes/Cap", true)]
+    [InlineData("Templates/Garden/Bench", false)]
+    public void TransformingMakesTheTemplateWhereThePartStandsUnderTheEntitysParentAndDestroysTheOldEntity(string template, bool draggable)
     {
         var egg = play.Item("egg", new Vector2(3f, 0f), new Vector2(0.4f, 0.5f), 1);
-        var into = egg.Object.AddComponent<TransformInto>();
-        MasterEntity template = draggableTemplate
-            ? play.Item("chick", new Vector2(-8f, 0f), new Vector2(0.4f, 0.4f), 1)
-            : play.Scenery("nest", new Vector2(-8f, 0f), Vector2.One);
-        into.ToTransformTo = template;
+        // On a part of the entity, as a combination role would be: the copy must not go down with the entity.
+        var part = new SceneObject(play.World, "Part", egg.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var into = part.AddComponent<TransformInto>();
+        into.ToTransformTo = play.Game.Content.GetTemplate(template);
         play.Frame(30);
         var parent = egg.Transform.Parent!;
-        var at = egg.Transform.Position2D;
         egg.Transform.Rotation = Angles.AboutZ(30f);
+        var at = part.Transform.Position2D;
+        var floor = egg.GetOwnFloorTarget().GetPosition().Y;
 
         var made = into.DoTransformInto();
-        play.Frame();
-        Assert.False(egg.IsAlive);
-        Assert.Equal(draggableTemplate, made != null);
-        var copy = made?.Transform ?? parent.Children.Single(c => c.Object.Name.StartsWith("nest"));
-        Assert.Same(parent, copy.Parent);
+        Assert.Equal(draggable, made != null);
+        var copy = parent.Children.Single(c => c.Object.TemplatePath == template);
         Assert.Equal(at, copy.Position2D, new Vector2Comparer(1e-4f));
         Assert.Equal(30f, Angle(copy), 2);
+        play.Frame();
+        Assert.False(egg.IsAlive);
+        Assert.True(copy.Object.IsAlive);
+        // A made entity falls from there onto the ground the old one stood on, not to where the template was made.
+        play.Frame(60);
+        if (made != null) Assert.Equal(new Vector2(at.X, floor), made.GetOwnFloorTarget().GetPosition(), new Vector2Comparer(0.05f));
     }
 
     [Theory]

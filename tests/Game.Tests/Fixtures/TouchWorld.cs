@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.SceneGraph;
@@ -21,9 +22,16 @@ public abstract class TouchWorld : IDisposable
     public readonly World World;
     public readonly PointerInput Pointers;
 
+    /// <summary>
+    /// The content folder's art and files, parsed once for every test world: pictures and parsed nodes are immutable,
+    /// and a file changed on disk is parsed again.
+    /// </summary>
+    public static readonly ArtPictures SharedPictures = new();
+    public static readonly ParsedFiles SharedFiles = new();
+
     protected TouchWorld(GameWorldOptions options)
     {
-        Game = new GameWorld(options.Seed is null ? options with { Seed = DefaultSeed } : options);
+        Game = new GameWorld(options with { Seed = options.Seed ?? DefaultSeed, Pictures = options.Pictures ?? SharedPictures, Parsed = options.Parsed ?? SharedFiles });
         World = Game.World;
         Pointers = Game.Pointers;
     }

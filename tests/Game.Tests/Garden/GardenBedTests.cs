@@ -135,6 +135,23 @@ public sealed class GardenBedTests : IDisposable
     }
 
     [Fact]
+    public void ApplePipsPlantedAndWateredGrowAnAppleTreeThatCarriesApplesNotPips()
+    {
+        var bed = Bed("Dug Bed");
+        var pips = garden.Item("Apple Pips");
+        LetGoInto(pips, bed);
+        Assert.Equal(State.Sprout, bed.GetState());
+        WaterUntilGrown(bed);
+
+        var tree = bed.TargetBush!;
+        Assert.Equal(PlantType.Fruit, tree.Type);
+        var apples = Produce(tree);
+        Assert.Equal(3, apples.Count);
+        Assert.All(apples, a => Assert.Equal("Templates/Items/Apple", a.Object.TemplatePath));
+        Assert.All(apples, a => Assert.Equal(ParentContext.FruitHanging, a.ParentContext));
+    }
+
+    [Fact]
     public void ABallLetGoIntoADugBedIsBuriedAndComesUpWhenTheBedIsDugAgain()
     {
         var bed = Bed("Dug Bed");

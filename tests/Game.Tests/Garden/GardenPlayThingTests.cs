@@ -4,6 +4,7 @@ using Game.Tests.Fixtures;
 using Wendle.Components.CharacterActions;
 using Wendle.Components.Characters;
 using Wendle.Components.Poses;
+using Wendle.SmartLimbs;
 using Wendle.Various;
 
 namespace Game.Tests.Garden;
@@ -114,6 +115,44 @@ public sealed class GardenPlayThingTests : IDisposable
         DragOff(entity, new Vector2(-2.5f, 0.5f));
         Assert.Null(beam.Served);
         Assert.False(entity.HasTag(EntityTag.Balancing));
+    }
+
+    [Fact]
+    public void OnTheBeamEveryLimbButTheOneStoodOnIsPushedAgainstItsOwnMotionWithinItsBoundsAndNotAtAllWhenStill()
+    {
+        var beam = garden.Find<BalanceAction>("Balance Beam");
+        var pimsel = garden.Find<HumanCharacter>("Pimsel");
+        PutOn(pimsel, beam.parent!.Transform.Position2D + new Vector2(0f, 1.3f));
+        Assert.True(beam.IsBalancing);
+        var effector = pimsel.DraggableMaster!.GetPersistent<SmartLimbsSpeedEffector>()!;
+        var limbs = effector.GetLimbs().ToList();
+        var arms = effector.GetArms();
+        garden.Frame(60);
+        // Standing still: nothing moves, so nothing is pushed (a limb that read back its own push would shake).
+        Assert.All(limbs, l => Assert.True(l.SpeedEffectorTarget.Length() < 1e-3f, $"{l.Name} pushed {l.SpeedEffectorTarget} while still"));
+
+        // Both arms flicked up and out: each is pushed back against where it goes, by at most 0.154 across and 0.22
+        // up or down; the legs only ever up or down.
+        foreach (var arm in arms) arm.AddForce(new Vector2(1.2f, 1.5f));
+        var against = new float[arms.Count];
+        var last = arms.Select(a => a.GetUnpushedSolverWorldPosition()).ToArray();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            garden.Frame();
+            for (var i = 0; i < arms.Count; i++)
+            {
+                var now = arms[i].GetUnpushedSolverWorldPosition();
+                against[i] += Vector2.Dot(arms[i].SpeedEffectorTarget, now - last[i]);
+                last[i] = now;
+            }
+            foreach (var limb in limbs)
+            {
+                var push = limb.SpeedEffectorTarget;
+                Assert.True(MathF.Abs(push.X) <= 0.154f + 1e-4f && MathF.Abs(push.Y) <= 0.22f + 1e-4f, $"{limb.Name} pushed {push}");
+                if (!arms.Contains(limb)) Assert.Equal(0f, push.X);
+            }
+        }
+        Assert.All(against, a => Assert.True(a < 0f, $"an arm was pushed along its motion ({a})"));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ namespace Game.Tests.Wendle;
 public sealed class StaticStateTests
 {
     private const string InWorld = "kept in the running world's state: a new world starts with its own";
+    private const string Scratch = "a query's scratch buffer, one per thread: nothing is kept in it from one query to the next";
 
     /// <summary>Each writable static of the game and how a new world starts clean of it.</summary>
     private static readonly Dictionary<string, string> Known = new()
@@ -42,6 +43,11 @@ public sealed class StaticStateTests
         ["Code.WendleAnalytics.WT.Service"] = InWorld,
         ["Wendle.Lighting.LightManager.CurrentState"] = InWorld,
         ["Wendle.Lighting.LightManager.SceneDarkness"] = InWorld,
+        ["Code.Settings.GameParams._batch"] = Scratch,
+        ["Code.Settings.GameParams._raycastBatch"] = Scratch,
+        ["EntitySystem.Movers.FloorTarget._collisionBatch"] = Scratch,
+        ["EntitySystem.Movers.FloorTarget._overlapResults"] = Scratch,
+        ["EntitySystem.Parenting.SurfaceBlocker._colliderBatch"] = Scratch,
         ["Wendle.Onboarding.OnboardingManager.LegacyTimeSpent"] = "kept by the run's onboarding manager, one of the world's single instances",
     };
 

@@ -16,8 +16,9 @@ public static class GameParams
     public const string OverlapLayerName = "OverlapChecker_DONT_USE_MANUALLY";
     private const int BatchSize = 128;
 
-    private static readonly Collider[] _batch = new Collider[BatchSize];
-    private static readonly RaycastHit[] _raycastBatch = new RaycastHit[BatchSize];
+    // Kept per thread: worlds that run side by side (tests) query at once.
+    [ThreadStatic] private static Collider[]? _batch;
+    [ThreadStatic] private static RaycastHit[]? _raycastBatch;
 
     /// <summary>The frame time clamped to [0.001, 1] s: the divisor of every per-frame velocity.</summary>
 #pragma warning disable IDE1006 // the lower-case name is the one every velocity calculation reads
@@ -76,11 +77,11 @@ public static class GameParams
         cache.OverlapLayerMask = layers.MaskOf(OverlapLayerName);
     }
 
-    /// <summary>The shared overlap buffer, the same array for the run; copy out what you need before the next query.</summary>
-    public static Collider[] ColliderBatch() => _batch;
+    /// <summary>The shared overlap buffer, the same array for the run on this thread; copy out what you need before the next query.</summary>
+    public static Collider[] ColliderBatch() => _batch ??= new Collider[BatchSize];
 
-    /// <summary>The shared cast buffer, the same array for the run.</summary>
-    public static RaycastHit[] RaycastBatch() => _raycastBatch;
+    /// <summary>The shared cast buffer, the same array for the run on this thread.</summary>
+    public static RaycastHit[] RaycastBatch() => _raycastBatch ??= new RaycastHit[BatchSize];
 
     /// <summary>The eased value between 0 and 1 at <paramref name="val"/>.</summary>
     public static float EasedLerp(float val, Ease ease) => Eases.Evaluate(ease, val);

@@ -23,10 +23,13 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     /// <summary>Indices of the four floor layers for <see cref="GetLayer"/> and <see cref="GetLayerMask"/>.</summary>
     public const int FloorLayerIndex = 0, WallLayerIndex = 1, SurfaceBlockerLayerIndex = 2, NoCollisionLayerIndex = 3;
     private static readonly string[] LayerNames = { "FloorAndSurfaces", "Walls", "SurfaceBlockers", "NoCollisions" };
-    private static readonly RaycastHit[] _collisionBatch = new RaycastHit[64];
-    private static readonly Collider[] _overlapResults = new Collider[64];
+    // Scratch for one query at a time, kept per thread: worlds that run side by side (tests) query at once.
+    [ThreadStatic] private static RaycastHit[]? _collisionBatch;
+    [ThreadStatic] private static Collider[]? _overlapResults;
     /// <summary>The cosine of the shallowest angle at which a wall sweep reckons a step meets a wall.</summary>
     private const float ShallowestApproach = 0.2f;
+    private static RaycastHit[] CollisionBatch => _collisionBatch ??= new RaycastHit[64];
+    private static Collider[] OverlapResults => _overlapResults ??= new Collider[64];
     private const string MaskLeft = "_MaskingLeft", MaskRight = "_MaskingRight", MaskDown = "_MaskingDown", MainTex = "_MainTex";
 
     private Vector2 _lastPosition;
@@ -127,10 +130,10 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
         _lastPosition = position;
         Transform.Position = new Vector3(position, 0f);
         var physics = World.GetSystem<PhysicsWorld>();
-        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(FloorLayerIndex), true), _overlapResults) ?? 0;
+        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(FloorLayerIndex), true), OverlapResults) ?? 0;
         for (var i = 0; i < n; i++)
         {
-            var surface = _overlapResults[i].GetComponent<Surface>();
+            var surface = OverlapResults[i].GetComponent<Surface>();
             if (surface == null) break;
             if (surface.Master == master) continue;
             master.SetParent(surface, surface.OnLoadSceneContext);
@@ -155,14 +158,14 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     private FloorChoice? ChooseFloor(Vector2 origin, Vector2 objectPosition, Collider? preferredCollider)
     {
         var physics = World.GetSystem<PhysicsWorld>();
-        var hits = physics?.RaycastAll(origin, -Vector2.UnitY, PhysicsWorld.UnlimitedDistance, new ContactFilter(GetLayerMask(FloorLayerIndex), true), _collisionBatch) ?? 0;
+        var hits = physics?.RaycastAll(origin, -Vector2.UnitY, PhysicsWorld.UnlimitedDistance, new ContactFilter(GetLayerMask(FloorLayerIndex), true), CollisionBatch) ?? 0;
         FloorChoice? choice = null;
         var best = -1f;
         var seen = false;
         for (var i = 0; i < hits; i++)
         {
-            var c = _collisionBatch[i].Collider;
-            var point = _collisionBatch[i].Point;
+            var c = CollisionBatch[i].Collider;
+            var point = CollisionBatch[i].Point;
             var surface = c.GetComponent<Surface>();
             if (seen && c != preferredCollider) continue;
             float score;
@@ -256,10 +259,10 @@ public sealed class FloorTarget : Wendle.BaseWendleBehaviour
     {
         didStabilize = false;
         var physics = World.GetSystem<PhysicsWorld>();
-        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(SurfaceBlockerLayerIndex), true), _overlapResults) ?? 0;
+        var n = physics?.OverlapPoint(position, new ContactFilter(GetLayerMask(SurfaceBlockerLayerIndex), true), OverlapResults) ?? 0;
         if (n > 0)
         {
-            var blocker = _overlapResults[0].GetComponent<SurfaceBlocker>();
+            var blocker = OverlapResults[0].GetComponent<SurfaceBlocker>();
             if (blocker != null && blocker.Master != _master)
             {
                 var relay = blocker.GetRelay(position, highestPossiblePosition);

@@ -254,11 +254,17 @@ public sealed partial class MasterEntityMover
         attachJoint.Clear();
     }
 
-    /// <summary>A jolt to a dragged entity's swing.</summary>
+    /// <summary>
+    /// A jolt to a dragged entity's swing. In flight the drag joint turns nothing: the jolt's turning speed goes to
+    /// the flight's spin instead, so a thrown entity visibly tumbles with it.
+    /// </summary>
     public void AddRotation(float rotation)
     {
-        attachJoint.RotationSpring.Target = rotation;
-        attachJoint.RotationSpring.Evaluate(World.Time.DeltaTime);
+        var spring = attachJoint.RotationSpring;
+        var before = spring.CurVelocity;
+        spring.Target = rotation;
+        spring.Evaluate(World.Time.DeltaTime);
+        if (_thrown && !_isDragging) _flight.AngularVelocity += spring.CurVelocity - before;
     }
 
     // --- each frame of the drag ---

@@ -10,7 +10,8 @@ namespace EntitySystem.Parenting;
 /// </summary>
 public sealed class SurfaceBlocker : Wendle.BaseWendleBehaviour
 {
-    private static readonly Collider[] _colliderBatch = new Collider[32];
+    // Scratch for one query at a time, kept per thread: worlds that run side by side (tests) query at once.
+    [ThreadStatic] private static Collider[]? _colliderBatch;
 
     private Collider? _collider;
 
@@ -47,8 +48,9 @@ public sealed class SurfaceBlocker : Wendle.BaseWendleBehaviour
         var physics = _collider.Physics;
         if (physics != null)
         {
-            var n = physics.OverlapPoint(initialPoint, new ContactFilter(FloorTarget.GetLayerMask(FloorTarget.FloorLayerIndex), true), _colliderBatch);
-            if (n > 0) found = _colliderBatch[0];
+            var batch = _colliderBatch ??= new Collider[32];
+            var n = physics.OverlapPoint(initialPoint, new ContactFilter(FloorTarget.GetLayerMask(FloorTarget.FloorLayerIndex), true), batch);
+            if (n > 0) found = batch[0];
         }
         return new SurfaceBlockerRelayResult(new Vector2(initialPoint.X, y), found);
     }

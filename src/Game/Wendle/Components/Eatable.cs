@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Maths;
 using Engine.SceneGraph;
 using Engine.Tweening;
+using Wendle.Combineable.Special;
 using Wendle.Maths;
 using Wendle.Onboarding;
 
@@ -81,11 +82,15 @@ public class Eatable : BaseCombinationListener
     public void WasMixedIntoFood() => DraggableMaster?.DestroyEntity();
 
     /// <summary>
-    /// The template of what a plant grown from this food carries: the food's own. A plant makes its produce from
-    /// the template rather than from the planted food itself, which lies hidden, stripped of its motion.
+    /// The template of what a plant grown from this food carries: the one a <see cref="SecondaryFruitPrefab"/> beside
+    /// it names, else the food's own. A plant makes its produce from the template rather than from the planted food
+    /// itself, which lies hidden, stripped of its motion.
     /// </summary>
-    public SceneTemplate? GetFruitPrefab() =>
-        DraggableMaster?.Object.TemplatePath is { } path ? ContentLibrary.For(World).GetTemplate(path) : null;
+    public SceneTemplate? GetFruitPrefab()
+    {
+        if (GetComponent<SecondaryFruitPrefab>() is { } second) return second.Prefab;
+        return DraggableMaster?.Object.TemplatePath is { } path ? ContentLibrary.For(World).GetTemplate(path) : null;
+    }
 
     /// <summary>Degrees from the graphics' up to the stalk's up, counter-clockwise; 0 without a stalk.</summary>
     public float GetFruitHangableRotationOffset()

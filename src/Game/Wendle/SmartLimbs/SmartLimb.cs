@@ -67,6 +67,18 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
 
     public Vector2 GetCurrentSolverWorldPosition() => _solverTransform?.Position2D ?? Vector2.Zero;
 
+    /// <summary>
+    /// The solver target's world position less the speed effector's own push: where the poses and forces put the
+    /// limb. What reacts to the limb's motion with a speed effector reads this, or it would chase its own push.
+    /// </summary>
+    public Vector2 GetUnpushedSolverWorldPosition()
+    {
+        if (_solverTransform is not { } target) return Vector2.Zero;
+        var local = target.LocalPosition - new Vector3(_velocitySpring.CurPosition, 0f);
+        var p = target.Parent?.TransformPoint(local) ?? local;
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>A named pose from the character's library onto a layer. A pose the library lacks is logged and rethrown.</summary>
     public void SetPose(string poseID, PoseType type, float snappingSpeed, bool setPoseForListeners, float targetWeight)
     {
@@ -168,6 +180,9 @@ public class SmartLimb : OptimizedUpdateBehaviour, IContentChecked
     public void AddForce(Vector2 force) => _forceSpring.Target = force;
 
     public void AddForceWorldSpace(Vector2 force) => AddForce(ToLocalDirection(force));
+
+    /// <summary>Where the speed effector is pushing the limb to, in the limb's own space.</summary>
+    public Vector2 SpeedEffectorTarget => _velocitySpring.Target;
 
     public void AddSpeedEffector(Vector2 velocity) =>
         _velocitySpring.Target = Approach.Toward(_velocitySpring.Target, velocity, 50f, World.Time.DeltaTime);

@@ -35,12 +35,12 @@ public sealed class GameWorld : IDisposable
         Pointers = World.AddSystem(new PointerInput());
         Device = World.AddSystem(options.Platform is { } platform ? new DeviceInfo(platform) : new DeviceInfo());
         // A library of its own, so its caches and resolvers (the renderer's art) belong to this world alone.
-        Content = World.AddSystem(options.Content ?? CreateLibrary(ContentRoot.Require()));
+        Content = World.AddSystem(options.Content ?? CreateLibrary(ContentRoot.Require(), options.Parsed));
         Content.Types.AddAssembly(typeof(GameAssembly).Assembly);
         foreach (var assembly in options.ContentTypes) Content.Types.AddAssembly(assembly);
         if (options.Draws)
         {
-            Renderer = SceneRenderer.Install(World, Content.Root);
+            Renderer = SceneRenderer.Install(World, Content.Root, options.Pictures);
             // Content sprites share the renderer's art cache, so each picture is rasterised once.
             Content.AddResolver(new SpriteResolver(Renderer.Art));
         }
@@ -71,11 +71,12 @@ public sealed class GameWorld : IDisposable
     public PreferenceStore Preferences { get; }
 
     /// <summary>A library of <paramref name="root"/> that knows the engine's and the game's types.</summary>
-    public static ContentLibrary CreateLibrary(string root)
+    /// <param name="parsed">Parsed files shared with other libraries; null parses for this library alone.</param>
+    public static ContentLibrary CreateLibrary(string root, ParsedFiles? parsed = null)
     {
         var types = new ContentTypes();
         types.AddAssembly(typeof(GameAssembly).Assembly);
-        return new ContentLibrary(root, types);
+        return new ContentLibrary(root, types, parsed);
     }
 
     /// <summary>Every problem of every content file, built into this world without waking anything.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Content;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Wendle.Startup;
@@ -18,6 +19,10 @@ public sealed record GameWorldOptions
     public int? Seed { get; init; }
     /// <summary>False builds no renderer and no art (worlds that are never drawn: most tests, long storms).</summary>
     public bool Draws { get; init; } = true;
+    /// <summary>Parsed art shared with other worlds (tests build hundreds, one after another); null parses it for this world.</summary>
+    public ArtPictures? Pictures { get; init; }
+    /// <summary>Parsed content files shared with other worlds, as <see cref="Pictures"/>; used only for the library made here.</summary>
+    public ParsedFiles? Parsed { get; init; }
     /// <summary>Assemblies whose components and assets content may name besides the engine's and the game's (a test's own).</summary>
     public IReadOnlyList<Assembly> ContentTypes { get; init; } = [];
 }

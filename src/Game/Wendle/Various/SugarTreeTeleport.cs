@@ -54,16 +54,8 @@ public sealed class SugarTreeTeleport : BaseWendleBehaviour
 
     private IEnumerator Swallow(DraggableMasterEntity entity, Transform exit)
     {
-        if (!_waitingForLanding.Contains(entity)) _waitingForLanding.Add(entity);
-        while (_waitingForLanding.Contains(entity))
-        {
-            if (!entity.IsAlive)
-            {
-                _waitingForLanding.Remove(entity);
-                yield break;
-            }
-            yield return null;
-        }
+        yield return TeleportSurface.WaitUntilLanded(_waitingForLanding, entity);
+        if (!entity.IsAlive) yield break;
         entity.DisableTouchFor(0.6f);
         entity.GetMover().ClearAllMovement();
         Shake(1f, 1f, 0f);

@@ -51,18 +51,28 @@ public sealed class TeleportSurface : BaseWendleBehaviour
 
     public void OnSomethingLanded(DraggableMasterEntity entity) => _waitingForLanding.Remove(entity);
 
-    private IEnumerator Swallow(DraggableMasterEntity entity)
+    /// <summary>
+    /// Keeps the entity in the waiting list until its surface reports it landed or bounced (which takes it out), or
+    /// until it is gone; the caller checks which.
+    /// </summary>
+    public static IEnumerator WaitUntilLanded(List<DraggableMasterEntity> waiting, DraggableMasterEntity entity)
     {
-        if (!_waitingForLanding.Contains(entity)) _waitingForLanding.Add(entity);
-        while (_waitingForLanding.Contains(entity))
+        if (!waiting.Contains(entity)) waiting.Add(entity);
+        while (waiting.Contains(entity))
         {
             if (!entity.IsAlive)
             {
-                _waitingForLanding.Remove(entity);
+                waiting.Remove(entity);
                 yield break;
             }
             yield return null;
         }
+    }
+
+    private IEnumerator Swallow(DraggableMasterEntity entity)
+    {
+        yield return WaitUntilLanded(_waitingForLanding, entity);
+        if (!entity.IsAlive) yield break;
         entity.DisableTouchFor(2f);
         entity.GetMover().ClearAllMovement();
         entity.Transform.ScaleTo(0f, 0.07f).SetEase(Ease.InSine);

@@ -55,7 +55,7 @@ public sealed class BalanceAction : ContextualActionBase
         foreach (var slider in poser.Sliders)
             if (slider.useSpeedEffector) _sliders.Add(slider);
         _lastPositions.Clear();
-        foreach (var limb in _wobbleLimbs) _lastPositions.Add(limb.GetCurrentSolverWorldPosition());
+        foreach (var limb in _wobbleLimbs) _lastPositions.Add(limb.GetUnpushedSolverWorldPosition());
     }
 
     protected override void OnLateUpdate()
@@ -69,7 +69,8 @@ public sealed class BalanceAction : ContextualActionBase
         {
             if (i == standing) continue;
             var limb = _wobbleLimbs[i];
-            var now = limb.GetCurrentSolverWorldPosition();
+            // The limb's own motion, not the push it is given here: reading that back would make it shake.
+            var now = limb.GetUnpushedSolverWorldPosition();
             var v = (now - _lastPositions[i]) / dt;
             _lastPositions[i] = now;
             float x, y;
