@@ -100,7 +100,8 @@ public class CharacterDrawingTests
             using var oneByOne = renderer.RenderToBitmap(Width, Height);
             var masked = renderer.Stats.MaskLayers;
             renderer.KeepsAtRest = true;
-            ScreenshotAssert.Same(oneByOne, fast, $"muddy-cast-{frame}");
+            // Juno swung near the edge may scroll the view, and a scrolling layer is copied to the nearest pixel.
+            ScreenshotAssert.Same(oneByOne, fast, $"muddy-cast-{frame}", withinPixels: 1);
             if (frame < 150) continue;
             Assert.True(cut > 0, "no dirt was drawn one by one (Pip under the shower)");
             Assert.True(cut < masked, $"the dirt at rest was not kept: all {masked} masked runs drawn one by one");

@@ -25,6 +25,12 @@ public static class FingerCheck
         foreach (var toy in run.Toys)
         {
             if (!toy.IsAlive) continue;
+            // What the room keeps comes back its own way (the shovel digs up what a bed buried).
+            if (ToyCheck.IsKept(toy))
+            {
+                covered++;
+                continue;
+            }
             switch (Try(run, toy))
             {
                 case Outcome.Covered: covered++; break;
@@ -46,9 +52,11 @@ public static class FingerCheck
             run.Pointers.Press(Finger, camera.WorldToScreen(new Vector3(at, 0f)));
             run.Frame();
             var receiver = ToucherManager.Instance?.LiveTouches.FirstOrDefault()?.Receiver;
-            if ((receiver as BaseEntity)?.Master != toy)
+            // A relay touches the entity it stands for (a character's head).
+            var entity = receiver is Toucher.TouchReceivers.TouchRelay relay ? relay.Entity : receiver as BaseEntity;
+            if (entity?.Master != toy)
             {
-                fellThrough |= receiver is not BaseEntity;
+                fellThrough |= entity == null;
                 run.Pointers.Release(Finger, camera.WorldToScreen(new Vector3(at, 0f)));
                 run.Frame(2);
                 continue;

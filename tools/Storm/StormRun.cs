@@ -15,6 +15,7 @@ public sealed class StormRun
     private readonly PointerInput pointers;
     private readonly PointerStorm storm;
     private readonly List<DraggableMasterEntity> toys;
+    private readonly HashSet<DraggableMasterEntity> turnsInto;
     private readonly (float Left, float Right) walls;
     private readonly List<string> escapes = new();
     private readonly HashSet<DraggableMasterEntity> escaped = new();
@@ -28,6 +29,7 @@ public sealed class StormRun
         var camera = Camera.Main(world)!;
         storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
         toys = ToyCheck.Toys(world);
+        turnsInto = toys.Where(t => t.GetComponent<EntitySystem.TransformInto>() != null).ToHashSet();
         walls = ToyCheck.Walls(world, middles: true);
         CloseTheWaysOut(world);
     }
@@ -63,11 +65,19 @@ public sealed class StormRun
         TakeInNewToys();
     }
 
-    /// <summary>Toys that came into the room meanwhile (coal from burnt firewood, what a spawner gave) join the storm and its checks.</summary>
+    /// <summary>
+    /// Toys that came into the room meanwhile (coal from burnt firewood, what a spawner gave) join the storm and its
+    /// checks; one that turned into another (an egg broken on a head) leaves them, the other taking its place.
+    /// </summary>
     private void TakeInNewToys()
     {
+        toys.RemoveAll(t => !t.IsAlive && turnsInto.Contains(t));
         foreach (var toy in ToyCheck.Toys(world))
-            if (!toys.Contains(toy)) toys.Add(toy);
+        {
+            if (toys.Contains(toy)) continue;
+            toys.Add(toy);
+            if (toy.GetComponent<EntitySystem.TransformInto>() != null) turnsInto.Add(toy);
+        }
     }
 
     /// <summary>Every pointer lets go; frames until every toy is still (but for those bouncing on a bouncy surface), at most <paramref name="maxFrames"/>.</summary>

@@ -58,9 +58,13 @@ public static class ToyCheck
         return SceneParts.All<Wendle.BallsPhysics.HeadCollider>(toy.World).Exists(h => h.Enabled && MathF.Abs(h.Transform.Position.X - p.X) < 1f && h.Transform.Position.Y < p.Y + 1f);
     }
 
-    /// <summary>Peeking out of a hole, or waiting inside it for the one that peeks to be taken: the hole keeps it.</summary>
-    public static bool IsInAHole(DraggableMasterEntity toy) =>
-        SceneParts.All<Wendle.Various.InfiniteSpawnSpot>(toy.World).Exists(s => s.Peeking == toy || s.IsWaiting(toy));
+    /// <summary>
+    /// Kept by the room until it gives it back: peeking out of a garden hole or waiting inside it for the one that
+    /// peeks to be taken, or inside something that swallows (buried in a bed until the shovel digs, in a spawner).
+    /// </summary>
+    public static bool IsKept(DraggableMasterEntity toy) =>
+        toy.GetParent() is EntitySystem.Parenting.InfiniteHole
+        || SceneParts.All<Wendle.Various.InfiniteSpawnSpot>(toy.World).Exists(s => s.Peeking == toy || s.IsWaiting(toy));
 
     /// <summary>What is wrong with each toy, one line per problem; empty when every toy can be played with.</summary>
     public static List<string> Problems(World world, IReadOnlyList<DraggableMasterEntity> toys)
@@ -80,7 +84,7 @@ public static class ToyCheck
             var p = toy.Transform.Position2D;
             var mover = toy.GetMover();
             if (p.X < left - Tolerance || p.X > right + Tolerance) problems.Add($"{toy.Name} is beyond the walls at {p}");
-            if (IsInAHole(toy)) continue;
+            if (IsKept(toy)) continue;
             var flying = toy.GetComponent<EntitySystem.Movers.FlyingThing>() is { IsFlying: true };
             if (mover.IsDragging || (mover.IsThrown() && !flying && !IsBouncing(toy)) || mover.IsLanding() || mover.IsAnimating())
                 problems.Add($"{toy.Name} is still moving at {p} (dragged {mover.IsDragging}, thrown {mover.IsThrown()}, landing {mover.IsLanding()}, animated {mover.IsAnimating()}, velocity {mover.GetVelocity()})");

@@ -10,8 +10,6 @@ public sealed class AudioClip
     /// <summary>Octaves of pre-filtered copies: enough for pitch 10 of a 96 kHz clip.</summary>
     internal const int MaxLevels = 6;
 
-    private static float[] sharedSilence = [];
-
     private volatile ClipLevel[] levels;
 
     private AudioClip(string name, ClipLevel full)
@@ -39,7 +37,7 @@ public sealed class AudioClip
     /// <summary>Sample rate in Hz.</summary>
     public int Frequency { get; }
     /// <summary>Length in sample frames.</summary>
-    public int LengthSamples { get; }
+    public int LengthSamples { get; private init; }
     public float LengthSeconds => LengthSamples / (float)Frequency;
     /// <summary>Decoded while it plays rather than at load; one voice plays it at a time.</summary>
     public bool IsStreamed => Stream != null;
@@ -128,38 +126,31 @@ public sealed class AudioClip
     {
         var task = rendering!;
         rendering = null;
-        if (!task.IsCompletedSuccessfully) Diagnostics.Log.Error($"The sound {Name} could not be rendered and stays silent: {task.Exception?.InnerException?.Message}");
-        else if (levels.Length == 1) levels[0] = task.Result;
-        else levels = [task.Result];
+        if (task.IsCompletedSuccessfully) levels[0] = task.Result;
+        else
+        {
+            Diagnostics.Log.Error($"The sound {Name} could not be rendered and stays silent: {task.Exception?.InnerException?.Message}");
+            levels[0] = Silence(Channels, LengthSamples, Frequency);
+        }
     }
 
     /// <summary>
     /// A clip of known size whose planes <paramref name="render"/> makes (as <see cref="FromPlanes"/> takes them) when
     /// it is first needed: <see cref="BeginRendering"/>, <see cref="IsReady"/> or <see cref="WaitUntilReady"/>. Until
-    /// then it holds silence, so a scene's songs cost no memory before they are played.
+    /// then it holds no samples at all (no voice plays it before it is ready), so a scene's songs cost no memory
+    /// before they are played; one that fails to render becomes silence of its length.
     /// </summary>
     public static AudioClip Deferred(string name, int channels, int frequency, int length, Func<float[][]> render)
     {
         CheckFormat(channels, frequency);
-        var frames = Math.Max(0, length);
-        var zeros = SilenceOf(frames + 2 * ClipLevel.Padding);
-        var silence = new float[channels][];
-        for (var c = 0; c < channels; c++) silence[c] = zeros;
-        return new AudioClip(name, new ClipLevel(silence, frames, frequency)) { unrendered = render };
+        return new AudioClip(name, Silence(channels, 0, frequency)) { unrendered = render, LengthSamples = Math.Max(0, length) };
     }
 
-    /// <summary>
-    /// Zeros enough for <paramref name="samples"/>, shared by every clip still rendering (nothing writes into a clip's
-    /// planes): a track's worth of its own silence for each song that loads would be garbage a moment later.
-    /// </summary>
-    private static float[] SilenceOf(int samples)
+    private static ClipLevel Silence(int channels, int length, int frequency)
     {
-        var zeros = Volatile.Read(ref sharedSilence);
-        if (zeros.Length >= samples) return zeros;
-        // Two loads that grow it at once each keep a longer array of their own: no harm.
-        zeros = new float[samples];
-        Volatile.Write(ref sharedSilence, zeros);
-        return zeros;
+        var planes = new float[channels][];
+        for (var c = 0; c < channels; c++) planes[c] = new float[length + 2 * ClipLevel.Padding];
+        return new ClipLevel(planes, length, frequency);
     }
 
     /// <summary>

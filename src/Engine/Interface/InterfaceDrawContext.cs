@@ -15,7 +15,14 @@ internal sealed class InterfaceDrawContext : IDisposable
     /// <summary>The element being drawn: its local space to the target's pixels (origin top left, y down).</summary>
     public Matrix3x2 LocalToTarget { get; private set; }
 
-    public void Begin(SKCanvas canvas) => Canvas = canvas;
+    /// <summary>On the CPU raster with the renderer's fast paths on, programs that have one draw by their stand-in.</summary>
+    public bool StandIns { get; private set; }
+
+    public void Begin(SKCanvas canvas, bool fastPaths)
+    {
+        Canvas = canvas;
+        StandIns = fastPaths && canvas.Context == null;
+    }
 
     public void SetElement(in Matrix3x2 localToTarget)
     {

@@ -19,6 +19,7 @@ public sealed class InterfaceImage : Graphic
     private SKImage? sliceImage;
     private ArtImage? sliceArt;
     [NotCloned] private MaterialBinding? binding;
+    [NotCloned] private KeptSlices? kept;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -43,11 +44,7 @@ public sealed class InterfaceImage : Graphic
         var size = r.Size;
         if (size.X <= 0f || size.Y <= 0f) return;
         var paint = context.PaintFor(Color);
-        if (Material is { } material && ApplyMaterial(material, context, r, paint))
-        {
-            context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
-            return;
-        }
+        if (Material is { } material && DrawMaterial(material, context, r, paint)) return;
         if (sprite == null)
         {
             context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
@@ -75,12 +72,19 @@ public sealed class InterfaceImage : Graphic
         }
     }
 
-    /// <summary>Puts the material's effect on the paint; true when it is a shader, which paints the rectangle itself.</summary>
-    private bool ApplyMaterial(Material material, InterfaceDrawContext context, Bounds2 r, SKPaint paint)
+    /// <summary>Draws with the material when it paints the rectangle itself (true); a colour filter is left on the paint.</summary>
+    private bool DrawMaterial(Material material, InterfaceDrawContext context, Bounds2 r, SKPaint paint)
     {
         var m = Transform.LocalToWorld;
         var inputs = new MaterialInputs(Color, new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42), new Vector4(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), null);
-        var effect = (binding ??= new MaterialBinding()).Resolve(material, null, inputs, context.PixelsPerUnit);
+        var values = binding ??= new MaterialBinding();
+        if (context.StandIns && InterfaceShadowStandIn.Handles(material.Program))
+        {
+            values.Update(material, null, inputs, context.PixelsPerUnit);
+            InterfaceShadowStandIn.Draw(context.Canvas, values, inputs.ImageToWorld, r, paint);
+            return true;
+        }
+        var effect = values.Resolve(material, null, inputs, context.PixelsPerUnit);
         if (effect.Shader == null)
         {
             paint.ColorFilter = effect.Filter;
@@ -88,6 +92,7 @@ public sealed class InterfaceImage : Graphic
         }
         paint.Color = RenderContext.White(Color.A);
         paint.Shader = effect.Shader;
+        context.Canvas.DrawRect(new SKRect(r.Min.X, r.Min.Y, r.Max.X, r.Max.Y), paint);
         return true;
     }
 
@@ -112,7 +117,8 @@ public sealed class InterfaceImage : Graphic
         canvas.Save();
         canvas.Scale(1f / rasterPerUnit, -1f / rasterPerUnit);
         var dest = new SKRect(r.Min.X * rasterPerUnit, -r.Max.Y * rasterPerUnit, r.Max.X * rasterPerUnit, -r.Min.Y * rasterPerUnit);
-        canvas.DrawImageNinePatch(sliceImage, center, dest, SKFilterMode.Linear, paint);
+        if (!(kept ??= new KeptSlices()).TryDraw(canvas, sliceImage, center, dest, paint))
+            canvas.DrawImageNinePatch(sliceImage, center, dest, SKFilterMode.Linear, paint);
         canvas.Restore();
     }
 
@@ -141,5 +147,6 @@ public sealed class InterfaceImage : Graphic
     {
         tileShader?.Dispose();
         sliceImage?.Dispose();
+        kept?.Dispose();
     }
 }

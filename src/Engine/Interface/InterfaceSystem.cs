@@ -77,7 +77,7 @@ public sealed class InterfaceSystem : IScreenLayer, IDisposable
     {
         Fit(pixelWidth, pixelHeight);
         var save = canvas.Save();
-        context.Begin(canvas);
+        context.Begin(canvas, world.GetSystem<SceneRenderer>()?.FastPaths ?? true);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];

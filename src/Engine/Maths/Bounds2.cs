@@ -20,5 +20,8 @@ public readonly record struct Bounds2(Vector2 Min, Vector2 Max)
 
     public Bounds2 Encapsulate(Bounds2 b) => new(Vector2.Min(Min, b.Min), Vector2.Max(Max, b.Max));
 
+    /// <summary>What both cover; meaningful only when they intersect.</summary>
+    public Bounds2 Intersection(Bounds2 b) => new(Vector2.Max(Min, b.Min), Vector2.Min(Max, b.Max));
+
     public Bounds2 Expand(float amount) => new(Min - new Vector2(amount / 2f), Max + new Vector2(amount / 2f));
 }

@@ -57,7 +57,8 @@ public sealed class ArtCache : IDisposable
     public void ReadAhead(IEnumerable<string> paths)
     {
         var earlier = readingAhead;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        // Each thread that parses gets a native heap of its own; three keep ahead of the build as well as fourteen did.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 3) };
         readingAhead = Task.Run(() =>
         {
             Parallel.ForEach(paths.Where(p => p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)), options, path =>

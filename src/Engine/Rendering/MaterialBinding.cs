@@ -56,6 +56,14 @@ internal sealed class MaterialBinding
     public Vector4 Vector(string name) =>
         program!.UniformOffset(name) is var o and >= 0 ? new Vector4(data[o], data[o + 1], data[o + 2], data[o + 3]) : Vector4.Zero;
 
+    /// <summary>A 4x4 matrix uniform as last filled; identity when the program has no such uniform.</summary>
+    public Matrix4x4 Matrix(string name)
+    {
+        if (program!.UniformOffset(name) is not (var o and >= 0)) return Matrix4x4.Identity;
+        var v = data.AsSpan(o, 16);
+        return new Matrix4x4(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15]);
+    }
+
     /// <summary>A colour filter a stand-in made from <paramref name="value"/>, kept while the value stays the same.</summary>
     public SKColorFilter StandInFilter(Vector4 value, Func<Vector4, SKColorFilter> build)
     {

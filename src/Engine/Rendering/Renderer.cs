@@ -16,7 +16,7 @@ public abstract class Renderer : Component, ICloneAware
     [NotCloned] private MaterialPropertyBlock? properties;
     [NotCloned] private MaterialBinding? binding;
     [NotCloned] private SKColorFilter? tintFilter;
-    private Color tintColor;
+    private SKColor tintColor;
 
     public string SortingLayerName
     {
@@ -150,14 +150,18 @@ public abstract class Renderer : Component, ICloneAware
         return new Bounds2(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    /// <summary>A colour filter that multiplies by the colour's red, green and blue; remade only when the colour changes.</summary>
+    /// <summary>
+    /// A colour filter that multiplies by the colour's red, green and blue; remade only when the colour changes as
+    /// drawn, in whole steps of 1/255 (a colour easing towards another remakes it now and then, not every frame).
+    /// </summary>
     private protected SKColorFilter? TintFilter(Color color)
     {
         if (color.R >= 1f && color.G >= 1f && color.B >= 1f) return null;
-        if (tintFilter != null && tintColor == color with { A = 1f }) return tintFilter;
+        var tint = RenderContext.ToSkia(color with { A = 1f });
+        if (tintFilter != null && tintColor == tint) return tintFilter;
         tintFilter?.Dispose();
-        tintColor = color with { A = 1f };
-        tintFilter = SKColorFilter.CreateBlendMode(RenderContext.ToSkia(tintColor), SKBlendMode.Modulate);
+        tintColor = tint;
+        tintFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
         return tintFilter;
     }
 }

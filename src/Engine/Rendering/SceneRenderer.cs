@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Maths;
 using Engine.SceneGraph;
+using Engine.Skeleton;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -267,14 +268,14 @@ public sealed class SceneRenderer : IDisposable
             if ((maskBits & (UInt128.One << m)) == 0) continue;
             single = masks[m].Mask;
             count++;
-            var b = MaskBounds(single);
+            var b = single.Bounds;
             covered = covered is { } c ? c.Encapsulate(b) : b;
         }
         // What is drawn inside masks shows nowhere past them, so the layer need not reach further.
         if (inside)
         {
             if (!covered!.Value.Intersects(world)) return;
-            world = Intersection(world, covered.Value);
+            world = world.Intersection(covered.Value);
         }
 
         var canvas = context.Canvas;
@@ -319,21 +320,11 @@ public sealed class SceneRenderer : IDisposable
     private static ArtImage MaskArt(RenderContext context, SpriteMask mask, out Matrix3x2 imageToWorld)
     {
         var sprite = mask.Sprite!;
-        var maskToWorld = MaskToWorld(mask);
+        var maskToWorld = Planar.LocalToWorld(mask.Transform);
         var art = sprite.GetImage(Renderer.PixelsPerUnitFor(context, maskToWorld));
         imageToWorld = SpriteRenderer.ImageToLocal(sprite, art) * maskToWorld;
         return art;
     }
-
-    private static Matrix3x2 MaskToWorld(SpriteMask mask)
-    {
-        var m = mask.Transform.LocalToWorld;
-        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-    }
-
-    private static Bounds2 MaskBounds(SpriteMask mask) => Renderer.TransformBounds(mask.Sprite!.LocalBounds, MaskToWorld(mask));
-
-    private static Bounds2 Intersection(Bounds2 a, Bounds2 b) => new(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
 
     private static void DrawMask(RenderContext context, SpriteMask mask)
     {

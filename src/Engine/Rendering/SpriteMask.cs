@@ -1,4 +1,5 @@
 using Engine.SceneGraph;
+using Engine.Skeleton;
 using SkiaSharp;
 
 namespace Engine.Rendering;
@@ -58,6 +59,9 @@ public sealed class SpriteMask : Component
             return cutoffFilter;
         }
     }
+
+    /// <summary>Where its picture lies in the world: nothing shown inside it reaches further.</summary>
+    internal Engine.Maths.Bounds2 Bounds => Renderer.TransformBounds(Sprite!.LocalBounds, Planar.LocalToWorld(Transform));
 
     /// <summary>Frames this mask has stayed the same (place, picture, cutoff), so what it masks may be kept at rest.</summary>
     internal int UnchangedFrames { get; private set; }

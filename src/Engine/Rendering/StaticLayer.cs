@@ -45,6 +45,8 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Bit i set: mask i of this frame has been unchanged long enough for what it masks to be kept.</summary>
     private UInt128 masksAtRest;
     private readonly List<bool> kept = new();
+    /// <summary>Per draw item of this frame, where its pixels may fall, with the antialiased margin.</summary>
+    private readonly List<Bounds2> reaches = new();
     private readonly List<Bounds2> drawnOneByOne = new();
     private readonly RenderContext layerContext = new();
     private SKSurface? surface;
@@ -75,6 +77,8 @@ internal sealed class StaticLayer : IDisposable
         masksAtRest = 0;
         for (var i = 0; i < masks.Count; i++)
             if (masks[i].Mask.UnchangedFrames >= FramesAtRest) masksAtRest |= UInt128.One << i;
+        reaches.Clear();
+        for (var i = 0; i < items.Count; i++) reaches.Add(Grown(Reach(items[i], masks)));
         var usable = colorType == builtColorType && IsValid(context, items, masks, background) && (changed is not { } changes || SmallEnough(changes, context));
         var keepable = Choose(items, into: null);
         if (usable && keepable > cached.Count) growingFor++;
@@ -107,7 +111,7 @@ internal sealed class StaticLayer : IDisposable
                 var r = items[i].Renderer;
                 cachedMaskBits.Add(items[i].Masks);
                 cachedVersions.Add(r.LookVersion);
-                cachedBounds.Add(Grown(r.DrawnBounds));
+                cachedBounds.Add(reaches[i]);
                 changingFor.Add(0);
             }
             Build(context, background, colorType, drawKept);
@@ -149,11 +153,10 @@ internal sealed class StaticLayer : IDisposable
         var count = 0;
         for (var i = 0; i < items.Count; i++)
         {
-            var r = items[i].Renderer;
-            var bounds = Grown(r.DrawnBounds);
+            var bounds = reaches[i];
             if (AtRest(items[i]) && !OverlapsAny(bounds))
             {
-                into?.Add(r);
+                into?.Add(items[i].Renderer);
                 count++;
             }
             else drawnOneByOne.Add(bounds);
@@ -186,7 +189,7 @@ internal sealed class StaticLayer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var r = items[i].Renderer;
-            var bounds = Grown(r.DrawnBounds);
+            var bounds = reaches[i];
             if (!kept[i])
             {
                 drawnOneByOne.Add(bounds);
@@ -238,15 +241,30 @@ internal sealed class StaticLayer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             if (!kept[i]) continue;
-            var reach = Reach(items[i].Renderer, itemSlots[i]);
+            var reach = Reach(i);
             for (var j = i + 1; j < items.Count; j++)
-                if (kept[j] && itemSlots[j] < itemSlots[i] && Reach(items[j].Renderer, itemSlots[j]).Intersects(reach)) return false;
+                if (kept[j] && itemSlots[j] < itemSlots[i] && Reach(j).Intersects(reach)) return false;
         }
         return true;
     }
 
-    /// <summary>Where a kept renderer's pixels are now and where the layer has them.</summary>
-    private Bounds2 Reach(Renderer r, int slot) => Grown(r.DrawnBounds).Encapsulate(cachedBounds[slot]);
+    /// <summary>Where a kept item's pixels are now and where the layer has them.</summary>
+    private Bounds2 Reach(int item) => reaches[item].Encapsulate(cachedBounds[itemSlots[item]]);
+
+    /// <summary>Where an item's pixels may fall: drawn inside masks, no further than they reach.</summary>
+    private static Bounds2 Reach(in DrawItem item, IReadOnlyList<MaskEntry> masks)
+    {
+        var bounds = item.Renderer.DrawnBounds;
+        if (item.Renderer.MaskInteraction != SpriteMaskInteraction.VisibleInsideMask || item.Masks == 0) return bounds;
+        Bounds2? covered = null;
+        for (var bits = item.Masks; bits != 0; bits &= bits - 1)
+        {
+            var b = masks[(int)UInt128.TrailingZeroCount(bits)].Mask.Bounds;
+            covered = covered is { } c ? c.Encapsulate(b) : b;
+        }
+        // Outside every mask it shows nothing: a point where it would be is reach enough.
+        return covered is { } m && m.Intersects(bounds) ? bounds.Intersection(m) : new Bounds2(bounds.Min, bounds.Min);
+    }
 
     private Bounds2 Grown(Bounds2 b) => new(b.Min - margin, b.Max + margin);
 

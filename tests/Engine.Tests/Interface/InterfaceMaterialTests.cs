@@ -104,4 +104,55 @@ public class InterfaceMaterialTests
         using var frame = renderer.RenderToBitmap(320, 180);
         AssertNear(new SKColor(0, 128, 0), Pixel(frame, 160, 90));
     }
+
+    // The CPU raster draws the button shadow's program by its stand-in: the same shape, turned and squashed by another
+    // element, as the program gives (the GPU's way), but for the edge's last pixels.
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.4f, 1.15f, 0.85f)]
+    [InlineData(1.3f, 0.7f, 1.2f)]
+    public void TheShadowStandInDrawsWhatTheProgramDoes(float turn, float scaleX, float scaleY)
+    {
+        using var ui = new InterfaceWorld(320, 180);
+        using var renderer = SceneRenderer.Install(ui.World, RepositoryPaths.Content);
+        var shadow = ui.Element("shadow", new Vector2(160, 90), new Vector2(150, 110));
+        var face = ui.Element("face", new Vector2(140, 110), new Vector2(110, 70));
+        face.Object.GetComponent<InterfaceImage>()!.Enabled = false;
+        face.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+        face.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        var image = shadow.Object.GetComponent<InterfaceImage>()!;
+        image.Color = new Color(0.35f, 0.24f, 0.17f, 0.8f);
+        image.Material = new Material(renderer.Shaders.Load("Shaders/InterfaceShadow.sksl"));
+        image.Material.Defaults.SetMatrix("_TransformMatrix", face.Transform.WorldToLocal);
+        ui.Frame();
+
+        using var standIn = renderer.RenderToBitmap(320, 180);
+        renderer.FastPaths = false;
+        using var program = renderer.RenderToBitmap(320, 180);
+        var bare = Pixel(standIn, 5, 5);
+        int covered = 0, apart = 0;
+        long shade = 0, shadeByStandIn = 0;
+        for (var y = 2; y < 178; y++)
+        for (var x = 2; x < 318; x++)
+        {
+            SKColor a = standIn.GetPixel(x, y), b = program.GetPixel(x, y);
+            if (b != bare) covered++;
+            shade += Math.Abs(b.Red - bare.Red) + Math.Abs(b.Green - bare.Green) + Math.Abs(b.Blue - bare.Blue);
+            shadeByStandIn += Math.Abs(a.Red - bare.Red) + Math.Abs(a.Green - bare.Green) + Math.Abs(a.Blue - bare.Blue);
+            if (Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) > 12 && !OnAnEdge(program, x, y)) apart++;
+        }
+        Assert.True(covered > 3000, $"the shadow covers {covered} pixels");
+        Assert.Equal(0, apart);
+        Assert.InRange(shadeByStandIn, shade * 0.98, shade * 1.02);
+    }
+
+    // Within two pixels of where the program's picture changes.
+    private static bool OnAnEdge(SKBitmap frame, int x, int y)
+    {
+        var c = frame.GetPixel(x, y);
+        for (var dy = -2; dy <= 2; dy++)
+        for (var dx = -2; dx <= 2; dx++)
+            if (frame.GetPixel(x + dx, y + dy) != c) return true;
+        return false;
+    }
 }

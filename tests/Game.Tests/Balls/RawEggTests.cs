@@ -51,4 +51,21 @@ public sealed class RawEggTests : IDisposable
         Assert.True(egg.IsAlive);
         Assert.DoesNotContain(roof.All<Headwear>(), h => h.DraggableMaster?.Object.TemplatePath == "Templates/Roof/EggHat");
     }
+
+    [Fact]
+    public void AHeadThatAlreadyWearsAHatDoesNotTakeTheEgg()
+    {
+        var egg = Egg;
+        roof.LookAt(egg.Transform.Position.X);
+        var head = Juno.Master!.GetAll<HeadwearPoint>().Single();
+        var cap = roof.Game.Content.GetTemplate("Templates/Clothes/Cap").Instantiate(roof.World).GetComponent<DraggableMasterEntity>()!;
+        roof.Frame();
+        head.Wear(cap);
+        roof.Frame(20);
+        LetGoOver(egg, head.Transform.Position2D + new Vector2(0f, 0.3f));
+
+        Assert.True(egg.IsAlive);
+        Assert.Same(head.toParent, cap.GetParent());
+        Assert.DoesNotContain(roof.All<Headwear>(), h => h.DraggableMaster?.Object.TemplatePath == "Templates/Roof/EggHat");
+    }
 }

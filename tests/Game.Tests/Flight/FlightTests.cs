@@ -320,6 +320,31 @@ public sealed class FlightTests : IDisposable
         Assert.False(cup.GetMover().IsThrown());
     }
 
+    /// <summary>
+    /// A thing landing on a carrier's top is carried beyond the scene's end (a character dragged into the end wall
+    /// with a toy landing on its back) and the top lets it go within the frame: that frame already ends with it
+    /// inside the room; the check at the start of the next step came a frame late.
+    /// </summary>
+    [Fact]
+    public void AFlightACarrierLetsGoOfBeyondTheScenesEndEndsThatFrameInside()
+    {
+        var tray = play.Item("tray", new Vector2(4f, 0f), new Vector2(2f, 0.3f), 2);
+        var top = play.TopOf(tray, 0.3f, 2f);
+        var cup = Cup(new Vector2(1f, 0f));
+        play.Drag(0, new Vector2(1f, 0.2f), new Vector2(4f, 1.5f), 30);
+        play.Frame(20);
+        play.Release(0, new Vector2(4f, 1.5f));
+        play.Frame();
+        Assert.Same(top, cup.GetParent());
+        Assert.True(cup.GetMover().IsThrown());
+
+        tray.Transform.Position = new Vector3(23f, 0f, 0f);
+        cup.GetMover().mockTransform.Position = cup.Transform.Position;
+        top.GetComponent<Collider>()!.Enabled = false;
+        play.Frame();
+        Assert.InRange(cup.Transform.Position.X, -20f, 20f);
+    }
+
     [Fact]
     public void ASteadyFlightAllocatesNothingPerFrame()
     {

@@ -176,7 +176,12 @@ public sealed partial class MasterEntityMover
             if (g.Y < floor) _graphicsParent.Position = new Vector3(g.X, floor, g.Z);
             _lastGraphicsPosition = _graphicsParent.Position2D;
         }
-        if (_thrown) ParentToSurfaceUnder();
+        if (_thrown)
+        {
+            ParentToSurfaceUnder();
+            // Set free only now by what it was landing on, that frame's step could not bring it inside.
+            if (_master!.GetTopmost() == _master) KeepInsideTheScene(_attachedBody!);
+        }
         if (_graphicsParent != null)
         {
             var lerp = _flight.ThrownLerp;

@@ -3,6 +3,7 @@ using Engine.SceneGraph;
 using Engine.Tweening;
 using EntitySystem;
 using EntitySystem.Parenting;
+using Wendle.Combineable.Special;
 using Wendle.Components.Characters;
 using Wendle.Components.Characters.FacialExpressions;
 using Wendle.Components.Characters.Special;
@@ -48,16 +49,19 @@ public sealed class HeadwearPoint : BaseCombinationListener
         _origLocalPos = Transform.LocalPosition2D();
     }
 
+    /// <summary>A hat, or a raw egg, which is offered to heads as one and becomes one on them.</summary>
+    private static bool IsHat(BaseCombinationListener other) => other is Headwear or RawEggIntoHat;
+
     /// <summary>Whether the hat spot takes this hat now: a head wears one hat at a time.</summary>
     public override bool ShouldConnect(Type type, BaseCombinationListener otherComponent)
     {
-        if (otherComponent is Headwear && toParent != null) return otherComponent.Master is { } hat && toParent.CanParent(hat);
+        if (IsHat(otherComponent) && toParent != null) return otherComponent.Master is { } hat && toParent.CanParent(hat);
         return base.ShouldConnect(type, otherComponent);
     }
 
     public override void BeginConnection(Type type, BaseCombinationListener otherComponent)
     {
-        if (otherComponent is not Headwear || _anticipationSlider == null) return;
+        if (!IsHat(otherComponent) || _anticipationSlider == null) return;
         _anticipationSlider.ExternalMove(anticipationSlide);
         Get<BaseWendleCharacter>()?.FaceAnimator?.Eyes?.LookAt(otherComponent.Transform, LookTime);
         Transform.LocalScale = Stretched;
@@ -68,7 +72,7 @@ public sealed class HeadwearPoint : BaseCombinationListener
     /// <summary>The body leans towards the side the hat hovers on, measured from straight below the head.</summary>
     public override void UpdateConnection(Type type, BaseCombinationListener otherComponent)
     {
-        if (otherComponent is not Headwear || DraggableMaster?.IsDraggingSelf() == true) return;
+        if (!IsHat(otherComponent) || DraggableMaster?.IsDraggingSelf() == true) return;
         if (Master?.GetPersistent<SmartLimbsSpeedEffector>()?.GetBodyLimb() is not { } body) return;
         var from = Transform.Parent?.Parent ?? Transform;
         var angle = VectorAngles.Signed(new Vector2(0f, -1f), from.Position2D - otherComponent.Transform.Position2D);
@@ -77,7 +81,7 @@ public sealed class HeadwearPoint : BaseCombinationListener
 
     public override void EndConnection(Type type, BaseCombinationListener otherComponent)
     {
-        if (otherComponent is not Headwear || _anticipationSlider == null) return;
+        if (!IsHat(otherComponent) || _anticipationSlider == null) return;
         _anticipationSlider.ClearExtraMove();
         Transform.LocalScale = Vector3.One;
         Transform.KillTweens();
