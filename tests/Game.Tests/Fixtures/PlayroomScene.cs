@@ -22,13 +22,13 @@ public sealed class PlayroomScene : SceneWorld
     private void Open(string scene, int? seed)
     {
         Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
-        if (seed != null) WaitForSongs();
+        WaitForSongs();
         Frame(3);
     }
 
     /// <summary>
-    /// A song renders when first played and starts on the first frame it is ready, and the props move to it: a
-    /// seeded room has its songs before its first frame, so it plays out the same however busy the machine is.
+    /// A song renders when first played and starts on the first frame it is ready, and the props move to it: the
+    /// room has its songs before its first frame, so it plays out the same however busy the machine is.
     /// </summary>
     private void WaitForSongs()
     {
