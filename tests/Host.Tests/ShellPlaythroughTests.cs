@@ -19,6 +19,10 @@ public sealed class ShellPlaythroughTests : IDisposable
     {
         session.Device.SetScreen(target.PixelWidth, target.PixelHeight, 1f);
         Assert.True(session.OpenScene(SceneStarter.DefaultScene));
+        // The curtain opens once the start screen's song has rendered on a worker: had here, the frames do not race it.
+        var menus = new List<MainMenu>();
+        foreach (var root in session.World.ActiveScene.Roots) root.GetComponentsInChildren(menus);
+        foreach (var menu in menus) menu.Music?.Song?.WaitUntilReady();
     }
 
     public void Dispose()

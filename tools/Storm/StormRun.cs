@@ -29,7 +29,7 @@ public sealed class StormRun
         var camera = Camera.Main(world)!;
         storm = new PointerStorm(pointers, new Vector2(camera.PixelWidth, camera.PixelHeight), seed);
         toys = ToyCheck.Toys(world);
-        turnsInto = toys.Where(t => t.GetComponent<EntitySystem.TransformInto>() != null).ToHashSet();
+        turnsInto = toys.Where(t => t.Object.GetComponentInChildren<EntitySystem.TransformInto>() != null).ToHashSet();
         walls = ToyCheck.Walls(world, middles: true);
         CloseTheWaysOut(world);
     }
@@ -76,7 +76,7 @@ public sealed class StormRun
         {
             if (toys.Contains(toy)) continue;
             toys.Add(toy);
-            if (toy.GetComponent<EntitySystem.TransformInto>() != null) turnsInto.Add(toy);
+            if (toy.Object.GetComponentInChildren<EntitySystem.TransformInto>() != null) turnsInto.Add(toy);
         }
     }
 

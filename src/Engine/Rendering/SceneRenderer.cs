@@ -260,22 +260,11 @@ public sealed class SceneRenderer : IDisposable
         if (area is not { } world) return;
         var masks = order.Masks;
         var inside = interaction == SpriteMaskInteraction.VisibleInsideMask;
-        SpriteMask? single = null;
-        var count = 0;
-        Bounds2? covered = null;
-        for (var m = 0; m < masks.Count; m++)
-        {
-            if ((maskBits & (UInt128.One << m)) == 0) continue;
-            single = masks[m].Mask;
-            count++;
-            var b = single.Bounds;
-            covered = covered is { } c ? c.Encapsulate(b) : b;
-        }
         // What is drawn inside masks shows nowhere past them, so the layer need not reach further.
         if (inside)
         {
-            if (!covered!.Value.Intersects(world)) return;
-            world = world.Intersection(covered.Value);
+            if (MaskEntry.Cover(masks, maskBits) is not { } covered || !covered.Intersects(world)) return;
+            world = world.Intersection(covered);
         }
 
         var canvas = context.Canvas;
@@ -286,7 +275,8 @@ public sealed class SceneRenderer : IDisposable
 
         maskLayerPaint.BlendMode = inside ? SKBlendMode.DstIn : SKBlendMode.DstOut;
         // One mask of whole art (a body part's own picture) cuts the layer directly: no second layer to composite.
-        if (context.FastPaths && count == 1 && single!.Sprite!.IsWholeArt) CutByMask(context, single, pixels);
+        var single = UInt128.PopCount(maskBits) == 1 ? masks[(int)UInt128.TrailingZeroCount(maskBits)].Mask : null;
+        if (context.FastPaths && single != null && single.Sprite!.IsWholeArt) CutByMask(context, single, pixels);
         else
         {
             canvas.ResetMatrix();

@@ -256,14 +256,8 @@ internal sealed class StaticLayer : IDisposable
     {
         var bounds = item.Renderer.DrawnBounds;
         if (item.Renderer.MaskInteraction != SpriteMaskInteraction.VisibleInsideMask || item.Masks == 0) return bounds;
-        Bounds2? covered = null;
-        for (var bits = item.Masks; bits != 0; bits &= bits - 1)
-        {
-            var b = masks[(int)UInt128.TrailingZeroCount(bits)].Mask.Bounds;
-            covered = covered is { } c ? c.Encapsulate(b) : b;
-        }
         // Outside every mask it shows nothing: a point where it would be is reach enough.
-        return covered is { } m && m.Intersects(bounds) ? bounds.Intersection(m) : new Bounds2(bounds.Min, bounds.Min);
+        return MaskEntry.Cover(masks, item.Masks) is { } m && m.Intersects(bounds) ? bounds.Intersection(m) : new Bounds2(bounds.Min, bounds.Min);
     }
 
     private Bounds2 Grown(Bounds2 b) => new(b.Min - margin, b.Max + margin);

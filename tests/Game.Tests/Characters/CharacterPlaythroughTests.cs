@@ -7,6 +7,7 @@ using Wendle.SmartLimbs;
 namespace Game.Tests.Characters;
 
 /// <summary>A character in the playroom as a child plays with it: standing, picked up, thrown and landing.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class CharacterPlaythroughTests : IDisposable
 {
     private readonly CharacterRoom room = CharacterRoom.InPlayroom();

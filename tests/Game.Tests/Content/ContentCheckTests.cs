@@ -70,6 +70,7 @@ public class ContentCheckTests
         { "SingletonAssets/Common.asset.json", """{ "type": "Common", "fields": { "Nope": 1 } }""", "SingletonAssets/Common.asset.json(1,41): $.fields.Nope: unknown field \"Nope\"" },
         { "Scenes/Torn.scene.json", """{ "objects": [ { "name": "half" """, "Scenes/Torn.scene.json(1," },
         { "Templates/BarrenBed.template.json", """{ "components": [ { "type": "GardeningSlot" } ] }""", "Templates/BarrenBed.template.json(1,19): $.components[0]: GardeningSlot: bushes has no Mushroom plant; a Mushroom food planted here would grow nothing" },
+        { "Templates/Shade.template.json", """{ "id": "shade", "components": [ { "type": "RectTransform" }, { "type": "InterfaceImage" }, { "type": "DropShadowWithCustomTransformMatrix", "fields": { "targetTransform": "shade", "uiTarget": "shade" } } ] }""", "Templates/Shade.template.json(1,93): $.components[2]: DropShadowWithCustomTransformMatrix: uiTarget has no Material" },
         { "Templates/ShortRope.template.json", """{ "components": [ { "type": "Rope" } ] }""", "Templates/ShortRope.template.json(1,19): $.components[0]: Rope: joints has 0; a rope runs along a chain of at least two bodies" },
     };
 

@@ -8,6 +8,7 @@ using Wendle.Various;
 namespace Game.Tests.Cooking;
 
 /// <summary>The cooking corner of the real kitchen, played as a child would: the fridge, the lit stove and its knobs.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class KitchenCookingTests : IDisposable
 {
     private readonly CookingCorner corner = new();

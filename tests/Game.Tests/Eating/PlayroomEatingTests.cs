@@ -11,6 +11,7 @@ using Wendle.Libraries;
 namespace Game.Tests.Eating;
 
 /// <summary>Feeding the playroom's characters by hand: food held at a mouth is eaten, and the face tells how it tasted.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class PlayroomEatingTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wendle.Components.Characters.FacialExpressions;
 
 namespace Game.Tests.Faces;
 
+[Collection(ByteCounting.Name)]
 public sealed class EyesTests : IDisposable
 {
     private readonly FaceWorld world;

@@ -19,13 +19,13 @@ public sealed class PlayroomScene : SceneWorld
     public PlayroomScene(string scene, int? seed = null, Engine.Storage.PreferenceStore? preferences = null) : base(seed, preferences)
     {
         Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
-        if (seed != null) WaitForSongs();
+        WaitForSongs();
         Frame(3);
     }
 
     /// <summary>
-    /// A song renders when first played and starts on the first frame it is ready, and the props move to it: a
-    /// seeded room has its songs before its first frame, so it plays out the same however busy the machine is.
+    /// A song renders when first played and starts on the first frame it is ready, and the props move to it: the
+    /// room has its songs before its first frame, so it plays out the same however busy the machine is.
     /// </summary>
     private void WaitForSongs()
     {

@@ -10,6 +10,7 @@ using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flight;
 
+[Collection(ByteCounting.Name)]
 public sealed class FlightTests : IDisposable
 {
     private const float Dt = PlayWorld.FrameTime;

@@ -13,6 +13,7 @@ using Wendle.SmartLimbs;
 namespace Game.Tests.Holdables;
 
 /// <summary>Items handed to the playroom's characters: taken, carried, pulled out again, dropped and put away.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class HandPlaythroughTests : IDisposable
 {
     private readonly PlayroomScene room = new();

@@ -8,6 +8,7 @@ using Wendle.Various;
 namespace Game.Tests.Liquids;
 
 /// <summary>Pouring in the real kitchen, driven as a child would: the jug over a glass, a full glass that spills onto the floor.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class KitchenPouringTests : IDisposable
 {
     private readonly PlayroomScene kitchen = new("Kitchen");

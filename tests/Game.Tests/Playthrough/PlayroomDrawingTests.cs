@@ -6,6 +6,7 @@ using SkiaSharp;
 namespace Game.Tests.Playthrough;
 
 /// <summary>The real playroom drawn frame by frame while a child plays with it.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class PlayroomDrawingTests : IDisposable
 {
     private const int Width = 1278;

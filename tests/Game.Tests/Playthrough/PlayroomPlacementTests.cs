@@ -7,6 +7,7 @@ using Wendle.Combineable;
 namespace Game.Tests.Playthrough;
 
 /// <summary>The playroom's wall shelf: it glows while an item hovers over it and takes what is let go slowly into its nearest free place.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class PlayroomPlacementTests : IDisposable
 {
     private readonly PlayroomScene room = new();

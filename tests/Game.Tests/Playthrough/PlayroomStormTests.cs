@@ -30,7 +30,7 @@ public sealed class PlayroomStormTests
         problems.AddRange(PoseCheck.Problems(room.World, run.Toys));
         problems.AddRange(FingerCheck.Problems(run, out _));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.True(log.Count(LogLevel.Error) == 0, string.Join("\n", log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)));
     }
 
     /// <summary>The end checks name what they are for: a toy that takes no press, a pose out of place.</summary>

@@ -11,6 +11,7 @@ using Wendle.Various;
 namespace Game.Tests.Playthrough;
 
 /// <summary>The playroom as a child plays it: fingers on the screen, the real scene answering.</summary>
+[Collection(ByteCounting.Name)]
 public sealed class PlayroomTests : IDisposable
 {
     private readonly PlayroomScene room = new();

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Interface;
 using Engine.Rendering;
 using Engine.SceneGraph;
@@ -9,7 +10,7 @@ namespace Code.Shaders;
 /// shader can draw the shadow or shine relative to that object. On a sprite it rewrites the renderer's own block;
 /// on an interface image (<see cref="uiTarget"/>) it writes the image's own copy of its material, with "_Scale".
 /// </summary>
-public sealed class DropShadowWithCustomTransformMatrix : Wendle.BaseWendleBehaviour
+public sealed class DropShadowWithCustomTransformMatrix : Wendle.BaseWendleBehaviour, IContentChecked
 {
     public Transform? targetTransform;
     public SpriteRenderer? target;
@@ -21,6 +22,13 @@ public sealed class DropShadowWithCustomTransformMatrix : Wendle.BaseWendleBehav
 
     /// <summary>The component's property block, made on first use.</summary>
     public MaterialPropertyBlock GetBlock() => _block ??= new MaterialPropertyBlock();
+
+    public void CheckContent(List<string> problems)
+    {
+        if (targetTransform == null) problems.Add("targetTransform is missing; the shadow needs the object whose space it draws in");
+        if (target == null && uiTarget == null) problems.Add("neither target nor uiTarget is set; there is no shadow to drive");
+        if (uiTarget is { Material: null }) problems.Add("uiTarget has no Material; an interface shadow draws with one, which takes the values");
+    }
 
     protected override void OnStart()
     {

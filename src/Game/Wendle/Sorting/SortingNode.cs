@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.SceneGraph;
 using EntitySystem;
 
 namespace Wendle.Sorting;
@@ -23,8 +24,8 @@ public class SortingNode : BaseWendleBehaviour
     /// <summary>Sorting orders every entry of a draw list consumes.</summary>
     public const int NODE_DEPTH_FLUFF = 6;
 
-    private static readonly Comparer Sorter = new();
-    private static readonly Comparison<SortingNodeContainer> SortComparison = Sorter.Compare;
+    // Made on the first sort; a copy makes its own, so it compares with its own entries.
+    [NotCloned] private Comparison<SortingNodeContainer>? _compareEntries;
 
     protected readonly List<SortingNode> _entityChildren = new();
     protected readonly List<SortingNodeContainer> _children = new();
@@ -273,9 +274,7 @@ public class SortingNode : BaseWendleBehaviour
     private void SortEntries()
     {
         _children.RemoveAll(c => c.Node == null || !c.Node.IsAlive);
-        Sorter.Holder = this;
-        _children.Sort(SortComparison);
-        Sorter.Holder = null;
+        _children.Sort(_compareEntries ??= CompareEntries);
     }
 
     private void RebuildPointers()
@@ -311,13 +310,6 @@ public class SortingNode : BaseWendleBehaviour
         new() { Node = split.SubNode, Instruction = split.Instruction };
 
     // --- the entry comparison ---
-
-    private sealed class Comparer : IComparer<SortingNodeContainer>
-    {
-        public SortingNode? Holder;
-
-        public int Compare(SortingNodeContainer? a, SortingNodeContainer? b) => Holder!.CompareEntries(a!, b!);
-    }
 
     /// <summary>Negative: <paramref name="a"/> is drawn in front of <paramref name="b"/>.</summary>
     public int CompareEntries(SortingNodeContainer a, SortingNodeContainer b)
