@@ -108,8 +108,11 @@ public sealed class AudioClip
     {
         if (unrendered is not { } render) return;
         unrendered = null;
-        rendering = Task.Run(() => Level(render));
+        rendering = RenderOnWorker(render);
     }
+
+    // Its own method, so the lambda's closure is made only when a render starts, not at every readiness poll.
+    private Task<ClipLevel> RenderOnWorker(Func<float[][]> render) => Task.Run(() => Level(render));
 
     private ClipLevel Level(Func<float[][]> render)
     {

@@ -42,4 +42,23 @@ public class MixerAllocationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AskingWhetherAClipStillRenderingIsReadyAllocatesNothing()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.Deferred("song", 1, AudioEngine.SampleRate, 16, () =>
+        {
+            gate.Wait();
+            return [new float[16 + 2 * ClipLevel.Padding]];
+        });
+        Assert.False(clip.IsReady);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60; frame++) Assert.False(clip.IsReady);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        gate.Set();
+        clip.WaitUntilReady();
+        Assert.Equal(0, allocated);
+    }
 }
