@@ -8,15 +8,11 @@ namespace Engine.Kinematics;
 /// the line from root to target, or the clockwise side with <see cref="Flip"/>; a target out of reach gets
 /// the limb pointing straight at it.
 /// </summary>
-public sealed class LimbSolver2D : ChainSolver2D
+public sealed class LimbSolver2D : ThreeTransformSolver2D
 {
     public bool Flip { get; set; }
 
-    public override void CheckContent(List<string> problems)
-    {
-        if (Chain.TransformCount != 3) problems.Add($"a limb chain has 3 transforms, not {Chain.TransformCount}");
-        else base.CheckContent(problems);
-    }
+    protected override string ChainKind => "a limb chain";
 
     protected override void DoSolve(ReadOnlySpan<Vector2> targetPositions)
     {

@@ -21,7 +21,9 @@ public sealed class CharacterStage : SceneWorld
         ["Juno"] = new(6.3f, -4.5f),
     };
 
-    public CharacterStage(params string[] cast) : base(null)
+    public CharacterStage(params string[] cast) : base(null) => SetUp(() => Stage(cast));
+
+    private void Stage(string[] cast)
     {
         var camera = Root("Main Camera", new Vector2(0f, 0f), active: false);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);

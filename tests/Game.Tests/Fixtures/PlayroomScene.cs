@@ -16,7 +16,10 @@ public sealed class PlayroomScene : SceneWorld
     }
 
     /// <summary>Another play scene of the house, driven the same way.</summary>
-    public PlayroomScene(string scene, int? seed = null, Engine.Storage.PreferenceStore? preferences = null) : base(seed, preferences)
+    public PlayroomScene(string scene, int? seed = null, Engine.Storage.PreferenceStore? preferences = null) : base(seed, preferences) =>
+        SetUp(() => Open(scene));
+
+    private void Open(string scene)
     {
         Assert.True(SceneLoader.Load(scene, World, Game.Content), $"the scene {scene} did not load");
         WaitForSongs();

@@ -43,6 +43,20 @@ public abstract class TouchWorld : IDisposable
 
     public virtual void Dispose() => Game.Dispose();
 
+    /// <summary>Runs a fixture's own set-up; one that throws disposes the world, since no test receives it to dispose.</summary>
+    protected void SetUp(Action setUp)
+    {
+        try
+        {
+            setUp();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
     public void Frame(int count = 1)
     {
         for (var i = 0; i < count; i++)

@@ -10,7 +10,7 @@ namespace Code.SmartSolvers;
 /// Bends torso, neck and head towards the target: the bend is shared between torso and neck, the head adds a
 /// share of the neck's, and each bone eases into its bend on its own smooth time so the head leads.
 /// </summary>
-public sealed class BodyHeadSolver2D : ChainSolver2D
+public sealed class BodyHeadSolver2D : ThreeTransformSolver2D
 {
     public float MinAngle = -120f;
     public float MaxAngle = 120f;
@@ -26,11 +26,7 @@ public sealed class BodyHeadSolver2D : ChainSolver2D
     private float _targetTorso, _targetNeck, _targetHead;
     private float _torsoVel, _neckVel, _headVel;
 
-    public override void CheckContent(List<string> problems)
-    {
-        if (Chain.TransformCount != 3) problems.Add($"a body-and-head chain has 3 transforms, not {Chain.TransformCount}");
-        else base.CheckContent(problems);
-    }
+    protected override string ChainKind => "a body-and-head chain";
 
     protected override void DoSolve(ReadOnlySpan<Vector2> targetPositions)
     {

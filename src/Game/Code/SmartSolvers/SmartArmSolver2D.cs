@@ -11,7 +11,7 @@ namespace Code.SmartSolvers;
 /// a limit rules it out), and the late pass eases the upper and lower arm towards it, the forearm trailing a
 /// fast forward swing. A boost makes the arm quicker for half a second.
 /// </summary>
-public sealed class SmartArmSolver2D : ChainSolver2D
+public sealed class SmartArmSolver2D : ThreeTransformSolver2D
 {
     public bool IsLeftArm;
     public float MinShoulderAngle = -180f;
@@ -76,11 +76,7 @@ public sealed class SmartArmSolver2D : ChainSolver2D
         return Math.Abs(d - (r0 + r1)) < 1e-5 ? 1 : 2;
     }
 
-    public override void CheckContent(List<string> problems)
-    {
-        if (Chain.TransformCount != 3) problems.Add($"an arm chain has 3 transforms, not {Chain.TransformCount}");
-        else base.CheckContent(problems);
-    }
+    protected override string ChainKind => "an arm chain";
 
     protected override void DoSolve(ReadOnlySpan<Vector2> targetPositions)
     {

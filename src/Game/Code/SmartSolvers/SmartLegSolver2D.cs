@@ -8,7 +8,7 @@ namespace Code.SmartSolvers;
 /// Two-bone leg: the shin points at the target and the thigh bends by the hip angle, which is eased towards
 /// zero below 10 degrees so a nearly straight leg stands straight instead of wobbling at the knee.
 /// </summary>
-public sealed class SmartLegSolver2D : ChainSolver2D
+public sealed class SmartLegSolver2D : ThreeTransformSolver2D
 {
     private const float EaseBelowDegrees = 10f;
 
@@ -27,11 +27,7 @@ public sealed class SmartLegSolver2D : ChainSolver2D
         set => m_Flip = value;
     }
 
-    public override void CheckContent(List<string> problems)
-    {
-        if (Chain.TransformCount != 3) problems.Add($"a leg chain has 3 transforms, not {Chain.TransformCount}");
-        else base.CheckContent(problems);
-    }
+    protected override string ChainKind => "a leg chain";
 
     /// <summary>The hip angle in degrees that brings a two-bone chain's end to the target; false with a zero-length bone.</summary>
     public static bool Solve(Vector2 targetPosition, ReadOnlySpan<float> lengths, ReadOnlySpan<Vector2> positions, Span<float> outAngles)

@@ -40,6 +40,22 @@ public sealed class ParentedMoverContext
     public Vector2 PrevPosition;
     public Vector3 PrevLocalPosition;
 
+    /// <summary>Multiplies the sway a follow rule tunes: the gains, the rotation's limit and spring, and the vertical limits.</summary>
+    public void ScaleSway(float x, float negativeY, float positiveY, float rotation, float maxRotation,
+        float rotationDamping, float rotationStiffness, float rotationMass, float maxOvershootY, float maxDistanceY)
+    {
+        XEffector *= x;
+        NegativeYEffector *= negativeY;
+        PositiveYEffector *= positiveY;
+        RotEffector *= rotation;
+        MaxRotation *= maxRotation;
+        RotationSpring.Damping *= rotationDamping;
+        RotationSpring.Stiffness *= rotationStiffness;
+        RotationSpring.Mass *= rotationMass;
+        MaxOvershootY *= maxOvershootY;
+        MaxDistanceY *= maxDistanceY;
+    }
+
     public static ParentedMoverContext GetContext(DraggableMasterEntity parent, DraggableMasterEntity child, EntityParent entityParent, ParentContext context)
     {
         var c = new ParentedMoverContext { Parent = parent, ParentMover = child.GetMover(), Context = context };

@@ -16,17 +16,9 @@ public sealed class ModifiedWobblynessChild : ChildFollowRule
     public float MaxOvershootYMod = 1f;
     public float MaxYDistanceMod = 1f;
 
-    public override void ModifyContext(ParentedMoverContext context, EntityParent parent)
-    {
-        context.XEffector *= XEffectorMod;
-        context.NegativeYEffector *= NegativeYEffectorMod;
-        context.PositiveYEffector *= PositiveYEffectorMod;
-        context.RotEffector *= RotationEffectorMod;
-        context.MaxRotation *= MaxRotMod;
-        context.RotationSpring.Damping *= RotDampingMod;
-        context.RotationSpring.Stiffness *= RotStiffnessMod;
-        context.RotationSpring.Mass *= RotMassMod;
-        context.MaxOvershootY *= MaxOvershootYMod;
-        context.MaxDistanceY *= MaxYDistanceMod;
-    }
+    public override void ModifyContext(ParentedMoverContext context, EntityParent parent) =>
+        context.ScaleSway(x: XEffectorMod, negativeY: NegativeYEffectorMod, positiveY: PositiveYEffectorMod,
+            rotation: RotationEffectorMod, maxRotation: MaxRotMod, rotationDamping: RotDampingMod,
+            rotationStiffness: RotStiffnessMod, rotationMass: RotMassMod,
+            maxOvershootY: MaxOvershootYMod, maxDistanceY: MaxYDistanceMod);
 }

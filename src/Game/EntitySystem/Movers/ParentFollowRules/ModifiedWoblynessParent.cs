@@ -19,16 +19,10 @@ public sealed class ModifiedWoblynessParent : ParentFollowRule
 
     public override void ModifyContext(ParentedMoverContext context, DraggableMasterEntity child)
     {
-        context.XEffector *= XEffectorMod;
-        context.NegativeYEffector *= NegativeYEffectorMod;
-        context.PositiveYEffector *= PositiveYEffectorMod;
-        context.RotEffector *= RotationEffectorMod;
-        context.MaxRotation *= MaxRotationMod;
-        context.RotationSpring.Damping *= RotationDampingMod;
-        context.RotationSpring.Stiffness *= RotationStiffnessMod;
-        context.RotationSpring.Mass *= RotationMassMod;
-        context.MaxDistanceY *= MaxDistanceYMod;
-        context.MaxOvershootY *= MaxOvershootYMod;
+        context.ScaleSway(x: XEffectorMod, negativeY: NegativeYEffectorMod, positiveY: PositiveYEffectorMod,
+            rotation: RotationEffectorMod, maxRotation: MaxRotationMod, rotationDamping: RotationDampingMod,
+            rotationStiffness: RotationStiffnessMod, rotationMass: RotationMassMod,
+            maxOvershootY: MaxOvershootYMod, maxDistanceY: MaxDistanceYMod);
         context.ySpring.Damping *= DampingYMod;
         context.ySpring.Stiffness *= StiffnessYMod;
         context.ySpring.Mass *= MassYMod;

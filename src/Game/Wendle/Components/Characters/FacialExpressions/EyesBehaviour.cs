@@ -332,10 +332,7 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         sequence.Join(leftPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
         sequence.Join(rightPupil.Transform.ScaleTo(1.5f, 0.3f).SetEase(Ease.OutBack));
         sequence.AppendInterval(time);
-        sequence.Append(ColorTo(tweens, leftPupil, PupilColor, 0.2f));
-        sequence.Join(ColorTo(tweens, rightPupil, PupilColor, 0.2f));
-        sequence.Join(leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
-        sequence.Join(rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
+        AppendPupilsBack(sequence, tweens, leftPupil, rightPupil);
         _eyeColorTween = sequence;
     }
 
@@ -346,11 +343,17 @@ public sealed class EyesBehaviour : OptimizedUpdateBehaviour
         _eyeColorTween.Kill();
         var tweens = TweenEngine.Of(World);
         var sequence = tweens.Sequence();
+        AppendPupilsBack(sequence, tweens, leftPupil, rightPupil);
+        _eyeColorTween = sequence;
+    }
+
+    /// <summary>The pupils' own colour and size again, both eyes together over 0.2 s.</summary>
+    private static void AppendPupilsBack(Sequence sequence, TweenEngine tweens, SpriteRenderer leftPupil, SpriteRenderer rightPupil)
+    {
         sequence.Append(ColorTo(tweens, leftPupil, PupilColor, 0.2f));
         sequence.Join(ColorTo(tweens, rightPupil, PupilColor, 0.2f));
         sequence.Join(leftPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
         sequence.Join(rightPupil.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutSine));
-        _eyeColorTween = sequence;
     }
 
     private static Tween ColorTo(TweenEngine tweens, SpriteRenderer pupil, Color to, float duration) =>
