@@ -10,16 +10,6 @@ public sealed class FloatingTests : IDisposable
 
     public void Dispose() => kitchen.Dispose();
 
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(1f, 1f)]
-    [InlineData(1.5f, 0.5f)]
-    [InlineData(2f, 0f)]
-    [InlineData(-0.5f, 0.5f)]
-    public void TheBobRunsUpAndDownEveryTwoOfItsPhase(float phase, float expected) =>
-        Assert.Equal(expected, FloatingBuoyancy.Triangle(phase), 1e-5f);
-
     /// <summary>The slice's highest and lowest height over two seconds, with the jug holding <paramref name="held"/>.</summary>
     private (float Low, float High, float Turn) Bobbing(float held)
     {

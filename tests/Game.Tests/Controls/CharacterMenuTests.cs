@@ -32,6 +32,18 @@ public sealed class CharacterMenuTests : IDisposable
     }
 
     /// <summary>Presses the character in the strip and pulls it up by <paramref name="rise"/>, then lets go.</summary>
+    /// <summary>Pulls Zibbe out of the open strip into the room, then puts the strip away.</summary>
+    private DraggableMasterEntity ZibbeTakenOutWithTheStripAway()
+    {
+        OpenMenu();
+        var zibbe = InStrip("Zibbe");
+        PullUp(zibbe, 4f);
+        Room.Frame(90);
+        Menu.CloseCharacterMenu();
+        Room.Frame(70);
+        return zibbe;
+    }
+
     private void PullUp(DraggableMasterEntity character, float rise)
     {
         var at = Room.Middle(character);
@@ -116,13 +128,8 @@ public sealed class CharacterMenuTests : IDisposable
     [Fact]
     public void ZibbeLetGoOverTheStripDropsWhatSheHoldsAndGoesBackInTheMiddle()
     {
-        OpenMenu();
-        var zibbe = InStrip("Zibbe");
-        PullUp(zibbe, 4f);
-        Room.Frame(90);
         // The open strip lies over the floor: her things are handed to her while it is away.
-        Menu.CloseCharacterMenu();
-        Room.Frame(70);
+        var zibbe = ZibbeTakenOutWithTheStripAway();
         var human = zibbe.GetPersistent<HumanCharacter>()!;
         var held = Room.Item("Ball");
         Room.GiveToHand(held, Handing.HandOf(human, true));
@@ -155,12 +162,7 @@ public sealed class CharacterMenuTests : IDisposable
     public void PutAwayWithBrontlyOverHerHeadZibbeLetsGoOfHimAndLowersHerArms()
     {
         Menu.CloseCharacterMenu(true);
-        OpenMenu();
-        var zibbe = InStrip("Zibbe");
-        PullUp(zibbe, 4f);
-        Room.Frame(90);
-        Menu.CloseCharacterMenu();
-        Room.Frame(70);
+        var zibbe = ZibbeTakenOutWithTheStripAway();
         var overHead = zibbe.GetPersistent<OverHeadHoldingArea>()!;
         var brontly = Room.Item("Brontly");
         Room.SteerAndLetGo(brontly, overHead.GetCombinationComponent()!.overlapCollider!.Bounds.Center, new Vector2(0f, 1.5f));

@@ -2,7 +2,7 @@ using Engine.Tweening;
 
 namespace Code.AudioViz;
 
-/// <summary>The shapes the music props move in: a triangle wave over the beat clock and eased values.</summary>
+/// <summary>The shapes the music props (and the floating things' bob) move in: a triangle wave and eased values.</summary>
 public static class MusicWave
 {
     /// <summary>0 to 1 and back with a period of 2.</summary>

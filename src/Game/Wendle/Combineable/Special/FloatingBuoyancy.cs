@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.AudioViz;
 using Engine.Tweening;
 using Wendle.Maths;
 using Wendle.Various;
@@ -73,21 +74,14 @@ public sealed class FloatingBuoyancy : OptimizedUpdateBehaviour
         var fill = span == 0f ? 0f : Math.Clamp((liquid.currentHoldingVolume - startVolume) / span, 0f, 1f);
 
         _yEval += dt * BobPhaseRate * YSpeedMod * _speedFactor;
-        var bob = Eases.Evaluate(Ease.InOutSine, Triangle(_yEval));
+        var bob = Eases.Evaluate(Ease.InOutSine, MusicWave.Tri(_yEval));
         MoveToward(_startPosition + new Vector2(0f, fill * bob * BobAmplitude * YBuoyancyMod), Approach.Share(BobFollowRate * _speedFactor, dt));
 
         _rotEval += dt * RockPhaseRate * RotSpeedMod * _speedFactor;
-        var rock = Eases.Evaluate(Ease.InOutQuad, Triangle(_rotEval));
+        var rock = Eases.Evaluate(Ease.InOutQuad, MusicWave.Tri(_rotEval));
         var angle = fill * (rock - 0.5f) * RockDegrees * RotBuoyancyMod;
         var targetRotation = _startRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
         Transform.LocalRotation = Quaternion.Lerp(Transform.LocalRotation, targetRotation, MathF.Min(dt * RockFollowRate * _speedFactor, 1f));
-    }
-
-    /// <summary>Up from 0 to 1 and back over every 2 of <paramref name="p"/>.</summary>
-    public static float Triangle(float p)
-    {
-        var r = p - 2f * MathF.Floor(p / 2f);
-        return 1f - MathF.Abs(r - 1f);
     }
 
     private void MoveToward(Vector2 target, float share)
